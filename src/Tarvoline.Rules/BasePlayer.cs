@@ -1,0 +1,6 @@
+namespace Tarvoline;
+
+public class BasePlayer
+{
+    public string playerID = "";
+}

@@ -1,0 +1,62 @@
+namespace Tarvoline;
+
+/// <summary>One seat at the table: who sits there, the hand, the bid and the tricks won.</summary>
+public class Player : BasePlayer
+{
+    public string displayName = "";
+    public bool isBot;
+    public List<Card> handCards = [];
+    public int handsToMake;
+    public int handsMade;
+    public int indexOnServer = -1;
+    public string facebookID = "";
+    public int avatarIndex;
+    public bool isTimeUp;
+    public bool isDisconnected;
+
+    /// <summary>The table this seat sits at; it supplies the round's thrown cards and the game's generator.</summary>
+    public Game? game;
+
+    public void ApplySettings(string id, string displayName, bool isBot, int indexOnServer, string facebookID, int avatarIndex)
+    {
+        playerID = id;
+        this.displayName = displayName;
+        this.isBot = isBot;
+        this.indexOnServer = indexOnServer;
+        this.facebookID = facebookID;
+        this.avatarIndex = avatarIndex;
+        handCards = [];
+        handsToMake = 0;
+    }
+
+    /// <summary>Takes a new hand in sorted order; a computer seat fixes its bid the moment it sees its cards.</summary>
+    public void SetHandCards(List<Card> cards)
+    {
+        handCards = Tarvoline.GetSortedCardList(cards);
+        if (isBot)
+            handsToMake = Tarvoline.GetHandsToMakeCount(handCards);
+    }
+
+    public void AddCard(string cardName) => handCards.Add(new Card(cardName));
+
+    public void RemoveCardFromHand(Card card)
+    {
+        int index = handCards.FindIndex(c => c.name == card.name);
+        if (index >= 0)
+            handCards.RemoveAt(index);
+    }
+
+    public void Reset()
+    {
+        handsToMake = 0;
+        handsMade = 0;
+    }
+
+    /// <summary>The card this seat would play now onto <paramref name="tableCards"/>.</summary>
+    public Card GetNextCardToThrow(List<Card> tableCards)
+    {
+        List<Card> thrown = game?.thrownCards ?? [];
+        Random random = game?.random ?? Random.Shared;
+        return Tarvoline.GetBestCardForAutoPlay(handCards, tableCards, thrown, random);
+    }
+}

@@ -1,0 +1,275 @@
+namespace Tarvoline;
+
+/// <summary>The rules of the game: legal plays, the trick winner, and how a computer seat bids and plays.</summary>
+public static class Tarvoline
+{
+    public const string trumpSuit = "s";
+    public const bool mustPlayHighCardIfAvailable = true;
+    public const bool mustPlayTrumpIfFirstSuitIsNotAvailable = true;
+
+    static readonly Comparison<Card> HighestFirst = (a, b) => b.value.CompareTo(a.value);
+    static readonly Comparison<Card> LowestFirst = (a, b) => a.value.CompareTo(b.value);
+
+    /// <summary>
+    /// The cards of <paramref name="_cards"/> that may be played onto the trick <paramref name="_tableCards"/>.
+    /// The bar to beat is the table's greatest value whatever its suit, so a high discard raises it too.
+    /// </summary>
+    public static List<Card> GetValidCards(List<Card> _cards, List<Card> _tableCards, out bool haveWinningCards)
+    {
+        haveWinningCards = true;
+        if (_tableCards.Count == 0)
+            return [.. _cards];
+
+        Card led = _tableCards[0];
+        int bar = 0;
+        foreach (Card card in _tableCards)
+            bar = Math.Max(bar, card.value);
+
+        List<Card> suitCards = GetCardsOfSuit(led.suit, _cards);
+        if (suitCards.Count == 0)
+        {
+            if (led.suit != trumpSuit)
+            {
+                List<Card> winningTrumps = GetCardsGreaterThan(bar, GetCardsOfSuit(trumpSuit, _cards));
+                if (winningTrumps.Count > 0)
+                    return winningTrumps;
+            }
+            haveWinningCards = false;
+            return [.. _cards];
+        }
+
+        List<Card> winning = GetCardsGreaterThan(bar, suitCards);
+        if (winning.Count > 0)
+            return winning;
+        haveWinningCards = false;
+        return suitCards;
+    }
+
+    /// <summary>The index of the winning card of a trick in play order; no card's value is changed.</summary>
+    public static int GetHeighestCardIndex(List<Card> _cards)
+    {
+        if (_cards.Count == 0)
+            return -1;
+        string ledSuit = _cards[0].suit;
+        int best = 0;
+        int bestValue = _cards[0].value;
+        for (int i = 1; i < _cards.Count; i++)
+        {
+            Card card = _cards[i];
+            int effective = card.suit == trumpSuit || card.suit == ledSuit ? card.value : 0;
+            if (effective > bestValue)
+            {
+                best = i;
+                bestValue = effective;
+            }
+        }
+        return best;
+    }
+
+    public static List<Card> GetCardsOfSuit(string suit, List<Card> cards)
+    {
+        var result = new List<Card>(cards.Count);
+        foreach (Card card in cards)
+        {
+            if (card.suit == suit)
+                result.Add(card);
+        }
+        result.Sort(HighestFirst);
+        return result;
+    }
+
+    /// <summary>Sorts <paramref name="cards"/> in place, highest first; the highest card, or of that suit (null when none).</summary>
+    public static Card? GetHighestCard(List<Card> cards, string suit)
+    {
+        cards.Sort(HighestFirst);
+        return FirstOfSuit(cards, suit);
+    }
+
+    /// <summary>Sorts <paramref name="cards"/> in place, lowest first; the lowest card, or of that suit (null when none).</summary>
+    public static Card? GetSmallestCard(List<Card> cards, string suit)
+    {
+        cards.Sort(LowestFirst);
+        return FirstOfSuit(cards, suit);
+    }
+
+    public static List<Card> GetCardsGreaterThan(Card card, List<Card> cards) => GetCardsGreaterThan(card.value, cards);
+
+    static List<Card> GetCardsGreaterThan(int value, List<Card> cards)
+    {
+        var result = new List<Card>(cards.Count);
+        foreach (Card c in cards)
+        {
+            if (c.value > value)
+                result.Add(c);
+        }
+        return result;
+    }
+
+    public static bool isBiggest(Card card, List<Card> cards)
+    {
+        foreach (Card c in cards)
+        {
+            if (c.value > card.value)
+                return false;
+        }
+        return true;
+    }
+
+    public static bool Contains(Card card, List<Card> cards)
+    {
+        foreach (Card c in cards)
+        {
+            if (c.name == card.name && c.suit == card.suit)
+                return true;
+        }
+        return false;
+    }
+
+    public static bool IsAceCardThrownOfSuit(string suit, List<Card> thrownCards)
+    {
+        foreach (Card c in thrownCards)
+        {
+            if (c.suit == suit && c.number == "A")
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Spades, hearts, clubs, diamonds, each highest first: the order every hand is held and shown in.</summary>
+    public static List<Card> GetSortedCardList(List<Card> cards)
+    {
+        var result = new List<Card>(cards.Count);
+        foreach (string suit in SortedSuitOrder)
+            result.AddRange(GetCardsOfSuit(suit, cards));
+        return result;
+    }
+
+    static readonly string[] SortedSuitOrder = ["s", "h", "c", "d"];
+
+    public static string GetString(List<Card> cards) => string.Concat(cards.Select(c => c.name + ","));
+
+    public static Card GetBestCardForAutoPlay(List<Card> _cards, List<Card> _tableCards, List<Card> _thrownCards) =>
+        GetBestCardForAutoPlay(_cards, _tableCards, _thrownCards, Random.Shared);
+
+    /// <summary>
+    /// The card a computer seat plays: lead a random suit from the top; play last or without winning cards as cheaply
+    /// as possible; otherwise the highest legal card when nobody can beat it, else the highest or a random legal card.
+    /// </summary>
+    public static Card GetBestCardForAutoPlay(List<Card> _cards, List<Card> _tableCards, List<Card> _thrownCards, Random random)
+    {
+        if (_tableCards.Count == 0)
+            return GetFirstRandomCard(_cards, _thrownCards, random);
+
+        List<Card> valid = GetValidCards(_cards, _tableCards, out bool haveWinningCards);
+        Card smallest = valid[0];
+        Card highest = valid[0];
+        foreach (Card card in valid)
+        {
+            if (card.value < smallest.value)
+                smallest = card;
+            if (card.value > highest.value)
+                highest = card;
+        }
+
+        if (!haveWinningCards || _tableCards.Count == 3)
+            return smallest;
+        if (!IsBetterCardAvailableWithOtherPlayers(highest, _thrownCards, _cards))
+            return highest;
+        if (GetRandomNumber(0, 10, random) > 5)
+            return highest;
+        return valid[GetRandomNumber(0, valid.Count, random)];
+    }
+
+    public static Card GetFirstRandomCard(List<Card> cards, List<Card> thrownCards) =>
+        GetFirstRandomCard(cards, thrownCards, Random.Shared);
+
+    /// <summary>The card to lead: a suit chosen in proportion to the cards held in it, led from the top, except a King while its Ace is still out.</summary>
+    public static Card GetFirstRandomCard(List<Card> cards, List<Card> thrownCards, Random random)
+    {
+        var ordered = new List<Card>(cards);
+        ordered.Sort(HighestFirst);
+        string suit = ordered[GetRandomNumber(0, ordered.Count, random)].suit;
+        List<Card> suitCards = GetCardsOfSuit(suit, cards);
+        bool kingUnderOutstandingAce = suitCards.Count > 1 && suitCards[0].number == "K" && !IsAceCardThrownOfSuit(suit, thrownCards);
+        return kingUnderOutstandingAce ? suitCards[1] : suitCards[0];
+    }
+
+    /// <summary>True when a higher card of <paramref name="card"/>'s suit is neither played this round nor in the seat's own hand.</summary>
+    public static bool IsBetterCardAvailableWithOtherPlayers(Card card, List<Card> thrownCards, List<Card> handCards)
+    {
+        for (int rank = card.Rank + 1; rank <= 14; rank++)
+        {
+            if (!HoldsRank(thrownCards, card.suit, rank) && !HoldsRank(handCards, card.suit, rank))
+                return true;
+        }
+        return false;
+    }
+
+    static bool HoldsRank(List<Card> cards, string suit, int rank)
+    {
+        foreach (Card c in cards)
+        {
+            if (c.suit == suit && c.Rank == rank)
+                return true;
+        }
+        return false;
+    }
+
+    public static int GetRandomNumber(int min, int max) => GetRandomNumber(min, max, Random.Shared);
+
+    public static int GetRandomNumber(int min, int max, Random random) => max <= min ? min : random.Next(min, max);
+
+    /// <summary>A computer seat's bid: its sure tricks (aces, well-placed kings, spade length), at least 1.</summary>
+    public static int GetHandsToMakeCount(List<Card> _cards)
+    {
+        int total = GetHandsCanBeMakeFormTrumpCards(GetCardsOfSuit("s", _cards))
+            + GetHandsCanBeMakeForCardsOfSameSuit(GetCardsOfSuit("c", _cards))
+            + GetHandsCanBeMakeForCardsOfSameSuit(GetCardsOfSuit("h", _cards))
+            + GetHandsCanBeMakeForCardsOfSameSuit(GetCardsOfSuit("d", _cards));
+        return Math.Max(total, 1);
+    }
+
+    /// <summary>Aces and kings of spades count one each; every two lower spades count one more.</summary>
+    public static int GetHandsCanBeMakeFormTrumpCards(List<Card> cards)
+    {
+        int honours = 0;
+        foreach (Card c in cards)
+        {
+            if (c.number is "A" or "K")
+                honours++;
+        }
+        return honours + (cards.Count - honours) / 2;
+    }
+
+    /// <summary>One non-trump suit, highest first: the Ace, a guarded King on top, and a King behind the Ace in a short suit.</summary>
+    public static int GetHandsCanBeMakeForCardsOfSameSuit(List<Card> cards)
+    {
+        int n = cards.Count;
+        int tricks = 0;
+        foreach (Card c in cards)
+        {
+            if (c.number == "A")
+            {
+                tricks++;
+                break;
+            }
+        }
+        if (n > 1 && cards[0].number == "K")
+            tricks++;
+        if (n > 1 && n < 5 && cards[1].number == "K")
+            tricks++;
+        return tricks;
+    }
+
+    static Card? FirstOfSuit(List<Card> cards, string suit)
+    {
+        if (string.IsNullOrEmpty(suit))
+            return cards.Count > 0 ? cards[0] : null;
+        foreach (Card c in cards)
+        {
+            if (c.suit == suit)
+                return c;
+        }
+        return null;
+    }
+}
