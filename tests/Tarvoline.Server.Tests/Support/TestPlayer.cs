@@ -35,6 +35,9 @@ public sealed class TestPlayer : IAsyncDisposable
 
     public string? CloseReason { get; private set; }
 
+    /// <summary>Why the connection ended without a close frame, when it did.</summary>
+    public string? Fault { get; private set; }
+
     public ConcurrentQueue<Frame> Received { get; } = new();
 
     public static string SecretFor(string id) => ("secret-" + id + "-0123456789").PadRight(16, 'x');
@@ -110,7 +113,14 @@ public sealed class TestPlayer : IAsyncDisposable
     public async Task<Frame> NextFrameAsync(TimeSpan? timeout = null)
     {
         using var cancel = new CancellationTokenSource(timeout ?? Patience);
-        return await inbox.Reader.ReadAsync(cancel.Token);
+        try
+        {
+            return await inbox.Reader.ReadAsync(cancel.Token);
+        }
+        catch (ChannelClosedException)
+        {
+            throw new InvalidOperationException($"{Id}: connection closed ({CloseStatus}: {CloseReason} {Fault}) while a frame was expected");
+        }
     }
 
     /// <summary>The next room message, skipping none.</summary>
@@ -232,6 +242,7 @@ public sealed class TestPlayer : IAsyncDisposable
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException)
         {
+            Fault = e.GetType().Name + ": " + e.Message;
         }
         finally
         {

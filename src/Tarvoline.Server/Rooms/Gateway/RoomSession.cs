@@ -19,6 +19,7 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
     private readonly Guid connectionId = Guid.NewGuid();
     private readonly ConnectionSink sink = new(socket);
     private IRoomGrain? room;
+    private bool refused;
 
     public async Task RunAsync(CancellationToken stopping)
     {
@@ -165,7 +166,9 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
             case JoinOutcome.NotAvailable:
                 return Fail(ErrorKinds.ServiceUnavailable, "No room could be found; try again");
             default:
+                // The room's refusal and close are on their way through the sink.
                 room = null;
+                refused = true;
                 return false;
         }
     }
@@ -272,7 +275,7 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
             sink.Close(WebSocketCloseStatus.NormalClosure, "Closed by the player");
         }
 
-        if (sink.IsClosing)
+        if (sink.IsClosing || refused)
         {
             await sink.Closed.WaitAsync(CloseHandshakeWait).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         }
