@@ -8,15 +8,18 @@ public sealed class ScriptedSeat(TestPlayer player)
 {
     private readonly List<string> trick = [];
 
-    public List<string> Hand { get; private set; } = [];
+    public List<string> Hand { get; set; } = [];
 
     /// <summary>Every "InGameMessage" seen, in arrival order.</summary>
     public List<RoomMessage> InGame { get; } = [];
 
     public int Bid { get; set; } = 2;
 
-    /// <summary>Plays until "GameFinished"; returns at once when it is already past.</summary>
-    public async Task PlayToEndAsync()
+    /// <summary>Plays until "GameFinished".</summary>
+    public Task PlayToEndAsync() => PlayUntilAsync(m => TestPlayer.KindOf(m) == InGameKinds.GameFinished);
+
+    /// <summary>Plays until an "InGameMessage" matching <paramref name="stop"/> has been handled.</summary>
+    public async Task PlayUntilAsync(Func<RoomMessage, bool> stop)
     {
         while (true)
         {
@@ -65,8 +68,11 @@ public sealed class ScriptedSeat(TestPlayer player)
                     }
 
                     break;
-                case InGameKinds.GameFinished:
-                    return;
+            }
+
+            if (stop(message))
+            {
+                return;
             }
         }
     }
@@ -79,7 +85,7 @@ public sealed class ScriptedSeat(TestPlayer player)
 
     private Task PlayCardAsync() => player.SendAsync(MessageTypes.ThrowCard, FirstLegalCard());
 
-    private void ApplySnapshot(IReadOnlyDictionary<string, string> data)
+    public void ApplySnapshot(IReadOnlyDictionary<string, string> data)
     {
         switch (data["type"])
         {
