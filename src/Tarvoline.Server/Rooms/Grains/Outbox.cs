@@ -11,6 +11,7 @@ public sealed class Outbox(Guid activation)
 {
     private readonly Dictionary<Guid, long> sequences = [];
     private readonly List<Batch> pending = [];
+    private readonly List<Guid> forgotten = [];
 
     public static byte[] Encode(RoomMessage message) => FrameCodec.Write(new MessageFrame(message));
 
@@ -21,7 +22,8 @@ public sealed class Outbox(Guid activation)
     public void Close(Guid connectionId, IRoomObserver observer, int status, string reason) =>
         BatchFor(connectionId, observer).Close ??= new CloseOrder(status, reason);
 
-    public void Forget(Guid connectionId) => sequences.Remove(connectionId);
+    /// <summary>The connection has left the room; its numbering ends after what is still pending for it.</summary>
+    public void Forget(Guid connectionId) => forgotten.Add(connectionId);
 
     /// <summary>Sends the pending batches; returns how many frames went out.</summary>
     public int Flush()
@@ -40,6 +42,12 @@ public sealed class Outbox(Guid activation)
         }
 
         pending.Clear();
+        foreach (var connectionId in forgotten)
+        {
+            sequences.Remove(connectionId);
+        }
+
+        forgotten.Clear();
         return frames;
     }
 
