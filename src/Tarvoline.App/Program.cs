@@ -26,8 +26,7 @@ using (host)
     SandboxScene.Register(host.engine);
     host.engine.SceneManager.LoadScene(SandboxScene.Name);
     host.Run();
-    var (median, p99, max) = host.frameStats.Summary();
-    var summary = $"frame CPU (update + draw submission) over {host.frameStats.sampleCount} frames: median {median:0.000} ms, p99 {p99:0.000} ms, max {max:0.000} ms";
+    var summary = host.frameStats.Report();
     Console.WriteLine(summary);
     var statsIndex = Array.IndexOf(args, "--frame-stats");
     if (statsIndex >= 0 && statsIndex + 1 < args.Length) File.WriteAllText(args[statsIndex + 1], summary + Environment.NewLine);

@@ -62,7 +62,7 @@ public sealed class RaylibHost : IDisposable
 
     public Engine engine { get; }
 
-    /// <summary>CPU time of each frame's update and draw submission, in milliseconds.</summary>
+    /// <summary>CPU time and managed allocations of each frame's update and draw submission.</summary>
     public FrameStats frameStats { get; } = new();
 
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
@@ -83,11 +83,13 @@ public sealed class RaylibHost : IDisposable
             engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
             var dt = first ? 1.0 / 60 : GetFrameTime();
             first = false;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             engine.Tick(dt);
             BeginDrawing();
             renderer.Draw(engine);
-            frameStats.Add(watch.Elapsed.TotalMilliseconds);
+            var cpu = watch.Elapsed.TotalMilliseconds;
+            frameStats.Add(cpu, GC.GetAllocatedBytesForCurrentThread() - before);
             EndDrawing();
         }
     }

@@ -36,6 +36,9 @@ public class Node
         if (parent != null) SetParent(parent);
     }
 
+    /// <summary>A node under a parent, in the argument order of the widget kinds.</summary>
+    public Node(Node parent, string name = "Node") : this(name, parent) { }
+
     internal Node(Engine engine, string name, Space space)
     {
         this.name = name;
