@@ -80,6 +80,26 @@ public class FrameLoopTests
         Assert.Empty(host.engine.WorldRoot.children);
     }
 
+    [Fact]
+    public void A_subtree_taken_out_of_the_tree_stops_updating_until_it_is_put_back()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var node = new Node("n", host.engine.WorldRoot);
+        node.AddComponent(new Probe { journal = journal });
+        host.Frame();
+
+        node.SetParent(null);
+        journal.entries.Clear();
+        host.Frames(2);
+        Assert.Empty(journal.entries);
+
+        node.SetParent(host.engine.CanvasRoot);
+        host.Frame();
+        Assert.Equal(["probe.Update"], journal.entries);
+        Assert.Equal(Space.Canvas, node.space);
+    }
+
     private sealed class FixedCounter : Behaviour
     {
         public int steps;
