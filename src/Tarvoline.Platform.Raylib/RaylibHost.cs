@@ -84,12 +84,13 @@ public sealed class RaylibHost : IDisposable
             var dt = first ? 1.0 / 60 : GetFrameTime();
             first = false;
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = ThreadCpuClock.NowMilliseconds();
             watch.Restart();
             engine.Tick(dt);
             BeginDrawing();
             renderer.Draw(engine);
-            var cpu = watch.Elapsed.TotalMilliseconds;
-            frameStats.Add(cpu, GC.GetAllocatedBytesForCurrentThread() - before);
+            var wall = watch.Elapsed.TotalMilliseconds;
+            frameStats.Add(wall, ThreadCpuClock.NowMilliseconds() - cpuBefore, GC.GetAllocatedBytesForCurrentThread() - before);
             EndDrawing();
         }
     }

@@ -7,7 +7,7 @@ namespace Tarvoline.Window.Tests;
 
 /// <summary>
 /// Opens the sandbox in a real window on the X display (xvfb-run in CI), drives it with xdotool and
-/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 100 ms and
+/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 150 ms and
 /// moves are spaced by two frames, because raylib samples input once per frame.
 /// </summary>
 public sealed class SandboxWindowTests : IDisposable
@@ -94,16 +94,16 @@ public sealed class SandboxWindowTests : IDisposable
     {
         Move(window, at);
         Desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(100);
+        Desktop.Sleep(150);
         Desktop.Run("xdotool", "mouseup", "1");
-        Desktop.Sleep(250);
+        Desktop.Sleep(300);
     }
 
     private static void Drag(string window, Vector2 from, Vector2 to, Action whileHeld)
     {
         Move(window, from);
         Desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(100);
+        Desktop.Sleep(150);
         for (var i = 1; i <= 12; i++)
         {
             Move(window, Vector2.Lerp(from, to, i / 12f));
