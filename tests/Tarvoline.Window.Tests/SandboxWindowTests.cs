@@ -64,7 +64,7 @@ public sealed class SandboxWindowTests : IDisposable
         Assert.Equal("4821", store.GetString(SandboxKeys.Code));
         Assert.True(store.GetInt(SandboxKeys.Drops) >= 1, "the dragged card was moved");
         Assert.Equal(1, store.GetInt(SandboxKeys.BackPresses));
-        Assert.Contains("median", File.ReadAllText(statsFile));
+        Assert.Contains("allocated per frame: median 0 B", File.ReadAllText(statsFile));
         Assert.True(new FileInfo(Path.Combine(artifacts, "window-sandbox.png")).Length > 10_000);
     }
 
