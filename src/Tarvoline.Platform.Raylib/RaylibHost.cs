@@ -68,6 +68,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run()
     {
+        SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
         var watch = new Stopwatch();
         var first = true;
         while (!os.quitRequested)
