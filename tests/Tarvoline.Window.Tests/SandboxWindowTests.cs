@@ -7,7 +7,7 @@ namespace Tarvoline.Window.Tests;
 
 /// <summary>
 /// Opens the sandbox in a real window on a private Xvfb display, drives it with xdotool and
-/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 250 ms and
+/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 400 ms and
 /// moves are spaced by several frames, because raylib samples input once per frame.
 /// </summary>
 public sealed class SandboxWindowTests : IDisposable
@@ -98,9 +98,9 @@ public sealed class SandboxWindowTests : IDisposable
     {
         Move(window, at);
         desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(250);
+        Desktop.Sleep(400);
         desktop.Run("xdotool", "mouseup", "1");
-        Desktop.Sleep(350);
+        Desktop.Sleep(400);
     }
 
     private void Drag(string window, Vector2 from, Vector2 to, Action whileHeld)
