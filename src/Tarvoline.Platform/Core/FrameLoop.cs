@@ -1,0 +1,141 @@
+namespace Tarvoline.Platform;
+
+/// <summary>
+/// Calls the behaviours' steps in Unity's order: Awake when attached, Start before the first frame the
+/// behaviour is active, then each frame FixedUpdate (0..n times), Update, LateUpdate.
+/// </summary>
+internal sealed class FrameLoop
+{
+    private readonly Engine engine;
+    private readonly List<Behaviour> all = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> dying = new();
+    private readonly List<Node> deadNodes = new();
+
+    public FrameLoop(Engine engine) => this.engine = engine;
+
+    public int behaviourCount => all.Count;
+
+    public void Register(Behaviour b)
+    {
+        if (b.registered) return;
+        b.registered = true;
+        all.Add(b);
+        pendingStart.Add(b);
+        Guard(b, static x => x.Awake());
+        if (b.isActiveAndEnabled && !b.destroyed)
+        {
+            b.enabledCalled = true;
+            Guard(b, static x => x.OnEnable());
+        }
+    }
+
+    public void RunStarts()
+    {
+        var count = pendingStart.Count;
+        for (var i = 0; i < count && i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.destroyed || !b.isActiveAndEnabled) continue;
+            b.started = true;
+            Guard(b, static x => x.Start());
+        }
+        pendingStart.RemoveAll(static b => b.started || b.destroyed);
+    }
+
+    public void RunFixedUpdate() => ForEachRunning(static b => b.FixedUpdate());
+
+    public void RunUpdate() => ForEachRunning(static b => b.Update());
+
+    public void RunLateUpdate() => ForEachRunning(static b => b.LateUpdate());
+
+    public void EnableStateChanged(Behaviour b) => SyncEnabled(b);
+
+    public void ActivationChanged(Node node)
+    {
+        foreach (var b in node.componentList) SyncEnabled(b);
+        foreach (var child in node.childList)
+            if (child.activeSelf) ActivationChanged(child);
+    }
+
+    /// <summary>Marks a subtree dead now; OnDisable / OnDestroy run at the end of the frame.</summary>
+    public void MarkDestroyed(Node node)
+    {
+        if (node.destroyed) return;
+        node.destroyed = true;
+        engine.Scheduler.CancelInvoke(node);
+        engine.Routines.StopAll(node);
+        foreach (var b in node.componentList) MarkDestroyed(b);
+        foreach (var child in node.childList) MarkDestroyed(child);
+        deadNodes.Add(node);
+    }
+
+    public void MarkDestroyed(Behaviour b)
+    {
+        if (b.destroyed) return;
+        b.destroyed = true;
+        engine.Scheduler.CancelInvoke(b);
+        engine.Routines.StopAll(b);
+        dying.Add(b);
+    }
+
+    /// <summary>Runs OnDisable / OnDestroy for everything destroyed this frame and drops it from the tree.</summary>
+    public void Flush()
+    {
+        while (dying.Count > 0 || deadNodes.Count > 0)
+        {
+            for (var i = 0; i < dying.Count; i++)
+            {
+                var b = dying[i];
+                if (b.enabledCalled)
+                {
+                    b.enabledCalled = false;
+                    Guard(b, static x => x.OnDisable());
+                }
+                Guard(b, static x => x.OnDestroy());
+                b.node.componentList.Remove(b);
+            }
+            dying.Clear();
+            all.RemoveAll(static b => b.destroyed);
+            pendingStart.RemoveAll(static b => b.destroyed);
+            for (var i = 0; i < deadNodes.Count; i++)
+            {
+                var n = deadNodes[i];
+                if (n.parent is { destroyed: false }) n.DetachFromParent();
+            }
+            deadNodes.Clear();
+        }
+    }
+
+    private void SyncEnabled(Behaviour b)
+    {
+        if (b.destroyed) return;
+        var shouldBe = b.isActiveAndEnabled;
+        if (shouldBe == b.enabledCalled) return;
+        b.enabledCalled = shouldBe;
+        if (shouldBe) Guard(b, static x => x.OnEnable());
+        else Guard(b, static x => x.OnDisable());
+    }
+
+    private void ForEachRunning(Action<Behaviour> step)
+    {
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = all[i];
+            if (b.started && b.isActiveAndEnabled) Guard(b, step);
+        }
+    }
+
+    private void Guard(Behaviour b, Action<Behaviour> step)
+    {
+        try
+        {
+            step(b);
+        }
+        catch (Exception ex)
+        {
+            engine.ReportError(ex);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using System.Collections;
+
+namespace Tarvoline.Platform;
+
+/// <summary>A running routine; yield it from another routine to wait for its end.</summary>
+public sealed class Coroutine
+{
+    internal readonly List<IEnumerator> stack = new();
+    internal object? owner;
+    internal WaitKind waitKind;
+    internal double waitUntil;
+    internal int resumeFrame;
+    internal Wait.ForCondition? condition;
+    internal Coroutine? awaited;
+
+    internal Coroutine() { }
+
+    public bool isDone { get; internal set; }
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        Scaled,
+        Real,
+        Condition,
+        Routine,
+    }
+}
