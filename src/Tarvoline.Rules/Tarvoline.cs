@@ -222,43 +222,63 @@ public static class Tarvoline
     /// <summary>A computer seat's bid: its sure tricks (aces, well-placed kings, spade length), at least 1.</summary>
     public static int GetHandsToMakeCount(List<Card> _cards)
     {
-        int total = GetHandsCanBeMakeFormTrumpCards(GetCardsOfSuit("s", _cards))
-            + GetHandsCanBeMakeForCardsOfSameSuit(GetCardsOfSuit("c", _cards))
-            + GetHandsCanBeMakeForCardsOfSameSuit(GetCardsOfSuit("h", _cards))
-            + GetHandsCanBeMakeForCardsOfSameSuit(GetCardsOfSuit("d", _cards));
+        int total = TrumpTricks(SuitShape.Of(_cards, "s"))
+            + SideSuitTricks(SuitShape.Of(_cards, "c"))
+            + SideSuitTricks(SuitShape.Of(_cards, "h"))
+            + SideSuitTricks(SuitShape.Of(_cards, "d"));
         return Math.Max(total, 1);
     }
 
     /// <summary>Aces and kings of spades count one each; every two lower spades count one more.</summary>
-    public static int GetHandsCanBeMakeFormTrumpCards(List<Card> cards)
-    {
-        int honours = 0;
-        foreach (Card c in cards)
-        {
-            if (c.number is "A" or "K")
-                honours++;
-        }
-        return honours + (cards.Count - honours) / 2;
-    }
+    public static int GetHandsCanBeMakeFormTrumpCards(List<Card> cards) => TrumpTricks(SuitShape.Of(cards, trumpSuit));
 
-    /// <summary>One non-trump suit, highest first: the Ace, a guarded King on top, and a King behind the Ace in a short suit.</summary>
-    public static int GetHandsCanBeMakeForCardsOfSameSuit(List<Card> cards)
+    /// <summary>One non-trump suit: the Ace, a guarded King on top, and a King behind the Ace in a short suit.</summary>
+    public static int GetHandsCanBeMakeForCardsOfSameSuit(List<Card> cards) =>
+        cards.Count == 0 ? 0 : SideSuitTricks(SuitShape.Of(cards, cards[0].suit));
+
+    static int TrumpTricks(SuitShape spades) => spades.honours + (spades.count - spades.honours) / 2;
+
+    static int SideSuitTricks(SuitShape suit)
     {
-        int n = cards.Count;
-        int tricks = 0;
-        foreach (Card c in cards)
-        {
-            if (c.number == "A")
-            {
-                tricks++;
-                break;
-            }
-        }
-        if (n > 1 && cards[0].number == "K")
+        int tricks = suit.top == 14 ? 1 : 0;
+        if (suit.count > 1 && suit.top == 13)
             tricks++;
-        if (n > 1 && n < 5 && cards[1].number == "K")
+        if (suit.count is > 1 and < 5 && suit.second == 13)
             tricks++;
         return tricks;
+    }
+
+    /// <summary>What the bid needs to know of one suit, read without sorting or allocating.</summary>
+    readonly struct SuitShape(int count, int top, int second, int honours)
+    {
+        public readonly int count = count;
+        public readonly int top = top;
+        public readonly int second = second;
+        public readonly int honours = honours;
+
+        public static SuitShape Of(List<Card> cards, string suit)
+        {
+            int count = 0, top = 0, second = 0, honours = 0;
+            foreach (Card card in cards)
+            {
+                if (card.suit != suit)
+                    continue;
+                count++;
+                int rank = card.Rank;
+                if (rank >= 13)
+                    honours++;
+                if (rank > top)
+                {
+                    second = top;
+                    top = rank;
+                }
+                else if (rank > second)
+                {
+                    second = rank;
+                }
+            }
+            return new SuitShape(count, top, second, honours);
+        }
     }
 
     static Card? FirstOfSuit(List<Card> cards, string suit)
