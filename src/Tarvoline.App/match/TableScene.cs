@@ -25,7 +25,6 @@ public static class TableScene
         new Node("GameManager", table).AddComponent(gameManager);
 
         options.pictures ??= TablePictures.Create();
-        new Node("AudioManager", table).AddComponent(new AudioManager());
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);
         BuildView(table, viewManager, seats);
         BuildGui(scene, options.pictures);
@@ -43,37 +42,7 @@ public static class TableScene
         return seats;
     }
 
-    static void BuildGui(Scene scene, TablePictures pictures)
-    {
-        Node canvas = scene.canvas;
-        var seatAnchors = new List<Vector3>();
-        foreach (TableLayout.Seat seat in TableLayout.Seats)
-        {
-            Vector2 screen = scene.engine.Camera.WorldToScreenPoint(seat.display);
-            seatAnchors.Add(new Vector3(scene.engine.Screen.ScreenToCanvasPoint(screen), 0));
-        }
-        var gui = new InGameGUI
-        {
-            avatars = pictures.avatars,
-            emojies = pictures.emojies,
-            roundScoreScreen = RoundScoreScreen.Build(canvas),
-            placeBidScreen = PlaceBidScreen.Build(canvas),
-            exitMenuScreen = InGameExitMenu.Build(canvas),
-            settingsScreen = InGameSettingsScreen.Build(canvas),
-            throwCardScreen = ThrownCardsScreen.Build(canvas),
-            chatWindow = ChatWindow.Build(canvas),
-            emojiPanel = EmojiesPanel.Build(canvas, seatAnchors),
-            disconnectedPopup = new Node("DisconnectedPopup", canvas),
-            timeUpPopup = new Node("TimeUpPopup", canvas),
-            waitingScreen = new Node("WaitingScreen", canvas),
-            coinAmountText = new Label(canvas, "", 28, "CoinAmount"),
-            winningAmountText = new Label(canvas, "", 24, "WinningAmount"),
-            roomIDText = new Label(canvas, "", 24, "RoomID"),
-            autoMove = new Node("AutoMove", canvas),
-            popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -60) },
-        };
-        new Node("InGameGUI", canvas).AddComponent(gui);
-    }
+    static void BuildGui(Scene scene, TablePictures pictures) => InGameGUI.Build(scene.world, scene.canvas, pictures);
 
     static void BuildView(Node table, ViewManager view, ScreenPlayer[] seats)
     {
