@@ -7,13 +7,12 @@ namespace Tarvoline;
 public sealed class SpecialEffects : Behaviour
 {
     public static readonly Vector3 CoinFallPosition = new(0, 3, -3);
-    public static readonly Vector3 StarPosition = new(20, 2.25f, -3);
     public const int CoinCount = 40;
     public const float EffectLifetime = 4f;
 
     public static SpecialEffects? instance;
 
-    /// <summary>Where the star burst shows; the layout brings the far-off anchor into view.</summary>
+    /// <summary>Where the star burst shows: over the middle of the table, where the player is looking.</summary>
     public Vector3 starShownAt = new(0, 2.25f, -3);
 
     protected override void Awake() => instance = this;
