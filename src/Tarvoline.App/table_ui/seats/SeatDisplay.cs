@@ -15,6 +15,8 @@ public static class SeatDisplay
     public static readonly Color PlateBorder = Color.Hex("#E8A33D99");
     public static readonly Color InfoPill = Color.Hex("#F6F1E4");
     public static readonly Color TotalPill = Color.Hex("#E8A33D");
+    public static readonly Color UsedTime = Color.Hex("#D9483B");
+    public static readonly Color TimeLeft = Color.Hex("#3FCB7A");
 
     /// <summary>Seat 3 sits at the right edge, so its plate runs to the left of the portrait.</summary>
     static bool Mirrored(int index) => index == 3;
@@ -77,7 +79,14 @@ public static class SeatDisplay
             localPosition = new Vector3(0, 0, 0.02f),
         };
         var image = new Picture(portraitHolder, "PlayerImage") { size = new Vector2(PortraitSize, PortraitSize), preserveAspect = true };
-        var dial = new Dial(portraitHolder, "TimerDial") { size = new Vector2(PortraitSize + 0.36f, PortraitSize + 0.36f), thickness = 0.12f, localPosition = new Vector3(0, 0, -0.03f) };
+        var dial = new Dial(portraitHolder, "TimerDial")
+        {
+            size = new Vector2(PortraitSize + 0.36f, PortraitSize + 0.36f),
+            thickness = 0.12f,
+            arc1Color = UsedTime,
+            arc2Color = TimeLeft,
+            localPosition = new Vector3(0, 0, -0.03f),
+        };
         var dialRed = new Dial(portraitHolder, "TimerDialRed") { size = dial.size, thickness = 0.12f, arc1Color = Color.clear, localPosition = new Vector3(0, 0, -0.04f) };
 
         var bubble = new Panel(root, "DialoguePopup")
