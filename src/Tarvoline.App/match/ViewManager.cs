@@ -105,7 +105,7 @@ public sealed partial class ViewManager : Behaviour
             yield break;
         }
         ScreenCard? held = ScreenCard.currentlyPickedScreenCard;
-        ScreenCard? toPlay = held != null && !held.isDestroyed ? held : GetScreenCard(player.GetNextCardToThrow(gameManager.tableCards));
+        ScreenCard? toPlay = held != null && screenCards.Contains(held) ? held : GetScreenCard(player.GetNextCardToThrow(gameManager.tableCards));
         toPlay?.ThrowCard();
     }
 
