@@ -82,6 +82,10 @@ public sealed class TableWindowTests : IDisposable
                     Save(artifacts, "table-bid.png");
                     bidShot = true;
                 }
+                else if (bids == 1)
+                {
+                    Save(artifacts, "table-round2-bid.png");
+                }
                 Click(window, points.Canvas(0, points.bidOkY));
                 bids++;
                 Desktop.Sleep(400);

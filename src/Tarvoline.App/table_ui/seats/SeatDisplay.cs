@@ -30,6 +30,7 @@ public static class SeatDisplay
 
     public static ScreenPlayer Build(Node parent, int index, TableLayout.Seat seat, Texture disc)
     {
+        // Seat 3's plate runs left of its portrait; its pills keep the same left-to-right order as the others.
         float side = Mirrored(index) ? -1 : 1;
         var root = new Node("ScreenPlayer" + index, parent) { localPosition = seat.display };
 
@@ -56,7 +57,7 @@ public static class SeatDisplay
             size = new Vector2(0.58f, 0.32f),
             cornerRadius = 0.16f,
             color = InfoPill,
-            localPosition = new Vector3(side * 0.14f, -0.2f, -0.05f),
+            localPosition = new Vector3(Mirrored(index) ? -0.76f : 0.14f, -0.2f, -0.05f),
         };
         var handInfo = new Label(info, "0/0", 0.22f, "Text") { bold = true, color = Theme.ink, localPosition = new Vector3(0, 0, -0.01f) };
 
@@ -65,7 +66,7 @@ public static class SeatDisplay
             size = new Vector2(0.58f, 0.32f),
             cornerRadius = 0.16f,
             color = TotalPill,
-            localPosition = new Vector3(side * 0.76f, -0.2f, -0.05f),
+            localPosition = new Vector3(Mirrored(index) ? -0.14f : 0.76f, -0.2f, -0.05f),
         };
         var totalText = new Label(total, "0", 0.22f, "Text") { bold = true, color = Theme.textOnAccent, size = new Vector2(0.54f, 0.3f), shrinkToFit = true, localPosition = new Vector3(0, 0, -0.01f) };
 
