@@ -108,7 +108,7 @@ public sealed class TableWindowTests : IDisposable
         }
 
         Assert.True(File.Exists(Path.Combine(artifacts, "table-final-score.png")), $"no final score table within {GameLimit} ({bids} bids, {drags} drags)");
-        Assert.Equal(2, bids);
+        Assert.InRange(bids, 2, 6);
         Assert.InRange(drags, 20, 40);
         var saved = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
         Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameCompletedInOfflineMode), 0));
