@@ -86,4 +86,39 @@ public class TableUiSeatTests
         Assert.Equal([avatars[5], avatars[7], avatars[9]], table.view.screenplayers.Skip(1).Select(s => s.playerImage.texture!));
         Assert.Equal(["Dana", "Bot 1", "Bot 2", "Bot 3"], table.view.screenplayers.Select(s => s.playerNameText.text));
     }
+
+    [Theory]
+    [InlineData("fb_1234", true)]
+    [InlineData("missing_id", false)]
+    [InlineData("../settings", false)]
+    public void Online_a_cached_profile_picture_shows_at_once_and_anything_else_falls_back_to_a_random_avatar(string facebookID, bool cached)
+    {
+        using var table = new MatchTable();
+        string folder = Path.Combine(table.host.engine.Application.persistentDataPath, "pictures");
+        Directory.CreateDirectory(folder);
+        var picture = new Image(64, 64);
+        picture.SetPixel(10, 10, Color.red);
+        File.WriteAllBytes(Path.Combine(folder, "fb_1234.png"), Png.Encode(picture));
+        File.WriteAllBytes(Path.Combine(table.host.engine.Application.persistentDataPath, "settings.png"), Png.Encode(picture));
+        ScreenPlayer seat = table.view.screenplayers[2];
+        table.Seat(2).facebookID = facebookID;
+        MyApplication.gameMode = GameMode.PlayWithFriends;
+        try
+        {
+            seat.SetPlayerDP();
+        }
+        finally
+        {
+            MyApplication.gameMode = GameMode.PlayLocal;
+        }
+
+        Texture shown = seat.playerImage.texture!;
+        if (cached)
+        {
+            Assert.Equal(facebookID, shown.name);
+            Assert.Equal(128, shown.width);
+            return;
+        }
+        Assert.InRange(table.gui.avatars.IndexOf(shown), 2, 14);
+    }
 }
