@@ -37,6 +37,9 @@ public sealed partial class ViewManager : Behaviour
     public Node? temp;
     public bool autoPlay;
 
+    /// <summary>No flying sample cards in the deal: the arena and tests that nobody watches.</summary>
+    public bool lightweight;
+
     protected override void Awake()
     {
         instance = this;
