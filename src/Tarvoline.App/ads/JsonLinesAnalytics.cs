@@ -1,0 +1,44 @@
+using System.Text.Json;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>Appends each event as one JSON object per line to a file in the data folder.</summary>
+public sealed class JsonLinesAnalytics : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    readonly string path;
+    readonly string apiKey;
+    readonly ILog log;
+    readonly Func<DateTimeOffset> now;
+
+    public JsonLinesAnalytics(string dataFolder, string apiKey, ILog log, Func<DateTimeOffset>? now = null)
+    {
+        path = Path.Combine(dataFolder, FileName);
+        this.apiKey = apiKey;
+        this.log = log;
+        this.now = now ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public string filePath => path;
+
+    public void LogEvent(string eventName) => Append(new Dictionary<string, string> { ["event"] = eventName });
+
+    public void SetUserProperty(string name, string value) =>
+        Append(new Dictionary<string, string> { ["property"] = name, ["value"] = value });
+
+    void Append(Dictionary<string, string> item)
+    {
+        item["time"] = now().ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        item["key"] = apiKey;
+        try
+        {
+            File.AppendAllText(path, JsonSerializer.Serialize(item) + "\n");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write("[Analytics] could not write " + path + ": " + ex.Message);
+        }
+    }
+}
