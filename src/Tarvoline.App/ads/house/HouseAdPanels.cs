@@ -35,10 +35,10 @@ public static class HouseAdPanels
             alignment = TextAlign.Left,
             verticalAlignment = VerticalAlign.Top,
             wrap = true,
-            size = new Vector2(440, 180),
-            localPosition = new Vector3(textX, -5, 0),
+            size = new Vector2(440, 150),
+            localPosition = new Vector3(textX, 10, 0),
         };
-        var action = new Button(card, promotion.callToAction, new Vector2(300, 72), "CallToAction") { localPosition = new Vector3(textX - 70, -175, 0), cornerRadius = 36 };
+        var action = new Button(card, promotion.callToAction, new Vector2(300, 72), "CallToAction") { localPosition = new Vector3(textX - 70, -150, 0), cornerRadius = 36 };
 
         var close = CloseButton(card);
         close.SetActive(false);
@@ -57,45 +57,44 @@ public static class HouseAdPanels
     public static Node RewardedVideo(Node parent, Engine engine, HousePromotion promotion, Action onRewardEarned, Action onClosed)
     {
         var (root, card) = Frame(parent, engine, "HouseRewardedVideo");
-        var screen = ArtArea(card, engine, promotion, new Vector2(900, 330), new Vector3(0, 80, 0));
-        new Label(screen, promotion.headline, 34, "Headline")
-        {
-            bold = true,
-            color = Theme.text,
-            shadowColor = Theme.ink,
-            alignment = TextAlign.Left,
-            size = new Vector2(400, 44),
-            localPosition = new Vector3(-225, 130, -20),
-        };
-        Badge(card, new Vector3(-360, 270, -1));
+        var video = ArtArea(card, engine, promotion, new Vector2(900, 320), new Vector3(0, 100, 0));
+        Badge(video, new Vector3(-450 + 90, 160 - 34, -2));
 
-        new Label(card, "Watch to the end for " + ApplicationConstants.coinRewardOnVideoWatch + " free coins", 30, "Offer")
+        new Label(card, promotion.headline, 34, "Headline")
         {
             bold = true,
             color = Theme.text,
-            size = new Vector2(860, 44),
-            localPosition = new Vector3(0, -140, 0),
+            size = new Vector2(860, 46),
+            localPosition = new Vector3(0, -100, 0),
         };
-        new Picture(card, engine.Looks.coin, new Vector2(40, 40), "Coin") { localPosition = new Vector3(-400, -205, 0) };
-        const float barWidth = 680;
+        new Label(card, "Watch to the end for " + ApplicationConstants.coinRewardOnVideoWatch + " free coins", 26, "Offer")
+        {
+            color = Theme.text with { a = 0.8f },
+            size = new Vector2(860, 36),
+            localPosition = new Vector3(0, -145, 0),
+        };
+        const float barWidth = 620;
+        const float barY = -210;
+        new Picture(card, engine.Looks.coin, new Vector2(40, 40), "Coin") { localPosition = new Vector3(-370, barY, 0) };
         var track = new Panel(card, "Track")
         {
             size = new Vector2(barWidth, 22),
             cornerRadius = 11,
             color = Color.Hex("#FFFFFF26"),
-            localPosition = new Vector3(-20, -205, 0),
+            localPosition = new Vector3(-30, barY, 0),
         };
         var fill = new Panel(track, "Fill") { size = new Vector2(0, 22), cornerRadius = 11, color = Theme.accent, localPosition = new Vector3(-barWidth / 2, 0, -1) };
         var status = new Label(card, "", 24, "Status")
         {
             color = Theme.text,
-            alignment = TextAlign.Right,
-            size = new Vector2(150, 40),
-            localPosition = new Vector3(395, -205, 0),
+            alignment = TextAlign.Left,
+            size = new Vector2(170, 40),
+            localPosition = new Vector3(-30 + barWidth / 2 + 20 + 85, barY, 0),
         };
         var close = CloseButton(card);
         var view = root.AddComponent(new HouseRewardedVideoView
         {
+            picture = video.Find("Picture")!,
             fill = fill,
             barWidth = barWidth,
             status = status,

@@ -61,7 +61,10 @@ public sealed class HouseRewardedVideoView : HouseAdView
 {
     /// <summary>How long "Reward earned!" stays before the video closes itself.</summary>
     public const float EndCardTime = 0.8f;
+    public const float PictureScale = 0.78f;
 
+    /// <summary>The promotion's picture; it sways a little so the video plays.</summary>
+    public Node picture = null!;
     public Panel fill = null!;
     public float barWidth;
     public Label status = null!;
@@ -86,6 +89,8 @@ public sealed class HouseRewardedVideoView : HouseAdView
 
     void Refresh()
     {
+        float sway = 1f + 0.04f * MathF.Sin(elapsed * MathF.Tau / 1.6f);
+        picture.localScale = new System.Numerics.Vector3(PictureScale * sway, PictureScale * sway, 1);
         float progress = Math.Clamp(elapsed / HouseAdPanels.VideoLength, 0f, 1f);
         float width = barWidth * progress;
         fill.size = new System.Numerics.Vector2(width, fill.size.Y);

@@ -42,9 +42,11 @@ public sealed class HouseBannerAd(HouseAdNetwork network, Vector2 size) : IBanne
             color = Theme.text,
             alignment = TextAlign.Left,
             shrinkToFit = true,
-            size = new Vector2(size.X - size.Y - 16, size.Y),
-            localPosition = new Vector3(size.Y / 2 + 4, 0, -1),
+            size = new Vector2(size.X - size.Y - 96, size.Y),
+            localPosition = new Vector3(size.Y / 2 - 36, 0, -1),
         };
+        var pill = new Panel(banner, "Play") { size = new Vector2(64, 30), cornerRadius = 15, color = Theme.accent, localPosition = new Vector3(size.X / 2 - 42, 0, -1) };
+        new Label(pill, "PLAY", 16, "Text") { bold = true, color = Theme.textOnAccent, size = pill.size };
         return banner;
     }
 }

@@ -34,7 +34,7 @@ public static class HousePromotions
             new Picture(art, looks.disc, new Vector2(104, 104), "Ring" + i) { color = Theme.accent, localPosition = new Vector3(seats[i], -1) };
             new Picture(art, looks.Avatar(new[] { 3, 7, 10, 12 }[i]), new Vector2(94, 94), "Seat" + i) { localPosition = new Vector3(seats[i], -2) };
         }
-        Fan(art, looks, ["Ah", "Ks", "Qd"], new Vector2(0, 0), 58);
+        Fan(art, looks, ["Ah", "Ks", "Qd"], new Vector2(0, -75), 62);
     }
 
     static void OnlineArt(Node art, LookKit looks)
@@ -64,13 +64,13 @@ public static class HousePromotions
     static void OfflineArt(Node art, LookKit looks)
     {
         new Picture(art, looks.glow, new Vector2(380, 380), "Glow") { color = Color.Hex("#FFFFFF55") };
-        Fan(art, looks, ["As", "Ks", "Qs", "Js", "10s"], new Vector2(0, -20), 90);
+        Fan(art, looks, ["As", "Ks", "Qs", "Js", "10s"], new Vector2(0, -205), 130);
     }
 
-    /// <summary>Face-up cards fanned from a point below them, drawn at canvas size.</summary>
+    /// <summary>Face-up cards fanned about a point below them (at), drawn at canvas size.</summary>
     static void Fan(Node art, LookKit looks, string[] cards, Vector2 at, float cardWidth)
     {
-        float spread = cards.Length > 3 ? 14 : 18;
+        float spread = cards.Length > 3 ? 12 : 16;
         for (int i = 0; i < cards.Length; i++)
         {
             float angle = (i - (cards.Length - 1) / 2f) * spread;
@@ -82,7 +82,7 @@ public static class HousePromotions
             };
             string name = cards[i];
             var view = CardTemplates.Face(pivot, looks, name[..^1], name[^1], name);
-            view.root.localPosition = new Vector3(0, 0.5f, 0);
+            view.root.localPosition = new Vector3(0, 1.5f, 0);
             view.root.collider = null;
         }
     }
