@@ -18,9 +18,9 @@ public sealed class AdsAnalyticsTests : IDisposable
             .Select(l => JsonSerializer.Deserialize<Dictionary<string, string>>(l)!).ToList();
 
     [Fact]
-    public void The_start_the_events_and_the_user_property_land_in_the_file_with_the_key_from_the_settings()
+    public void The_start_the_events_and_the_user_property_land_in_the_file_with_the_key()
     {
-        MyFlurry.Start(new AppSettings { analyticsKey = "key-from-settings" }, folder, log);
+        MyFlurry.Start(new JsonLinesAnalytics(folder, "key-from-settings", log));
         MyFlurry.LogEvent("GameMode_Start_PlayLocal");
         MyFlurry.SetUserProperty(MyFlurry.RegisteredUserProperty, "True");
 
@@ -35,7 +35,7 @@ public sealed class AdsAnalyticsTests : IDisposable
     [Fact]
     public void An_unhandled_exception_is_written_before_the_app_ends()
     {
-        MyFlurry.Start(new AppSettings(), folder, log);
+        MyFlurry.Start(new JsonLinesAnalytics(folder, AppSettings.Defaults.analyticsKey, log));
         Exception thrown;
         try
         {
@@ -58,7 +58,7 @@ public sealed class AdsAnalyticsTests : IDisposable
     public void An_unwritable_analytics_file_changes_nothing_in_the_game()
     {
         var missing = Path.Combine(folder, "not-there");
-        MyFlurry.Start(new AppSettings(), missing, log);
+        MyFlurry.Start(new JsonLinesAnalytics(missing, AppSettings.Defaults.analyticsKey, log));
         MyFlurry.LogEvent("GameMode_End_PlayLocal");
 
         Assert.Contains(log.Lines, l => l.StartsWith("[Analytics] could not write", StringComparison.Ordinal));

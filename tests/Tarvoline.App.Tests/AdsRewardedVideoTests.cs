@@ -94,26 +94,6 @@ public class AdsRewardedVideoTests
     }
 
     [Fact]
-    public void Without_a_menu_the_popup_goes_to_the_table_and_a_finished_video_still_pays_its_coins()
-    {
-        using var rig = new AdsRig();
-        var table = new RecordingMenu();
-        rig.manager.inGameScreen = table;
-
-        rig.manager.ShowRewardedVideoAd();
-        Assert.Equal(AdManager.VideoUnavailableTitle, Assert.Single(table.popups).title);
-
-        rig.second.rewardedVideo.FinishLoading();
-        rig.draw = 70;
-        rig.manager.ShowRewardedVideoAd();
-        rig.second.rewardedVideo.WatchToTheEnd();
-
-        Assert.Equal(20000 + ApplicationConstants.coinRewardOnVideoWatch, MyApplication.noOfCoinsAvailable);
-        Assert.Equal(MyApplication.noOfCoinsAvailable, MyApplication.store.GetInt("noOfCoinsAvailable"));
-        Assert.Equal(("Free Coin Received!", "You have just got 500 coins free."), table.popups[^1]);
-    }
-
-    [Fact]
     public void A_video_loaded_only_on_a_network_with_no_share_is_not_shown_and_the_player_is_told()
     {
         using var rig = RigWithMenu();

@@ -9,24 +9,28 @@ namespace Tarvoline.Window.Tests;
 /// <summary>
 /// The house ads in a real window over a table: the interstitial is closed with the pointer once its close
 /// button is up, a rewarded video is watched to its end and pays its coins. Screenshots go to artifacts/.
-/// Clicks and screenshots run beside the frame loop, so the window keeps drawing while they happen.
+/// The window opens in this process on a private Xvfb display; clicks and screenshots run beside the frame
+/// loop, so the window keeps drawing while they happen.
 /// </summary>
 public sealed class AdsWindowTests : IDisposable
 {
     const string Title = "Tarvoline Ads";
     readonly string dataDir = Directory.CreateTempSubdirectory("tarvoline-ads-window-").FullName;
     readonly List<Task> desktopWork = [];
+    readonly Desktop desktop = Desktop.Start(1600, 900);
 
     public void Dispose()
     {
         AdManager.instance = null;
+        desktop.Dispose();
         Directory.Delete(dataDir, recursive: true);
     }
 
     [Fact]
     public async Task An_interstitial_closes_by_its_button_and_a_watched_video_pays_its_coins()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs an X display: run it under xvfb-run -a");
+        // The window opens in this process, and the native window library reads the C environment.
+        Assert.Equal(0, setenv("DISPLAY", desktop.display, 1));
         var artifacts = ArtifactsFolder();
         MyApplication.store = new MemorySettingsStore();
         MyApplication.noOfCoinsAvailable = 20000;
@@ -46,7 +50,7 @@ public sealed class AdsWindowTests : IDisposable
         {
             (1.0f, () =>
             {
-                window = Desktop.Run("xdotool", "search", "--onlyvisible", "--name", "^" + Title + "$").Split('\n')[0];
+                window = desktop.Run("xdotool", "search", "--onlyvisible", "--name", "^" + Title + "$").Split('\n')[0];
                 manager.ShowInterstialAd();
             }),
             (2.3f, () => Screenshot(window, artifacts, "ads-interstitial-countdown.png")),
@@ -64,12 +68,15 @@ public sealed class AdsWindowTests : IDisposable
                 manager.RequestBanner();
             }),
             (14.6f, () => Screenshot(window, artifacts, "ads-banner.png")),
-            (15.5f, engine.Application.Quit),
         };
         engine.SceneManager.Register("AdsPreview", scene =>
         {
             TableBehind(scene, engine.Looks);
-            new Node("Script", scene.canvas).AddComponent(new RealTimeScript { steps = steps });
+            new Node("Script", scene.canvas).AddComponent(new RealTimeScript
+            {
+                steps = steps,
+                quitWhen = () => desktopWork.All(t => t.IsCompleted),
+            });
         });
         engine.SceneManager.LoadScene("AdsPreview");
 
@@ -81,6 +88,9 @@ public sealed class AdsWindowTests : IDisposable
         foreach (var shot in new[] { "ads-interstitial.png", "ads-rewarded-video.png" })
             Assert.True(new FileInfo(Path.Combine(artifacts, shot)).Length > 10_000, shot);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
+    static extern int setenv(string name, string value, int overwrite);
 
     static Vector2 ScreenPointOf(Engine engine, Node node) => engine.Screen.CanvasToScreenPoint(new Vector2(node.position.X, node.position.Y));
 
@@ -99,16 +109,16 @@ public sealed class AdsWindowTests : IDisposable
     }
 
     void Screenshot(string window, string folder, string name) =>
-        desktopWork.Add(Task.Run(() => Desktop.Run("import", "-window", window, Path.Combine(folder, name))));
+        desktopWork.Add(Task.Run(() => desktop.Run("import", "-window", window, Path.Combine(folder, name))));
 
     /// <summary>Held for 100 ms: raylib samples the button once per frame.</summary>
     void Click(string window, Vector2 at) => desktopWork.Add(Task.Run(() =>
     {
-        Desktop.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        desktop.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
         Desktop.Sleep(80);
-        Desktop.Run("xdotool", "mousedown", "1");
+        desktop.Run("xdotool", "mousedown", "1");
         Desktop.Sleep(100);
-        Desktop.Run("xdotool", "mouseup", "1");
+        desktop.Run("xdotool", "mouseup", "1");
     }));
 
     static string ArtifactsFolder()
@@ -120,16 +130,21 @@ public sealed class AdsWindowTests : IDisposable
         return folder;
     }
 
-    /// <summary>Runs each step once real time reaches it; ads stop game time, so scaled timers would wait.</summary>
+    /// <summary>
+    /// Runs each step once real time reaches it (ads stop game time, so scaled timers would wait), then
+    /// quits once the screenshots and clicks are done: the window must outlive them.
+    /// </summary>
     sealed class RealTimeScript : Behaviour
     {
         public (float at, Action act)[] steps = [];
+        public Func<bool> quitWhen = () => true;
         int next;
 
         protected override void Update()
         {
             while (next < steps.Length && Time.realtimeSinceStartup >= steps[next].at)
                 steps[next++].act();
+            if (next == steps.Length && Time.realtimeSinceStartup >= steps[^1].at + 1f && quitWhen()) Application.Quit();
         }
     }
 }

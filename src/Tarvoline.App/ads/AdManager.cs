@@ -6,7 +6,7 @@ namespace Tarvoline.Ads;
 /// Paces interstitials across the first two networks by their shares and a minimum gap, and sends
 /// rewarded-video requests to whichever network has a video. Lives for the whole run.
 /// </summary>
-public sealed class AdManager : Behaviour
+public sealed class AdManager : Behaviour, IInterstitialAds
 {
     public const string VideoUnavailableTitle = "Video UnAvailable";
     public const string VideoUnavailableMessage = "Video ad is not available right now. Please try after sometime!";
@@ -28,11 +28,12 @@ public sealed class AdManager : Behaviour
     /// <summary>The open main menu; it grants a watched video's coins and shows the popups.</summary>
     public IRewardedVideoScreen? mainMenuScreen;
 
-    /// <summary>The open table's screen layer, for popups while no menu is open.</summary>
-    public IMessagePopupScreen? inGameScreen;
-
     /// <summary>Draws a whole number in [0, 100); the engine's random unless a test pins it.</summary>
     public Func<int>? drawPercent;
+
+    /// <summary>The manager on the game's own house ads; each network starts its rotation elsewhere.</summary>
+    public static AdManager CreateWithHouseAds(Engine engine, AdSettings settings) =>
+        Create(engine, settings, new HouseAdNetwork(engine, "first"), new HouseAdNetwork(engine, "second", 2), new HouseAdNetwork(engine, "third", 1));
 
     /// <summary>Builds the manager and its three wrappers on a node that survives every scene load.</summary>
     public static AdManager Create(Engine engine, AdSettings settings, IAdNetwork first, IAdNetwork second, IAdNetwork third)
@@ -161,7 +162,7 @@ public sealed class AdManager : Behaviour
     void ShowPopupWithMessage(string title, string message)
     {
         if (mainMenuScreen != null) mainMenuScreen.ShowPopupWithMessage(title, message);
-        else if (inGameScreen != null) inGameScreen.ShowPopupWithMessage(title, message);
+        else if (InGameGUI.instance != null) InGameGUI.instance.ShowPopupWithMessage(title, message);
         else Toast.Show(engine, message);
     }
 

@@ -1,5 +1,3 @@
-using Tarvoline.Platform;
-
 namespace Tarvoline;
 
 /// <summary>The app's analytics client, started once when the app starts.</summary>
@@ -8,10 +6,6 @@ public static class MyFlurry
     public const string RegisteredUserProperty = "registered_user";
 
     public static IAnalytics analytics = new NoAnalytics();
-
-    /// <summary>Writes to the analytics file in the data folder, with the key from the settings.</summary>
-    public static void Start(AppSettings settings, string dataFolder, ILog log) =>
-        Start(new JsonLinesAnalytics(dataFolder, settings.analyticsKey, log));
 
     public static void Start(IAnalytics client)
     {
