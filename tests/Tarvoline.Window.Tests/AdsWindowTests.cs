@@ -66,8 +66,9 @@ public sealed class AdsWindowTests : IDisposable
             {
                 coinsAfterVideo = MyApplication.noOfCoinsAvailable;
                 manager.RequestBanner();
+                NativeAdPanel.Build(engine.CanvasRoot.Find("Script")!, manager.myAdmobAds.nativeAd!).localPosition = new Vector3(0, 0, -5);
             }),
-            (14.6f, () => Screenshot(window, artifacts, "ads-banner.png")),
+            (14.6f, () => Screenshot(window, artifacts, "ads-banner-and-native.png")),
         };
         engine.SceneManager.Register("AdsPreview", scene =>
         {
@@ -85,7 +86,7 @@ public sealed class AdsWindowTests : IDisposable
 
         Assert.True(interstitialClosed, "the close button took the interstitial away");
         Assert.Equal(20000 + ApplicationConstants.coinRewardOnVideoWatch, coinsAfterVideo);
-        foreach (var shot in new[] { "ads-interstitial.png", "ads-rewarded-video.png" })
+        foreach (var shot in new[] { "ads-interstitial.png", "ads-rewarded-video.png", "ads-banner-and-native.png" })
             Assert.True(new FileInfo(Path.Combine(artifacts, shot)).Length > 10_000, shot);
     }
 

@@ -6,7 +6,7 @@ namespace Tarvoline.Ads;
 /// The load and show bookkeeping both house ad kinds share. Disposing stops a pending load but lets an
 /// open panel run to its end, as a real library keeps a shown ad on screen.
 /// </summary>
-public abstract class HouseAd(HouseAdNetwork network, string unitID) : IDisposable
+public abstract class HouseAd(HouseAdNetwork network) : IDisposable
 {
     protected readonly HouseAdNetwork network = network;
     protected HousePromotion? promotion;
@@ -19,8 +19,6 @@ public abstract class HouseAd(HouseAdNetwork network, string unitID) : IDisposab
 
     public event Action opened = () => { };
     public event Action closed = () => { };
-
-    public string unitID { get; } = unitID;
 
     public bool isLoaded { get; private set; }
 
@@ -62,12 +60,12 @@ public abstract class HouseAd(HouseAdNetwork network, string unitID) : IDisposab
     }
 }
 
-public sealed class HouseInterstitialAd(HouseAdNetwork network, string unitID) : HouseAd(network, unitID), IInterstitialAd
+public sealed class HouseInterstitialAd(HouseAdNetwork network) : HouseAd(network), IInterstitialAd
 {
     public void Show() => Open((parent, p) => HouseAdPanels.Interstitial(parent, network.engine, p, Closed));
 }
 
-public sealed class HouseRewardedVideoAd(HouseAdNetwork network, string unitID) : HouseAd(network, unitID), IRewardedVideoAd
+public sealed class HouseRewardedVideoAd(HouseAdNetwork network) : HouseAd(network), IRewardedVideoAd
 {
     public event Action<string> failedToShow = _ => { };
     public event Action rewardEarned = () => { };

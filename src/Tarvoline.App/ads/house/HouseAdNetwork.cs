@@ -5,7 +5,8 @@ namespace Tarvoline.Ads;
 
 /// <summary>
 /// An ad network that serves the game's own promotions: ads load after a short wait and show as panels
-/// above every scene. Each instance rotates through the promotions from its own starting point.
+/// above every scene. Each instance rotates through the promotions from its own starting point. Unit ids
+/// only name a slot here: every slot serves the same promotions.
 /// </summary>
 public sealed class HouseAdNetwork(Engine engine, string networkName, int firstPromotion = 0) : IAdNetwork
 {
@@ -19,9 +20,9 @@ public sealed class HouseAdNetwork(Engine engine, string networkName, int firstP
 
     public void Initialize(Action onInitialized) => engine.Scheduler.Invoke(this, "Initialize", 0f, onInitialized);
 
-    public IInterstitialAd CreateInterstitial(string unitID) => new HouseInterstitialAd(this, unitID);
+    public IInterstitialAd CreateInterstitial(string unitID) => new HouseInterstitialAd(this);
 
-    public IRewardedVideoAd CreateRewardedVideo(string unitID) => new HouseRewardedVideoAd(this, unitID);
+    public IRewardedVideoAd CreateRewardedVideo(string unitID) => new HouseRewardedVideoAd(this);
 
     public IBannerAd CreateBanner(string unitID, Vector2 size) => new HouseBannerAd(this, size);
 
