@@ -10,6 +10,9 @@ public static class HouseAdPanels
     public const float VideoLength = 5f;
 
     static readonly Vector2 cardSize = new(960, 560);
+
+    /// <summary>Where the close button sits on the canvas, top right of the ad's card.</summary>
+    public static readonly Vector2 closeButtonPosition = new(cardSize.X / 2 - 44, cardSize.Y / 2 - 44);
     static readonly Color backdrop = Color.Hex("#0B1420F2");
     static readonly Color artBackground = Theme.feltDark;
 
@@ -147,7 +150,7 @@ public static class HouseAdPanels
         {
             cornerRadius = 28,
             color = Color.Hex("#FFFFFF1F"),
-            localPosition = new Vector3(cardSize.X / 2 - 44, cardSize.Y / 2 - 44, -2),
+            localPosition = new Vector3(closeButtonPosition, -2),
         };
         close.label.color = Theme.text;
         return close;
