@@ -14,5 +14,10 @@ public sealed class AvatarItem : Behaviour
         this.index = index;
     }
 
+    public Color chosenColor = Theme.accent;
+    public Color normalColor = new(0.79f, 0.72f, 0.56f, 0.5f);
+
+    public void SetChosen(bool chosen) => node.color = chosen ? chosenColor : normalColor;
+
     public void OnItemClicked() => ProfileScreenScript.instance?.ChangeAvatar(index);
 }

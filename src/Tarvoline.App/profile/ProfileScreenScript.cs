@@ -29,6 +29,7 @@ public sealed class ProfileScreenScript : Behaviour
     public int columnGap = 100;
     public int rowGap = 100;
     public int rowCount;
+    public List<AvatarItem> cells = [];
 
     private bool isLoggedIn => socialLogin is { IsLoggedIn: true };
 
@@ -57,6 +58,7 @@ public sealed class ProfileScreenScript : Behaviour
                 var cell = cellTemplate(parent);
                 cell.node.localPosition = new Vector3(origin.X + c * columnGap, origin.Y - r * rowGap, 0);
                 cell.ApplySettings(index, avatars[index]);
+                cells.Add(cell);
             }
         }
     }
@@ -65,6 +67,7 @@ public sealed class ProfileScreenScript : Behaviour
     {
         nameInputField.text = MyApplication.DisplayName();
         playerImage.texture = MyApplication.facebookProfilePic ?? avatars[Math.Clamp(MyApplication.userAvatarIndex, 0, avatars.Count - 1)];
+        MarkChosenAvatar();
         bool loggedIn = isLoggedIn;
         blocker.SetActive(loggedIn);
         avatarText.SetActive(!loggedIn);
@@ -82,8 +85,14 @@ public sealed class ProfileScreenScript : Behaviour
         playerImage.texture = avatars[index];
         MyApplication.userAvatarIndex = index;
         MyApplication.SavePlayerPrefData();
+        MarkChosenAvatar();
         MainMenuManager.instance?.LoadProfileData();
         menu.ShowToast("Profile Pic Updated!");
+    }
+
+    private void MarkChosenAvatar()
+    {
+        foreach (var cell in cells) cell.SetChosen(cell.index == MyApplication.userAvatarIndex);
     }
 
     public void OnSaveButtonClicked()

@@ -18,7 +18,7 @@ public static class ProfileScreenTemplate
         var screen = new ProfileScreenScript { menu = menu, avatars = avatars, socialLogin = socialLogin };
 
         screen.playerImage = new Picture(dialog, null, new Vector2(170, 170), "PlayerImage") { localPosition = new Vector3(-290, 120, 0) };
-        screen.playerIdText = MenuLook.Text(dialog, "", new Vector3(-290, 12, 0), new Vector2(440, 34), 22, "PlayerId");
+        screen.playerIdText = MenuLook.Text(dialog, "", new Vector3(-290, 14, 0), new Vector2(440, 34), 22, "PlayerId");
         screen.playerIdText.color = MenuLook.soft;
         new Label(dialog, "Nick Name", 26, "NameCaption")
         {
@@ -34,8 +34,12 @@ public static class ProfileScreenTemplate
             localPosition = new Vector3(-360, -102, -0.1f),
         };
         screen.saveButton = MenuLook.Button(dialog, "Save", new Vector3(-136, -102, 0), new Vector2(124, 58), Theme.accent, "SaveButton", screen.OnSaveButtonClicked);
-        screen.fbLoginButton = MenuLook.Button(dialog, "Log in", new Vector3(-290, -200, 0), new Vector2(300, 58), MenuLook.secondary, "LoginButton", screen.OnLoginButtonClicked);
-        screen.fbLogoutButton = MenuLook.Button(dialog, "Log out", new Vector3(-290, -200, 0), new Vector2(300, 58), MenuLook.danger, "LogoutButton", screen.OnLogoutButtonClicked);
+        var hint = MenuLook.Text(dialog, "Your nick name is shown at every table; up to 10 letters are kept.", new Vector3(-290, -176, 0), new Vector2(440, 60), 20, "NameHint");
+        hint.color = MenuLook.soft;
+        hint.wrap = true;
+        hint.alignment = TextAlign.Left;
+        screen.fbLoginButton = MenuLook.Button(dialog, "Log in", new Vector3(-290, -236, 0), new Vector2(300, 58), MenuLook.secondary, "LoginButton", screen.OnLoginButtonClicked);
+        screen.fbLogoutButton = MenuLook.Button(dialog, "Log out", new Vector3(-290, -236, 0), new Vector2(300, 58), MenuLook.danger, "LogoutButton", screen.OnLogoutButtonClicked);
 
         new Panel(dialog, "Divider") { size = new Vector2(2, 440), color = MenuLook.windowBorder, localPosition = new Vector3(-30, -30, -0.1f) };
         screen.avatarText = MenuLook.Text(dialog, "Choose Your Avatar", new Vector3(250, 170, 0), new Vector2(480, 40), 28, "AvatarCaption");
