@@ -8,9 +8,6 @@ public sealed class HowToPlayScreen : Behaviour
 {
     public static HowToPlayScreen? instance;
 
-    /// <summary>Plays the click when no menu is open (the table passes its sound manager's click).</summary>
-    public Action? tableClickSound;
-
     private static readonly (string title, string body)[] sections =
     [
         ("The deal",
@@ -42,7 +39,7 @@ public sealed class HowToPlayScreen : Behaviour
     public void OnCloseButtonClicked()
     {
         if (MainMenuScreen.instance is { } menu) menu.PlayButtonClickSound();
-        else tableClickSound?.Invoke();
+        else AudioManager.instance?.PlayButtonClickSound();
         Destroy(node);
     }
 

@@ -136,6 +136,7 @@ public sealed class MainMenuScreen : Behaviour
     {
         var popup = AlertPopup.Create(screenLayer);
         popup.ShowPopup(title, message);
+        AddMenuClicks(popup);
         return popup;
     }
 
@@ -143,7 +144,15 @@ public sealed class MainMenuScreen : Behaviour
     {
         var popup = AlertPopup.Create(screenLayer);
         popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        AddMenuClicks(popup);
         return popup;
+    }
+
+    /// <summary>The popup's buttons click with the table's sound manager; in the menu they click with ours.</summary>
+    private void AddMenuClicks(AlertPopup popup)
+    {
+        foreach (var button in new[] { popup.positiveBtnText.parent as Button, popup.negativeButton })
+            button?.onClick.AddListener(PlayButtonClickSound);
     }
 
     public void ShowProcessingScreen(string text)
@@ -161,7 +170,8 @@ public sealed class MainMenuScreen : Behaviour
 
     public ToastScreen ShowToast(string text)
     {
-        var toast = ToastScreen.Create(screenLayer, toastPosition);
+        var toast = ToastScreen.Create(screenLayer);
+        toast.node.localPosition = toastPosition with { Z = toast.node.localPosition.Z };
         toast.ShowToast(text);
         return toast;
     }
