@@ -26,6 +26,8 @@ public sealed class MenuFixture : IDisposable
         MyApplication.tryJoiningBack = false;
         MyApplication.gameMode = GameMode.PlayLocal;
         ApplicationConstants.ApplySettings(AppSettings.Defaults);
+        ProfileScreenScript.instance = null;
+        HowToPlayScreen.instance = null;
         MainMenuScreen.isBootup = true;
         UserEngagement.isBootup = true;
         UserEngagement.hasCompletedGamePlay = false;
