@@ -28,7 +28,6 @@ public sealed class MenuFixture : IDisposable
         ApplicationConstants.ApplySettings(AppSettings.Defaults);
         ProfileScreenScript.instance = null;
         HowToPlayScreen.instance = null;
-        MainMenuScreen.isBootup = true;
         UserEngagement.isBootup = true;
         UserEngagement.hasCompletedGamePlay = false;
         UserEngagement.hasAlreadyShownRateItPopup = false;
