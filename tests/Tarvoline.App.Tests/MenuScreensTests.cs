@@ -113,6 +113,22 @@ public sealed class MenuScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_does_nothing_while_a_room_popup_is_open()
+    {
+        var lobby = new FakeLobby { isPopupOpen = true };
+        f.services.lobby = lobby;
+        f.Open();
+        f.menu.settingScreen.ShowScreen();
+
+        f.host.PressKey(Key.Escape);
+        Assert.True(f.menu.settingScreen.isShown);
+
+        lobby.isPopupOpen = false;
+        f.host.PressKey(Key.Escape);
+        Assert.False(f.menu.settingScreen.isShown);
+    }
+
+    [Fact]
     public void The_back_key_leaves_the_rules_page_alone_until_its_close_button()
     {
         f.Open();
