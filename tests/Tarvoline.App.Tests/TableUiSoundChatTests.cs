@@ -123,7 +123,8 @@ public class TableUiSoundChatTests
 
         Assert.True(panel.node.activeSelf);
         Assert.Equal("bot1", panel.currentPlayerId);
-        Assert.Equal(2, panel.rowCount);
+        Assert.Equal(table.gui.emojies.Count / panel.columnCount, panel.rowCount);
+        Assert.Equal(panel.rowCount * panel.columnCount, panel.buttonsHolder.childCount);
         EmojiItem item = panel.node.GetComponentInChildren<EmojiItem>()!;
         item.OnItemClicked();
 

@@ -11,8 +11,11 @@ public sealed class BotArena
     public const string DevicePlayerID = "arena";
     public const string DeviceName = "Arena";
 
-    /// <summary>Scaled seconds per frame: well below every delay of the table, so events keep their order.</summary>
-    public const double FrameStep = 0.05;
+    /// <summary>
+    /// Scaled seconds per frame. Every delay of the round engine and of the device's automatic moves is a
+    /// whole number of half seconds, so events land on frame boundaries and keep their order.
+    /// </summary>
+    public const double FrameStep = 0.5;
 
     /// <summary>Longer than any game can last; a game that runs past it is reported as stuck.</summary>
     public const double GameTimeLimit = 3600;
