@@ -26,7 +26,7 @@ public sealed class MenuProfileTests : IDisposable
     [Theory]
     [InlineData("Alexandrina12", "Alexandrin", "Alexandrin")]
     [InlineData("Ann Lee", "Ann Lee", "Ann")]
-    [InlineData("Bo", "Bo", "Bo")]
+    [InlineData("  Bo ", "Bo", "Bo")]
     public void A_saved_name_is_cut_to_ten_characters_and_the_top_bar_shows_its_first_word(string typed, string stored, string shown)
     {
         var profile = OpenProfile();
@@ -38,13 +38,15 @@ public sealed class MenuProfileTests : IDisposable
         Assert.Equal(["Name Updated!"], f.Toasts());
     }
 
-    [Fact]
-    public void An_empty_name_is_refused_and_the_old_one_kept()
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_name_is_refused_and_the_old_one_kept(string typed)
     {
         var profile = OpenProfile();
         SaveName(profile, "Mara");
 
-        SaveName(profile, "");
+        SaveName(profile, typed);
 
         Assert.Equal("Mara", f.store.GetString("displayName"));
         Assert.Equal(["Name Updated!", "Please Enter Nick Name"], f.Toasts());
