@@ -6,6 +6,10 @@ using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 
+// Window tests each drive a full app with software rendering; side by side on a busy machine they starve
+// each other's frames and drop clicks, so they take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Tarvoline.Window.Tests;
 
 /// <summary>
@@ -46,10 +50,12 @@ public sealed class MenuWindowTests : IDisposable
         Click(points.Of("MainMenu/PlayButton"));
         Screenshot("menu-mode-selection.png");
         Click(points.Of(ModeCard + "Round4"));
+        WaitFor(store => store.GetInt("noOfRoundsInLocalMode") == 4, "the 4-round choice is stored");
         Click(points.Of(ModeCard + "PlayOfflineButton"));
         Desktop.Sleep(300);
         Screenshot("menu-starting-game.png");
-        Desktop.Sleep(2500);
+        WaitFor(store => store.GetInt("noOfTimesGameStartedInOfflineMode") == 1, "the offline table opens");
+        Desktop.Sleep(1500);
         Screenshot("menu-offline-table.png");
         Key("Escape");
         Desktop.Sleep(500);
@@ -59,17 +65,21 @@ public sealed class MenuWindowTests : IDisposable
 
         Click(points.Of("Wallet/SettingsButton"));
         Click(points.Of("MainMenu/SettingsScreen/Dialog/SoundToggle"));
+        WaitFor(store => store.GetInt("isSoundOn", 1) == 0, "sound is switched off");
         Click(points.Of("MainMenu/SettingsScreen/Dialog/VibrationToggle"));
+        WaitFor(store => store.GetInt("isVibrationOn", 1) == 0, "vibration is switched off");
         Screenshot("menu-settings.png");
         Click(points.Of("MainMenu/SettingsScreen/Dialog/CloseButton"));
 
         Click(points.Of("Player/EditProfileButton"));
         var profile = points.OpenProfile();
         Click(points.Of(profile.cells[7].node));
+        WaitFor(store => store.GetInt("userAvatarIndex") == 7, "avatar 7 is stored");
         Click(points.Of(profile.nameInputField));
         for (int i = 0; i < 12; i++) Key("BackSpace");
         desktop.Run("xdotool", "type", "--delay", "80", "Windy Hill");
         Click(points.Of(profile.saveButton));
+        WaitFor(store => store.GetString("displayName") == "Windy Hill", "the new name is stored");
         Screenshot("menu-profile.png");
         Key("Escape");
 
@@ -119,6 +129,17 @@ public sealed class MenuWindowTests : IDisposable
         return new MenuPoints(width, height, new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog()));
     }
 
+    /// <summary>Polls the app's settings file: what the player changed is what the app stored.</summary>
+    private void WaitFor(Func<ISettingsStore, bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition(new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog())))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting until " + what);
+            Desktop.Sleep(100);
+        }
+    }
+
     private void Quit()
     {
         Key("Escape");
@@ -142,9 +163,9 @@ public sealed class MenuWindowTests : IDisposable
         desktop.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
         Desktop.Sleep(60);
         desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(100);
+        Desktop.Sleep(120);
         desktop.Run("xdotool", "mouseup", "1");
-        Desktop.Sleep(400);
+        Desktop.Sleep(500);
     }
 
     /// <summary>Holds the key for 100 ms: raylib looks at the keyboard once per frame.</summary>
