@@ -146,4 +146,27 @@ public class MatchTurnTests
         Assert.Single(view.cardsOnTable);
         Assert.Equal(table.view.screenplayers[1].node.position, view.cardsOnTable[0].position);
     }
+
+    [Fact]
+    public void An_emoji_flies_to_its_target_in_a_second_stays_put_without_one_and_is_gone_after_three()
+    {
+        using var table = new MatchTable();
+        ViewManager view = table.view;
+        Node Emojis(int n) => view.node.children.Where(c => c.name == "Emoji" && !c.isDestroyed).ElementAt(n);
+
+        view.ShowEmoji("bot1", "bot3", 2);
+        view.ShowEmoji(MatchTable.Me, "", 0);
+        view.ShowEmoji(MatchTable.Me, "bot2", table.gui.emojies.Count);
+        table.Advance(1.05);
+
+        Assert.Equal(2, view.node.children.Count(c => c.name == "Emoji" && !c.isDestroyed));
+        Vector3 target = view.screenplayers[3].node.position with { Z = 0 };
+        Assert.True(Vector3.Distance(target, Emojis(0).position) < 1e-3);
+        Assert.Equal(Vector3.One, Emojis(0).localScale);
+        Assert.True(Vector3.Distance(view.screenplayers[0].node.position with { Z = 0 }, Emojis(1).position) < 1e-3);
+        Assert.Same(table.gui.emojies[2], ((Picture)Emojis(0).Find("Image")!).texture);
+
+        table.Advance(2.0);
+        Assert.DoesNotContain(view.node.children, c => c.name == "Emoji" && !c.isDestroyed);
+    }
 }

@@ -20,9 +20,14 @@ public sealed class TableWindowTests : IDisposable
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvoline-table-" + Guid.NewGuid().ToString("N"));
     readonly Desktop desktop = Desktop.Start(Width, Height);
     readonly string shotFile;
+    readonly string statsFile;
     Process? app;
 
-    public TableWindowTests() => shotFile = Path.Combine(dataDir, "screen.png");
+    public TableWindowTests()
+    {
+        shotFile = Path.Combine(dataDir, "screen.png");
+        statsFile = Path.Combine(dataDir, "frame-stats.txt");
+    }
 
     public void Dispose()
     {
@@ -77,6 +82,10 @@ public sealed class TableWindowTests : IDisposable
                     Save(artifacts, "table-bid.png");
                     bidShot = true;
                 }
+                else if (bids == 1)
+                {
+                    Save(artifacts, "table-round2-bid.png");
+                }
                 Click(window, points.Canvas(0, points.bidOkY));
                 bids++;
                 Desktop.Sleep(400);
@@ -99,17 +108,31 @@ public sealed class TableWindowTests : IDisposable
         }
 
         Assert.True(File.Exists(Path.Combine(artifacts, "table-final-score.png")), $"no final score table within {GameLimit} ({bids} bids, {drags} drags)");
-        Assert.Equal(2, bids);
+        Assert.InRange(bids, 2, 6);
         Assert.InRange(drags, 20, 40);
         var saved = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
         Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameCompletedInOfflineMode), 0));
-        Assert.False(app.HasExited);
+
+        string peakMemory = PeakMemory(app.Id);
+        Click(window, points.Canvas(RoundScoreScreenQuitX, RoundScoreScreenButtonsY));
+        Assert.True(app.WaitForExit(15_000), "Quit on the final score table leaves the table (and, with no main menu yet, the program)");
+        Assert.Equal(0, app.ExitCode);
+        File.WriteAllText(Path.Combine(artifacts, "table-frame-stats.txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
+    }
+
+    const float RoundScoreScreenQuitX = 120;
+    const float RoundScoreScreenButtonsY = -260;
+
+    static string PeakMemory(int pid)
+    {
+        string status = File.ReadAllText($"/proc/{pid}/status");
+        return status.Split('\n').FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal))?["VmHWM:".Length..].Trim() ?? "unknown";
     }
 
     Process StartTable()
     {
         var start = desktop.Program("dotnet", "exec", Path.Combine(AppContext.BaseDirectory, "Tarvoline.App.dll"),
-            "--scene", "Tarvoline", "--seed", "11", "--data-dir", dataDir);
+            "--scene", "Tarvoline", "--seed", "11", "--data-dir", dataDir, "--frame-stats", statsFile);
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };

@@ -26,6 +26,7 @@ public static class TableScene
 
         options.pictures ??= TablePictures.Create(scene.engine.Looks);
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);
+        viewManager.lightweight = options.lightweight;
         BuildView(table, viewManager, seats);
         BuildGui(scene, options.pictures);
 

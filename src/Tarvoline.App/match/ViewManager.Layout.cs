@@ -55,15 +55,8 @@ public sealed partial class ViewManager
         {
             if (i == total - 1)
                 centerDeck.SetActive(false);
-            Node sample = cardSample();
-            sample.name = "Samplecard" + (i + 1);
-            sample.SetParent(node);
-            sample.localPosition = centerDeck.localPosition;
-            centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
-            ScreenPlayer? seat = screenplayers[i % 4];
-            if (seat != null)
-                sample.MoveTo(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
-            Destroy(sample, SampleCardLifetime);
+            if (!lightweight)
+                DealOneSampleCard(i);
             double nextCard = dealStart + (i + 1) * (double)distributingSpeed;
             if (nextCard > Time.timeAsDouble)
                 yield return Wait.Seconds((float)(nextCard - Time.timeAsDouble));
@@ -71,6 +64,19 @@ public sealed partial class ViewManager
                 AudioManager.instance?.PlayDealtCardSound();
         }
         ShowPlayerCardsOnScreen();
+    }
+
+    void DealOneSampleCard(int i)
+    {
+        Node sample = cardSample();
+        sample.name = "Samplecard" + (i + 1);
+        sample.SetParent(node);
+        sample.localPosition = centerDeck.localPosition;
+        centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
+        ScreenPlayer? seat = screenplayers[i % 4];
+        if (seat != null)
+            sample.MoveTo(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
+        Destroy(sample, SampleCardLifetime);
     }
 
     public void ShowPlayerCardsOnScreen()

@@ -28,11 +28,13 @@ public sealed class BotArena
     {
         this.rounds = rounds;
         host = new HeadlessHost(seed: firstSeed) { frameStep = FrameStep };
+        host.engine.drawListEnabled = false;
         options = new TableSceneOptions { lightweight = true };
         TableScene.Register(host.engine, options);
         MyApplication.store = host.engine.Store;
         MyApplication.gameMode = GameMode.PlayLocal;
         MyFlurry.Start(new NoAnalytics());
+        MyLogger.sink = new SilentLog();
     }
 
     public ArenaGame Play(int game, int seed)
@@ -75,4 +77,10 @@ public sealed class BotArena
         for (int i = 0; i < games; i++)
             output.WriteLine(arena.Play(i, unchecked(firstSeed + i)).ToJson());
     }
+}
+
+/// <summary>The arena prints games only; the table's developer log lines are dropped.</summary>
+sealed class SilentLog : ILog
+{
+    public void Write(string line) { }
 }
