@@ -124,7 +124,16 @@ public sealed class TableWindowTests : IDisposable
 
         string peakMemory = PeakMemory(app.Id);
         Click(window, points.Canvas(RoundScoreScreenQuitX, RoundScoreScreenButtonsY));
-        Assert.True(app.WaitForExit(15_000), "Quit on the final score table leaves the table (and, with no main menu yet, the program)");
+        // Quit returns to the main menu; its back key opens the exit screen, whose Exit button ends the program.
+        for (int attempt = 0; attempt < 4 && !app.WaitForExit(3_000); attempt++)
+        {
+            desktop.Run("xdotool", "keydown", "Escape");
+            Desktop.Sleep(120);
+            desktop.Run("xdotool", "keyup", "Escape");
+            Desktop.Sleep(800);
+            Click(window, points.Canvas(-140, -90));
+        }
+        Assert.True(app.WaitForExit(15_000), "Quit on the final score table returns to the main menu, and its exit screen ends the program");
         Assert.Equal(0, app.ExitCode);
         File.WriteAllText(Path.Combine(artifacts, "table-frame-stats.txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
     }

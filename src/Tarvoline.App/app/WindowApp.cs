@@ -1,3 +1,4 @@
+using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Platform.Desktop;
 using Tarvoline.Sandbox;
@@ -6,7 +7,7 @@ namespace Tarvoline;
 
 /// <summary>
 /// The game in a window: settings, data folder and store first, then the scene asked for with
-/// "--scene NAME" (the table "Tarvoline" until the main menu exists) or the platform sandbox with "--sandbox".
+/// "--scene NAME" (the main menu "MainMenu" when none is named) or the platform sandbox with "--sandbox".
 /// </summary>
 public static class WindowApp
 {
@@ -47,7 +48,8 @@ public static class WindowApp
                 MyApplication.SavePlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
-            string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? TableScene.Name;
+            MainMenuScene.Register(host.engine, new MainMenuServices());
+            string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? MyApplication.MainMenuSceneName;
             if (!host.engine.SceneManager.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"Tarvoline has no scene named \"{scene}\"; try --scene {TableScene.Name}");
