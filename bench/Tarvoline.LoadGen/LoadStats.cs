@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+
+namespace Tarvoline.LoadGen;
+
+/// <summary>What the simulated players did, shared by all of them.</summary>
+public sealed class LoadStats
+{
+    private readonly ConcurrentDictionary<string, byte> inPlay = new();
+    private readonly ConcurrentDictionary<string, byte> finished = new();
+    private long connected;
+    private long moves;
+    private long drops;
+    private long rejoins;
+    private long failures;
+    private long timeUps;
+    private long chats;
+
+    public long Connected => Interlocked.Read(ref connected);
+    public long Moves => Interlocked.Read(ref moves);
+    public long Drops => Interlocked.Read(ref drops);
+    public long Rejoins => Interlocked.Read(ref rejoins);
+    public long Failures => Interlocked.Read(ref failures);
+    public long TimeUps => Interlocked.Read(ref timeUps);
+    public long Chats => Interlocked.Read(ref chats);
+    public int RoomsInPlay => inPlay.Count;
+    public int RoomsFinished => finished.Count;
+
+    public void ConnectionOpened() => Interlocked.Increment(ref connected);
+    public void ConnectionClosed() => Interlocked.Decrement(ref connected);
+    public void Move() => Interlocked.Increment(ref moves);
+    public void Drop() => Interlocked.Increment(ref drops);
+    public void Rejoin() => Interlocked.Increment(ref rejoins);
+    public void Failure() => Interlocked.Increment(ref failures);
+    public void TimeUp() => Interlocked.Increment(ref timeUps);
+    public void Chat() => Interlocked.Increment(ref chats);
+
+    public void GameStarted(string room) => inPlay.TryAdd(room, 0);
+
+    public void GameFinished(string room)
+    {
+        inPlay.TryRemove(room, out _);
+        finished.TryAdd(room, 0);
+    }
+}

@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Net.Http.Json;
+using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Http;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Protocol.Rooms;
+using Rules = Tarvoline.Tarvoline;
+
+namespace Tarvoline.LoadGen;
+
+/// <summary>
+/// A player over a real WebSocket: authenticates, opens friends' or random rooms, plays legal
+/// cards after a short think, chats, and now and then drops and rejoins.
+/// </summary>
+public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient http, MoveProbe probe, LoadStats stats, FriendsGroup? group, bool opensRooms)
+{
+    private readonly string id = options.IdPrefix + number.ToString(CultureInfo.InvariantCulture);
+    private readonly Random random = new(number);
+    private readonly HashSet<string> humans = [];
+    private readonly List<string> trick = [];
+    private List<string> hand = [];
+    private string token = "";
+    private string room = "";
+    private int round;
+    private int game;
+
+    public async Task RunAsync(CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested && token.Length == 0)
+        {
+            try
+            {
+                token = await AuthenticateAsync(stop);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            {
+                stats.Failure();
+                await Task.Delay(1000, stop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            }
+        }
+
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                await PlayOneGameAsync(stop);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                stats.Failure();
+                await Task.Delay(500 + random.Next(1000), stop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            }
+        }
+    }
+
+    private async Task<string> AuthenticateAsync(CancellationToken stop)
+    {
+        var secret = "load-secret-" + id + "-0123456789";
+        var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", id, secret), ProtocolJson.Options, stop);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync<AuthResponse>(ProtocolJson.Options, stop))!.Token;
+    }
+
+    private async Task PlayOneGameAsync(CancellationToken stop)
+    {
+        game++;
+        humans.Clear();
+        humans.Add(id);
+        round = 0;
+        var dropAfterCards = random.NextDouble() < options.DropChancePerGame ? random.Next(4, 40) : -1;
+        Frame opening;
+        if (options.Idle)
+        {
+            opening = CreateJoin(options.IdPrefix + "idle" + number.ToString(CultureInfo.InvariantCulture));
+        }
+        else if (group is null)
+        {
+            opening = CreateJoin(null);
+        }
+        else if (opensRooms)
+        {
+            opening = CreateJoin(group.CodeFor(game));
+        }
+        else
+        {
+            await group.WhenOpened(game).WaitAsync(TimeSpan.FromSeconds(60), stop);
+            opening = new JoinFrame(group.CodeFor(game), JoinMap());
+        }
+
+        var link = await RoomLink.ConnectAsync(options.Server, token, options.SourceAddress(number), stop);
+        stats.ConnectionOpened();
+        try
+        {
+            await link.SendAsync(opening);
+            var outcome = await PlayAsync(link, dropAfterCards, stop);
+            while (outcome == Outcome.Dropped && !stop.IsCancellationRequested)
+            {
+                stats.ConnectionClosed();
+                await link.DisposeAsync();
+                await Task.Delay(500 + random.Next(1500), stop);
+                link = await RoomLink.ConnectAsync(options.Server, token, options.SourceAddress(number), stop);
+                stats.ConnectionOpened();
+                stats.Rejoin();
+                await link.SendAsync(new JoinFrame(room, JoinMap()));
+                outcome = await PlayAsync(link, -1, stop);
+            }
+        }
+        finally
+        {
+            stats.ConnectionClosed();
+            await link.DisposeAsync();
+        }
+    }
+
+    private enum Outcome
+    {
+        Finished,
+        Dropped,
+        Ended,
+    }
+
+    private async Task<Outcome> PlayAsync(RoomLink link, int dropAfterCards, CancellationToken stop)
+    {
+        var cardsSeen = 0;
+        using var startWait = new CancellationTokenSource();
+        while (true)
+        {
+            var frame = await link.ReceiveAsync(stop);
+            switch (frame)
+            {
+                case null:
+                    return Outcome.Ended;
+                case ErrorFrame:
+                    stats.Failure();
+                    return Outcome.Ended;
+                case JoinedFrame joined:
+                    room = joined.RoomId;
+                    if (opensRooms && group is not null)
+                    {
+                        group.Opened(game);
+                    }
+
+                    if (group is null && !options.Idle)
+                    {
+                        _ = StartWithBotsLaterAsync(link, startWait.Token);
+                    }
+
+                    continue;
+                case MessageFrame { Message: var message }:
+                    switch (message.Type)
+                    {
+                        case MessageTypes.PlayerJoined when !message.BoolAt(3):
+                            humans.Add(message.TextAt(0));
+                            break;
+                        case MessageTypes.PlayerLeft:
+                            humans.Remove(message.TextAt(0));
+                            break;
+                        case MessageTypes.LoadGameSceneNow:
+                            await startWait.CancelAsync();
+                            _ = AfterThinkAsync(link, new RoomMessage(MessageTypes.GameSceneLoaded), null);
+                            break;
+                        case MessageTypes.UserNotAllowedToJoin or MessageTypes.GroupDisallowedJoin or MessageTypes.GameStartError:
+                            stats.Failure();
+                            return Outcome.Ended;
+                        case MessageTypes.SetGameState:
+                            ApplySnapshot(DataObject.Parse(message.TextAt(1))!);
+                            break;
+                        case MessageTypes.InGameMessage:
+                            var data = DataObject.Parse(message.TextAt(1))!;
+                            if (data["type"] == InGameKinds.PlayerRejoined)
+                            {
+                                humans.Add(data["playerID"]);
+                            }
+
+                            if (OnTableMessage(link, message, data))
+                            {
+                                return Outcome.Finished;
+                            }
+
+                            if (data["type"] == InGameKinds.ThrowCard && ++cardsSeen == dropAfterCards)
+                            {
+                                stats.Drop();
+                                link.Drop();
+                                return Outcome.Dropped;
+                            }
+
+                            break;
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Applies one table message; true when the game is over.</summary>
+    private bool OnTableMessage(RoomLink link, RoomMessage message, IReadOnlyDictionary<string, string> data)
+    {
+        var sender = message.TextAt(0);
+        var turn = message.TextAt(2);
+        switch (data["type"])
+        {
+            case InGameKinds.StartNextRound:
+                round++;
+                hand = Enumerable.Range(0, 13).Select(i => data["card" + i]).ToList();
+                trick.Clear();
+                stats.GameStarted(room);
+                break;
+            case InGameKinds.ShowBidScreen:
+                BidIfMyTurn(link, turn);
+                break;
+            case InGameKinds.PlaceBid:
+                probe.Arrived(room, sender, "bid" + round);
+                BidIfMyTurn(link, turn);
+                break;
+            case InGameKinds.StartThrowingCard:
+                PlayIfMyTurn(link, turn);
+                break;
+            case InGameKinds.ThrowCard:
+                var card = data["cardName"];
+                probe.Arrived(room, sender, card);
+                if (trick.Count == 4)
+                {
+                    trick.Clear();
+                }
+
+                trick.Add(card);
+                if (sender == id)
+                {
+                    hand.Remove(card);
+                }
+
+                PlayIfMyTurn(link, turn);
+                break;
+            case InGameKinds.TimeUpForPlayer when data["timeUpPlayerID"] == id:
+                stats.TimeUp();
+                break;
+            case InGameKinds.GameFinished:
+                stats.GameFinished(room);
+                return true;
+        }
+
+        return false;
+    }
+
+    private void BidIfMyTurn(RoomLink link, string turn)
+    {
+        if (turn == id)
+        {
+            var bid = Math.Clamp(Rules.GetHandsToMakeCount(hand.Select(c => new Card(c)).ToList()), 1, 13);
+            _ = AfterThinkAsync(link, new RoomMessage(MessageTypes.PlaceBid, bid), "bid" + round);
+        }
+    }
+
+    private void PlayIfMyTurn(RoomLink link, string turn)
+    {
+        if (turn != id || hand.Count == 0)
+        {
+            return;
+        }
+
+        var table = trick.Count == 4 ? [] : trick.Select(c => new Card(c)).ToList();
+        var valid = Rules.GetValidCards(hand.Select(c => new Card(c)).ToList(), table, out _);
+        var card = valid[random.Next(valid.Count)].name;
+        _ = AfterThinkAsync(link, new RoomMessage(MessageTypes.ThrowCard, card), card);
+        if (random.NextDouble() < options.ChatChancePerTurn)
+        {
+            stats.Chat();
+            _ = AfterThinkAsync(link, new RoomMessage(MessageTypes.Chat, "nice one"), null);
+        }
+    }
+
+    private async Task AfterThinkAsync(RoomLink link, RoomMessage message, string? probeKey)
+    {
+        await Task.Delay(options.ThinkMilliseconds / 2 + random.Next(options.ThinkMilliseconds + 1));
+        if (probeKey is not null)
+        {
+            probe.Sent(room, id, probeKey, humans.Count);
+            stats.Move();
+        }
+
+        await link.SendAsync(new MessageFrame(message));
+    }
+
+    private async Task StartWithBotsLaterAsync(RoomLink link, CancellationToken started)
+    {
+        await Task.Delay(2000 + random.Next(2000), started).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (!started.IsCancellationRequested)
+        {
+            await link.SendAsync(new MessageFrame(new RoomMessage(MessageTypes.StartGameWithBots, true)));
+        }
+    }
+
+    private void ApplySnapshot(IReadOnlyDictionary<string, string> data)
+    {
+        switch (data["type"])
+        {
+            case SnapshotKinds.SetGeneralGameData:
+                round = int.Parse(data["roundNumber"], CultureInfo.InvariantCulture);
+                break;
+            case SnapshotKinds.SetHandCards:
+                hand = Enumerable.Range(0, int.Parse(data["cardCount"], CultureInfo.InvariantCulture)).Select(i => data["card" + i]).ToList();
+                break;
+            case SnapshotKinds.SetTableCardsInfo:
+                trick.Clear();
+                trick.AddRange(Enumerable.Range(0, int.Parse(data["cardCount"], CultureInfo.InvariantCulture)).Select(i => data["cardName" + i]));
+                break;
+        }
+    }
+
+    private CreateJoinFrame CreateJoin(string? code) =>
+        new(code, RoomRules.RoomType, true, new RoomData(1000, options.Rounds).ToMap(), JoinMap());
+
+    private IReadOnlyDictionary<string, string> JoinMap() => new JoinData("P" + (number % 1000), number % 15, 1_000_000, "").ToMap();
+}

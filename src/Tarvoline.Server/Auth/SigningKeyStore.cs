@@ -1,0 +1,47 @@
+using System.Security.Cryptography;
+
+namespace Tarvoline.Server.Auth;
+
+/// <summary>
+/// The token signing key: from configuration when given, otherwise generated once and kept in the
+/// data folder, readable by the server's user only. The key itself is never logged.
+/// </summary>
+public static class SigningKeyStore
+{
+    public const string FileName = "signing-key";
+    private const int KeyBytes = 32;
+
+    public static byte[] LoadOrCreate(string dataDir, string? configuredBase64)
+    {
+        if (!string.IsNullOrWhiteSpace(configuredBase64))
+        {
+            var configured = Convert.FromBase64String(configuredBase64);
+            if (configured.Length < KeyBytes)
+            {
+                throw new InvalidOperationException($"Auth:SigningKey must decode to at least {KeyBytes} bytes");
+            }
+
+            return configured;
+        }
+
+        var path = Path.Combine(dataDir, FileName);
+        if (File.Exists(path))
+        {
+            return Convert.FromBase64String(File.ReadAllText(path).Trim());
+        }
+
+        var key = RandomNumberGenerator.GetBytes(KeyBytes);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var writer = new StreamWriter(path, System.Text.Encoding.ASCII, options))
+        {
+            writer.Write(Convert.ToBase64String(key));
+        }
+
+        return key;
+    }
+}

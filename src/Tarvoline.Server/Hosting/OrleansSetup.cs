@@ -1,0 +1,60 @@
+using System.Net;
+using StackExchange.Redis;
+using Tarvoline.Server.Rooms.Grains;
+
+namespace Tarvoline.Server.Hosting;
+
+/// <summary>The silo: localhost clustering and in-memory rooms by default, Redis or ADO.NET by configuration.</summary>
+public static class OrleansSetup
+{
+    public static void Configure(ISiloBuilder silo, ClusterOptions options)
+    {
+        silo.Configure<Orleans.Configuration.ClusterOptions>(o =>
+        {
+            o.ClusterId = options.ClusterId;
+            o.ServiceId = options.ServiceId;
+        });
+
+        switch (options.Clustering)
+        {
+            case ClusteringProvider.Localhost:
+                silo.UseLocalhostClustering(options.SiloPort, options.GatewayPort, serviceId: options.ServiceId, clusterId: options.ClusterId);
+                break;
+            case ClusteringProvider.Redis:
+                silo.UseRedisClustering(o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.ClusteringConnectionString, "Cluster:ClusteringConnectionString")));
+                ConfigureEndpoints(silo, options);
+                break;
+            case ClusteringProvider.AdoNet:
+                silo.UseAdoNetClustering(o =>
+                {
+                    o.Invariant = options.AdoNetInvariant;
+                    o.ConnectionString = Required(options.ClusteringConnectionString, "Cluster:ClusteringConnectionString");
+                });
+                ConfigureEndpoints(silo, options);
+                break;
+        }
+
+        switch (options.RoomStorage)
+        {
+            case RoomStorageProvider.Memory:
+                silo.AddMemoryGrainStorage(RoomGrain.StorageName);
+                break;
+            case RoomStorageProvider.Redis:
+                silo.AddRedisGrainStorage(RoomGrain.StorageName, o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString")));
+                break;
+            case RoomStorageProvider.AdoNet:
+                silo.AddAdoNetGrainStorage(RoomGrain.StorageName, o =>
+                {
+                    o.Invariant = options.AdoNetInvariant;
+                    o.ConnectionString = Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString");
+                });
+                break;
+        }
+    }
+
+    private static void ConfigureEndpoints(ISiloBuilder silo, ClusterOptions options) =>
+        silo.ConfigureEndpoints(IPAddress.Parse(options.AdvertisedAddress), options.SiloPort, options.GatewayPort, listenOnAnyHostAddress: false);
+
+    private static string Required(string? value, string name) =>
+        !string.IsNullOrWhiteSpace(value) ? value : throw new InvalidOperationException(name + " must be set for this provider");
+}

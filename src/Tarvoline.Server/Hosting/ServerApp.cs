@@ -1,0 +1,71 @@
+using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.IdentityModel.Tokens;
+using OpenTelemetry.Metrics;
+using Tarvoline.Protocol.Http;
+using Tarvoline.Server.Auth;
+using Tarvoline.Server.Pictures;
+using Tarvoline.Server.Records;
+using Tarvoline.Server.Rooms;
+using Tarvoline.Server.Rooms.Gateway;
+using Tarvoline.Server.Storage;
+using Tarvoline.Server.Telemetry;
+
+namespace Tarvoline.Server.Hosting;
+
+/// <summary>Builds the server: Kestrel with the HTTP and WebSocket calls, co-hosted with an Orleans silo.</summary>
+public static class ServerApp
+{
+    public static WebApplication Build(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        if (string.IsNullOrWhiteSpace(builder.Configuration["urls"]))
+        {
+            builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
+        }
+
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
+
+        var dataDir = DataDirectory.Resolve(builder.Configuration);
+        var serverOptions = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+        var clusterOptions = builder.Configuration.GetSection(ClusterOptions.Section).Get<ClusterOptions>() ?? new ClusterOptions();
+        var storageOptions = builder.Configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
+        var signingKey = new SymmetricSecurityKey(SigningKeyStore.LoadOrCreate(dataDir, builder.Configuration["Auth:SigningKey"]));
+        var database = Database.FromOptions(storageOptions, dataDir);
+
+        builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
+        builder.Services.Configure<RoomTimings>(builder.Configuration.GetSection(RoomTimings.Section));
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton<ConfigRecordStore>();
+        builder.Services.AddSingleton<PictureStore>();
+        builder.Services.AddSingleton(new DeviceSecretStore(database, serverOptions.SecretHashIterations));
+        builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
+        builder.Services.AddSingleton<ServerMetrics>();
+
+        builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
+        {
+            o.MapInboundClaims = false;
+            o.TokenValidationParameters = TokenIssuer.ValidationFor(signingKey);
+        });
+        builder.Services.AddAuthorization();
+        builder.Services.AddOpenTelemetry().WithMetrics(m => m.AddMeter(ServerMetrics.MeterName).AddPrometheusExporter());
+        builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions));
+
+        var app = builder.Build();
+        DatabaseSchema.EnsureCreatedAsync(database).GetAwaiter().GetResult();
+        app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}",
+            dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage);
+
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.MapGet(HttpPaths.Health, () => "ok");
+        app.MapPrometheusScrapingEndpoint("/metrics");
+        app.MapAuth();
+        app.MapRecords();
+        app.MapPictures();
+        app.MapRooms();
+        return app;
+    }
+}

@@ -1,0 +1,292 @@
+using System.Net.WebSockets;
+using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Protocol.Rooms;
+using Tarvoline.Server.Rooms.Grains;
+using Tarvoline.Server.Telemetry;
+
+namespace Tarvoline.Server.Rooms.Gateway;
+
+/// <summary>
+/// One player's room connection in the gateway: reads and checks every frame, opens the room with
+/// the first one, then forwards typed messages to the room grain. The room talks back through the sink.
+/// </summary>
+public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory grains, ServerMetrics metrics, ILogger logger)
+{
+    private const int RandomRoomAttempts = 8;
+    private static readonly TimeSpan CloseHandshakeWait = TimeSpan.FromSeconds(5);
+
+    private readonly Guid connectionId = Guid.NewGuid();
+    private readonly ConnectionSink sink = new(socket);
+    private IRoomGrain? room;
+    private bool refused;
+
+    public async Task RunAsync(CancellationToken stopping)
+    {
+        var observer = grains.CreateObjectReference<IRoomObserver>(sink);
+        using var receiver = new FrameReceiver(socket);
+        using var reading = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        _ = sink.Closed.ContinueWith(_ => reading.CancelAfter(CloseHandshakeWait), TaskScheduler.Default);
+        try
+        {
+            if (await OpenRoomAsync(receiver, observer, reading.Token))
+            {
+                await ForwardAsync(receiver, reading.Token);
+            }
+
+            await FinishCloseAsync(receiver);
+        }
+        catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException)
+        {
+            socket.Abort();
+        }
+        finally
+        {
+            sink.Abandon();
+            if (room is not null)
+            {
+                await LeaveAsync();
+            }
+
+            grains.DeleteObjectReference<IRoomObserver>(observer);
+        }
+    }
+
+    private async Task<bool> OpenRoomAsync(FrameReceiver receiver, IRoomObserver observer, CancellationToken stopping)
+    {
+        var received = await receiver.ReceiveAsync(stopping);
+        if (!CheckTransport(received))
+        {
+            return false;
+        }
+
+        var read = FrameCodec.Read(received.Text);
+        if (read.Frame is null)
+        {
+            return Fail(ErrorKinds.BadRequest, read.Reason);
+        }
+
+        switch (read.Frame)
+        {
+            case CreateJoinFrame create:
+                return await CreateJoinAsync(create, observer);
+            case JoinFrame join:
+                return await JoinAsync(join, observer);
+            case MessageFrame:
+                return Fail(ErrorKinds.BadRequest, "Open or join a room first");
+            default:
+                return Fail(ErrorKinds.BadRequest, "Unexpected op");
+        }
+    }
+
+    private async Task<bool> CreateJoinAsync(CreateJoinFrame frame, IRoomObserver observer)
+    {
+        if (frame.RoomType != RoomRules.RoomType)
+        {
+            return Fail(ErrorKinds.UnknownRoomType, "Unknown room type");
+        }
+
+        if (frame.RoomId is not null && !RoomRules.IsValidId(frame.RoomId))
+        {
+            return Fail(ErrorKinds.BadRequest, "roomId must be 1 to 64 of A-Z a-z 0-9 _ -");
+        }
+
+        var roomData = RoomData.From(frame.RoomData, out var roomError);
+        var joinData = JoinData.From(frame.JoinData, out var joinError);
+        if (roomData is null || joinData is null)
+        {
+            return Fail(ErrorKinds.BadRequest, roomData is null ? roomError : joinError);
+        }
+
+        var ticket = Ticket(observer, joinData);
+        var settings = new RoomSettings(roomData.Stake, roomData.RoundCount);
+        return await CallRoomAsync(async () =>
+        {
+            if (frame.RoomId is not null)
+            {
+                room = grains.GetGrain<IRoomGrain>(frame.RoomId);
+                return await room.CreateJoin(ticket, settings);
+            }
+
+            var matchmaker = grains.GetGrain<IMatchmakerGrain>(MatchmakerGrain.KeyFor(settings.Stake, settings.RoundCount));
+            for (var attempt = 0; attempt < RandomRoomAttempts; attempt++)
+            {
+                room = grains.GetGrain<IRoomGrain>(await matchmaker.FindRoom());
+                var outcome = await room.JoinRandom(ticket, settings);
+                if (outcome != JoinOutcome.NotAvailable)
+                {
+                    return outcome;
+                }
+            }
+
+            room = null;
+            return JoinOutcome.NotAvailable;
+        });
+    }
+
+    private async Task<bool> JoinAsync(JoinFrame frame, IRoomObserver observer)
+    {
+        if (!RoomRules.IsValidId(frame.RoomId))
+        {
+            return Fail(ErrorKinds.UnknownRoom, "No room has this code");
+        }
+
+        var joinData = JoinData.From(frame.JoinData, out var joinError);
+        if (joinData is null)
+        {
+            return Fail(ErrorKinds.BadRequest, joinError);
+        }
+
+        var ticket = Ticket(observer, joinData);
+        return await CallRoomAsync(() =>
+        {
+            room = grains.GetGrain<IRoomGrain>(frame.RoomId);
+            return room.Join(ticket);
+        });
+    }
+
+    private async Task<bool> CallRoomAsync(Func<Task<JoinOutcome>> call)
+    {
+        JoinOutcome outcome;
+        try
+        {
+            outcome = await call();
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            logger.LogWarning(e, "Opening a room failed for {PlayerId}", playerId);
+            room = null;
+            return Fail(ErrorKinds.ServiceUnavailable, "The rooms service is busy; try again");
+        }
+
+        switch (outcome)
+        {
+            case JoinOutcome.Joined:
+                return true;
+            case JoinOutcome.NotAvailable:
+                return Fail(ErrorKinds.ServiceUnavailable, "No room could be found; try again");
+            default:
+                // The room's refusal and close are on their way through the sink.
+                room = null;
+                refused = true;
+                return false;
+        }
+    }
+
+    private JoinTicket Ticket(IRoomObserver observer, JoinData data) =>
+        new(connectionId, playerId, observer, data.DisplayName, data.AvatarIndex, data.CoinBalance, data.FacebookId);
+
+    private async Task ForwardAsync(FrameReceiver receiver, CancellationToken stopping)
+    {
+        while (!sink.IsClosing)
+        {
+            var received = await receiver.ReceiveAsync(stopping);
+            if (!CheckTransport(received))
+            {
+                return;
+            }
+
+            var read = FrameCodec.Read(received.Text);
+            if (read.Frame is not MessageFrame { Message: var message })
+            {
+                var status = read.Fault is FrameFault.MalformedJson or FrameFault.NotAnObject or FrameFault.BadShape
+                    ? WebSocketCloseStatus.InvalidPayloadData
+                    : WebSocketCloseStatus.InvalidMessageType;
+                Refuse(status, read.Frame is null ? read.Reason : "Only msg frames are accepted in a room");
+                return;
+            }
+
+            await DispatchAsync(message);
+        }
+    }
+
+    private async Task DispatchAsync(RoomMessage message)
+    {
+        var typed = ClientMessage.From(message);
+        if (typed is null)
+        {
+            metrics.MessageIn();
+            metrics.RefusedMove(message.Type.Length <= 32 ? message.Type : "other");
+            return;
+        }
+
+        var target = room!;
+        await (typed switch
+        {
+            StartGameWithBots => target.StartGameWithBots(connectionId),
+            GameSceneLoaded => target.GameSceneLoaded(connectionId),
+            PlaceBid bid => target.PlaceBid(connectionId, bid.Bid),
+            ThrowCard card => target.ThrowCard(connectionId, card.CardName),
+            Chat chat => target.Chat(connectionId, chat.Line),
+            Emoji emoji => target.Emoji(connectionId, emoji.TargetId, emoji.Index),
+            PlayerResumedFromBackground => target.ResumedFromBackground(connectionId),
+            _ => Task.CompletedTask,
+        });
+    }
+
+    /// <summary>False when the frame ends the session: the peer closed, or the frame broke a transport rule.</summary>
+    private bool CheckTransport(Received received)
+    {
+        switch (received.Kind)
+        {
+            case ReceiveKind.Closed:
+                return false;
+            case ReceiveKind.TooBig:
+                Refuse(WebSocketCloseStatus.MessageTooBig, $"Frames are limited to {RoomRules.MaxFrameBytes} bytes");
+                return false;
+            case ReceiveKind.Binary:
+                Refuse(WebSocketCloseStatus.InvalidMessageType, "Only text frames are accepted");
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    private void Refuse(WebSocketCloseStatus status, string reason)
+    {
+        metrics.RefusedFrame(status.ToString());
+        sink.Close(status, reason);
+    }
+
+    private bool Fail(string kind, string message)
+    {
+        metrics.RefusedFrame(kind);
+        sink.Deliver(Guid.Empty, 0, [FrameCodec.Write(new ErrorFrame(kind, message))], new CloseOrder((int)WebSocketCloseStatus.PolicyViolation, kind + ": " + message));
+        return false;
+    }
+
+    private async Task LeaveAsync()
+    {
+        try
+        {
+            await room!.Leave(connectionId);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            logger.LogDebug(e, "Leave did not reach the room of {PlayerId}", playerId);
+        }
+    }
+
+    /// <summary>Waits for our close frame to go out and for the peer's answer, then lets the socket go.</summary>
+    private async Task FinishCloseAsync(FrameReceiver receiver)
+    {
+        if (!sink.IsClosing && socket.State == WebSocketState.CloseReceived)
+        {
+            sink.Close(WebSocketCloseStatus.NormalClosure, "Closed by the player");
+        }
+
+        if (sink.IsClosing || refused)
+        {
+            await sink.Closed.WaitAsync(CloseHandshakeWait).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        }
+
+        using var wait = new CancellationTokenSource(CloseHandshakeWait);
+        while (socket.State == WebSocketState.CloseSent)
+        {
+            if ((await receiver.ReceiveAsync(wait.Token)).Kind == ReceiveKind.Closed)
+            {
+                break;
+            }
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Tarvoline.Server.Storage;
+
+public enum DatabaseProvider
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>The server's own database (users, configuration records, pictures). Every value is a parameter.</summary>
+public sealed class Database(DatabaseProvider provider, string connectionString)
+{
+    public DatabaseProvider Provider { get; } = provider;
+
+    public static Database FromOptions(StorageOptions options, string dataDir)
+    {
+        var connection = options.ConnectionString;
+        if (options.Provider == DatabaseProvider.Sqlite && string.IsNullOrWhiteSpace(connection))
+        {
+            connection = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "tarvoline.db") }.ToString();
+        }
+
+        return new Database(options.Provider, connection ?? "");
+    }
+
+    /// <summary>The type of a byte column in this dialect.</summary>
+    public string BlobType => Provider == DatabaseProvider.Postgres ? "BYTEA" : "BLOB";
+
+    public async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
+    {
+        DbConnection connection = Provider == DatabaseProvider.Postgres
+            ? new NpgsqlConnection(connectionString)
+            : new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellationToken);
+        return connection;
+    }
+
+    public static DbCommand Command(DbConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+
+        return command;
+    }
+
+    public async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] parameters)
+    {
+        await using var connection = await OpenAsync();
+        await using var command = Command(connection, sql, parameters);
+        return await command.ExecuteNonQueryAsync();
+    }
+}
+
+public sealed class StorageOptions
+{
+    public const string Section = "Storage";
+
+    public DatabaseProvider Provider { get; set; } = DatabaseProvider.Sqlite;
+
+    /// <summary>Empty for SQLite means the file tarvoline.db in the data folder.</summary>
+    public string? ConnectionString { get; set; }
+}

@@ -1,0 +1,170 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Tarvoline.Protocol.Http;
+using Tarvoline.Server.Records;
+using Tarvoline.Server.Tests.Support;
+
+namespace Tarvoline.Server.Tests;
+
+public sealed class HttpApiTests : IAsyncLifetime
+{
+    private RunningServer server = null!;
+
+    public async Task InitializeAsync() => server = await RunningServer.StartAsync();
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    [Theory]
+    [InlineData("tarvoline-dev", "sam", "correct-secret-123", HttpStatusCode.OK)]
+    [InlineData("tarvoline-live", "sam", "correct-secret-123", HttpStatusCode.OK)]
+    [InlineData("tarvoline-dev", "sam", "another-secret-123", HttpStatusCode.Unauthorized)]
+    [InlineData("someone-else", "sam", "correct-secret-123", HttpStatusCode.NotFound)]
+    [InlineData("tarvoline-dev", "bad id", "correct-secret-123", HttpStatusCode.BadRequest)]
+    [InlineData("tarvoline-dev", "sam", "short", HttpStatusCode.BadRequest)]
+    [InlineData("tarvoline-dev", "sam", "has a space in it!!", HttpStatusCode.BadRequest)]
+    public async Task AuthBindsAUserToItsFirstSecret(string gameId, string userId, string secret, HttpStatusCode expected)
+    {
+        using var http = server.Http();
+        var first = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", "sam", "correct-secret-123"), ProtocolJson.Options);
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+
+        var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest(gameId, "public", userId, secret), ProtocolJson.Options);
+        Assert.Equal(expected, response.StatusCode);
+        if (expected == HttpStatusCode.Unauthorized)
+        {
+            Assert.Equal("InvalidSecret", (await response.Content.ReadFromJsonAsync<FailureResponse>(ProtocolJson.Options))!.Kind);
+        }
+        else if (expected == HttpStatusCode.NotFound)
+        {
+            Assert.Equal("UnknownGame", (await response.Content.ReadFromJsonAsync<FailureResponse>(ProtocolJson.Options))!.Kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    public async Task AMalformedAuthBodyIsABadRequest(string body)
+    {
+        using var http = server.Http();
+        var response = await http.PostAsync(HttpPaths.Auth, new StringContent(body, System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
+    [Theory]
+    [InlineData("/v1/db/Configuration/config")]
+    [InlineData("/v1/pictures/someone.png")]
+    public async Task CallsWithoutAValidTokenAre401(string path)
+    {
+        using var http = server.Http();
+        Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync(path)).StatusCode);
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", "eyJhbGciOiJub25lIn0.eyJzdWIiOiJ4In0.");
+        Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync(path)).StatusCode);
+    }
+
+    [Fact]
+    public async Task ConfigurationRecordsStartWithTheBuildValuesAndFollowTheOperatorCommand()
+    {
+        using var http = await AuthorizedAsync("reader");
+        var config = await http.GetFromJsonAsync<JsonElement>("/v1/db/Configuration/config");
+        Assert.Equal("config", config.GetProperty("key").GetString());
+        Assert.Equal(8, config.GetProperty("properties").GetProperty("appVersionCode").GetInt32());
+        Assert.Equal(1, config.GetProperty("properties").GetProperty("gameVersionNumber").GetInt32());
+        Assert.Equal(JsonValueKind.String, config.GetProperty("properties").GetProperty("playStoreUrl").ValueKind);
+        var ads = await http.GetFromJsonAsync<JsonElement>("/v1/db/Configuration/AdConfig");
+        foreach (var name in new[] { "fbInterstialPercentage", "admobInterstialPercentage", "admobRewardedPercentage", "fbRewardedPercentage" })
+        {
+            Assert.Equal(50, ads.GetProperty("properties").GetProperty(name).GetInt32());
+        }
+
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync("/v1/db/Configuration/missing")).StatusCode);
+
+        var output = new StringWriter();
+        var code = await ConfigCommand.RunAsync(["set", "Configuration", "config", "gameVersionNumber", "2", "--data-dir", server.DataDir], output, new StringWriter());
+        Assert.Equal(0, code);
+        config = await http.GetFromJsonAsync<JsonElement>("/v1/db/Configuration/config");
+        Assert.Equal(2, config.GetProperty("properties").GetProperty("gameVersionNumber").GetInt32());
+
+        output = new StringWriter();
+        Assert.Equal(0, await ConfigCommand.RunAsync(["get", "Configuration", "config", "gameVersionNumber", "--data-dir", server.DataDir], output, new StringWriter()));
+        Assert.Equal("2", output.ToString().Trim());
+        Assert.Equal(1, await ConfigCommand.RunAsync(["get", "Configuration", "nothing", "--data-dir", server.DataDir], new StringWriter(), new StringWriter()));
+        output = new StringWriter();
+        Assert.Equal(0, await ConfigCommand.RunAsync(["list", "--data-dir", server.DataDir], output, new StringWriter()));
+        Assert.Equal(7, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Theory]
+    [InlineData("fb_123-x.png", 64, 64, 0, HttpStatusCode.NoContent)]
+    [InlineData("fb_123-x.png", 512, 512, 0, HttpStatusCode.NoContent)]
+    [InlineData("fb_123-x.png", 513, 10, 0, HttpStatusCode.BadRequest)]
+    [InlineData("fb_123-x.png", 10, 513, 0, HttpStatusCode.BadRequest)]
+    [InlineData("fb_123-x.png", 0, 0, 0, HttpStatusCode.BadRequest)]
+    [InlineData("fb_123-x.png", 64, 64, 262_144, HttpStatusCode.RequestEntityTooLarge)]
+    [InlineData("fb.jpg", 64, 64, 0, HttpStatusCode.BadRequest)]
+    [InlineData("..%2Fescape.png", 64, 64, 0, HttpStatusCode.BadRequest)]
+    public async Task PicturesAreCheckedForNameSignatureSizeAndLength(string name, int width, int height, int padding, HttpStatusCode expected)
+    {
+        using var http = await AuthorizedAsync("painter");
+        var body = width == 0 ? "GIF89a-not-a-png-at-all-but-long-enough"u8.ToArray() : Png(width, height, padding);
+        var response = await http.PutAsync("/v1/pictures/" + name, new ByteArrayContent(body));
+        Assert.Equal(expected, response.StatusCode);
+        if (expected == HttpStatusCode.NoContent)
+        {
+            var back = await http.GetAsync("/v1/pictures/" + name);
+            Assert.Equal("image/png", back.Content.Headers.ContentType!.MediaType);
+            Assert.Equal(body, await back.Content.ReadAsByteArrayAsync());
+        }
+    }
+
+    [Fact]
+    public async Task OnlyThePictureOwnerMayReplaceIt()
+    {
+        using var owner = await AuthorizedAsync("owner");
+        using var other = await AuthorizedAsync("intruder");
+        Assert.Equal(HttpStatusCode.NoContent, (await owner.PutAsync("/v1/pictures/mine.png", new ByteArrayContent(Png(8, 8, 0)))).StatusCode);
+        Assert.Equal(HttpStatusCode.Forbidden, (await other.PutAsync("/v1/pictures/mine.png", new ByteArrayContent(Png(9, 9, 0)))).StatusCode);
+        Assert.Equal(HttpStatusCode.NoContent, (await owner.PutAsync("/v1/pictures/mine.png", new ByteArrayContent(Png(10, 10, 0)))).StatusCode);
+        Assert.Equal(Png(10, 10, 0), await other.GetByteArrayAsync("/v1/pictures/mine.png"));
+        Assert.Equal(HttpStatusCode.NotFound, (await other.GetAsync("/v1/pictures/nothing.png")).StatusCode);
+    }
+
+    [Fact]
+    public async Task TheSigningKeyIsGeneratedIntoTheDataFolderForTheOwnerOnly()
+    {
+        var keyFile = Path.Combine(server.DataDir, "signing-key");
+        Assert.True(File.Exists(keyFile));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+        }
+
+        using var http = server.Http();
+        Assert.Equal("ok", await http.GetStringAsync(HttpPaths.Health));
+    }
+
+    private async Task<HttpClient> AuthorizedAsync(string userId)
+    {
+        var player = await server.PlayerAsync(userId);
+        var http = server.Http();
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+        return http;
+    }
+
+    /// <summary>A PNG signature and header chunk of the given size, then filler bytes.</summary>
+    private static byte[] Png(int width, int height, int padding)
+    {
+        var data = new byte[33 + padding];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(data, 0);
+        BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(8), 13);
+        "IHDR"u8.CopyTo(data.AsSpan(12));
+        BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(16), (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(20), (uint)height);
+        data[24] = 8;
+        data[25] = 6;
+        return data;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Tarvoline.Server.Hosting;
+
+namespace Tarvoline.Server.Tests.Support;
+
+/// <summary>The real server, started in-process on a free loopback port with its own data folder.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private RunningServer(WebApplication app, string dataDir, Uri address)
+    {
+        this.app = app;
+        DataDir = dataDir;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    public string DataDir { get; }
+
+    public IServiceProvider Services => app.Services;
+
+    /// <summary>Fast pauses and a generous turn limit, so scripted players never time out by accident.</summary>
+    public static readonly string[] FastRooms =
+    [
+        "--Rooms:PauseScale=0.005", "--Rooms:TurnSeconds=30", "--Rooms:TurnGraceSeconds=0", "--Rooms:LoadWaitSeconds=10",
+    ];
+
+    public static async Task<RunningServer> StartAsync(params string[] settings)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-test-").FullName;
+        var args = new List<string>
+        {
+            "--urls=http://127.0.0.1:0",
+            "--data-dir=" + dataDir,
+            "--Cluster:SiloPort=" + FreePort(),
+            "--Cluster:GatewayPort=" + FreePort(),
+            "--Server:SecretHashIterations=1000",
+            "--Logging:LogLevel:Default=Warning",
+        };
+        args.AddRange(FastRooms);
+        args.AddRange(settings);
+        var app = ServerApp.Build([.. args]);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningServer(app, dataDir, new Uri(address));
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    public HttpClient Http() => new() { BaseAddress = Address };
+
+    public Task<TestPlayer> PlayerAsync(string id) => TestPlayer.AuthenticateAsync(this, id);
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
