@@ -1,0 +1,129 @@
+using Tarvoline;
+
+namespace Tarvoline.App.Tests;
+
+public class AppPlayerDataTests
+{
+    static MemorySettingsStore FreshStore()
+    {
+        var store = new MemorySettingsStore();
+        MyApplication.store = store;
+        MyApplication.random = new Random(5);
+        MyApplication.playerID = "Player";
+        MyApplication.displayName = "";
+        return store;
+    }
+
+    [Fact]
+    public void A_fresh_store_loads_the_defaults_and_a_guest_identity()
+    {
+        var store = FreshStore();
+        MyApplication.LoadPlayerPrefData();
+
+        Assert.Equal(20000, MyApplication.noOfCoinsAvailable);
+        Assert.Equal(10, MyApplication.noOfGemsAvailable);
+        Assert.Equal(3, MyApplication.noOfRoundsInLocalMode);
+        Assert.Equal((1, 1, 1), (MyApplication.isSoundOn, MyApplication.isMusicOn, MyApplication.isVibrationOn));
+        Assert.Equal(1, MyApplication.userAvatarIndex);
+        Assert.Matches("^Guest[0-9]{3,4}$", MyApplication.displayName);
+        Assert.Matches("^Guest[1-9][0-9]{3,4}[1-9][0-9]{0,2}$", MyApplication.playerID);
+        Assert.False(store.HasKey("playerID"));
+        Assert.Equal(0, ApplicationStats.totalNumberOfTimesGameStarted);
+    }
+
+    [Fact]
+    public void Saving_writes_the_eleven_player_keys_with_their_types()
+    {
+        var store = FreshStore();
+        MyApplication.LoadPlayerPrefData();
+        MyApplication.noOfCoinsAvailable = 1234;
+        MyApplication.isSoundOn = 0;
+
+        MyApplication.SavePlayerPrefData();
+
+        foreach (string key in new[] { "playerID", "displayName", "facebookUserID", "facebookUserName" })
+            Assert.True(store.HasKey(key), key);
+        Assert.Equal(MyApplication.playerID, store.GetString("playerID"));
+        Assert.Equal(1234, store.GetInt("noOfCoinsAvailable"));
+        Assert.Equal(0, store.GetInt("isSoundOn"));
+        foreach (string key in new[] { "userAvatarIndex", "noOfGemsAvailable", "isMusicOn", "isVibrationOn", "noOfRoundsInLocalMode" })
+            Assert.True(store.HasKey(key), key);
+    }
+
+    [Fact]
+    public void A_stored_identity_without_coins_keeps_the_identity_and_reads_the_default_coins()
+    {
+        var store = FreshStore();
+        store.SetString("playerID", "Guest123456");
+        store.SetString("displayName", "Ann Marie Lee");
+
+        MyApplication.LoadPlayerPrefData();
+
+        Assert.Equal("Guest123456", MyApplication.playerID);
+        Assert.Equal(20000, MyApplication.noOfCoinsAvailable);
+        Assert.Equal("Ann", MyApplication.DisplayName());
+    }
+
+    [Fact]
+    public void Reset_deletes_everything_and_the_next_load_is_a_new_player()
+    {
+        var store = FreshStore();
+        MyApplication.LoadPlayerPrefData();
+        MyApplication.noOfCoinsAvailable = 5;
+        MyApplication.SavePlayerPrefData();
+        ApplicationStats.totalNumberOfTimesGameStarted = 7;
+        ApplicationStats.SaveStats();
+        string firstIdentity = MyApplication.playerID;
+
+        MyApplication.ResetPlayerData();
+        MyApplication.LoadPlayerPrefData();
+
+        Assert.NotEqual(firstIdentity, MyApplication.playerID);
+        Assert.Equal(20000, MyApplication.noOfCoinsAvailable);
+        Assert.Equal(0, ApplicationStats.totalNumberOfTimesGameStarted);
+    }
+
+    [Fact]
+    public void Statistics_round_trip_under_their_field_names()
+    {
+        var store = FreshStore();
+        ApplicationStats.noOfTimesGameWonInOfflineMode = 4;
+        ApplicationStats.totalCoinsWon = 900;
+        ApplicationStats.SaveStats();
+        ApplicationStats.noOfTimesGameWonInOfflineMode = 0;
+        ApplicationStats.totalCoinsWon = 0;
+
+        ApplicationStats.LoadStats();
+
+        Assert.Equal(4, store.GetInt("noOfTimesGameWonInOfflineMode"));
+        Assert.Equal(4, ApplicationStats.noOfTimesGameWonInOfflineMode);
+        Assert.Equal(900, ApplicationStats.totalCoinsWon);
+    }
+
+    [Theory]
+    [InlineData("Ann Lee", "Ann")]
+    [InlineData("Solo", "Solo")]
+    [InlineData("", "")]
+    [InlineData(" lead", "")]
+    public void The_short_name_is_the_first_word(string stored, string shown)
+    {
+        MyApplication.displayName = stored;
+        Assert.Equal(shown, MyApplication.DisplayName());
+    }
+
+    [Fact]
+    public void A_player_not_in_the_room_is_unknown()
+    {
+        MyApplication.joinedPlayers = [new PlayerInfo("p1", "Ann", 0, false, 1, "")];
+        Assert.Equal("Ann", MyApplication.GetPlayerName("p1"));
+        Assert.Equal("unknown", MyApplication.GetPlayerName("p2"));
+    }
+
+    [Fact]
+    public void The_catalogue_starts_with_the_game_itself()
+    {
+        MyApplication.LoadGameInfoData();
+        GameInfo game = MyApplication.games[MyApplication.selectedGameIndex];
+        Assert.Equal(("101", "Tarvoline", "Tarvoline", "RoomTarvoline_V1"), (game.id, game.displayName, game.sceneName, game.roomType));
+    }
+}
