@@ -17,6 +17,9 @@ public sealed class Camera
 
     public Vector2 position { get; set; }
 
+    /// <summary>What the window shows behind everything.</summary>
+    public Color backgroundColor { get; set; } = Theme.feltDark;
+
     public float aspect => fixedAspect ?? screen.aspect;
 
     /// <summary>Visible world width and height.</summary>

@@ -63,6 +63,9 @@ public sealed class Engine
     /// <summary>Measures text as the window host will draw it.</summary>
     public ITextMeasurer TextMeasurer => services.textMeasurer;
 
+    /// <summary>The pictures drawn in code: cards, suits, avatars, emoji, coins, stars.</summary>
+    public LookKit Looks { get; } = new();
+
     public Node WorldRoot { get; }
     public Node CanvasRoot { get; }
 

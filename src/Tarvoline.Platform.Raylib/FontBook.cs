@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Tarvoline.Platform.Desktop;
+
+/// <summary>
+/// Fonts by pixel size: text is drawn from an atlas made at the exact size it appears on screen, so it
+/// stays crisp at every window size. Sizes are bucketed to keep the number of atlases small.
+/// </summary>
+internal sealed class FontBook : ITextMeasurer, IDisposable
+{
+    private const int MeasureSize = 48;
+    private readonly string regularPath;
+    private readonly string boldPath;
+    private readonly Dictionary<int, FontFace> faces = new();
+
+    public FontBook(string regularPath, string boldPath)
+    {
+        this.regularPath = regularPath;
+        this.boldPath = boldPath;
+    }
+
+    public FontFace Face(float pixelSize, bool bold)
+    {
+        var px = Bucket(pixelSize);
+        var key = bold ? -px : px;
+        if (!faces.TryGetValue(key, out var face))
+        {
+            face = new FontFace(bold ? boldPath : regularPath, px);
+            faces[key] = face;
+        }
+        return face;
+    }
+
+    public Vector2 Measure(string text, float fontSize, bool bold = false)
+    {
+        var face = Face(MeasureSize, bold);
+        var widest = 0f;
+        var lines = 1;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            widest = MathF.Max(widest, face.Width(text.AsSpan(start, i - start)));
+            if (i < text.Length) lines++;
+            start = i + 1;
+        }
+        var scale = fontSize / MeasureSize;
+        return new Vector2(widest * scale, fontSize * (1 + (lines - 1) * 1.2f));
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in faces.Values) f.Dispose();
+        faces.Clear();
+    }
+
+    private static int Bucket(float px)
+    {
+        var p = (int)MathF.Round(px);
+        if (p <= 28) return Math.Max(6, p);
+        if (p <= 64) return p & ~1;
+        return Math.Min(256, p & ~3);
+    }
+}

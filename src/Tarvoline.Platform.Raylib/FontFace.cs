@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Tarvoline.Platform.Desktop;
+
+/// <summary>One font loaded at one pixel size, with a direct codepoint-to-glyph table for drawing without lookups.</summary>
+internal sealed unsafe class FontFace : IDisposable
+{
+    private const int TableSize = 0x2800;
+    private readonly int[] glyphOf = new int[TableSize];
+    private readonly int fallback;
+
+    public FontFace(string path, int pixelSize)
+    {
+        var codepoints = Codepoints();
+        font = LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Array.Fill(glyphOf, -1);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var cp = font.Glyphs[i].Value;
+            if (cp >= 0 && cp < TableSize) glyphOf[cp] = i;
+        }
+        fallback = Math.Max(0, glyphOf['?']);
+        size = pixelSize;
+    }
+
+    public Font font { get; }
+
+    public int size { get; }
+
+    public float Advance(char c)
+    {
+        var i = Index(c);
+        var adv = font.Glyphs[i].AdvanceX;
+        return adv != 0 ? adv : font.Recs[i].Width;
+    }
+
+    public float Width(ReadOnlySpan<char> text)
+    {
+        var w = 0f;
+        foreach (var c in text) w += Advance(c);
+        return w;
+    }
+
+    /// <summary>Draws one glyph with its top-left pen position at (x, y).</summary>
+    public float DrawGlyph(char c, float x, float y, RColor tint)
+    {
+        var i = Index(c);
+        var g = font.Glyphs[i];
+        if (c != ' ' && c != '\t')
+        {
+            var pad = font.GlyphPadding;
+            var rec = font.Recs[i];
+            var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            var dst = new Rectangle(MathF.Round(x + g.OffsetX - pad), MathF.Round(y + g.OffsetY - pad), src.Width, src.Height);
+            DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+        }
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+    }
+
+    public void Dispose() => UnloadFont(font);
+
+    private int Index(char c)
+    {
+        if (c >= TableSize) return fallback;
+        var i = glyphOf[c];
+        return i >= 0 ? i : fallback;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
+            0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x2605, 0x2606, 0x2660, 0x2663, 0x2665, 0x2666, 0x2713, 0x2715]);
+        return list.ToArray();
+    }
+}

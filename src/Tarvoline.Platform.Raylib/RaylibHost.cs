@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tarvoline.Platform.Desktop;
+
+public sealed class RaylibHostOptions
+{
+    public string title { get; init; } = "Tarvoline";
+    public int width { get; init; } = 1280;
+    public int height { get; init; } = 720;
+    public bool fullscreen { get; init; }
+    public required string dataPath { get; init; }
+    public required ISettingsStore store { get; init; }
+    public required ILog log { get; init; }
+
+    /// <summary>Host of the rooms server, for the reachability check.</summary>
+    public string serverHost { get; init; } = "127.0.0.1";
+}
+
+/// <summary>
+/// The real window: resizable, F11 full screen, 60 frames per second, close button quits cleanly.
+/// Feeds raylib's input to the engine, ticks it and draws its draw list. Escape does not close the
+/// window: it is the game's back key.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly Renderer renderer;
+    private readonly IAudioOutput audio;
+    private readonly DesktopOs os;
+    private readonly ILog log;
+    private bool fullscreenApplied;
+    private bool closed;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        log = options.log;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(options.width, options.height, options.title);
+        if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        SetWindowMinSize(640, 360);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+        var (regular, bold) = FontLocator.Locate();
+        var fonts = new FontBook(regular, bold);
+        renderer = new Renderer(fonts);
+        audio = OpenAudio();
+        os = new DesktopOs(options.serverHost, log);
+        engine = new Engine(new EngineServices
+        {
+            audio = audio,
+            store = options.store,
+            os = os,
+            textMeasurer = fonts,
+            dataPath = options.dataPath,
+            log = log,
+        });
+        engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        engine.Screen.fullScreen = options.fullscreen;
+    }
+
+    public Engine engine { get; }
+
+    /// <summary>CPU time of each frame's update and draw submission, in milliseconds.</summary>
+    public FrameStats frameStats { get; } = new();
+
+    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        var watch = new Stopwatch();
+        var first = true;
+        while (!os.quitRequested)
+        {
+            if (WindowShouldClose())
+            {
+                engine.Application.Quit();
+                break;
+            }
+            if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
+            ApplyFullscreen();
+            RaylibInput.Feed(engine.InputFeed);
+            engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+            var dt = first ? 1.0 / 60 : GetFrameTime();
+            first = false;
+            watch.Restart();
+            engine.Tick(dt);
+            BeginDrawing();
+            renderer.Draw(engine);
+            frameStats.Add(watch.Elapsed.TotalMilliseconds);
+            EndDrawing();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        renderer.Dispose();
+        if (audio is RaylibAudioOutput real)
+        {
+            real.Dispose();
+            CloseAudioDevice();
+        }
+        CloseWindow();
+    }
+
+    private IAudioOutput OpenAudio()
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady()) return new RaylibAudioOutput();
+        log.Write("[Audio] no sound device; the game runs silently");
+        return new SilentAudioOutput();
+    }
+
+    private void ApplyFullscreen()
+    {
+        if (engine.Screen.fullScreen == fullscreenApplied) return;
+        fullscreenApplied = engine.Screen.fullScreen;
+        ToggleBorderlessWindowed();
+    }
+}

@@ -1,0 +1,32 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tarvoline.Platform.Desktop;
+
+/// <summary>Copies raylib's input of this frame into the engine's feed.</summary>
+internal static class RaylibInput
+{
+    private static readonly (KeyboardKey raylib, Key key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.F11, Key.F11),
+    ];
+
+    public static void Feed(InputFeed feed)
+    {
+        var mouse = GetMousePosition();
+        if (IsMouseButtonPressed(MouseButton.Left)) feed.PressPointer(mouse);
+        if (IsMouseButtonReleased(MouseButton.Left)) feed.ReleasePointer(mouse);
+        feed.MovePointer(mouse);
+        foreach (var (raylib, key) in Keys)
+        {
+            if (IsKeyPressed(raylib) || (key == Key.Backspace && IsKeyPressedRepeat(raylib))) feed.PressKey(key);
+            if (IsKeyReleased(raylib)) feed.ReleaseKey(key);
+        }
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c < 0x10000) feed.TypeCharacter((char)c);
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Tarvoline.Platform.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list: the world through the orthographic camera, then the canvas and the
+/// overlay through the canvas scaler. Each node is drawn in its own pixel frame (translated and
+/// rotated with rlgl), so shapes, pictures and text all follow the node's transform.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private const int Segments = 12;
+    private readonly FontBook fonts;
+    private readonly GpuTextures textures = new();
+    private readonly ConditionalWeakTable<Label, TextLayout> layouts = new();
+    private double now;
+
+    public Renderer(FontBook fonts) => this.fonts = fonts;
+
+    public void Draw(Engine engine)
+    {
+        now = engine.Time.realtimeAsDouble;
+        var screen = engine.Screen;
+        var camera = engine.Camera;
+        ClearBackground(ToRaylib(camera.backgroundColor));
+        var ppu = camera.pixelsPerUnit;
+        var toWorld = Matrix3x2.CreateScale(ppu.X, -ppu.Y)
+            * Matrix3x2.CreateTranslation(screen.width / 2f - camera.position.X * ppu.X, screen.height / 2f + camera.position.Y * ppu.Y);
+        var cs = screen.canvasScale;
+        var toCanvas = Matrix3x2.CreateScale(cs.X, -cs.Y) * Matrix3x2.CreateTranslation(screen.width / 2f, screen.height / 2f);
+        DrawAll(engine, engine.DrawList.worldNodes, toWorld);
+        DrawAll(engine, engine.DrawList.canvasNodes, toCanvas);
+        DrawAll(engine, engine.DrawList.overlayNodes, toCanvas);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+    }
+
+    private void DrawAll(Engine engine, IReadOnlyList<Node> nodes, Matrix3x2 toScreen)
+    {
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (node is Picture or Panel or Label or Dial or Toggle or Slider) DrawNode(engine, node, toScreen);
+        }
+    }
+
+    private void DrawNode(Engine engine, Node node, Matrix3x2 toScreen)
+    {
+        var m = DrawList.MatrixOf(node) * toScreen;
+        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        if (sx < 1e-4f || sy < 1e-4f) return;
+        var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var upright = MathF.Abs(rotation) < 0.01f;
+        var w = node.size.X * sx;
+        var h = node.size.Y * sy;
+        Rlgl.PushMatrix();
+        if (upright) Rlgl.Translatef(MathF.Round(m.M31), MathF.Round(m.M32), 0);
+        else
+        {
+            Rlgl.Translatef(m.M31, m.M32, 0);
+            Rlgl.Rotatef(rotation, 0, 0, 1);
+        }
+        switch (node)
+        {
+            case Button b: DrawButton(b, w, h, sy); break;
+            case TextInput t: DrawTextInput(engine, t, w, h, sx, sy); break;
+            case Panel p: DrawPanel(p, p.color, w, h, sy); break;
+            case Backdrop d: DrawBackdrop(d, w, h); break;
+            case Picture p: DrawPicture(p, w, h, 1f); break;
+            case Label l: DrawLabel(l, w, h, sy); break;
+            case Dial d: DrawDial(d, w, h); break;
+            case Toggle t: DrawToggle(t, w, h); break;
+            case Slider s: DrawSlider(s, w, h); break;
+        }
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawPanel(Panel p, Color fill, float w, float h, float sy)
+    {
+        var rect = new Rectangle(-w / 2, -h / 2, w, h);
+        var roundness = Roundness(p.cornerRadius * sy, w, h);
+        if (fill.a > 0) DrawRectangleRounded(rect, roundness, Segments, ToRaylib(fill));
+        if (p.borderWidth > 0 && p.borderColor.a > 0)
+            DrawRectangleRoundedLinesEx(rect, roundness, Segments, p.borderWidth * sy, ToRaylib(p.borderColor));
+    }
+
+    private static void DrawButton(Button b, float w, float h, float sy)
+    {
+        var fill = b.color;
+        if (b.isPressed) fill = Color.Lerp(fill, Color.black, 0.18f).WithAlpha(fill.a);
+        if (!b.interactable) fill = Color.Lerp(fill, Theme.muted, 0.6f).WithAlpha(fill.a * 0.7f);
+        var shadow = new Rectangle(-w / 2, -h / 2 + 4 * sy, w, h);
+        var roundness = Roundness(b.cornerRadius * sy, w, h);
+        if (!b.isPressed) DrawRectangleRounded(shadow, roundness, Segments, new RColor(0, 0, 0, (int)(60 * fill.a)));
+        DrawPanel(b, fill, w, h, sy);
+    }
+
+    private void DrawPicture(Picture p, float w, float h, float scale)
+    {
+        w *= scale;
+        h *= scale;
+        if (p.texture == null)
+        {
+            DrawRectangleRec(new Rectangle(-w / 2, -h / 2, w, h), ToRaylib(p.color));
+            return;
+        }
+        var tex = textures.Get(p.texture);
+        if (p.preserveAspect)
+        {
+            var fit = MathF.Min(w / tex.Width, h / tex.Height);
+            w = tex.Width * fit;
+            h = tex.Height * fit;
+        }
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(-w / 2, -h / 2, w, h), Vector2.Zero, 0, ToRaylib(p.color));
+    }
+
+    private void DrawBackdrop(Backdrop d, float w, float h)
+    {
+        var pulse = d.PulseAt(now);
+        if (pulse > 0)
+        {
+            var glow = d.glowColor;
+            var radius = MathF.Max(w, h) / 2 * (1.06f + 0.12f * pulse);
+            DrawCircleV(Vector2.Zero, radius, ToRaylib(glow.WithAlpha(glow.a * (0.25f + 0.6f * pulse))));
+        }
+        DrawPicture(d, w, h, 1f + d.amplitude * pulse);
+    }
+
+    private void DrawLabel(Label l, float w, float h, float sy)
+    {
+        if (l.text.Length == 0 || l.color.a <= 0) return;
+        var layout = Layout(l, l.fontSize * sy, w);
+        DrawLines(layout, l.text, l.alignment, l.verticalAlignment, l.lineSpacing, w, h, ToRaylib(l.color), ToRaylib(l.shadowColor), sy);
+    }
+
+    private TextLayout Layout(Label l, float px, float boxWidth)
+    {
+        if (!layouts.TryGetValue(l, out var layout))
+        {
+            layout = new TextLayout();
+            layouts.Add(l, layout);
+        }
+        var face = fonts.Face(px, l.bold);
+        layout.Update(face, l.text, boxWidth, l.wrap, l.bold);
+        if (l.shrinkToFit && boxWidth > 0 && layout.widest > boxWidth)
+        {
+            face = fonts.Face(px * boxWidth / layout.widest * 0.98f, l.bold);
+            layout.Update(face, l.text, boxWidth, l.wrap, l.bold);
+        }
+        return layout;
+    }
+
+    private static void DrawLines(TextLayout layout, string text, TextAlign align, VerticalAlign valign, float spacing,
+        float w, float h, RColor color, RColor shadow, float sy)
+    {
+        var face = layout.face;
+        var lineHeight = face.size * spacing;
+        var total = face.size + (layout.lines.Count - 1) * lineHeight;
+        var y = valign switch
+        {
+            VerticalAlign.Top => -h / 2,
+            VerticalAlign.Bottom => h / 2 - total,
+            _ => -total / 2,
+        };
+        var shadowOffset = MathF.Max(1f, 2f * sy);
+        for (var i = 0; i < layout.lines.Count; i++)
+        {
+            var (start, length, width) = layout.lines[i];
+            var x = align switch
+            {
+                TextAlign.Left => -w / 2,
+                TextAlign.Right => w / 2 - width,
+                _ => -width / 2,
+            };
+            if (shadow.A > 0) DrawRun(face, text.AsSpan(start, length), MathF.Round(x + shadowOffset), MathF.Round(y + shadowOffset), shadow);
+            DrawRun(face, text.AsSpan(start, length), MathF.Round(x), MathF.Round(y), color);
+            y += lineHeight;
+        }
+    }
+
+    private static float DrawRun(FontFace face, ReadOnlySpan<char> run, float x, float y, RColor color)
+    {
+        foreach (var c in run) x += face.DrawGlyph(c, x, y, color);
+        return x;
+    }
+
+    private void DrawTextInput(Engine engine, TextInput t, float w, float h, float sx, float sy)
+    {
+        var focused = engine.Input.focusedInput == t;
+        var border = focused ? Theme.accent : t.borderColor;
+        var rect = new Rectangle(-w / 2, -h / 2, w, h);
+        var roundness = Roundness(t.cornerRadius * sy, w, h);
+        DrawRectangleRounded(rect, roundness, Segments, ToRaylib(t.color));
+        if (t.borderWidth > 0) DrawRectangleRoundedLinesEx(rect, roundness, Segments, t.borderWidth * sy * (focused ? 1.5f : 1f), ToRaylib(border));
+        var face = fonts.Face(t.fontSize * sy, false);
+        var pad = 14 * sx;
+        var room = w - 2 * pad;
+        var shown = t.text.Length > 0 ? t.text.AsSpan() : t.placeholder.AsSpan();
+        var color = t.text.Length > 0 ? t.textColor : Theme.muted;
+        var start = 0;
+        while (start < shown.Length && face.Width(shown[start..]) > room) start++;
+        var y = MathF.Round(-face.size / 2f);
+        var end = DrawRun(face, shown[start..], MathF.Round(-w / 2 + pad), y, ToRaylib(color));
+        if (!focused || (long)(now * 2) % 2 != 0) return;
+        var caretX = t.text.Length > 0 ? end + 1 : -w / 2 + pad;
+        DrawRectangleRec(new Rectangle(caretX, y + face.size * 0.1f, MathF.Max(2, 2 * sx), face.size * 0.85f), ToRaylib(t.textColor));
+    }
+
+    private static void DrawDial(Dial d, float w, float h)
+    {
+        var outer = MathF.Min(w, h) / 2;
+        var inner = outer * (1 - d.thickness);
+        DrawRing(Vector2.Zero, inner, outer, 0, 360, 72, ToRaylib(d.trackColor));
+        var arc1 = d.GetFloat(Dial.Arc1);
+        var arc2 = d.GetFloat(Dial.Arc2);
+        if (arc1 > 0) DrawRing(Vector2.Zero, inner, outer, -90, -90 + arc1, 72, ToRaylib(d.arc1Color));
+        if (arc2 > 0) DrawRing(Vector2.Zero, inner, outer, -90 + arc1, -90 + arc1 + arc2, 72, ToRaylib(d.arc2Color));
+    }
+
+    private static void DrawToggle(Toggle t, float w, float h)
+    {
+        var track = t.isOn ? t.onColor : t.offColor;
+        DrawRectangleRounded(new Rectangle(-w / 2, -h / 2, w, h), 1f, Segments, ToRaylib(track));
+        var r = h / 2 - MathF.Max(2, h * 0.1f);
+        var x = t.isOn ? w / 2 - h / 2 : -w / 2 + h / 2;
+        DrawCircleV(new Vector2(x, 1), r + 1, new RColor(0, 0, 0, 50));
+        DrawCircleV(new Vector2(x, 0), r, RColor.White);
+    }
+
+    private static void DrawSlider(Slider s, float w, float h)
+    {
+        var trackH = h * 0.28f;
+        var t = s.normalizedValue;
+        DrawRectangleRounded(new Rectangle(-w / 2, -trackH / 2, w, trackH), 1f, Segments, ToRaylib(s.trackColor));
+        if (t > 0) DrawRectangleRounded(new Rectangle(-w / 2, -trackH / 2, w * t, trackH), 1f, Segments, ToRaylib(s.fillColor));
+        var x = -w / 2 + w * t;
+        DrawCircleV(new Vector2(x, 1.5f), h / 2, new RColor(0, 0, 0, 60));
+        DrawCircleV(new Vector2(x, 0), h / 2 - 1, ToRaylib(s.handleColor));
+        DrawCircleV(new Vector2(x, 0), h / 5, ToRaylib(s.fillColor));
+    }
+
+    private static float Roundness(float radius, float w, float h)
+    {
+        var shorter = MathF.Min(w, h);
+        return shorter <= 0 ? 0 : Math.Clamp(radius * 2 / shorter, 0f, 1f);
+    }
+
+    internal static RColor ToRaylib(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline.Window.Tests;
+
+/// <summary>
+/// Opens the sandbox in a real window on the X display (xvfb-run in CI), drives it with xdotool and
+/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 100 ms and
+/// moves are spaced by two frames, because raylib samples input once per frame.
+/// </summary>
+public sealed class SandboxWindowTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvoline-window-" + Guid.NewGuid().ToString("N"));
+    private Process? app;
+
+    public void Dispose()
+    {
+        if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
+        app?.Dispose();
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void The_sandbox_takes_drags_clicks_typing_and_the_back_key_and_quits_cleanly()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs an X display: run it under xvfb-run -a");
+        var artifacts = ArtifactsFolder();
+        var statsFile = Path.Combine(dataDir, "frame-stats.txt");
+        Directory.CreateDirectory(dataDir);
+        app = StartSandbox(statsFile);
+        var window = Desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Tarvoline$").Split('\n')[0];
+        Desktop.Sleep(1500);
+        var (width, height) = Geometry(window);
+        using var layout = new HeadlessHost(width, height);
+        var points = new SandboxPoints(layout.engine);
+        Desktop.Run("xdotool", "windowfocus", "--sync", window);
+
+        Drag(window, points.World(-2.9f, -3.45f), points.World(-2.4f, -0.8f), () => Screenshot(window, artifacts, "window-drag.png"));
+        Desktop.Sleep(700);
+        Click(window, points.Panel(-Width / 2 + 62, 118));
+        Click(window, points.Panel(0, -52));
+        Desktop.Run("xdotool", "type", "--delay", "80", "48x21");
+        Desktop.Run("xdotool", "key", "--delay", "80", "Return");
+        Desktop.Run("xdotool", "key", "--delay", "80", "Escape");
+        Desktop.Sleep(400);
+        Screenshot(window, artifacts, "window-sandbox.png");
+        Assert.False(app.HasExited, "Escape is the back key and must not close the window");
+
+        Click(window, points.Panel(Quarter, -228));
+        Assert.True(app.WaitForExit(15_000), "the Quit button ends the program");
+        Assert.Equal(0, app.ExitCode);
+
+        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
+        Assert.Equal(0, store.GetInt(SandboxKeys.Sound, 1));
+        Assert.Equal("4821", store.GetString(SandboxKeys.Code));
+        Assert.True(store.GetInt(SandboxKeys.Drops) >= 1, "the dragged card was moved");
+        Assert.Equal(1, store.GetInt(SandboxKeys.BackPresses));
+        Assert.Contains("median", File.ReadAllText(statsFile));
+        Assert.True(new FileInfo(Path.Combine(artifacts, "window-sandbox.png")).Length > 10_000);
+    }
+
+    private const float Width = 400;
+    private const float Quarter = (Width - 72) / 4 + 6;
+
+    private Process StartSandbox(string statsFile)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Tarvoline.App.dll"), "--sandbox", "--data-dir", dataDir, "--frame-stats", statsFile })
+            start.ArgumentList.Add(a);
+        var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static (int width, int height) Geometry(string window)
+    {
+        var values = Desktop.Run("xdotool", "getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return (values["WIDTH"], values["HEIGHT"]);
+    }
+
+    private static void Click(string window, Vector2 at)
+    {
+        Move(window, at);
+        Desktop.Run("xdotool", "mousedown", "1");
+        Desktop.Sleep(100);
+        Desktop.Run("xdotool", "mouseup", "1");
+        Desktop.Sleep(250);
+    }
+
+    private static void Drag(string window, Vector2 from, Vector2 to, Action whileHeld)
+    {
+        Move(window, from);
+        Desktop.Run("xdotool", "mousedown", "1");
+        Desktop.Sleep(100);
+        for (var i = 1; i <= 12; i++)
+        {
+            Move(window, Vector2.Lerp(from, to, i / 12f));
+            Desktop.Sleep(40);
+        }
+        Desktop.Sleep(300);
+        whileHeld();
+        Desktop.Run("xdotool", "mouseup", "1");
+    }
+
+    private static void Move(string window, Vector2 at)
+    {
+        Desktop.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        Desktop.Sleep(40);
+    }
+
+    private static void Screenshot(string window, string folder, string name) =>
+        Desktop.Run("import", "-window", window, Path.Combine(folder, name));
+
+    private static string ArtifactsFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tarvoline.slnx"))) dir = dir.Parent;
+        var folder = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    /// <summary>Window pixels of sandbox places, from the platform's own camera and canvas maths.</summary>
+    private sealed class SandboxPoints(Engine engine)
+    {
+        public Vector2 World(float x, float y) => engine.Camera.WorldToScreenPoint(new Vector3(x, y, 0));
+
+        public Vector2 Panel(float x, float y) =>
+            engine.Screen.CanvasToScreenPoint(new Vector2(engine.Screen.canvasSize.X / 2 - Width / 2 - 20 + x, y));
+    }
+}
