@@ -12,6 +12,8 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     private readonly string regularPath;
     private readonly string boldPath;
     private readonly Dictionary<int, FontFace> faces = new();
+    private readonly Dictionary<int, long> asked = new();
+    private long frame;
 
     public FontBook(string regularPath, string boldPath)
     {
@@ -19,21 +21,50 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         this.boldPath = boldPath;
     }
 
+    /// <summary>Call once per frame before drawing.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// The face for a pixel size. A size not loaded yet is made once it is asked for in two frames running;
+    /// meanwhile (a label scaling in a tween asks for a new size every frame) the nearest loaded face is
+    /// returned, to be drawn scaled, so an animation never stalls on making font atlases.
+    /// </summary>
     public FontFace Face(float pixelSize, bool bold)
     {
         var px = Bucket(pixelSize);
         var key = bold ? -px : px;
-        if (!faces.TryGetValue(key, out var face))
-        {
-            face = new FontFace(bold ? boldPath : regularPath, px);
-            faces[key] = face;
-        }
+        if (faces.TryGetValue(key, out var face)) return face;
+        var nearest = Nearest(px, bold);
+        var askedBefore = asked.TryGetValue(key, out var lastFrame) && lastFrame >= frame - 1;
+        asked[key] = frame;
+        if (nearest != null && !askedBefore) return nearest;
+        face = new FontFace(bold ? boldPath : regularPath, px);
+        faces[key] = face;
         return face;
+    }
+
+    /// <summary>How much to scale a face to draw at a pixel size: 1 for the size's own face (crisp), else the ratio.</summary>
+    public static float ScaleFor(FontFace face, float pixelSize) => face.size == Bucket(pixelSize) ? 1f : pixelSize / face.size;
+
+    private FontFace? Nearest(int px, bool bold)
+    {
+        FontFace? best = null;
+        foreach (var (key, face) in faces)
+        {
+            if (key < 0 != bold) continue;
+            if (best == null || Math.Abs(face.size - px) < Math.Abs(best.size - px)) best = face;
+        }
+        return best;
     }
 
     public Vector2 Measure(string text, float fontSize, bool bold = false)
     {
-        var face = Face(MeasureSize, bold);
+        var key = bold ? -MeasureSize : MeasureSize;
+        if (!faces.TryGetValue(key, out var face))
+        {
+            face = new FontFace(bold ? boldPath : regularPath, MeasureSize);
+            faces[key] = face;
+        }
         var widest = 0f;
         var lines = 1;
         var start = 0;

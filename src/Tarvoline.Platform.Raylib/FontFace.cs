@@ -45,8 +45,8 @@ internal sealed unsafe class FontFace : IDisposable
         return w;
     }
 
-    /// <summary>Draws one glyph with its top-left pen position at (x, y).</summary>
-    public float DrawGlyph(char c, float x, float y, RColor tint)
+    /// <summary>Draws one glyph with its top-left pen position at (x, y), scaled; returns the pen advance.</summary>
+    public float DrawGlyph(char c, float x, float y, RColor tint, float scale)
     {
         var i = Index(c);
         var g = font.Glyphs[i];
@@ -55,10 +55,16 @@ internal sealed unsafe class FontFace : IDisposable
             var pad = font.GlyphPadding;
             var rec = font.Recs[i];
             var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            var dst = new Rectangle(MathF.Round(x + g.OffsetX - pad), MathF.Round(y + g.OffsetY - pad), src.Width, src.Height);
-            DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+            var dx = x + (g.OffsetX - pad) * scale;
+            var dy = y + (g.OffsetY - pad) * scale;
+            if (scale == 1f)
+            {
+                dx = MathF.Round(dx);
+                dy = MathF.Round(dy);
+            }
+            DrawTexturePro(font.Texture, src, new Rectangle(dx, dy, src.Width * scale, src.Height * scale), Vector2.Zero, 0, tint);
         }
-        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+        return (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width) * scale;
     }
 
     public void Dispose() => UnloadFont(font);

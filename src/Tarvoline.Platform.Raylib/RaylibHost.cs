@@ -62,12 +62,13 @@ public sealed class RaylibHost : IDisposable
 
     public Engine engine { get; }
 
-    /// <summary>CPU time of each frame's update and draw submission, in milliseconds.</summary>
+    /// <summary>CPU time and managed allocations of each frame's update and draw submission.</summary>
     public FrameStats frameStats { get; } = new();
 
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run()
     {
+        SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
         var watch = new Stopwatch();
         var first = true;
         while (!os.quitRequested)
@@ -83,11 +84,14 @@ public sealed class RaylibHost : IDisposable
             engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
             var dt = first ? 1.0 / 60 : GetFrameTime();
             first = false;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var cpuBefore = ThreadCpuClock.NowMilliseconds();
             watch.Restart();
             engine.Tick(dt);
             BeginDrawing();
             renderer.Draw(engine);
-            frameStats.Add(watch.Elapsed.TotalMilliseconds);
+            var wall = watch.Elapsed.TotalMilliseconds;
+            frameStats.Add(wall, ThreadCpuClock.NowMilliseconds() - cpuBefore, GC.GetAllocatedBytesForCurrentThread() - before);
             EndDrawing();
         }
     }

@@ -24,6 +24,7 @@ internal sealed class Renderer : IDisposable
     public void Draw(Engine engine)
     {
         now = engine.Time.realtimeAsDouble;
+        fonts.BeginFrame();
         var screen = engine.Screen;
         var camera = engine.Camera;
         ClearBackground(ToRaylib(camera.backgroundColor));
@@ -138,11 +139,13 @@ internal sealed class Renderer : IDisposable
     private void DrawLabel(Label l, float w, float h, float sy)
     {
         if (l.text.Length == 0 || l.color.a <= 0) return;
-        var layout = Layout(l, l.fontSize * sy, w);
-        DrawLines(layout, l.text, l.alignment, l.verticalAlignment, l.lineSpacing, w, h, ToRaylib(l.color), ToRaylib(l.shadowColor), sy);
+        var px = l.fontSize * sy;
+        var layout = Layout(l, ref px, w);
+        DrawLines(layout, l.text, l.alignment, l.verticalAlignment, l.lineSpacing, w, h, FontBook.ScaleFor(layout.face, px), ToRaylib(l.color), ToRaylib(l.shadowColor), sy);
     }
 
-    private TextLayout Layout(Label l, float px, float boxWidth)
+    /// <summary>Lays a label out at its pixel size (shrunk to fit when asked); px returns the size used.</summary>
+    private TextLayout Layout(Label l, ref float px, float boxWidth)
     {
         if (!layouts.TryGetValue(l, out var layout))
         {
@@ -150,21 +153,25 @@ internal sealed class Renderer : IDisposable
             layouts.Add(l, layout);
         }
         var face = fonts.Face(px, l.bold);
-        layout.Update(face, l.text, boxWidth, l.wrap, l.bold);
-        if (l.shrinkToFit && boxWidth > 0 && layout.widest > boxWidth)
+        var scale = FontBook.ScaleFor(face, px);
+        layout.Update(face, l.text, boxWidth / scale, l.wrap, l.bold);
+        if (l.shrinkToFit && boxWidth > 0 && layout.widest * scale > boxWidth)
         {
-            face = fonts.Face(px * boxWidth / layout.widest * 0.98f, l.bold);
-            layout.Update(face, l.text, boxWidth, l.wrap, l.bold);
+            px *= boxWidth / (layout.widest * scale) * 0.98f;
+            face = fonts.Face(px, l.bold);
+            scale = FontBook.ScaleFor(face, px);
+            layout.Update(face, l.text, boxWidth / scale, l.wrap, l.bold);
         }
         return layout;
     }
 
     private static void DrawLines(TextLayout layout, string text, TextAlign align, VerticalAlign valign, float spacing,
-        float w, float h, RColor color, RColor shadow, float sy)
+        float w, float h, float scale, RColor color, RColor shadow, float sy)
     {
         var face = layout.face;
-        var lineHeight = face.size * spacing;
-        var total = face.size + (layout.lines.Count - 1) * lineHeight;
+        var size = face.size * scale;
+        var lineHeight = size * spacing;
+        var total = size + (layout.lines.Count - 1) * lineHeight;
         var y = valign switch
         {
             VerticalAlign.Top => -h / 2,
@@ -175,21 +182,22 @@ internal sealed class Renderer : IDisposable
         for (var i = 0; i < layout.lines.Count; i++)
         {
             var (start, length, width) = layout.lines[i];
+            width *= scale;
             var x = align switch
             {
                 TextAlign.Left => -w / 2,
                 TextAlign.Right => w / 2 - width,
                 _ => -width / 2,
             };
-            if (shadow.A > 0) DrawRun(face, text.AsSpan(start, length), MathF.Round(x + shadowOffset), MathF.Round(y + shadowOffset), shadow);
-            DrawRun(face, text.AsSpan(start, length), MathF.Round(x), MathF.Round(y), color);
+            if (shadow.A > 0) DrawRun(face, text.AsSpan(start, length), MathF.Round(x + shadowOffset), MathF.Round(y + shadowOffset), shadow, scale);
+            DrawRun(face, text.AsSpan(start, length), MathF.Round(x), MathF.Round(y), color, scale);
             y += lineHeight;
         }
     }
 
-    private static float DrawRun(FontFace face, ReadOnlySpan<char> run, float x, float y, RColor color)
+    private static float DrawRun(FontFace face, ReadOnlySpan<char> run, float x, float y, RColor color, float scale)
     {
-        foreach (var c in run) x += face.DrawGlyph(c, x, y, color);
+        foreach (var c in run) x += face.DrawGlyph(c, x, y, color, scale);
         return x;
     }
 
@@ -201,18 +209,20 @@ internal sealed class Renderer : IDisposable
         var roundness = Roundness(t.cornerRadius * sy, w, h);
         DrawRectangleRounded(rect, roundness, Segments, ToRaylib(t.color));
         if (t.borderWidth > 0) DrawRectangleRoundedLinesEx(rect, roundness, Segments, t.borderWidth * sy * (focused ? 1.5f : 1f), ToRaylib(border));
-        var face = fonts.Face(t.fontSize * sy, false);
+        var px = t.fontSize * sy;
+        var face = fonts.Face(px, false);
+        var scale = FontBook.ScaleFor(face, px);
         var pad = 14 * sx;
-        var room = w - 2 * pad;
+        var room = (w - 2 * pad) / scale;
         var shown = t.text.Length > 0 ? t.text.AsSpan() : t.placeholder.AsSpan();
         var color = t.text.Length > 0 ? t.textColor : Theme.muted;
         var start = 0;
         while (start < shown.Length && face.Width(shown[start..]) > room) start++;
-        var y = MathF.Round(-face.size / 2f);
-        var end = DrawRun(face, shown[start..], MathF.Round(-w / 2 + pad), y, ToRaylib(color));
+        var y = MathF.Round(-px / 2f);
+        var end = DrawRun(face, shown[start..], MathF.Round(-w / 2 + pad), y, ToRaylib(color), scale);
         if (!focused || (long)(now * 2) % 2 != 0) return;
         var caretX = t.text.Length > 0 ? end + 1 : -w / 2 + pad;
-        DrawRectangleRec(new Rectangle(caretX, y + face.size * 0.1f, MathF.Max(2, 2 * sx), face.size * 0.85f), ToRaylib(t.textColor));
+        DrawRectangleRec(new Rectangle(caretX, y + px * 0.1f, MathF.Max(2, 2 * sx), px * 0.85f), ToRaylib(t.textColor));
     }
 
     private static void DrawDial(Dial d, float w, float h)

@@ -80,6 +80,74 @@ public class FrameLoopTests
         Assert.Empty(host.engine.WorldRoot.children);
     }
 
+    [Fact]
+    public void A_subtree_taken_out_of_the_tree_stops_updating_until_it_is_put_back()
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var node = new Node("n", host.engine.WorldRoot);
+        node.AddComponent(new Probe { journal = journal });
+        host.Frame();
+
+        node.SetParent(null);
+        journal.entries.Clear();
+        host.Frames(2);
+        Assert.Empty(journal.entries);
+
+        node.SetParent(host.engine.CanvasRoot);
+        host.Frame();
+        Assert.Equal(["probe.Update"], journal.entries);
+        Assert.Equal(Space.Canvas, node.space);
+    }
+
+    [Fact]
+    public void Work_posted_from_other_threads_and_awaits_resume_on_the_frame_loop_thread()
+    {
+        using var host = new HeadlessHost();
+        var loopThread = Environment.CurrentManagedThreadId;
+        var ranOn = new List<int>();
+        var other = new Thread(() => host.engine.Post(() => ranOn.Add(Environment.CurrentManagedThreadId)));
+        other.Start();
+        other.Join();
+        Assert.Empty(ranOn);
+        host.Frame();
+        Assert.Equal([loopThread], ranOn);
+
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.engine.synchronizationContext);
+        try
+        {
+            var resumed = ResumeAfterBackgroundWork(ranOn);
+            Thread.Sleep(100);
+            Assert.Single(ranOn);
+            host.Frame();
+            Assert.True(resumed.IsCompleted);
+            Assert.Equal([loopThread, loopThread], ranOn);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static async Task ResumeAfterBackgroundWork(List<int> ranOn)
+    {
+        await Task.Run(() => Thread.Sleep(1));
+        ranOn.Add(Environment.CurrentManagedThreadId);
+    }
+
+    [Fact]
+    public void A_fill_canvas_node_covers_the_visible_canvas_at_any_window_shape()
+    {
+        using var host = new HeadlessHost(1600, 700);
+        var shield = new Picture(host.engine.CanvasRoot, "Shield") { collider = new BoxCollider() };
+        shield.AddComponent<FillCanvas>();
+        host.Frame();
+
+        Assert.Equal(host.engine.Screen.canvasSize, shield.size);
+        Assert.Equal(shield, host.engine.HitTest(new Vector2(5, 5)));
+    }
+
     private sealed class FixedCounter : Behaviour
     {
         public int steps;

@@ -6,19 +6,21 @@ using Tarvoline.Platform;
 namespace Tarvoline.Window.Tests;
 
 /// <summary>
-/// Opens the sandbox in a real window on the X display (xvfb-run in CI), drives it with xdotool and
-/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 100 ms and
+/// Opens the sandbox in a real window on a private Xvfb display, drives it with xdotool and
+/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 150 ms and
 /// moves are spaced by two frames, because raylib samples input once per frame.
 /// </summary>
 public sealed class SandboxWindowTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvoline-window-" + Guid.NewGuid().ToString("N"));
+    private readonly Desktop desktop = Desktop.Start(1600, 900);
     private Process? app;
 
     public void Dispose()
     {
         if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
         app?.Dispose();
+        desktop.Dispose();
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -31,25 +33,24 @@ public sealed class SandboxWindowTests : IDisposable
     [Fact]
     public void The_sandbox_takes_drags_clicks_typing_and_the_back_key_and_quits_cleanly()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the window test needs an X display: run it under xvfb-run -a");
         var artifacts = ArtifactsFolder();
         var statsFile = Path.Combine(dataDir, "frame-stats.txt");
         Directory.CreateDirectory(dataDir);
         app = StartSandbox(statsFile);
-        var window = Desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Tarvoline$").Split('\n')[0];
+        var window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
         Desktop.Sleep(1500);
         var (width, height) = Geometry(window);
         using var layout = new HeadlessHost(width, height);
         var points = new SandboxPoints(layout.engine);
-        Desktop.Run("xdotool", "windowfocus", "--sync", window);
+        desktop.Run("xdotool", "windowfocus", "--sync", window);
 
         Drag(window, points.World(-2.9f, -3.45f), points.World(-2.4f, -0.8f), () => Screenshot(window, artifacts, "window-drag.png"));
         Desktop.Sleep(700);
         Click(window, points.Panel(-Width / 2 + 62, 118));
         Click(window, points.Panel(0, -52));
-        Desktop.Run("xdotool", "type", "--delay", "80", "48x21");
-        Desktop.Run("xdotool", "key", "--delay", "80", "Return");
-        Desktop.Run("xdotool", "key", "--delay", "80", "Escape");
+        desktop.Run("xdotool", "type", "--delay", "80", "48x21");
+        desktop.Run("xdotool", "key", "--delay", "80", "Return");
+        desktop.Run("xdotool", "key", "--delay", "80", "Escape");
         Desktop.Sleep(400);
         Screenshot(window, artifacts, "window-sandbox.png");
         Assert.False(app.HasExited, "Escape is the back key and must not close the window");
@@ -63,7 +64,7 @@ public sealed class SandboxWindowTests : IDisposable
         Assert.Equal("4821", store.GetString(SandboxKeys.Code));
         Assert.True(store.GetInt(SandboxKeys.Drops) >= 1, "the dragged card was moved");
         Assert.Equal(1, store.GetInt(SandboxKeys.BackPresses));
-        Assert.Contains("median", File.ReadAllText(statsFile));
+        Assert.Contains("allocated per frame: median 0 B", File.ReadAllText(statsFile));
         Assert.True(new FileInfo(Path.Combine(artifacts, "window-sandbox.png")).Length > 10_000);
     }
 
@@ -72,9 +73,7 @@ public sealed class SandboxWindowTests : IDisposable
 
     private Process StartSandbox(string statsFile)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Tarvoline.App.dll"), "--sandbox", "--data-dir", dataDir, "--frame-stats", statsFile })
-            start.ArgumentList.Add(a);
+        var start = desktop.Program("dotnet", "exec", Path.Combine(AppContext.BaseDirectory, "Tarvoline.App.dll"), "--sandbox", "--data-dir", dataDir, "--frame-stats", statsFile);
         var process = Process.Start(start)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -83,27 +82,27 @@ public sealed class SandboxWindowTests : IDisposable
         return process;
     }
 
-    private static (int width, int height) Geometry(string window)
+    private (int width, int height) Geometry(string window)
     {
-        var values = Desktop.Run("xdotool", "getwindowgeometry", "--shell", window).Split('\n')
+        var values = desktop.Run("xdotool", "getwindowgeometry", "--shell", window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
         return (values["WIDTH"], values["HEIGHT"]);
     }
 
-    private static void Click(string window, Vector2 at)
+    private void Click(string window, Vector2 at)
     {
         Move(window, at);
-        Desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(100);
-        Desktop.Run("xdotool", "mouseup", "1");
-        Desktop.Sleep(250);
+        desktop.Run("xdotool", "mousedown", "1");
+        Desktop.Sleep(150);
+        desktop.Run("xdotool", "mouseup", "1");
+        Desktop.Sleep(300);
     }
 
-    private static void Drag(string window, Vector2 from, Vector2 to, Action whileHeld)
+    private void Drag(string window, Vector2 from, Vector2 to, Action whileHeld)
     {
         Move(window, from);
-        Desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(100);
+        desktop.Run("xdotool", "mousedown", "1");
+        Desktop.Sleep(150);
         for (var i = 1; i <= 12; i++)
         {
             Move(window, Vector2.Lerp(from, to, i / 12f));
@@ -111,17 +110,17 @@ public sealed class SandboxWindowTests : IDisposable
         }
         Desktop.Sleep(300);
         whileHeld();
-        Desktop.Run("xdotool", "mouseup", "1");
+        desktop.Run("xdotool", "mouseup", "1");
     }
 
-    private static void Move(string window, Vector2 at)
+    private void Move(string window, Vector2 at)
     {
-        Desktop.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        desktop.Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
         Desktop.Sleep(40);
     }
 
-    private static void Screenshot(string window, string folder, string name) =>
-        Desktop.Run("import", "-window", window, Path.Combine(folder, name));
+    private void Screenshot(string window, string folder, string name) =>
+        desktop.Run("import", "-window", window, Path.Combine(folder, name));
 
     private static string ArtifactsFolder()
     {

@@ -2,8 +2,17 @@ using Tarvoline.Platform;
 
 namespace Tarvoline.Sandbox;
 
-/// <summary>Keeps a backdrop picture covering the whole world view at any window shape.</summary>
+/// <summary>
+/// Keeps the 16:9 table in view on narrower windows (the camera grows taller) and the backdrop
+/// picture covering the whole view at any window shape.
+/// </summary>
 public sealed class FitToView : Behaviour
 {
-    protected override void LateUpdate() => node.size = Camera.viewSize;
+    private const float TableHalfWidth = 8.9f;
+
+    protected override void LateUpdate()
+    {
+        Camera.orthographicSize = MathF.Max(5f, TableHalfWidth / Screen.aspect);
+        node.size = Camera.viewSize;
+    }
 }

@@ -60,6 +60,12 @@ public static class SandboxScene
         var name = new Panel(seat, "NamePlate") { size = new Vector2(1.9f, 0.42f), cornerRadius = 0.21f, color = new Color(0, 0, 0, 0.45f), localPosition = new Vector3(0, -1.22f, 0) };
         var label = new Label(name, "20 s", 0.26f) { bold = true, color = Theme.text, size = name.size };
         seat.AddComponent(new Countdown { dial = dial, label = label, backdrop = backdrop, portrait = portrait, sounds = sounds });
+
+        var bubble = new Panel(seat, "Dialogue") { size = new Vector2(1.6f, 0.78f), cornerRadius = 0.2f, color = Color.white, localPosition = new Vector3(-1.95f, 0.45f, -0.1f) };
+        var text = new Label(bubble, "", 0.26f, "Text") { color = Theme.ink, size = new Vector2(1.4f, 0.7f), wrap = true };
+        var bubbleDriver = new Node("BubbleDriver", seat);
+        bubbleDriver.AddComponent(new SpeechBubble { text = text, sounds = sounds, bubble = bubble });
+        bubble.SetActive(false);
     }
 
     private static void BuildPictures(Node table, LookKit looks)

@@ -8,6 +8,7 @@ namespace Tarvoline.Platform;
 public sealed class Engine
 {
     private readonly PointerRouter pointer;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private double fixedAccumulator;
 
     public Engine(EngineServices services)
@@ -77,11 +78,22 @@ public sealed class Engine
     /// <summary>The click sound hook: raised for every button and toggle click that plays the click sound.</summary>
     public Signal<Node> buttonClicked { get; } = new();
 
+    /// <summary>
+    /// Queues an action to run on the frame loop at the start of the next frame. Safe from any thread:
+    /// libraries that call back on their own threads hand their results over with it.
+    /// </summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>A synchronization context that resumes awaits on the frame loop (the window host installs it).</summary>
+    public SynchronizationContext synchronizationContext => syncContext ??= new FrameLoopSynchronizationContext(this);
+
+    private SynchronizationContext? syncContext;
+
     /// <summary>Sets the window size in pixels; hosts call it when the window changes.</summary>
     public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
     /// <summary>
-    /// Runs one frame of realDelta seconds: input, Start, fixed steps, Update, timers, routines,
+    /// Runs one frame of realDelta seconds: input, posted actions, Start, fixed steps, Update, timers, routines,
     /// tweens, LateUpdate, destruction, a pending scene load, then the draw list for the renderer.
     /// </summary>
     public void Tick(double realDelta)
@@ -94,6 +106,7 @@ public sealed class Engine
         Time.frameDelta = (float)scaled;
 
         Input.BeginFrame(InputFeed);
+        RunPosted();
         loop.RunStarts();
 
         fixedAccumulator += scaled;
@@ -151,6 +164,22 @@ public sealed class Engine
     {
         if (services.rethrowErrors) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
         Log.Write($"[Error] {ex}");
+    }
+
+    private void RunPosted()
+    {
+        // Only what was queued before this frame: an action that posts again runs next frame.
+        for (var n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                ReportError(ex);
+            }
+        }
     }
 
     internal void ClearSceneObjects()

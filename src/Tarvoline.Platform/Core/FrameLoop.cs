@@ -51,11 +51,11 @@ internal sealed class FrameLoop
 
     public void EnableStateChanged(Behaviour b) => SyncEnabled(b);
 
-    public void ActivationChanged(Node node, bool nowActive)
+    public void ActivationChanged(Node node)
     {
         foreach (var b in node.componentList) SyncEnabled(b);
         foreach (var child in node.childList)
-            if (child.activeSelf) ActivationChanged(child, nowActive);
+            if (child.activeSelf) ActivationChanged(child);
     }
 
     /// <summary>Marks a subtree dead now; OnDisable / OnDestroy run at the end of the frame.</summary>

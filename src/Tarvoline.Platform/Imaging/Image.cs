@@ -47,6 +47,23 @@ public sealed class Image
         return result;
     }
 
+    /// <summary>A copy with everything outside the inscribed circle made transparent (soft edge), for round portraits.</summary>
+    public Image ToCircle()
+    {
+        var result = new Image(width, height, (byte[])pixels.Clone());
+        var centre = new System.Numerics.Vector2(width / 2f, height / 2f);
+        var radius = Math.Min(width, height) / 2f;
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var d = System.Numerics.Vector2.Distance(new System.Numerics.Vector2(x + 0.5f, y + 0.5f), centre);
+            var keep = Math.Clamp(radius - d + 0.5f, 0f, 1f);
+            var i = (y * width + x) * 4 + 3;
+            result.pixels[i] = (byte)(result.pixels[i] * keep);
+        }
+        return result;
+    }
+
     private Color Sample(float fx, float fy)
     {
         var x = Math.Clamp(fx, 0, width - 1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tarvoline.Platform;
 
@@ -11,7 +12,7 @@ public sealed class DrawList
     private readonly List<Node> world = new();
     private readonly List<Node> canvas = new();
     private readonly List<Node> overlay = new();
-    private readonly BackToFront order = new();
+    private readonly Comparison<Node> order = BackToFront;
     private int counter;
 
     public IReadOnlyList<Node> worldNodes => world;
@@ -37,7 +38,8 @@ public sealed class DrawList
     {
         into.Clear();
         if (root.activeSelf) Visit(root, Matrix3x2.Identity, 0f, into);
-        into.Sort(order);
+        // Sorting the span with a cached delegate keeps the frame free of allocations (List.Sort wraps its comparer).
+        CollectionsMarshal.AsSpan(into).Sort(order);
     }
 
     private void Visit(Node node, Matrix3x2 parentMatrix, float parentZ, List<Node> into)
@@ -55,12 +57,9 @@ public sealed class DrawList
     }
 
     /// <summary>Larger z first (further back); among equal z, tree order.</summary>
-    private sealed class BackToFront : IComparer<Node>
+    private static int BackToFront(Node a, Node b)
     {
-        public int Compare(Node? a, Node? b)
-        {
-            var byZ = b!.drawZ.CompareTo(a!.drawZ);
-            return byZ != 0 ? byZ : a.drawIndex.CompareTo(b.drawIndex);
-        }
+        var byZ = b.drawZ.CompareTo(a.drawZ);
+        return byZ != 0 ? byZ : a.drawIndex.CompareTo(b.drawIndex);
     }
 }

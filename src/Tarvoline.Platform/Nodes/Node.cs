@@ -36,6 +36,9 @@ public class Node
         if (parent != null) SetParent(parent);
     }
 
+    /// <summary>A node under a parent, in the argument order of the widget kinds.</summary>
+    public Node(Node parent, string name = "Node") : this(name, parent) { }
+
     internal Node(Engine engine, string name, Space space)
     {
         this.name = name;
@@ -87,13 +90,18 @@ public class Node
 
     public bool activeSelf => active;
 
+    /// <summary>Active itself, every parent active, and hanging under one of the engine's roots.</summary>
     public bool activeInHierarchy
     {
         get
         {
+            if (destroyed) return false;
             for (var n = this; n != null; n = n.parent)
+            {
                 if (!n.active) return false;
-            return !destroyed;
+                if (n.isRoot) return true;
+            }
+            return false;
         }
     }
 
@@ -108,7 +116,7 @@ public class Node
         if (active == value) return;
         var wasActive = activeInHierarchy;
         active = value;
-        if (engine != null && wasActive != activeInHierarchy) engine.loop.ActivationChanged(this, !wasActive);
+        if (engine != null && wasActive != activeInHierarchy) engine.loop.ActivationChanged(this);
     }
 
     /// <summary>Moves the node under a new parent; with worldPositionStays it keeps its place on screen.</summary>
@@ -120,6 +128,7 @@ public class Node
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own subtree");
         var world = position;
         var euler = eulerAngles;
+        var wasActive = activeInHierarchy;
         parent?.childNodes.Remove(this);
         parent = newParent;
         newParent?.childNodes.Add(this);
@@ -130,6 +139,7 @@ public class Node
         }
         var newEngine = newParent?.engine;
         if (newEngine != null) Attach(newEngine, newParent!.space);
+        if (engine != null && wasActive != activeInHierarchy) engine.loop.ActivationChanged(this);
     }
 
     public void SetAsLastSibling()

@@ -1,0 +1,67 @@
+using Tarvoline.Platform;
+using Tarvoline.Platform.Desktop;
+using Tarvoline.Sandbox;
+
+namespace Tarvoline;
+
+/// <summary>
+/// The game in a window: settings, data folder and store first, then the scene asked for with
+/// "--scene NAME" (the table "Tarvoline" until the main menu exists) or the platform sandbox with "--sandbox".
+/// </summary>
+public static class WindowApp
+{
+    public static int Run(string[] args)
+    {
+        var log = new ConsoleLog();
+        AppSettings settings = AppSettings.Load(args);
+        ApplicationConstants.ApplySettings(settings);
+        string dataPath = DataFolder.Resolve(args);
+        var store = new FileSettingsStore(Path.Combine(dataPath, "settings.json"), log);
+        if (!ArenaCommand.TryRead(args, "--seed", null, out int? seed) && args.Contains("--seed"))
+        {
+            Console.Error.WriteLine("usage: --seed S   (S a whole number)");
+            return 2;
+        }
+
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new RaylibHostOptions { dataPath = dataPath, store = store, log = log, fullscreen = args.Contains("--fullscreen") });
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FileNotFoundException)
+        {
+            Console.Error.WriteLine($"Tarvoline could not start: {ex.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            MyApplication.store = host.engine.Store;
+            MyLogger.sink = log;
+            MyFlurry.Start(new JsonLinesAnalytics(dataPath, settings.analyticsKey, log));
+            MyApplication.LoadGameInfoData();
+            MyApplication.LoadPlayerPrefData();
+            SandboxScene.Register(host.engine);
+            TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
+            string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? TableScene.Name;
+            if (!host.engine.SceneManager.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"Tarvoline has no scene named \"{scene}\"; try --scene {TableScene.Name}");
+                return 2;
+            }
+            host.engine.SceneManager.LoadScene(scene);
+            host.Run();
+            string summary = host.frameStats.Report();
+            Console.WriteLine(summary);
+            int statsIndex = Array.IndexOf(args, "--frame-stats");
+            if (statsIndex >= 0 && statsIndex + 1 < args.Length)
+                File.WriteAllText(args[statsIndex + 1], summary + Environment.NewLine);
+        }
+        return 0;
+    }
+
+    static string? SceneArgument(string[] args)
+    {
+        int at = Array.IndexOf(args, "--scene");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+}

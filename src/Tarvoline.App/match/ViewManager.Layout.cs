@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>The deal, the hand fan, the flight of a played card and the gathering of a won trick.</summary>
+public sealed partial class ViewManager
+{
+    public const float DeckMoveTime = 1.0f;
+    public const float DeckSettleWait = 1.5f;
+    public const float DeckShakeTime = 0.1f;
+    public const float DeckShakeStrength = 0.1f;
+    public const float SampleCardFlightFactor = 15f;
+    public const float SampleCardLifetime = 1.0f;
+    public const float DealtCardZ = 1.5f;
+    public static readonly Vector3 HandEntryPosition = new(-10, -4, 0);
+    public const float FanMoveTime = 0.5f;
+    public const float FanDepthStep = 0.01f;
+    public const float ThrowFlightTime = 1.0f;
+    public const float ThrowTurnTime = 0.5f;
+    public const float TableCardDepthStep = 0.02f;
+    public const float CollectTime = 0.6f;
+    public const float CollectedScale = 0.35f;
+    public const float CollectedZ = 1.5f;
+
+    public void DealtCardToPlayers()
+    {
+        foreach (ScreenCard screenCard in screenCards)
+            Destroy(screenCard.node);
+        if (temp != null)
+            Destroy(temp);
+        temp = null;
+        screenCards = [];
+        cardsOnTable = [];
+        UpdateRoundText();
+        StartCoroutine(ShowDistributionEffect());
+    }
+
+    IEnumerator ShowDistributionEffect()
+    {
+        AudioManager.instance?.PlaySound(AudioManager.instance.deckMoveSound);
+        centerDeck.SetActive(true);
+        centerDeck.localPosition = new Vector3(0, 5, centerDeck.localPosition.Z);
+        ScreenPlayer? dealer = GetScreenPlayer(gameManager.dealerID);
+        if (dealer != null)
+            centerDeck.MoveTo(dealer.deckPos.position with { Z = centerDeck.position.Z }, DeckMoveTime);
+        yield return Wait.Seconds(DeckSettleWait);
+
+        int total = 4 * gameManager.totalNoOfCardsPerPlayer;
+        for (int i = 0; i < total; i++)
+        {
+            if (i == total - 1)
+                centerDeck.SetActive(false);
+            Node sample = cardSample();
+            sample.name = "Samplecard" + (i + 1);
+            sample.SetParent(node);
+            sample.localPosition = centerDeck.localPosition;
+            centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
+            ScreenPlayer? seat = screenplayers[i % 4];
+            if (seat != null)
+                sample.MoveTo(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
+            Destroy(sample, SampleCardLifetime);
+            yield return Wait.Seconds(distributingSpeed);
+            if (i % 4 == 0 && MyApplication.isSoundOn == 1)
+                AudioManager.instance?.PlayDealtCardSound();
+        }
+        ShowPlayerCardsOnScreen();
+    }
+
+    public void ShowPlayerCardsOnScreen()
+    {
+        gapBetweenCards = totalCardWidth / gameManager.totalNoOfCardsPerPlayer;
+        Player? device = DevicePlayer;
+        List<Card> hand = device?.handCards ?? [];
+        for (int k = 0; k < hand.Count; k++)
+        {
+            Node cardNode = handCardTemplate();
+            cardNode.SetParent(cardsHolder);
+            cardNode.position = HandEntryPosition;
+            cardNode.localEulerAngles = Vector3.Zero;
+            ScreenCard screenCard = cardNode.GetComponent<ScreenCard>()!;
+            screenCard.ApplySetting(k, hand[k]);
+            screenCards.Add(screenCard);
+        }
+        ReAlignCards();
+        UnHighlightAllScreenPlayers();
+        DisableScreenCards();
+    }
+
+    public void ReAlignCards()
+    {
+        int n = screenCards.Count;
+        float g = gapBetweenCards;
+        float offset = g * (n / 2);
+        if (n % 2 == 0)
+            offset -= g / 2;
+        Vector3 start = cardStartPos.localPosition;
+        cardStartPos.localPosition = new Vector3(-offset, start.Y, start.Z);
+        Vector3 origin = cardStartPos.position;
+        for (int i = 0; i < n; i++)
+            screenCards[i].node.MoveTo(origin + new Vector3(g * i, 0, -FanDepthStep * i), FanMoveTime);
+    }
+
+    public void RemoveScreenCard(ScreenCard screenCard)
+    {
+        int found = screenCards.FindIndex(s => s.index == screenCard.index);
+        if (found >= 0)
+        {
+            Destroy(screenCard.node);
+            screenCards.RemoveAt(found);
+        }
+        ReAlignCards();
+    }
+
+    public void RemoveScreenCard(Card card)
+    {
+        int found = screenCards.FindIndex(s => s.card.name == card.name);
+        if (found >= 0)
+        {
+            Destroy(screenCards[found].node);
+            screenCards.RemoveAt(found);
+        }
+        ReAlignCards();
+    }
+
+    public void ThrowCardOnScreen(string playerID, Card card, Vector3 pos)
+    {
+        if (cardsOnTable.Count >= 4)
+            cardsOnTable = [];
+        AudioManager? audio = AudioManager.instance;
+        if (audio != null)
+            audio.PlaySound(card.suit == Tarvoline.trumpSuit && IsFirstTrumpOnTable() ? audio.trumpThrownSound : audio.cardThrowSound);
+
+        int seatIndex = gameManager.game.GetPlayerIndex(playerID);
+        ScreenPlayer? seat = seatIndex >= 0 && seatIndex < screenplayers.Length ? screenplayers[seatIndex] : null;
+        Vector3 start = pos == Vector3.Zero && seat != null ? seat.node.position : pos;
+
+        Node tableCard = cardToThrow();
+        tableCard.SetParent(node);
+        tableCard.position = start;
+        tableCard.localEulerAngles = Vector3.Zero;
+        tableCard.GetComponent<CardToThrow>()!.ApplySetting(card);
+        if (seat != null)
+        {
+            Vector3 landing = seat.cardThrowPos.position;
+            tableCard.MoveTo(landing with { Z = landing.Z - TableCardDepthStep * cardsOnTable.Count }, ThrowFlightTime);
+            tableCard.LocalRotateTo(seat.cardThrowPos.localEulerAngles, ThrowTurnTime);
+        }
+        cardsOnTable.Add(tableCard);
+    }
+
+    public bool IsFirstTrumpOnTable() =>
+        !cardsOnTable.Exists(c => c.GetComponent<CardToThrow>()?.card?.suit == Tarvoline.trumpSuit);
+
+    public IEnumerator MoveTableCardsTowardsPlayer(string playerID, float delay)
+    {
+        List<Node> trick = [.. cardsOnTable];
+        yield return Wait.Seconds(delay);
+        AudioManager.instance?.PlaySound(AudioManager.instance.handMadeSound);
+        if (temp != null)
+            Destroy(temp);
+        var group = new Node("CollectedTrick");
+        group.SetParent(node);
+        group.position = cardsCenterPos.position;
+        temp = group;
+        foreach (Node card in trick)
+        {
+            if (card.isDestroyed)
+                continue;
+            card.KillTweens();
+            card.SetParent(group, worldPositionStays: true);
+        }
+        ScreenPlayer? winner = GetScreenPlayer(playerID);
+        if (winner != null)
+        {
+            group.MoveTo(winner.cardCollectPos.position with { Z = CollectedZ }, CollectTime, Ease.InBack);
+            group.ScaleTo(CollectedScale, CollectTime, Ease.InBack);
+            winner.UpdateScoreInfo();
+        }
+    }
+}

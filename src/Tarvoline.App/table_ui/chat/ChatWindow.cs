@@ -1,0 +1,232 @@
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>One line of the chat history: the sender's name at the time it arrived, and the text.</summary>
+public sealed class ChatItem
+{
+    public string playerID;
+    public string text;
+
+    public ChatItem(string playerID, string text)
+    {
+        this.playerID = playerID;
+        this.text = text;
+    }
+}
+
+/// <summary>
+/// The chat overlay: 16 ready-made phrases, a free-text field and the last ten lines. Offline a sent line
+/// shows at once over the device seat; online it shows when the room sends it back.
+/// </summary>
+public sealed class ChatWindow : Behaviour
+{
+    public static readonly string[] PreDefinedChatMsgs =
+    [
+        "Hi!", "Hi EveryOne!", "GoodMove", "Thak You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",
+        "You can't beat me!", "Not Fair", "Please", "All The Best", "Bad Cards :(", "OMG", "Bye", "%$#@%#@$",
+    ];
+    public static readonly Vector3 ParkedTemplate = new(10000, 10000, 10000);
+
+    public static ChatWindow? instance;
+
+    public List<ChatItem> chatList = [];
+    public int maxNoOfChatOnScreen = 10;
+    public float chatItemGap = 50;
+    public float firstChatYPositon = 35;
+    public Node chatItem = null!;
+    public Node chatContainer = null!;
+    public List<Node> shownLines = [];
+    public TextInput chatInputField = null!;
+    public string[] preDefinedChatMsgs = [.. PreDefinedChatMsgs];
+    public Button[] preDefinedChatButtons = [];
+
+    /// <summary>The lobby's sending path; the table has none.</summary>
+    public Action<string>? sendChatMainMenu;
+
+    protected override void Awake()
+    {
+        instance = this;
+        chatList = [];
+        shownLines = [];
+        chatItem.localPosition = ParkedTemplate;
+    }
+
+    protected override void Start()
+    {
+        for (int i = 0; i < preDefinedChatButtons.Length && i < preDefinedChatMsgs.Length; i++)
+            preDefinedChatButtons[i].text = preDefinedChatMsgs[i];
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Show()
+    {
+        node.SetActive(true);
+        chatInputField.text = "";
+    }
+
+    public void OnSendChatButtonClicked()
+    {
+        string text = chatInputField.text;
+        if (GameManager.instance != null)
+            SendChat(text);
+        else
+            SendChatMainMenu(text);
+        chatInputField.text = "";
+    }
+
+    public void OnPreDefinedButtonClicked(int index)
+    {
+        if (index < 0 || index >= preDefinedChatMsgs.Length)
+            return;
+        if (GameManager.instance != null)
+            SendChat(preDefinedChatMsgs[index]);
+        else
+            SendChatMainMenu(preDefinedChatMsgs[index]);
+    }
+
+    public void Button0Clicked() => OnPreDefinedButtonClicked(0);
+    public void Button1Clicked() => OnPreDefinedButtonClicked(1);
+    public void Button2Clicked() => OnPreDefinedButtonClicked(2);
+    public void Button3Clicked() => OnPreDefinedButtonClicked(3);
+    public void Button4Clicked() => OnPreDefinedButtonClicked(4);
+    public void Button5Clicked() => OnPreDefinedButtonClicked(5);
+    public void Button6Clicked() => OnPreDefinedButtonClicked(6);
+    public void Button7Clicked() => OnPreDefinedButtonClicked(7);
+    public void Button8Clicked() => OnPreDefinedButtonClicked(8);
+    public void Button9Clicked() => OnPreDefinedButtonClicked(9);
+    public void Button10Clicked() => OnPreDefinedButtonClicked(10);
+    public void Button11Clicked() => OnPreDefinedButtonClicked(11);
+    public void Button12Clicked() => OnPreDefinedButtonClicked(12);
+    public void Button13Clicked() => OnPreDefinedButtonClicked(13);
+    public void Button14Clicked() => OnPreDefinedButtonClicked(14);
+    public void Button15Clicked() => OnPreDefinedButtonClicked(15);
+
+    public void SendChat(string chat)
+    {
+        if (string.IsNullOrEmpty(chat))
+            return;
+        if (!RoomGate.CanSend())
+        {
+            MyLogger.Log(RoomGate.NotReachable);
+            return;
+        }
+        if (MyApplication.gameMode != GameMode.PlayLocal)
+        {
+            RoomGate.current?.Send_Chat_ToServer(chat);
+            return;
+        }
+        ViewManager.instance?.GetScreenPlayer(MyApplication.playerID)?.ShowDialogue(chat, false);
+        AddToChat(MyApplication.playerID, chat);
+    }
+
+    public void SendChatMainMenu(string chat)
+    {
+        if (!string.IsNullOrEmpty(chat))
+            sendChatMainMenu?.Invoke(chat);
+    }
+
+    public void AddToChat(string playerID, string text)
+    {
+        chatList.Add(new ChatItem(SenderName(playerID), text));
+        if (chatList.Count > maxNoOfChatOnScreen)
+            chatList.RemoveAt(0);
+        RefreshChatWindow();
+    }
+
+    static string SenderName(string playerID)
+    {
+        if (playerID == "game")
+            return "Game";
+        if (GameManager.instance?.game.GetPlayer(playerID) is Player seat)
+            return seat.displayName;
+        if (GameManager.instance == null)
+            return MyApplication.GetPlayerName(playerID);
+        return "unknown";
+    }
+
+    public void RefreshChatWindow()
+    {
+        foreach (Node line in shownLines)
+            Destroy(line);
+        shownLines.Clear();
+        for (int i = 0; i < chatList.Count; i++)
+        {
+            Node line = ChatLine(chatContainer, chatList[i], firstChatYPositon - chatItemGap * i);
+            shownLines.Add(line);
+        }
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        Ui.PlayClick();
+        node.SetActive(false);
+    }
+
+    static Node ChatLine(Node container, ChatItem item, float y)
+    {
+        var line = new Node("ChatItem", container) { localPosition = new Vector3(0, y, -0.1f) };
+        new Panel(line, "Back") { size = new Vector2(500, 44), cornerRadius = 10, color = Ui.Row };
+        new Label(line, item.playerID + ":", 22, "Name")
+        {
+            bold = true,
+            color = Ui.Secondary,
+            alignment = TextAlign.Left,
+            size = new Vector2(140, 40),
+            shrinkToFit = true,
+            localPosition = new Vector3(-170, 0, -0.1f),
+        };
+        new Label(line, item.text, 22, "Text")
+        {
+            color = Ui.Ink,
+            alignment = TextAlign.Left,
+            size = new Vector2(330, 40),
+            shrinkToFit = true,
+            localPosition = new Vector3(70, 0, -0.1f),
+        };
+        return line;
+    }
+
+    public static ChatWindow Build(Node canvas)
+    {
+        var root = new Node("ChatWindow", canvas) { localPosition = new Vector3(0, 0, -30) };
+        Ui.Shade(root, 0.35f);
+        Panel window = Ui.Window(root, "Window", new Vector2(1120, 660), "Chat");
+        var chat = new ChatWindow();
+        var history = new Panel(window, "History")
+        {
+            size = new Vector2(520, 540),
+            cornerRadius = 14,
+            color = Ui.RowAlt,
+            localPosition = new Vector3(-280, -40, -0.1f),
+        };
+        chat.chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 200, -0.1f) };
+        chat.chatItem = new Node("ChatItemTemplate", history);
+        chat.chatInputField = new TextInput(window, "Type a message", "ChatInput")
+        {
+            size = new Vector2(390, 60),
+            characterLimit = 60,
+            localPosition = new Vector3(225, -270, -0.2f),
+        };
+        Ui.Button(window, "Send", new Vector2(130, 60), new Vector3(490, -270, 0), chat.OnSendChatButtonClicked, name: "Send");
+        var buttons = new Button[PreDefinedChatMsgs.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int index = i;
+            float x = 140 + (i % 2) * 270;
+            float y = 210 - (i / 2) * 56;
+            buttons[i] = Ui.Button(window, "", new Vector2(256, 46), new Vector3(x, y, 0), () => chat.OnPreDefinedButtonClicked(index), Ui.Secondary, "Phrase" + i);
+            buttons[i].label.fontSize = 22;
+        }
+        chat.preDefinedChatButtons = buttons;
+        Ui.CloseButton(window, chat.OnCloseButtonClicked);
+        root.AddComponent(chat);
+        root.SetActive(false);
+        return chat;
+    }
+}

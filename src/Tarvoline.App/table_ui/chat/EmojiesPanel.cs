@@ -1,0 +1,135 @@
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>The emoji picker a seat tap opens beside that seat; the chosen emoji flies from the device seat to it.</summary>
+public sealed class EmojiesPanel : Behaviour
+{
+    public static EmojiesPanel? instance;
+
+    public Node[] panelPositions = [];
+    public Node startPos = null!;
+    public int columnCount = 5;
+    public int columnGap = 100;
+    public int rowGap = 100;
+    public int rowCount;
+    public string currentPlayerId = "";
+    public Node buttonsHolder = null!;
+
+    protected override void Start()
+    {
+        instance = this;
+        PopulateEmojies();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void PopulateEmojies()
+    {
+        IReadOnlyList<Texture> emojies = InGameGUI.instance?.emojies ?? [];
+        rowCount = emojies.Count / columnCount;
+        Vector3 start = startPos.localPosition;
+        for (int r = 0; r < rowCount; r++)
+        {
+            for (int c = 0; c < columnCount; c++)
+            {
+                int i = r * columnCount + c;
+                var button = new Node("Emoji" + i, buttonsHolder)
+                {
+                    size = new Vector2(88, 88),
+                    collider = new BoxCollider(),
+                    localPosition = new Vector3(start.X + c * columnGap, start.Y - r * rowGap, -0.2f),
+                };
+                new Panel(button, "Back") { size = new Vector2(88, 88), cornerRadius = 16, color = Ui.Row };
+                var image = new Picture(button, "Image") { size = new Vector2(72, 72), preserveAspect = true, localPosition = new Vector3(0, 0, -0.1f) };
+                button.AddComponent(new EmojiItem()).ApplySettings(i, emojies[i], image);
+            }
+        }
+    }
+
+    public void ShowScreen(string playerID, int index)
+    {
+        currentPlayerId = playerID;
+        if (index >= 0 && index < panelPositions.Length)
+            node.position = panelPositions[index].position;
+        node.SetActive(true);
+    }
+
+    public void OnEmojiItemClicked(int index)
+    {
+        Ui.PlayClick();
+        if (!RoomGate.CanSend())
+        {
+            MyLogger.Log(RoomGate.NotReachable);
+            return;
+        }
+        if (MyApplication.gameMode == GameMode.PlayLocal)
+            ViewManager.instance?.ShowEmoji(MyApplication.playerID, currentPlayerId, index);
+        else
+            RoomGate.current?.Send_Emoji_ToServer(currentPlayerId, index);
+        node.SetActive(false);
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        Ui.PlayClick();
+        node.SetActive(false);
+    }
+
+    /// <summary>The picker and its anchors beside the seats, in canvas units.</summary>
+    public static EmojiesPanel Build(Node canvas, IReadOnlyList<Vector3> seatAnchors)
+    {
+        var anchors = new Node("EmojiPanelPositions", canvas);
+        var positions = new Node[seatAnchors.Count];
+        for (int i = 0; i < positions.Length; i++)
+            positions[i] = new Node("Position" + i, anchors) { localPosition = seatAnchors[i] with { Z = -25 } };
+        var root = new Panel(canvas, "EmojiesPanel")
+        {
+            size = new Vector2(540, 300),
+            cornerRadius = 22,
+            color = Ui.WindowColor,
+            borderColor = Ui.WindowBorder,
+            borderWidth = 3,
+            collider = new BoxCollider(),
+            localPosition = new Vector3(0, 0, -25),
+        };
+        new Label(root, "Send an emoji", 24, "Title") { bold = true, color = Ui.Ink, localPosition = new Vector3(-20, 118, -0.1f) };
+        var panel = new EmojiesPanel
+        {
+            panelPositions = positions,
+            startPos = new Node("StartPos", root) { localPosition = new Vector3(-200, 45, 0) },
+            buttonsHolder = new Node("Emojis", root),
+        };
+        Button close = Ui.Button(root, "✕", new Vector2(44, 44), new Vector3(235, 118, -0.3f), panel.OnCloseButtonClicked, Ui.Danger, "Close");
+        close.cornerRadius = 22;
+        root.AddComponent(panel);
+        root.SetActive(false);
+        return panel;
+    }
+}
+
+/// <summary>One emoji button of the picker.</summary>
+public sealed class EmojiItem : Behaviour
+{
+    public Picture image = null!;
+    public int index;
+
+    public void ApplySettings(int index, Texture picture, Picture image)
+    {
+        this.index = index;
+        this.image = image;
+        image.texture = picture;
+    }
+
+    protected override void OnMouseUpAsButton() => OnItemClicked();
+
+    public void OnItemClicked()
+    {
+        MyLogger.Log("Emoji clicked");
+        EmojiesPanel.instance?.OnEmojiItemClicked(index);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
+public sealed class InGameExitMenu : Behaviour
+{
+    public const string LeaveTitle = "Leave GamePlay !";
+    public const string LeaveButton = "Leave";
+
+    public Button btnPlayAgain = null!;
+
+    public void ShowScreen()
+    {
+        node.SetActive(true);
+        btnPlayAgain.interactable = MyApplication.gameMode == GameMode.PlayLocal;
+        btnPlayAgain.color = btnPlayAgain.interactable ? Theme.accent : Theme.muted;
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        Ui.PlayClick();
+        node.SetActive(false);
+    }
+
+    public void OnExitButtonClicked()
+    {
+        Ui.PlayClick();
+        InGameGUI? gui = InGameGUI.instance;
+        if (gui == null)
+            return;
+        if (MyApplication.gameMode == GameMode.PlayLocal)
+        {
+            gui.ExitToMainMenu();
+            return;
+        }
+        int stake = MyApplication.room?.stake ?? 0;
+        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui, nameof(InGameGUI.ExitToMainMenu));
+    }
+
+    public void OnPlayAgainButtonClicked()
+    {
+        Ui.PlayClick();
+        SceneManager.LoadScene(SceneManager.activeSceneName);
+    }
+
+    public static InGameExitMenu Build(Node canvas)
+    {
+        var root = new Node("InGameExitMenu", canvas) { localPosition = new Vector3(0, 0, -30) };
+        Ui.Shade(root);
+        Panel window = Ui.Window(root, "Window", new Vector2(520, 380), "Menu");
+        var menu = new InGameExitMenu();
+        Ui.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), Ui.Soft);
+        menu.btnPlayAgain = Ui.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), menu.OnPlayAgainButtonClicked, name: "PlayAgain");
+        Ui.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), menu.OnExitButtonClicked, Ui.Danger, "Exit");
+        Ui.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), menu.OnCloseButtonClicked, Ui.Secondary, "Close");
+        root.AddComponent(menu);
+        root.SetActive(false);
+        return menu;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>Sound, music, vibration and, in development builds, auto move, switched from the table.</summary>
+public sealed class InGameSettingsScreen : Behaviour
+{
+    public Toggle soundToggle = null!;
+    public Toggle musicToggle = null!;
+    public Toggle vibrateToggle = null!;
+    public Toggle autoMoveToggle = null!;
+    public Node autoMoveGO = null!;
+
+    protected override void Awake()
+    {
+        if (ApplicationConstants.hideTempDataFromGame)
+            autoMoveGO.SetActive(false);
+    }
+
+    static bool AutoMoveOn => GameManager.instance?.isAutoMoveEnabled ?? false;
+
+    public void ShowScreen()
+    {
+        node.SetActive(true);
+        soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
+        musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
+        vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
+        autoMoveToggle.SetIsOnWithoutNotify(AutoMoveOn);
+    }
+
+    /// <summary>The click comes after the switch, so turning sound off is silent and turning it on is heard.</summary>
+    public void OnSoundToggleClicked()
+    {
+        MyApplication.isSoundOn = (MyApplication.isSoundOn + 1) % 2;
+        soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
+        Ui.PlayClick();
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void OnMusicToggleClicked()
+    {
+        Ui.PlayClick();
+        MyApplication.isMusicOn = (MyApplication.isMusicOn + 1) % 2;
+        musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void OnVibrateToggleClicked()
+    {
+        Ui.PlayClick();
+        MyApplication.isVibrationOn = (MyApplication.isVibrationOn + 1) % 2;
+        vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void OnAutoMoveToggleClicked()
+    {
+        Ui.PlayClick();
+        GameManager? round = GameManager.instance;
+        if (round == null)
+            return;
+        round.isAutoMoveEnabled = !round.isAutoMoveEnabled;
+        InGameGUI.instance?.autoMove.SetActive(round.isAutoMoveEnabled);
+        autoMoveToggle.SetIsOnWithoutNotify(round.isAutoMoveEnabled);
+        MyLogger.Log("AutoMove : " + round.isAutoMoveEnabled);
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        Ui.PlayClick();
+        node.SetActive(false);
+    }
+
+    public void CloseScreen() => node.SetActive(false);
+
+    public static InGameSettingsScreen Build(Node canvas)
+    {
+        var root = new Node("InGameSettingsScreen", canvas) { localPosition = new Vector3(0, 0, -30) };
+        Ui.Shade(root);
+        Panel window = Ui.Window(root, "Window", new Vector2(520, 440), "Settings");
+        var screen = new InGameSettingsScreen();
+        screen.soundToggle = Row(window, "Sound", 130, screen.OnSoundToggleClicked);
+        screen.musicToggle = Row(window, "Music", 50, screen.OnMusicToggleClicked);
+        screen.vibrateToggle = Row(window, "Vibration", -30, screen.OnVibrateToggleClicked);
+        screen.autoMoveToggle = Row(window, "Auto Move", -110, screen.OnAutoMoveToggleClicked);
+        screen.autoMoveGO = screen.autoMoveToggle.parent!;
+        Ui.CloseButton(window, screen.OnCloseButtonClicked);
+        root.AddComponent(screen);
+        root.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A labelled switch; the toggle's own flip is undone so the handler alone decides its state.</summary>
+    static Toggle Row(Panel window, string text, float y, Action onClick)
+    {
+        var row = new Node(text + "Row", window) { localPosition = new Vector3(0, y, -0.2f) };
+        new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = Ui.Row };
+        new Label(row, text, 28, "Name") { color = Ui.Ink, alignment = TextAlign.Left, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
+        var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
+        toggle.onValueChanged.AddListener(_ => onClick());
+        return toggle;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>
+/// One seat at the table: portrait, name, tricks made of the bid, running total, speech bubble, and online
+/// the turn dial that hands the device seat to auto move when its time runs out.
+/// </summary>
+public sealed partial class ScreenPlayer : Behaviour
+{
+    public const float DialogueTime = 5f;
+    public const float TimerFirstTick = 1f;
+    public const float TimerTick = 0.1f;
+    public const float WarningSeconds = 5f;
+    public static readonly Vector3 PortraitPunch = new(0.1f, 0.1f, 0.1f);
+    public const float PortraitPunchTime = 0.8f;
+    public static readonly Vector3 PictureScale = new(0.6f, 0.6f, 1f);
+    public static readonly int[] OfflineAvatars = [0, 5, 7, 9];
+    public static readonly Color LeftColor = new(1, 0, 0, 1);
+
+    public int playerIndex;
+    public Player player = null!;
+    public Label playerNameText = null!;
+    public Label handInfoText = null!;
+    public Label totalScoreText = null!;
+    public Picture playerImage = null!;
+    public Backdrop imageBack = null!;
+    public Node dialoguePopup = null!;
+    public Dial timerDial = null!;
+    public Dial timerDialRed = null!;
+    public Node cardThrowPos = null!;
+    public Node cardCollectPos = null!;
+    public Node deckPos = null!;
+    public float maxTime;
+    public float degree;
+    public float timePassed;
+    public int count;
+
+    /// <summary>Scale the portrait shows an avatar at; a profile picture shows at <see cref="PictureScale"/> of it.</summary>
+    public Vector3 avatarScale = Vector3.One;
+
+    protected override void Start()
+    {
+        player = (Player)Game.instance!.PlayerAt(playerIndex);
+        playerNameText.text = player.displayName;
+        imageBack.color = Color.white;
+        timerDial.SetActive(false);
+        timerDialRed.SetActive(false);
+        dialoguePopup.SetActive(false);
+        totalScoreText.parent!.SetActive(false);
+        totalScoreText.text = "0";
+        SetPlayerDP();
+    }
+
+    static bool IsOffline => MyApplication.gameMode == GameMode.PlayLocal;
+
+    static Game? CurrentGame => GameManager.instance?.game ?? Game.instance;
+
+    public void SetPlayerDP()
+    {
+        IReadOnlyList<Texture> avatars = InGameGUI.instance?.avatars ?? [];
+        if (player.playerID == MyApplication.playerID)
+        {
+            if (MyApplication.facebookProfilePic != null)
+                ShowPicture(MyApplication.facebookProfilePic);
+            else
+                ShowAvatar(avatars, MyApplication.userAvatarIndex);
+            return;
+        }
+        if (IsOffline)
+        {
+            ShowAvatar(avatars, OfflineAvatars[Math.Clamp(playerIndex, 0, 3)]);
+            return;
+        }
+        if (!string.IsNullOrEmpty(player.facebookID))
+            DownloadImageFromURL(player.facebookID);
+        else
+            ShowAvatar(avatars, player.avatarIndex);
+    }
+
+    void ShowAvatar(IReadOnlyList<Texture> avatars, int avatarIndex)
+    {
+        if (avatars.Count == 0)
+            return;
+        playerImage.texture = avatars[Math.Clamp(avatarIndex, 0, avatars.Count - 1)];
+        playerImage.localScale = avatarScale;
+    }
+
+    void ShowPicture(Texture picture)
+    {
+        playerImage.texture = picture;
+        playerImage.localScale = avatarScale * PictureScale;
+    }
+
+    /// <summary>Profile pictures of others come from the picture cache; without one the seat shows a random avatar.</summary>
+    public void DownloadImageFromURL(string facebookID)
+    {
+        if (IsPicAlreadyDownloaded(facebookID))
+        {
+            playerImage.localScale = avatarScale * PictureScale;
+            return;
+        }
+        ShowRandomAvatar();
+        MyLogger.Log("Apply Random Image to View");
+    }
+
+    void ShowRandomAvatar()
+    {
+        IReadOnlyList<Texture> avatars = InGameGUI.instance?.avatars ?? [];
+        ShowAvatar(avatars, engine.Random.Next(2, 15));
+    }
+
+    /// <summary>Only ids that are safe as file names are looked up; anything else counts as not cached.</summary>
+    public bool IsPicAlreadyDownloaded(string facebookID)
+    {
+        if (!SafePictureId().IsMatch(facebookID))
+            return false;
+        string path = Path.Combine(Application.persistentDataPath, "pictures", facebookID + ".png");
+        if (!File.Exists(path))
+            return false;
+        Image? image = Png.Decode(File.ReadAllBytes(path));
+        if (image == null)
+            return false;
+        ShowPicture(new Texture(image.ToSquare(128), facebookID));
+        return true;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex SafePictureId();
+
+    public void Highlight(bool highlight, int timePassed)
+    {
+        if (highlight)
+        {
+            imageBack.Play();
+            if (IsOffline)
+                return;
+            maxTime = GameManager.instance?.maxTimeForPlayerToReact ?? 20;
+            timerDial.SetActive(true);
+            timerDial.SetFloat(Dial.Arc1, 0);
+            timerDialRed.SetFloat(Dial.Arc2, 360);
+            timerDial.SetFloat(Dial.Arc2, 360);
+            degree = 0;
+            this.timePassed = timePassed;
+            CancelInvoke(nameof(StartTimer));
+            InvokeRepeating(nameof(StartTimer), TimerFirstTick, TimerTick);
+            return;
+        }
+        imageBack.Stop();
+        imageBack.color = Color.white;
+        timerDial.SetActive(false);
+        timerDialRed.SetActive(false);
+        CancelInvoke(nameof(StartTimer));
+    }
+
+    public void StartTimer()
+    {
+        Game? game = CurrentGame;
+        if (game == null || game.currentTurnPlayerID != player.playerID)
+        {
+            Highlight(false, 0);
+            return;
+        }
+        if (game.GetPlayer(MyApplication.playerID) is Player device && (device.isTimeUp || device.isDisconnected))
+        {
+            SetArcs(360, 0);
+            return;
+        }
+        count += 1;
+        SetArcs(degree, 360 - degree);
+        degree = Math.Clamp(360f / maxTime * timePassed, 0f, 360f);
+        timePassed += TimerTick;
+
+        float maxTimeAllowed = GameManager.instance?.maxTimeForPlayerToReact ?? maxTime;
+        float remaining = maxTimeAllowed - timePassed;
+        if (remaining < WarningSeconds && count % 10 == 0)
+        {
+            count = 0;
+            AudioManager.instance?.PlaySound(AudioManager.instance.clockTickSound);
+            playerImage.parent?.PunchScale(PortraitPunch, PortraitPunchTime);
+        }
+        if (remaining <= 0 && player.playerID == MyApplication.playerID)
+        {
+            CancelInvoke(nameof(StartTimer));
+            ViewManager? view = ViewManager.instance;
+            if (view != null)
+                view.StartCoroutine(view.MakeAutoMove(player, 0f));
+            if (GameManager.instance != null)
+                GameManager.instance.isAutoMoveEnabled = true;
+            InGameGUI.instance?.autoMove.SetActive(true);
+        }
+    }
+
+    void SetArcs(float arc1, float arc2)
+    {
+        timerDial.SetFloat(Dial.Arc1, arc1);
+        timerDial.SetFloat(Dial.Arc2, arc2);
+        timerDialRed.SetFloat(Dial.Arc2, arc2);
+    }
+
+    public void UpdateScoreInfo()
+    {
+        Game? game = CurrentGame;
+        if (game == null)
+            return;
+        player = (Player)game.PlayerAt(playerIndex);
+        handInfoText.text = player.handsMade + "/" + player.handsToMake;
+        List<Round> rounds = GameManager.instance?.roundList ?? [];
+        Node totalParent = totalScoreText.parent!;
+        if (rounds.Count == 0)
+        {
+            totalParent.SetActive(false);
+            return;
+        }
+        float total = 0;
+        foreach (Round round in rounds)
+            total += round.playerScores[playerIndex].score;
+        totalParent.SetActive(true);
+        totalScoreText.text = ScoreText.Format(total);
+    }
+
+    public void ShowDialogue(string text, bool isBid)
+    {
+        CancelInvoke(nameof(HidDialogue));
+        AudioClip? clip = isBid ? AudioManager.instance?.bidMadeSound : AudioManager.instance?.chatSound;
+        if (clip != null)
+            AudioManager.instance!.PlaySound(clip);
+        dialoguePopup.SetActive(true);
+        if (dialoguePopup.Find("Text") is Label label)
+            label.text = text;
+        Invoke(nameof(HidDialogue), DialogueTime);
+    }
+
+    public void HidDialogue() => dialoguePopup.SetActive(false);
+
+    public void OnPlayerLeft() => playerNameText.color = LeftColor;
+
+    public void OnPlayerRejoned() => playerNameText.color = Color.white;
+}
+
+/// <summary>Scores as the table writes them: rounded to two places, shortest form.</summary>
+public static class ScoreText
+{
+    public static string Format(float score) =>
+        Math.Round((double)score, 2, MidpointRounding.AwayFromZero).ToString("0.##", CultureInfo.InvariantCulture);
+}
