@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private readonly IAudioOutput audio;
     private readonly DesktopOs os;
     private readonly ILog log;
+    private readonly WindowPlacement placement;
     private bool fullscreenApplied;
     private bool closed;
 
@@ -40,6 +41,8 @@ public sealed class RaylibHost : IDisposable
         InitWindow(options.width, options.height, options.title);
         if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         SetWindowMinSize(640, 360);
+        placement = new WindowPlacement(Path.Combine(options.dataPath, WindowPlacement.FileName), log);
+        placement.Restore();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
         var (regular, bold) = FontLocator.Locate();
@@ -80,6 +83,7 @@ public sealed class RaylibHost : IDisposable
             }
             if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
             ApplyFullscreen();
+            placement.Track(fullscreenApplied);
             RaylibInput.Feed(engine.InputFeed);
             engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
             var dt = first ? 1.0 / 60 : GetFrameTime();
@@ -100,6 +104,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (closed) return;
         closed = true;
+        placement.Save();
         renderer.Dispose();
         if (audio is RaylibAudioOutput real)
         {

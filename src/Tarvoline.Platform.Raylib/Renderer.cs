@@ -98,6 +98,7 @@ internal sealed class Renderer : IDisposable
     {
         var fill = b.color;
         if (b.isPressed) fill = Color.Lerp(fill, Color.black, 0.18f).WithAlpha(fill.a);
+        else if (b.isHovered) fill = Color.Lerp(fill, Color.white, 0.16f).WithAlpha(fill.a);
         if (!b.interactable) fill = Color.Lerp(fill, Theme.muted, 0.6f).WithAlpha(fill.a * 0.7f);
         var shadow = new Rectangle(-w / 2, -h / 2 + 4 * sy, w, h);
         var roundness = Roundness(b.cornerRadius * sy, w, h);
@@ -239,6 +240,7 @@ internal sealed class Renderer : IDisposable
     private static void DrawToggle(Toggle t, float w, float h)
     {
         var track = t.isOn ? t.onColor : t.offColor;
+        if (t.isHovered) track = Color.Lerp(track, Color.white, 0.16f).WithAlpha(track.a);
         DrawRectangleRounded(new Rectangle(-w / 2, -h / 2, w, h), 1f, Segments, ToRaylib(track));
         var r = h / 2 - MathF.Max(2, h * 0.1f);
         var x = t.isOn ? w / 2 - h / 2 : -w / 2 + h / 2;

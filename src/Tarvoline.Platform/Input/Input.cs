@@ -32,6 +32,9 @@ public sealed class Input
     /// <summary>The node whose collider the held pointer went down on, if any.</summary>
     public Node? pressedNode { get; internal set; }
 
+    /// <summary>The top-most node with an enabled collider under the pointer (the pressed node while held).</summary>
+    public Node? hoveredNode { get; internal set; }
+
     /// <summary>The text input that receives typing, if any.</summary>
     public TextInput? focusedInput { get; internal set; }
 

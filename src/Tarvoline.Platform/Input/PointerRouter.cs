@@ -34,6 +34,7 @@ internal sealed class PointerRouter
                 ForEachBehaviour(pressed, static b => b.OnMouseDrag());
             }
         }
+        input.hoveredNode = input.pointerHeld ? input.pressedNode : HitTest(input.mousePosition);
         DeliverTyping(input);
     }
 

@@ -34,6 +34,9 @@ public class Button : Panel
     /// <summary>Held down by the pointer right now (drawn darker).</summary>
     public bool isPressed { get; private set; }
 
+    /// <summary>The pointer rests over it (drawn lighter), so a player sees what a click would hit.</summary>
+    public bool isHovered => interactable && engine?.Input.hoveredNode == this;
+
     /// <summary>Acts as if clicked: the click sound hook, then the listeners.</summary>
     public void Click()
     {
@@ -78,6 +81,8 @@ public class Toggle : Node
     public bool interactable { get; set; } = true;
 
     public Signal<bool> onValueChanged { get; } = new();
+
+    public bool isHovered => interactable && engine?.Input.hoveredNode == this;
 
     public bool isOn
     {

@@ -194,6 +194,7 @@ public sealed class RoundScoreScreen : Behaviour
                 if (playerWon) ApplicationStats.noOfTimesGameWonInRandomMode += 1;
                 break;
         }
+        Menu.UserEngagement.hasCompletedGamePlay = true;
         ApplicationStats.SaveStats();
     }
 

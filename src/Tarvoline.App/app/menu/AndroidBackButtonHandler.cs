@@ -1,0 +1,29 @@
+using Tarvoline.Platform;
+using Tarvoline.Profile;
+
+namespace Tarvoline.Menu;
+
+/// <summary>The back key (Escape) in the menu: closes the top-most screen, or asks whether to leave the app.</summary>
+public sealed class AndroidBackButtonHandler : Behaviour
+{
+    public MainMenuScreen menu = null!;
+
+    /// <summary>Room popups of the lobby that handle the back key themselves while they are open.</summary>
+    public Func<bool> roomPopupOpen = () => false;
+
+    protected override void Update()
+    {
+        if (Input.backKeyDown) OnBackKey();
+    }
+
+    public void OnBackKey()
+    {
+        if (roomPopupOpen() || HowToPlayScreen.instance is { isDestroyed: false }) return;
+        if (ProfileScreenScript.instance is { isDestroyed: false } profile)
+            profile.OnCloseButtonClicked();
+        else if (menu.settingScreen.isShown)
+            menu.settingScreen.OnCloseButtonClicked();
+        else
+            menu.ShowExitGamePopup();
+    }
+}

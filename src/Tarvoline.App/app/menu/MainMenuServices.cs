@@ -1,0 +1,46 @@
+using Tarvoline.Profile;
+
+namespace Tarvoline.Menu;
+
+/// <summary>The app-wide services the menu reaches; each is absent until its part of the app exists.</summary>
+public sealed class MainMenuServices
+{
+    public IRoomsLobby? lobby;
+
+    public ISocialLogin? socialLogin;
+
+    /// <summary>The ad manager's interstitial request (AdManager.ShowInterstialAd).</summary>
+    public Action? showInterstialAd;
+
+    public IAdShares? adShares;
+
+    public IRewardScreens? rewardScreens;
+}
+
+/// <summary>The rooms service client and its room popups, as the menu opens them.</summary>
+public interface IRoomsLobby
+{
+    /// <summary>The client exists once the device has authenticated with the rooms service.</summary>
+    bool clientExists { get; }
+
+    void ShowCreateRoomPopup(MainMenuScreen menu, bool playOnline);
+
+    void ShowJoinRoomPopup(MainMenuScreen menu);
+}
+
+/// <summary>The ad manager's shares between the two ad networks, in percent.</summary>
+public interface IAdShares
+{
+    int fbInterstialPercentage { get; set; }
+    int admobInterstialPercentage { get; set; }
+    int admobRewardedPercentage { get; set; }
+    int fbRewardedPercentage { get; set; }
+}
+
+/// <summary>The watch-video and coin screens that the ad manager opens over the menu.</summary>
+public interface IRewardScreens
+{
+    void ShowWatchVideoScreen(MainMenuScreen menu, bool showInsufficientCoin);
+
+    void ShowCoinScreen(MainMenuScreen menu);
+}

@@ -1,0 +1,70 @@
+using Tarvoline.Platform;
+
+namespace Tarvoline.Menu;
+
+/// <summary>Sound, music and vibration switches and the privacy page.</summary>
+public sealed class MainMenuSettingsScreen : Behaviour
+{
+    public static MainMenuSettingsScreen? instance;
+
+    public MainMenuScreen menu = null!;
+    public Toggle soundToggle = null!;
+    public Toggle musicToggle = null!;
+    public Toggle vibrateToggle = null!;
+
+    public bool isShown => node.activeSelf;
+
+    protected override void Start() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowScreen()
+    {
+        node.SetActive(true);
+        soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
+        musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
+        vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
+    }
+
+    public void OnSoundButtonClicked()
+    {
+        MyApplication.isSoundOn = (MyApplication.isSoundOn + 1) % 2;
+        soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
+        menu.PlayButtonClickSound();
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void OnMusicButtonClicked()
+    {
+        menu.PlayButtonClickSound();
+        MyApplication.isMusicOn = (MyApplication.isMusicOn + 1) % 2;
+        menu.PlayMenuMusic(MyApplication.isMusicOn == 1);
+        musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void OnVibrateButtonClicked()
+    {
+        menu.PlayButtonClickSound();
+        MyApplication.isVibrationOn = (MyApplication.isVibrationOn + 1) % 2;
+        vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void OnPrivacyPolicyButtonClicked()
+    {
+        menu.PlayButtonClickSound();
+        Application.OpenURL(ApplicationConstants.privacyPolicyURL);
+    }
+
+    public void OnHowToPlayButtonClicked() => menu.OnHowToPlayButtonClicked();
+
+    public void OnCloseButtonClicked()
+    {
+        menu.PlayButtonClickSound();
+        node.SetActive(false);
+    }
+}
