@@ -9,6 +9,16 @@ public sealed class LatencyHistogram
 
     public long Count => Interlocked.Read(ref count);
 
+    public void Clear()
+    {
+        for (var i = 0; i < buckets.Length; i++)
+        {
+            Interlocked.Exchange(ref buckets[i], 0);
+        }
+
+        Interlocked.Exchange(ref count, 0);
+    }
+
     public void Record(double milliseconds)
     {
         var index = (int)Math.Clamp(milliseconds / Step, 0, buckets.Length - 1);

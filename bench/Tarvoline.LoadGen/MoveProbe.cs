@@ -11,9 +11,22 @@ public sealed class MoveProbe
 {
     private readonly ConcurrentDictionary<string, Pending> pending = new();
 
+    /// <summary>Each seat's arrival, since the last <see cref="StartWindow"/>.</summary>
     public LatencyHistogram PerSeat { get; } = new();
 
+    /// <summary>The last seat's arrival, since the last <see cref="StartWindow"/>.</summary>
     public LatencyHistogram AllSeats { get; } = new();
+
+    /// <summary>The last seat's arrival since the ramp ended.</summary>
+    public LatencyHistogram Steady { get; } = new();
+
+    public bool Ramped { get; set; }
+
+    public void StartWindow()
+    {
+        PerSeat.Clear();
+        AllSeats.Clear();
+    }
 
     public void Sent(string room, string sender, string move, int seatsToReach) =>
         pending[Key(room, sender, move)] = new Pending(Stopwatch.GetTimestamp(), seatsToReach);
@@ -30,6 +43,10 @@ public sealed class MoveProbe
         if (Interlocked.Decrement(ref p.Remaining) == 0 && pending.TryRemove(Key(room, sender, move), out _))
         {
             AllSeats.Record(ms);
+            if (Ramped)
+            {
+                Steady.Record(ms);
+            }
         }
     }
 

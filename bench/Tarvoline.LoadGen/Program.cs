@@ -3,7 +3,7 @@ using System.Globalization;
 using Tarvoline.LoadGen;
 
 var options = LoadOptions.Parse(args);
-using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(options.RampSeconds + options.DurationSeconds));
+using var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
@@ -13,26 +13,43 @@ Console.CancelKeyPress += (_, e) =>
 using var http = new HttpClient { BaseAddress = options.Server, Timeout = TimeSpan.FromSeconds(60) };
 var probe = new MoveProbe();
 var stats = new LoadStats();
-var serverMemory = new ServerMemory(options.ServerPid);
-var baseline = serverMemory.ResidentBytes();
+var serverMemory = new ServerMemory(options.ServerPid, http);
 
 Console.WriteLine($"load: {options.Players} players on {options.Server} from {options.SourceAddresses} source addresses, "
     + $"ramp {options.RampSeconds}s, run {options.DurationSeconds}s, think {options.ThinkMilliseconds} ms, idle {options.Idle}");
 
 var players = new List<Task>();
-var started = Stopwatch.StartNew();
-var reporter = ReportAsync(stop.Token);
+var simulated = new List<SimulatedPlayer>();
 FriendsGroup? group = null;
-var friendsPlayers = (int)(options.Players * options.FriendsShare) / 4 * 4;
+
+// Idle players sit three to a friends' room, so the room never starts.
+var groupSize = options.Idle ? 3 : 4;
+var friendsPlayers = options.Idle ? options.Players : (int)(options.Players * options.FriendsShare) / 4 * 4;
 for (var i = 0; i < options.Players && !stop.IsCancellationRequested; i++)
 {
     var friends = i < friendsPlayers;
-    if (friends && i % 4 == 0)
+    if (friends && i % groupSize == 0)
     {
-        group = new FriendsGroup(options.IdPrefix + "f" + (i / 4).ToString(CultureInfo.InvariantCulture));
+        group = new FriendsGroup(options.IdPrefix + "f" + (i / groupSize).ToString(CultureInfo.InvariantCulture));
     }
 
-    var player = new SimulatedPlayer(i, options, http, probe, stats, friends ? group : null, friends && i % 4 == 0);
+    simulated.Add(new SimulatedPlayer(i, options, http, probe, stats, friends ? group : null, friends && i % groupSize == 0));
+}
+
+// Tokens first, so the memory baseline is taken with sign-in work behind the server.
+var signIn = Stopwatch.StartNew();
+await Parallel.ForEachAsync(simulated, new ParallelOptions { MaxDegreeOfParallelism = 32, CancellationToken = stop.Token }, (p, ct) => new ValueTask(p.AuthenticateAsync(ct)));
+Console.WriteLine($"signed in {simulated.Count} players in {signIn.Elapsed.TotalSeconds:F1}s");
+await Task.Delay(3000);
+var baseline = await serverMemory.ReadAsync();
+Console.WriteLine($"baseline: serverRSS={baseline.Resident / 1048576.0:F0}MB heap={baseline.Heap / 1048576.0:F0}MB");
+
+stop.CancelAfter(TimeSpan.FromSeconds(options.RampSeconds + options.DurationSeconds));
+var started = Stopwatch.StartNew();
+var reporter = ReportAsync(stop.Token);
+for (var i = 0; i < simulated.Count && !stop.IsCancellationRequested; i++)
+{
+    var player = simulated[i];
     players.Add(Task.Run(() => player.RunAsync(stop.Token)));
     var due = TimeSpan.FromSeconds(options.RampSeconds * (i + 1) / options.Players);
     if (due > started.Elapsed)
@@ -43,7 +60,7 @@ for (var i = 0; i < options.Players && !stop.IsCancellationRequested; i++)
 
 await Task.WhenAll(players).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
 await reporter.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-Report(final: true);
+await ReportNowAsync(final: true);
 return 0;
 
 async Task ReportAsync(CancellationToken cancellationToken)
@@ -52,19 +69,24 @@ async Task ReportAsync(CancellationToken cancellationToken)
     while (await timer.WaitForNextTickAsync(cancellationToken).AsTask().ContinueWith(t => t.IsCompletedSuccessfully && t.Result))
     {
         probe.Sweep(TimeSpan.FromSeconds(30));
-        Report(final: false);
+        await ReportNowAsync(final: false);
+        probe.StartWindow();
+        probe.Ramped = started.Elapsed.TotalSeconds >= options.RampSeconds;
     }
 }
 
-void Report(bool final)
+async Task ReportNowAsync(bool final)
 {
-    var rss = serverMemory.ResidentBytes();
-    var perConnection = stats.Connected > 0 && rss > 0 ? (rss - baseline) / (double)stats.Connected / 1024 : double.NaN;
+    var now = await serverMemory.ReadAsync();
+    var connected = (double)stats.Connected;
+    var rssPer = connected > 0 && now.Resident > 0 ? (now.Resident - baseline.Resident) / connected / 1024 : double.NaN;
+    var heapPer = connected > 0 && now.Heap > 0 ? (now.Heap - baseline.Heap) / connected / 1024 : double.NaN;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"{(final ? "final" : "t=" + started.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture) + "s")} "
         + $"connected={stats.Connected} inPlay={stats.RoomsInPlay} finished={stats.RoomsFinished} moves={stats.Moves} "
         + $"drops={stats.Drops} rejoins={stats.Rejoins} timeUps={stats.TimeUps} failures={stats.Failures} "
         + $"seat p50={probe.PerSeat.Percentile(0.5):F2}ms p99={probe.PerSeat.Percentile(0.99):F2}ms "
         + $"all-seats p50={probe.AllSeats.Percentile(0.5):F2}ms p99={probe.AllSeats.Percentile(0.99):F2}ms n={probe.AllSeats.Count} "
-        + $"serverRSS={rss / 1048576.0:F0}MB perConn={perConnection:F1}KB"));
+        + $"steady p50={probe.Steady.Percentile(0.5):F2}ms p99={probe.Steady.Percentile(0.99):F2}ms n={probe.Steady.Count} "
+        + $"serverRSS={now.Resident / 1048576.0:F0}MB heap={now.Heap / 1048576.0:F0}MB perConn rss={rssPer:F1}KB heap={heapPer:F1}KB"));
 }

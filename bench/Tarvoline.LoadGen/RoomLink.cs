@@ -87,6 +87,20 @@ public sealed class RoomLink : IAsyncDisposable
     /// <summary>Cuts the connection without a close handshake, like a lost network.</summary>
     public void Drop() => socket.Abort();
 
+    private int disposed;
+
+    /// <summary>Closes the connection; true the first time only.</summary>
+    public async Task<bool> DisposeOnceAsync()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return false;
+        }
+
+        await DisposeAsync();
+        return true;
+    }
+
     public async ValueTask DisposeAsync()
     {
         try

@@ -24,13 +24,14 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
     private int round;
     private int game;
 
-    public async Task RunAsync(CancellationToken stop)
+    /// <summary>Gets the player's token, retrying while the server is busy.</summary>
+    public async Task AuthenticateAsync(CancellationToken stop)
     {
         while (!stop.IsCancellationRequested && token.Length == 0)
         {
             try
             {
-                token = await AuthenticateAsync(stop);
+                token = await RequestTokenAsync(stop);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
@@ -38,7 +39,10 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                 await Task.Delay(1000, stop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             }
         }
+    }
 
+    public async Task RunAsync(CancellationToken stop)
+    {
         while (!stop.IsCancellationRequested)
         {
             try
@@ -53,7 +57,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         }
     }
 
-    private async Task<string> AuthenticateAsync(CancellationToken stop)
+    private async Task<string> RequestTokenAsync(CancellationToken stop)
     {
         var secret = "load-secret-" + id + "-0123456789";
         var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", id, secret), ProtocolJson.Options, stop);
@@ -69,11 +73,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         round = 0;
         var dropAfterCards = random.NextDouble() < options.DropChancePerGame ? random.Next(4, 40) : -1;
         Frame opening;
-        if (options.Idle)
-        {
-            opening = CreateJoin(options.IdPrefix + "idle" + number.ToString(CultureInfo.InvariantCulture));
-        }
-        else if (group is null)
+        if (group is null)
         {
             opening = CreateJoin(null);
         }
@@ -87,19 +87,16 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
             opening = new JoinFrame(group.CodeFor(game), JoinMap());
         }
 
-        var link = await RoomLink.ConnectAsync(options.Server, token, options.SourceAddress(number), stop);
-        stats.ConnectionOpened();
+        var link = await OpenAsync(stop);
         try
         {
             await link.SendAsync(opening);
             var outcome = await PlayAsync(link, dropAfterCards, stop);
             while (outcome == Outcome.Dropped && !stop.IsCancellationRequested)
             {
-                stats.ConnectionClosed();
-                await link.DisposeAsync();
+                await CloseAsync(link);
                 await Task.Delay(500 + random.Next(1500), stop);
-                link = await RoomLink.ConnectAsync(options.Server, token, options.SourceAddress(number), stop);
-                stats.ConnectionOpened();
+                link = await OpenAsync(stop);
                 stats.Rejoin();
                 await link.SendAsync(new JoinFrame(room, JoinMap()));
                 outcome = await PlayAsync(link, -1, stop);
@@ -107,8 +104,22 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         }
         finally
         {
+            await CloseAsync(link);
+        }
+    }
+
+    private async Task<RoomLink> OpenAsync(CancellationToken stop)
+    {
+        var link = await RoomLink.ConnectAsync(options.Server, token, options.SourceAddress(number), stop);
+        stats.ConnectionOpened();
+        return link;
+    }
+
+    private async Task CloseAsync(RoomLink link)
+    {
+        if (await link.DisposeOnceAsync())
+        {
             stats.ConnectionClosed();
-            await link.DisposeAsync();
         }
     }
 

@@ -49,7 +49,7 @@ public static class ServerApp
             o.TokenValidationParameters = TokenIssuer.ValidationFor(signingKey);
         });
         builder.Services.AddAuthorization();
-        builder.Services.AddOpenTelemetry().WithMetrics(m => m.AddMeter(ServerMetrics.MeterName).AddPrometheusExporter());
+        builder.Services.AddOpenTelemetry().WithMetrics(m => m.AddMeter(ServerMetrics.MeterName, "System.Runtime").AddPrometheusExporter());
         builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions));
 
         var app = builder.Build();

@@ -35,6 +35,13 @@ public sealed class Database(DatabaseProvider provider, string connectionString)
             ? new NpgsqlConnection(connectionString)
             : new SqliteConnection(connectionString);
         await connection.OpenAsync(cancellationToken);
+        if (Provider == DatabaseProvider.Sqlite)
+        {
+            // WAL with NORMAL sync keeps commits durable across crashes of the process without an fsync each.
+            await using var pragma = Command(connection, "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=10000;");
+            await pragma.ExecuteNonQueryAsync(cancellationToken);
+        }
+
         return connection;
     }
 

@@ -15,23 +15,32 @@ public sealed class DeviceSecretStore(Database database, int iterations)
     /// <summary>True when the secret matches the user's binding, or has just become it.</summary>
     public async Task<bool> VerifyOrBindAsync(string userId, string secret)
     {
-        var salt = RandomNumberGenerator.GetBytes(SaltBytes);
-        await database.ExecuteAsync(
-            "INSERT INTO device_users (user_id, salt, secret_hash, iterations) VALUES (@u, @s, @h, @i) ON CONFLICT (user_id) DO NOTHING",
-            ("@u", userId), ("@s", salt), ("@h", Hash(secret, salt, iterations)), ("@i", iterations));
+        var bound = await ReadBindingAsync(userId);
+        if (bound is null)
+        {
+            var salt = RandomNumberGenerator.GetBytes(SaltBytes);
+            await database.ExecuteAsync(
+                "INSERT INTO device_users (user_id, salt, secret_hash, iterations) VALUES (@u, @s, @h, @i) ON CONFLICT (user_id) DO NOTHING",
+                ("@u", userId), ("@s", salt), ("@h", Hash(secret, salt, iterations)), ("@i", iterations));
 
+            // Read back: a racing first sign-in with another secret may have bound the id first.
+            bound = await ReadBindingAsync(userId);
+        }
+
+        return bound is { } b && CryptographicOperations.FixedTimeEquals(b.Hash, Hash(secret, b.Salt, b.Iterations));
+    }
+
+    private async Task<(byte[] Salt, byte[] Hash, int Iterations)?> ReadBindingAsync(string userId)
+    {
         await using var connection = await database.OpenAsync();
         await using var command = Database.Command(connection, "SELECT salt, secret_hash, iterations FROM device_users WHERE user_id = @u", ("@u", userId));
         await using var reader = await command.ExecuteReaderAsync();
         if (!await reader.ReadAsync())
         {
-            return false;
+            return null;
         }
 
-        var storedSalt = (byte[])reader.GetValue(0);
-        var storedHash = (byte[])reader.GetValue(1);
-        var storedIterations = reader.GetInt32(2);
-        return CryptographicOperations.FixedTimeEquals(storedHash, Hash(secret, storedSalt, storedIterations));
+        return ((byte[])reader.GetValue(0), (byte[])reader.GetValue(1), reader.GetInt32(2));
     }
 
     private static byte[] Hash(string secret, byte[] salt, int rounds) =>

@@ -32,9 +32,12 @@ public sealed class RunningServer : IAsyncDisposable
         "--Rooms:PauseScale=0.005", "--Rooms:TurnSeconds=30", "--Rooms:TurnGraceSeconds=0", "--Rooms:LoadWaitSeconds=10",
     ];
 
-    public static async Task<RunningServer> StartAsync(params string[] settings)
+    public static Task<RunningServer> StartAsync(params string[] settings) =>
+        StartInAsync(Directory.CreateTempSubdirectory("tarvoline-test-").FullName, settings);
+
+    /// <summary>Starts a server on a given data folder (silos of one cluster share theirs).</summary>
+    public static async Task<RunningServer> StartInAsync(string dataDir, params string[] settings)
     {
-        var dataDir = Directory.CreateTempSubdirectory("tarvoline-test-").FullName;
         var args = new List<string>
         {
             "--urls=http://127.0.0.1:0",
@@ -62,6 +65,8 @@ public sealed class RunningServer : IAsyncDisposable
     public HttpClient Http() => new() { BaseAddress = Address };
 
     public Task<TestPlayer> PlayerAsync(string id) => TestPlayer.AuthenticateAsync(this, id);
+
+    public Task StopAsync() => app.StopAsync();
 
     public async ValueTask DisposeAsync()
     {

@@ -15,7 +15,7 @@ public sealed class TestPlayer : IAsyncDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly RunningServer server;
+    private RunningServer server;
     private Channel<Frame> inbox = Channel.CreateUnbounded<Frame>();
     private ClientWebSocket? socket;
     private Task? reader;
@@ -64,6 +64,13 @@ public sealed class TestPlayer : IAsyncDisposable
         ["roundCount"] = rounds.ToString(),
         ["stake"] = stake.ToString(),
     };
+
+    /// <summary>Later connections go to another silo of the same cluster (the token is valid on all).</summary>
+    public Task RetargetAsync(RunningServer other)
+    {
+        server = other;
+        return Task.CompletedTask;
+    }
 
     public async Task ConnectAsync()
     {

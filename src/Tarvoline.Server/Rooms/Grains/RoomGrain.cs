@@ -1,3 +1,4 @@
+using Orleans.Placement;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using Microsoft.Extensions.Options;
@@ -12,7 +13,9 @@ namespace Tarvoline.Server.Rooms.Grains;
 /// <summary>
 /// One room: its members and their connections, the opening rules and the game it runs.
 /// Single-threaded by construction; every call and timer tick ends by sending what it produced.
+/// It lives on the silo of the player who opened it, next to that player's connection.
 /// </summary>
+[PreferLocalPlacement]
 public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost
 {
     public const string StorageName = "rooms";
@@ -67,14 +70,18 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost
         }
     }
 
-    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    public override async Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
     {
         if (counted)
         {
             metrics.RoomDeactivated();
         }
 
-        return Task.CompletedTask;
+        // A room moved off a stopping silo keeps everything played so far.
+        if (!discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay)
+        {
+            await stored.WriteStateAsync(cancellationToken);
+        }
     }
 
     public Task<JoinOutcome> CreateJoin(JoinTicket ticket, RoomSettings settings) => Run(() =>

@@ -1,0 +1,81 @@
+using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Server.Tests.Support;
+
+namespace Tarvoline.Server.Tests;
+
+public sealed class ClusterTests
+{
+    [RedisFact]
+    public async Task ARoomSurvivesTheLossOfItsSiloAndTheGameFinishesAfterRejoining()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-cluster-").FullName;
+        var cluster = new[]
+        {
+            "--Cluster:Clustering=Redis", "--Cluster:ClusteringConnectionString=" + redis.ConnectionString,
+            "--Cluster:RoomStorage=Redis", "--Cluster:RoomStorageConnectionString=" + redis.ConnectionString,
+            "--Cluster:ClusterId=test" + redis.Port, "--Rooms:PauseScale=0.05",
+        };
+        var first = await RunningServer.StartInAsync(dataDir, cluster);
+        await using var second = await RunningServer.StartInAsync(dataDir, cluster);
+
+        // The room opens on the first silo; the guest reaches it from the second.
+        await using var host = await first.PlayerAsync("host");
+        await using var guest = await second.PlayerAsync("guest");
+        Assert.IsType<JoinedFrame>(await host.CreateJoinAsync("CLUSTER1", rounds: 2));
+        Assert.IsType<JoinedFrame>(await guest.JoinAsync("CLUSTER1"));
+        await host.WaitForAsync(MessageTypes.PlayerJoined);
+        await host.SendAsync(MessageTypes.StartGameWithBots, false);
+        foreach (var player in new[] { host, guest })
+        {
+            await player.WaitForAsync(MessageTypes.LoadGameSceneNow);
+            await player.SendAsync(MessageTypes.GameSceneLoaded);
+        }
+
+        var hostSeat = new ScriptedSeat(host);
+        var guestSeat = new ScriptedSeat(guest);
+        static bool ThirdTrick(RoomMessage m, ScriptedSeat seat) =>
+            TestPlayer.KindOf(m) == InGameKinds.ThrowCard && TestPlayer.DataOf(m)["trickWinnerID"] != ""
+            && seat.InGame.Count(x => TestPlayer.KindOf(x) == InGameKinds.ThrowCard && TestPlayer.DataOf(x)["trickWinnerID"] != "") == 3;
+        await Task.WhenAll(hostSeat.PlayUntilAsync(m => ThirdTrick(m, hostSeat)), guestSeat.PlayUntilAsync(m => ThirdTrick(m, guestSeat)));
+        var playedBefore = guestSeat.InGame.Where(m => TestPlayer.KindOf(m) == InGameKinds.ThrowCard).Select(m => TestPlayer.DataOf(m)["cardName"]).ToList();
+
+        await first.DisposeAsync();
+        await host.WaitClosedAsync();
+
+        // The host comes back through the surviving silo; the room returns there from storage.
+        var snapshots = await RejoinAsync(host, second);
+        var tricksKept = Enumerable.Range(0, 4).Sum(i => int.Parse(snapshots[3]["made" + i]));
+        Assert.True(tricksKept >= 3, "the tricks played before the loss are kept");
+        await guest.WaitClosedAsync();
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
+        var guestSnapshots = await RejoinAsync(guest, second);
+        Assert.Equal(snapshots[1]["roundCount"], guestSnapshots[1]["roundCount"]);
+
+        var hostAgain = new ScriptedSeat(host);
+        var guestAgain = new ScriptedSeat(guest);
+        snapshots.ForEach(hostAgain.ApplySnapshot);
+        guestSnapshots.ForEach(guestAgain.ApplySnapshot);
+        await Task.WhenAll(hostAgain.PlayToEndAsync(), guestAgain.PlayToEndAsync());
+        Assert.Equal(InGameKinds.GameFinished, TestPlayer.KindOf(guestAgain.InGame[^1]));
+        Assert.NotEmpty(playedBefore);
+    }
+
+    private static async Task<List<IReadOnlyDictionary<string, string>>> RejoinAsync(TestPlayer player, RunningServer server)
+    {
+        var rejoined = await TestPlayer.AuthenticateAsync(server, player.Id);
+        Assert.Equal(player.Id, rejoined.Id);
+        await player.RetargetAsync(server);
+        Assert.IsType<JoinedFrame>(await player.JoinAsync("CLUSTER1"));
+        await player.WaitForAsync(MessageTypes.MyIndexOnServer);
+        var snapshots = new List<IReadOnlyDictionary<string, string>>();
+        for (var i = 0; i < 6; i++)
+        {
+            snapshots.Add(DataObject.Parse((await player.WaitForAsync(MessageTypes.SetGameState)).TextAt(1))!);
+        }
+
+        await player.WaitForAsync(MessageTypes.LoadGameSceneWithGameState);
+        return snapshots;
+    }
+}

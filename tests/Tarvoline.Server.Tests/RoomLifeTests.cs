@@ -1,0 +1,45 @@
+using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Server.Tests.Support;
+
+namespace Tarvoline.Server.Tests;
+
+public sealed class RoomLifeTests
+{
+    [Fact]
+    public async Task AHumanWhoNeverLoadsIsPlayedForOnceTheLoadWaitEndsAndStillSeesEveryStep()
+    {
+        await using var server = await RunningServer.StartAsync("--Rooms:LoadWaitSeconds=0.5");
+        await using var loader = await server.PlayerAsync("loader");
+        await using var stuck = await server.PlayerAsync("stuck");
+        Assert.IsType<JoinedFrame>(await loader.CreateJoinAsync("NOLOAD1"));
+        Assert.IsType<JoinedFrame>(await stuck.JoinAsync("NOLOAD1"));
+        await loader.WaitForAsync(MessageTypes.PlayerJoined);
+        await loader.SendAsync(MessageTypes.StartGameWithBots, false);
+        await loader.WaitForAsync(MessageTypes.LoadGameSceneNow);
+        await loader.SendAsync(MessageTypes.GameSceneLoaded);
+
+        var loaderGame = new ScriptedSeat(loader).PlayToEndAsync();
+        var stuckBid = await stuck.WaitForAsync(m => m.Type == MessageTypes.InGameMessage && TestPlayer.KindOf(m) == InGameKinds.PlaceBid && m.TextAt(0) == "stuck");
+        Assert.InRange(int.Parse(TestPlayer.DataOf(stuckBid)["bid"]), 1, 13);
+        await stuck.WaitForInGameAsync(InGameKinds.GameFinished);
+        await loaderGame;
+        Assert.DoesNotContain(stuck.Received, f => f is MessageFrame { Message: var m } && m.Type == MessageTypes.InGameMessage && TestPlayer.KindOf(m) == InGameKinds.TimeUpForPlayer);
+    }
+
+    [Fact]
+    public async Task AFinishedRoomClosesItsConnectionsAfterTheirWait()
+    {
+        await using var server = await RunningServer.StartAsync("--Rooms:FinishedCloseSeconds=0.3");
+        await using var player = await server.PlayerAsync("finisher");
+        await Tables.StartWithBotsAsync("CLOSING1", 1, player);
+        await new ScriptedSeat(player).PlayToEndAsync();
+
+        await player.WaitClosedAsync();
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.NormalClosure, player.CloseStatus);
+        Assert.False(string.IsNullOrEmpty(player.CloseReason));
+
+        await using var again = await server.PlayerAsync("again");
+        Assert.Equal(Protocol.Rooms.ErrorKinds.UnknownRoom, Assert.IsType<ErrorFrame>(await again.JoinAsync("CLOSING1")).Kind);
+    }
+}
