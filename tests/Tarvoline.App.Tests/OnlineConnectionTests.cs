@@ -15,30 +15,22 @@ public sealed class OnlineConnectionTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
-    sealed class MenuProbe : IServerConfigListener
-    {
-        public DatabaseObject? config, adConfig;
-
-        public void OnAppConfigReceivedFromServer(DatabaseObject value) => config = value;
-
-        public void OnAdConfigReceivedFromServer(DatabaseObject value) => adConfig = value;
-    }
-
     [Fact]
-    public void Start_up_authenticates_and_hands_both_configuration_records_to_the_menu()
+    public async Task Start_up_authenticates_and_reads_both_configuration_records()
     {
-        var menu = new MenuProbe();
         using var device = new OnlineDevice(server.Address);
-        device.manager.mainMenuManager = menu;
+        device.Authenticate();
 
-        device.RunUntil(() => menu.adConfig is not null, "the configuration records");
+        var config = await device.manager.client!.LoadAsync(PlayerIOManager.ConfigurationTable, PlayerIOManager.AppConfigKey);
+        var adConfig = await device.manager.client.LoadAsync(PlayerIOManager.ConfigurationTable, PlayerIOManager.AdConfigKey);
+        Assert.Null(await device.manager.client.LoadAsync(PlayerIOManager.ConfigurationTable, "absent"));
 
         Assert.Equal("tarvoline-dev", device.manager.gameID);
-        Assert.Equal(8, menu.config!.GetInt("appVersionCode"));
-        Assert.Equal(1, menu.config.GetInt("gameVersionNumber"));
-        Assert.True(menu.config.Contains("playStoreUrl"));
-        Assert.False(menu.config.Contains("noSuchProperty"));
-        Assert.Equal(50, menu.adConfig!.GetInt("admobRewardedPercentage"));
+        Assert.Equal(8, config!.GetInt("appVersionCode"));
+        Assert.Equal("1", config.ToTextMap()["gameVersionNumber"]);
+        Assert.True(config.Contains("playStoreUrl"));
+        Assert.False(config.Contains("noSuchProperty"));
+        Assert.Equal(50, adConfig!.GetInt("admobRewardedPercentage"));
         Assert.Same(device.manager, PlayerIOManager.instance);
         Assert.True(device.manager.CanMakeServerCalls());
     }

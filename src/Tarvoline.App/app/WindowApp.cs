@@ -1,3 +1,4 @@
+using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Platform.Desktop;
 using Tarvoline.Sandbox;
@@ -42,13 +43,15 @@ public static class WindowApp
             MyApplication.LoadPlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
-            string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? TableScene.Name;
+            MainMenuScene.Register(host.engine, new MainMenuServices { lobby = new RoomsLobby() });
+            string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? MyApplication.MainMenuSceneName;
             if (!host.engine.SceneManager.IsRegistered(scene))
             {
                 Console.Error.WriteLine($"Tarvoline has no scene named \"{scene}\"; try --scene {TableScene.Name}");
                 return 2;
             }
             host.engine.SceneManager.LoadScene(scene);
+            OnlineServices.Install(host.engine, settings);
             host.Run();
             string summary = host.frameStats.Report();
             Console.WriteLine(summary);

@@ -1,3 +1,4 @@
+using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
@@ -7,8 +8,8 @@ namespace Tarvoline;
 /// <summary>
 /// The app's one client of the rooms service: authenticates, opens and leaves rooms, sends the
 /// device's messages and queues the room's messages with their arrival times for the dispatchers.
-/// Lives for the whole run; network work happens on background tasks and comes back through
-/// <see cref="mainLoop"/>, drained every frame.
+/// Lives for the whole run; network work happens on background tasks and every result comes back
+/// through the engine's hand-over queue, run at the start of each frame.
 /// </summary>
 public sealed class PlayerIOManager : Behaviour
 {
@@ -42,15 +43,13 @@ public sealed class PlayerIOManager : Behaviour
     public IRoomDisconnectListener? createRoomPopup;
     public IRoomDisconnectListener? gameManagerPlayWithFriend;
 
-    /// <summary>The main menu while it shows; configuration records arriving without it are dropped.</summary>
-    public IServerConfigListener? mainMenuManager;
-
-    public readonly MainLoopQueue mainLoop = new();
+    Action<Action> postToMainLoop = null!;
     bool authenticating;
 
     protected override void Awake()
     {
         instance = this;
+        postToMainLoop = engine.Post;
         SceneManager.DontDestroyOnLoad(node);
         Application.runInBackground = true;
         Screen.neverSleep = true;
@@ -62,8 +61,6 @@ public sealed class PlayerIOManager : Behaviour
         InvokeRepeating(nameof(KeepCheckingForClientNull), RetrySeconds, RetrySeconds);
         AuthenticatePlayerIO();
     }
-
-    protected override void Update() => mainLoop.Drain();
 
     protected override void OnDestroy()
     {
@@ -89,7 +86,7 @@ public sealed class PlayerIOManager : Behaviour
         _ = Task.Run(async () =>
         {
             var (newClient, error) = await RoomsServiceClient.AuthenticateAsync(address, game, ConnectionId, userId, secret);
-            mainLoop.Post(() => OnAuthenticated(type, newClient, error));
+            postToMainLoop(() => OnAuthenticated(type, newClient, error));
         });
     }
 
@@ -122,11 +119,12 @@ public sealed class PlayerIOManager : Behaviour
         {
             var config = await from.LoadAsync(ConfigurationTable, AppConfigKey);
             var adConfig = await from.LoadAsync(ConfigurationTable, AdConfigKey);
-            mainLoop.Post(() =>
+            postToMainLoop(() =>
             {
-                var menu = Alive(mainMenuManager);
-                if (config is not null) menu?.OnAppConfigReceivedFromServer(config);
-                if (adConfig is not null) menu?.OnAdConfigReceivedFromServer(adConfig);
+                // Records that arrive while no main menu shows are dropped.
+                var menu = MainMenuManager.instance;
+                if (config is not null) menu?.OnAppConfigReceivedFromServer(config.ToTextMap());
+                if (adConfig is not null) menu?.OnAdConfigReceivedFromServer(adConfig.ToTextMap());
             });
         });
     }
@@ -147,8 +145,8 @@ public sealed class PlayerIOManager : Behaviour
         var from = client;
         _ = Task.Run(async () =>
         {
-            var (opened, error) = await from.OpenRoomAsync(firstFrame, mainLoop);
-            mainLoop.Post(() =>
+            var (opened, error) = await from.OpenRoomAsync(firstFrame, postToMainLoop);
+            postToMainLoop(() =>
             {
                 if (opened is not null) OnJoined(opened, caller, methodOnSuccess);
                 else OnRoomError(error!, caller, methodOnFailure);

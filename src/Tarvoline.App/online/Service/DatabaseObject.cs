@@ -26,6 +26,10 @@ public sealed class DatabaseObject
         _ => "",
     } : "";
 
+    /// <summary>Every text or integer property, integers written in decimal.</summary>
+    public IReadOnlyDictionary<string, string> ToTextMap() =>
+        properties.Keys.Where(Contains).ToDictionary(name => name, GetString, StringComparer.Ordinal);
+
     /// <summary>An integer property, or a text holding one; anything else reads 0.</summary>
     public int GetInt(string name)
     {

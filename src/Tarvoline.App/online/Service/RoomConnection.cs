@@ -16,18 +16,18 @@ public sealed class RoomConnection
     static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(2);
 
     readonly ClientWebSocket socket;
-    readonly MainLoopQueue mainLoop;
+    readonly Action<Action> postToMainLoop;
     readonly Channel<RoomMessage> outgoing = Channel.CreateUnbounded<RoomMessage>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource stop = new();
     volatile bool open = true;
     volatile bool leaving;
     int reported;
 
-    RoomConnection(ClientWebSocket socket, string roomId, MainLoopQueue mainLoop)
+    RoomConnection(ClientWebSocket socket, string roomId, Action<Action> postToMainLoop)
     {
         this.socket = socket;
         this.roomId = roomId;
-        this.mainLoop = mainLoop;
+        this.postToMainLoop = postToMainLoop;
     }
 
     public string roomId { get; }
@@ -41,7 +41,7 @@ public sealed class RoomConnection
     public event Action<RoomConnection, string>? OnDisconnect;
 
     /// <summary>Sends the first frame and waits for "joined" or "error".</summary>
-    public static async Task<(RoomConnection?, PlayerIOError?)> OpenAsync(Uri endpoint, string token, Frame firstFrame, MainLoopQueue mainLoop)
+    public static async Task<(RoomConnection?, PlayerIOError?)> OpenAsync(Uri endpoint, string token, Frame firstFrame, Action<Action> postToMainLoop)
     {
         var socket = new ClientWebSocket();
         socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
@@ -57,7 +57,7 @@ public sealed class RoomConnection
             switch (read.Frame)
             {
                 case JoinedFrame joined:
-                    var connection = new RoomConnection(socket, joined.RoomId, mainLoop);
+                    var connection = new RoomConnection(socket, joined.RoomId, postToMainLoop);
                     return (connection, null);
                 case ErrorFrame error:
                     return Fail(socket, string.IsNullOrEmpty(error.Kind) ? PlayerIOError.GeneralError : error.Kind, error.Message);
@@ -128,7 +128,7 @@ public sealed class RoomConnection
                 }
                 if (text is null) continue;
                 if (FrameCodec.Read(text).Frame is MessageFrame frame)
-                    mainLoop.Post(() => OnMessage?.Invoke(this, frame.Message));
+                    postToMainLoop(() => OnMessage?.Invoke(this, frame.Message));
             }
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
@@ -156,7 +156,7 @@ public sealed class RoomConnection
     void Report(string reason)
     {
         if (Interlocked.Exchange(ref reported, 1) == 1) return;
-        mainLoop.Post(() => OnDisconnect?.Invoke(this, reason));
+        postToMainLoop(() => OnDisconnect?.Invoke(this, reason));
     }
 
     /// <summary>One whole text frame; null text for a frame that is not text or is too big (skipped).</summary>

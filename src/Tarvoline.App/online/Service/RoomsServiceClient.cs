@@ -78,8 +78,8 @@ public sealed class RoomsServiceClient : IDisposable
     }
 
     /// <summary>Opens a room connection with its first frame; it is joined when this succeeds.</summary>
-    public Task<(RoomConnection? connection, PlayerIOError? error)> OpenRoomAsync(Frame firstFrame, MainLoopQueue mainLoop) =>
-        RoomConnection.OpenAsync(roomEndpoint, token, firstFrame, mainLoop);
+    public Task<(RoomConnection? connection, PlayerIOError? error)> OpenRoomAsync(Frame firstFrame, Action<Action> postToMainLoop) =>
+        RoomConnection.OpenAsync(roomEndpoint, token, firstFrame, postToMainLoop);
 
     public void Dispose() => http.Dispose();
 
