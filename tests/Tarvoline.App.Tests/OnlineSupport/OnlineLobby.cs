@@ -52,7 +52,7 @@ public sealed class OnlineLobbyDevice : IDisposable
     public readonly MainMenuServerMessageHandler handler;
     public int gameScenesBuilt;
 
-    public OnlineLobbyDevice(Uri serverAddress, string playerId = "device-1", int coins = 20000)
+    public OnlineLobbyDevice(Uri serverAddress, string playerId = "device-1", int coins = 20000, bool authenticate = true)
     {
         device = new OnlineDevice(serverAddress, playerId);
         MyApplication.noOfCoinsAvailable = coins;
@@ -67,7 +67,7 @@ public sealed class OnlineLobbyDevice : IDisposable
         var lobby = new Node("Lobby");
         handler = lobby.AddComponent(new MainMenuServerMessageHandler { host = lobbyHost });
         lobby.SetParent(layer);
-        device.Authenticate();
+        if (authenticate) device.Authenticate();
     }
 
     public HeadlessHost host => device.host;

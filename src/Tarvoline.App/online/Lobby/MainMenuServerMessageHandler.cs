@@ -12,6 +12,9 @@ public sealed class MainMenuServerMessageHandler : Behaviour
     public const string StartingGameText = "Starting Game!";
     const float SceneLoadDelay = 1f;
 
+    /// <summary>How long the device's index may wait for the popup's success step to add the device's own record.</summary>
+    const float OwnRecordWait = 1f;
+
     public static MainMenuServerMessageHandler? instance;
 
     /// <summary>The "SetGameState" messages kept for the table; the table reads them after the scene change.</summary>
@@ -48,7 +51,7 @@ public sealed class MainMenuServerMessageHandler : Behaviour
         int handled = 0;
         while (handled < pending.Count && readPendingList)
         {
-            if (!Handle(pending[handled])) break;
+            if (!Handle(pending[handled], manager.messageReceivedTime[handled])) break;
             handled++;
         }
         pending.RemoveRange(0, handled);
@@ -56,14 +59,15 @@ public sealed class MainMenuServerMessageHandler : Behaviour
     }
 
     /// <summary>Applies one message; false leaves it (and those behind it) queued for a later step.</summary>
-    bool Handle(RoomMessage message)
+    bool Handle(RoomMessage message, float receivedTime)
     {
         var v = message.Values;
         switch (message.Type)
         {
             case MessageTypes.MyIndexOnServer when v.Count >= 1 && v[0].IsInteger:
-                if (MyApplication.joinedPlayers.Count == 0) return false;
-                MyApplication.joinedPlayers[0].indexOnServer = v[0].AsInt();
+                if (MyApplication.joinedPlayers.Count > 0) MyApplication.joinedPlayers[0].indexOnServer = v[0].AsInt();
+                else if (Time.realtimeSinceStartup - receivedTime < OwnRecordWait) return false;
+                else Drop(message, "no room request is waiting for it");
                 break;
             case MessageTypes.RoomData when v.Count >= 1 && v[0].IsText:
                 if (DataObject.Parse(v[0].AsText()) is { } data) JoinRoomPopup.instance?.On_RoomData_Recieved(data);
