@@ -81,7 +81,7 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
 
         root.AddComponent(popup);
         root.SetParent(host.screenLayer, worldPositionStays: false);
-        root.localPosition = new Vector3(0, 0, -5);
+        root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
         return popup;
     }
 

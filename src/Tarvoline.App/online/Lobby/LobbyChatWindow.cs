@@ -37,7 +37,7 @@ public sealed class LobbyChatWindow : Behaviour
         };
         LobbyLook.Button(dialog, "Send", new Vector3(130, -210, 0), new Vector2(90, 54), Theme.accent, "SendButton", window.Send);
         root.SetParent(layer, worldPositionStays: false);
-        root.localPosition = new Vector3(440, 0, -6);
+        root.localPosition = new Vector3(440, 0, LobbyLook.PopupDepth - 1);
         root.SetActive(false);
         return window;
     }

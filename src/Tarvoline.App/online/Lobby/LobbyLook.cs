@@ -14,6 +14,10 @@ public static class LobbyLook
     public static readonly Color good = Color.Hex("#2F8F5B");
     public static readonly Color slot = Color.Hex("#E9E1CF");
 
+    /// <summary>Room popups sit over the mode selection (-10); their alerts come in front of them.</summary>
+    public const float PopupDepth = -15;
+    public const float AlertDepth = -40;
+
     public static Picture Scrim(Node parent) => new(parent, "Scrim")
     {
         size = new Vector2(4000, 4000),

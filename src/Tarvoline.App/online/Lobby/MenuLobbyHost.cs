@@ -25,7 +25,11 @@ public sealed class MenuLobbyHost : ILobbyHost
 
     public void PlayPlayerJoinedSound() => menu.PlaySound(menu.playerJoinedSound);
 
-    public void ShowAlert(string title, string message) => menu.ShowPopupWithMessage(title, message);
+    public void ShowAlert(string title, string message)
+    {
+        var alert = menu.ShowPopupWithMessage(title, message).node;
+        alert.localPosition = alert.localPosition with { Z = LobbyLook.AlertDepth };
+    }
 
     public void ShowToast(string text) => menu.ShowToast(text);
 
