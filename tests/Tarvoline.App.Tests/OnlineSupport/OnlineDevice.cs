@@ -18,6 +18,7 @@ public sealed class OnlineDevice : IDisposable
         MyApplication.LoadPlayerPrefData();
         MyApplication.playerID = playerId;
         MyApplication.displayName = "Dana Device";
+        MyApplication.SavePlayerPrefData();
         MyApplication.LoadGameInfoData();
         ApplicationConstants.playerIOConnectionType = type;
         beforeStart?.Invoke(host);
