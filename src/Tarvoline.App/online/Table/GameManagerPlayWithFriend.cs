@@ -51,7 +51,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void CheckForWaitingScreenPopup()
     {
-        if (!startGameReceived) InGameGUI.instance?.waitingScreen.SetActive(true);
+        if (!startGameReceived) WaitingPopupScreen.instance?.ShowWaitingScreen();
     }
 
     public bool StartNextRound_Received(IReadOnlyDictionary<string, string> data)
@@ -67,7 +67,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
             return false;
 
         gameManager.currentAction = ActionType.Bid;
-        InGameGUI.instance?.waitingScreen.SetActive(false);
+        WaitingPopupScreen.instance?.Hide();
         startGameReceived = true;
         gameManager.totalNoOfRoundsPerGame = rounds;
         gameManager.ResetRound();
@@ -183,6 +183,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         if (InGameGUI.instance is { } gui)
         {
             gui.ShowUserTimeUpPopup();
+            TimeUpPopup.instance?.Show();
             gui.disconnectedPopup.SetActive(false);
         }
         return true;
@@ -216,7 +217,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         MyApplication.noOfCoinsAvailable += MyApplication.room?.stake ?? 0;
         InGameGUI.instance?.UpdateCoinText();
         MyApplication.SavePlayerPrefData();
-        InGameGUI.instance?.waitingScreen.SetActive(true);
+        WaitingPopupScreen.instance?.ShowErrorScreen();
     }
 
     public void OnUserDisconnected_Received(string message) => UserDisconnected_Received(message);
@@ -228,7 +229,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         if (InGameGUI.instance is { exiting: false } gui && !gui.timeUpPopup.activeSelf)
         {
             engine.Log.Write("Disconnected: " + disconnectionMessage);
-            gui.disconnectedPopup.SetActive(true);
+            DisconnectedPopup.instance?.Show(disconnectionMessage);
         }
     }
 

@@ -15,6 +15,12 @@ public static class OnlineTable
         node.AddComponent(flow);
         var handler = node.AddComponent(new ServerMessageHandler { gameManager = gameManager, gameManagerPWF = flow });
         controller.gameManagerPWF = flow;
-        if (InGameGUI.instance is { } gui) gui.roomGate = handler;
+        if (InGameGUI.instance is not { } gui) return;
+        gui.roomGate = handler;
+        DisconnectedPopup.Build(node, gui.disconnectedPopup);
+        TimeUpPopup.Build(node, gui.timeUpPopup);
+        WaitingPopupScreen.Build(node, gui.waitingScreen);
+        var canvas = gui.disconnectedPopup.parent ?? table;
+        InGameNetworkManager.Build(node, canvas, table.engine!.Looks);
     }
 }
