@@ -40,7 +40,11 @@ public static class WindowApp
             MyLogger.sink = log;
             MyFlurry.Start(new JsonLinesAnalytics(dataPath, settings.analyticsKey, log));
             MyApplication.LoadGameInfoData();
+            bool newPlayer = !MyApplication.store.HasKey("playerID");
             MyApplication.LoadPlayerPrefData();
+            // A new guest keeps its identity and name from the first start on, not only after its first save.
+            if (newPlayer)
+                MyApplication.SavePlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
             MainMenuScene.Register(host.engine, new MainMenuServices { lobby = new RoomsLobby() });

@@ -24,8 +24,9 @@ public static class TableScene
         viewManager.gameManager = gameManager;
         new Node("GameManager", table).AddComponent(gameManager);
 
-        options.pictures ??= TablePictures.Create();
+        options.pictures ??= TablePictures.Create(scene.engine.Looks);
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);
+        viewManager.lightweight = options.lightweight;
         BuildView(table, viewManager, seats);
         BuildGui(scene, options.pictures);
 
