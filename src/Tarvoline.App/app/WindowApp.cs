@@ -7,7 +7,7 @@ namespace Tarvoline;
 
 /// <summary>
 /// The game in a window: settings, data folder and store first, then the scene asked for with
-/// "--scene NAME" (the table "Tarvoline" until the main menu exists) or the platform sandbox with "--sandbox".
+/// "--scene NAME" (the main menu "MainMenu" when none is named) or the platform sandbox with "--sandbox".
 /// </summary>
 public static class WindowApp
 {
