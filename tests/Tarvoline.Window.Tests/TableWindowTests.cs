@@ -115,20 +115,22 @@ public sealed class TableWindowTests : IDisposable
 
         string peakMemory = PeakMemory(app.Id);
         Click(window, points.Canvas(RoundScoreScreenQuitX, RoundScoreScreenButtonsY));
-        // Quit leads to the main menu; its exit screen ends the program.
-        Desktop.Sleep(2500);
-        desktop.Run("xdotool", "key", "Escape");
-        Desktop.Sleep(800);
-        Click(window, points.Canvas(MenuExitButtonX, MenuExitButtonY));
-        Assert.True(app.WaitForExit(15_000), "Quit on the final score table leads to the main menu, whose Exit ends the program");
+        // Quit returns to the main menu; its back key opens the exit screen, whose Exit button ends the program.
+        for (int attempt = 0; attempt < 4 && !app.WaitForExit(3_000); attempt++)
+        {
+            desktop.Run("xdotool", "keydown", "Escape");
+            Desktop.Sleep(120);
+            desktop.Run("xdotool", "keyup", "Escape");
+            Desktop.Sleep(800);
+            Click(window, points.Canvas(-140, -90));
+        }
+        Assert.True(app.WaitForExit(15_000), "Quit on the final score table returns to the main menu, and its exit screen ends the program");
         Assert.Equal(0, app.ExitCode);
         File.WriteAllText(Path.Combine(artifacts, "table-frame-stats.txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
     }
 
     const float RoundScoreScreenQuitX = 120;
     const float RoundScoreScreenButtonsY = -260;
-    const float MenuExitButtonX = -140;
-    const float MenuExitButtonY = -90;
 
     static string PeakMemory(int pid)
     {
