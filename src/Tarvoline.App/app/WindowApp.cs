@@ -48,7 +48,7 @@ public static class WindowApp
                 MyApplication.SavePlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
-            MainMenuScene.Register(host.engine, new MainMenuServices());
+            MainMenuScene.Register(host.engine, new MainMenuServices { lobby = new RoomsLobby() });
             string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? MyApplication.MainMenuSceneName;
             if (!host.engine.SceneManager.IsRegistered(scene))
             {
@@ -56,6 +56,7 @@ public static class WindowApp
                 return 2;
             }
             host.engine.SceneManager.LoadScene(scene);
+            OnlineServices.Install(host.engine, settings);
             host.Run();
             string summary = host.frameStats.Report();
             Console.WriteLine(summary);
