@@ -1,0 +1,185 @@
+using Tarvoline.Menu;
+using Tarvoline.Platform;
+using Tarvoline.Profile.Pictures;
+
+namespace Tarvoline.Profile.Social;
+
+/// <summary>
+/// The social login of the main menu: logs the player in and out through the provider, takes over the
+/// social name and picture, grants the one-time login reward and uploads the picture for other players.
+/// </summary>
+public sealed class FBController : Behaviour, ISocialLogin
+{
+    public const int LoginReward = 5000;
+    public const string RewardKey = "hasRewardedForFBLogin";
+    public const string UploadDelayName = nameof(UploadPicToAws);
+    public static readonly string[] ReadPermissions = ["public_profile", "email"];
+
+    public static FBController? instance;
+    public static int picHeight = 128;
+
+    public MainMenuScreen menu = null!;
+    public ISocialProvider provider = null!;
+    public Image? profilePic;
+
+    /// <summary>Whether the login button may be used; false while a login is under way.</summary>
+    public bool loginButtonUsable = true;
+
+    /// <summary>What this controller's own buttons would show; the open profile screen draws them.</summary>
+    public bool loginButtonShown;
+    public bool logoutButtonShown;
+
+    public bool IsLoggedIn => provider.IsInitialized && provider.IsLoggedIn;
+
+    protected override void Awake()
+    {
+        instance = this;
+        menu.services.socialLogin = this;
+    }
+
+    protected override void Start()
+    {
+        loginButtonShown = logoutButtonShown = false;
+        if (provider.IsInitialized)
+        {
+            if (provider.IsLoggedIn) HideLoginButton();
+            else OnLogoutButtonClicked();
+        }
+        else
+        {
+            provider.Init(OnInitComplete, _ => { });
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (menu.services.socialLogin == this) menu.services.socialLogin = null;
+    }
+
+    public void OnInitComplete()
+    {
+        if (isDestroyed) return;
+        if (provider.IsLoggedIn)
+        {
+            MainMenuManager.instance?.LoadProfileData();
+            HideLoginButton();
+        }
+        else
+        {
+            OnLogoutButtonClicked();
+        }
+    }
+
+    public void HideLoginButton()
+    {
+        loginButtonShown = logoutButtonShown = false;
+        ProfileScreenScript.instance?.Refresh();
+    }
+
+    public void ShowLoginButton()
+    {
+        loginButtonShown = true;
+        logoutButtonShown = false;
+        ProfileScreenScript.instance?.Refresh();
+    }
+
+    /// <summary>The profile screen plays the click before it calls this.</summary>
+    public void OnLoginButtonClicked()
+    {
+        loginButtonUsable = false;
+        provider.LogInWithReadPermissions(ReadPermissions, OnLoginResultComplete);
+    }
+
+    public void OnLoginResultComplete(SocialLoginResult? result)
+    {
+        if (isDestroyed) return;
+        loginButtonUsable = true;
+        string? userId = result is null ? null : SocialJson.ReadText(result.rawResult, "user_id");
+        if (string.IsNullOrEmpty(userId))
+        {
+            ProfileScreenScript.instance?.OnFBLoginFailure();
+            return;
+        }
+        MyFlurry.analytics.SetUserProperty(MyFlurry.RegisteredUserProperty, "True");
+        HideLoginButton();
+        MyApplication.facebookUserID = userId;
+        MyApplication.SavePlayerPrefData();
+        GetMyBasicInfo();
+        GetProfilePic();
+        CheckForReward();
+    }
+
+    public void GetMyBasicInfo() => provider.API("/me", OnMyBasicInfoResultComplete);
+
+    public void OnMyBasicInfoResultComplete(SocialGraphResult? result)
+    {
+        if (isDestroyed || result is null || string.IsNullOrEmpty(result.rawResult)) return;
+        string? name = SocialJson.ReadText(result.rawResult, "name");
+        if (string.IsNullOrEmpty(name)) return;
+        HideLoginButton();
+        MyApplication.facebookUserName = name;
+        MyApplication.displayName = name;
+        menu.playerNameText.text = MyApplication.DisplayName();
+        ProfileScreenScript.instance?.OnFBLoginSuccess();
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void GetProfilePic() => provider.API("/me/picture?height=" + picHeight + "&width=" + picHeight, ProfilePhotoCallback);
+
+    public void ProfilePhotoCallback(SocialGraphResult? result)
+    {
+        if (isDestroyed || result is null || !string.IsNullOrEmpty(result.error) || result.texture is null) return;
+        profilePic = result.texture;
+        var picture = new Texture(result.texture.ToSquare(picHeight), PictureCache.ProfilePicFile);
+        MyApplication.facebookProfilePic = picture;
+        menu.playerImageRaw.texture = picture;
+        SaveTextureToFile(picture.image);
+        ProfileScreenScript.instance?.OnFBLoginSuccess();
+        Invoke(UploadDelayName, 0.1f, UploadPicToAws);
+    }
+
+    public void SaveTextureToFile(Image picture)
+    {
+        try
+        {
+            Png.Save(picture, PictureCache.ProfilePicPath(Application.persistentDataPath));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Write("Could not save " + PictureCache.ProfilePicFile + ": " + ex.Message);
+        }
+    }
+
+    public void UploadPicToAws()
+    {
+        if (MyAwsScript.instance is not { } store)
+        {
+            engine.Log.Write("Upload Error :: the picture store is not running");
+            return;
+        }
+        string id = MyApplication.facebookUserID;
+        store.UploadPicToBucket(PictureCache.ProfilePicPath(Application.persistentDataPath), id + ".png", (response, error) =>
+            engine.Log.Write(response is not null ? "Upload Success" : "Upload Error :: " + error));
+    }
+
+    public void CheckForReward()
+    {
+        if (UserEngagement.hasRewardedForFBLogin == 1 || PlayerPrefs.GetInt(RewardKey, 0) == 1) return;
+        MainMenuEffects.instance?.ShowCoinFallEffect();
+        menu.AddCoins(LoginReward);
+        UserEngagement.hasRewardedForFBLogin = 1;
+        PlayerPrefs.SetInt(RewardKey, 1);
+        menu.ShowPopupWithMessage("Congratulations!", "You have received 5000 Coins.");
+    }
+
+    public void OnLogoutButtonClicked()
+    {
+        provider.LogOut();
+        ShowLoginButton();
+        MyApplication.facebookUserID = "";
+        MyApplication.SavePlayerPrefData();
+        MyApplication.facebookProfilePic = null;
+        MainMenuManager.instance?.LoadProfileData();
+    }
+}
