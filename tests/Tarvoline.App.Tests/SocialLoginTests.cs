@@ -37,6 +37,9 @@ public sealed class SocialLoginTests : IDisposable
             Assert.Equal(1, data.store.GetInt(FBController.RewardKey, 0));
             var popup = Assert.Single(device.Popups());
             Assert.Equal(("Congratulations!", "You have received 5000 Coins."), (popup.titleText.text, popup.descriptionText.text));
+            device.host.Click(popup.negativeButton);
+            device.host.Advance(0.5);
+            Assert.Empty(device.Popups());
             Assert.Contains("\"property\":\"registered_user\",\"value\":\"True\"", data.AnalyticsText());
             Assert.False(profile.fbLoginButton.activeSelf);
             Assert.True(profile.fbLogoutButton.activeSelf);

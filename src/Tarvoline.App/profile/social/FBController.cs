@@ -170,7 +170,10 @@ public sealed class FBController : Behaviour, ISocialLogin
         menu.AddCoins(LoginReward);
         UserEngagement.hasRewardedForFBLogin = 1;
         PlayerPrefs.SetInt(RewardKey, 1);
-        menu.ShowPopupWithMessage("Congratulations!", "You have received 5000 Coins.");
+        var popup = menu.ShowPopupWithMessage("Congratulations!", "You have received 5000 Coins.");
+        // The login usually happens on the profile screen; the popup must not open behind it.
+        if (ProfileScreenScript.instance is { isDestroyed: false } profile)
+            popup.node.localPosition = popup.node.localPosition with { Z = profile.node.localPosition.Z - 5 };
     }
 
     public void OnLogoutButtonClicked()

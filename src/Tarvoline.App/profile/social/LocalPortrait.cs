@@ -5,7 +5,7 @@ using Tarvoline.Platform;
 
 namespace Tarvoline.Profile.Social;
 
-/// <summary>The local network's profile picture: a square portrait whose colours and shapes follow from the user id.</summary>
+/// <summary>The local network's profile picture: a round portrait on a square picture, its colours and shapes following from the user id.</summary>
 public static class LocalPortrait
 {
     static readonly string[] Backdrops = ["#2F6FB5", "#B5452F", "#2F9E6B", "#7B4FB5", "#C48A1E", "#1E8FA6", "#B53F76", "#55667F"];
@@ -33,6 +33,7 @@ public static class LocalPortrait
         p.Circle(new Vector2(54, 62) * s, 3.2f * s, eye);
         p.Circle(new Vector2(74, 62) * s, 3.2f * s, eye);
         p.Arc(new Vector2(64, 70) * s, 10 * s, 0.4f, MathF.PI - 0.4f, 3 * s, Color.Hex("#8A3B2E"));
-        return p.Finish();
+        // Round like the built-in avatars, so seats and slots look the same whichever a player shows.
+        return p.Finish().ToCircle();
     }
 }
