@@ -47,24 +47,20 @@ public sealed class MyAwsScript : Behaviour
         engine.Log.Write("Downloading profile pic for :" + fileNameWithExtension);
         resultTimeout = "";
         Invoke(TimeoutName, timeoutGetObject, ResultTimeoutGetObjectBucket);
-        var from = store;
-        _ = Task.Run(async () =>
+        _ = DeliverOnMainLoop(store.GetObjectAsync(fileNameWithExtension), outcome =>
         {
-            var (response, error) = await from.GetObjectAsync(fileNameWithExtension).ConfigureAwait(false);
-            postToMainLoop(() =>
+            var (response, error) = outcome;
+            if (response is not null)
             {
-                if (response is not null)
-                {
-                    OnDownloadComplete(response, fileNameWithExtension);
-                    result(response, "");
-                    resultTimeout = "success";
-                }
-                else
-                {
-                    OnDownloadFailed(error);
-                    result(null, error);
-                }
-            });
+                OnDownloadComplete(response, fileNameWithExtension);
+                result(response, "");
+                resultTimeout = "success";
+            }
+            else
+            {
+                OnDownloadFailed(error);
+                result(null, error);
+            }
         });
     }
 
@@ -106,20 +102,26 @@ public sealed class MyAwsScript : Behaviour
             result(null, InvalidNameError);
             return;
         }
-        var from = store;
-        _ = Task.Run(async () =>
+        _ = DeliverOnMainLoop(Post(pathFile, fileNameOnBucket), outcome => result(outcome.response, outcome.error));
+    }
+
+    async Task<(PictureUploadResponse? response, string error)> Post(string pathFile, string fileNameOnBucket)
+    {
+        try
         {
-            (PictureUploadResponse? response, string error) outcome;
-            try
-            {
-                await using var file = new FileStream(pathFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                outcome = await from.PostObjectAsync(fileNameOnBucket, file).ConfigureAwait(false);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                outcome = (null, ex.Message);
-            }
-            postToMainLoop(() => result(outcome.response, outcome.error));
-        });
+            await using var file = new FileStream(pathFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return await store.PostObjectAsync(fileNameOnBucket, file).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (null, ex.Message);
+        }
+    }
+
+    /// <summary>The store call starts here on the main loop; its answer comes back through the engine's queue.</summary>
+    async Task DeliverOnMainLoop<T>(Task<T> work, Action<T> onMainLoop)
+    {
+        var outcome = await work.ConfigureAwait(false);
+        postToMainLoop(() => onMainLoop(outcome));
     }
 }
