@@ -178,7 +178,7 @@ public sealed class PicturesThroughServerTests : IAsyncLifetime
     public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
-    public void A_picture_one_player_uploads_after_login_reaches_another_players_cache_and_lobby_slot()
+    public void A_picture_one_player_uploads_after_login_reaches_another_players_seat_and_lobby_slot()
     {
         string robinId;
         byte[] uploaded;
@@ -204,6 +204,15 @@ public sealed class PicturesThroughServerTests : IAsyncLifetime
 
         Assert.Equal("", outcome!.Value.Item2);
         Assert.Equal(uploaded, File.ReadAllBytes(PictureCache.PathFor(marianData.dataPath, robinId)!));
+
+        File.Delete(PictureCache.PathFor(marianData.dataPath, robinId)!);
+        var seatNode = new Node("Seat");
+        seatNode.SetActive(false);
+        var seat = seatNode.AddComponent(new ScreenPlayer { playerImage = new Picture(seatNode, null, new Vector2(1, 1), "Portrait") });
+        seatNode.SetParent(marian.host.engine.WorldRoot);
+        seat.DownloadImageFromURL(robinId);
+        marian.RunUntil(() => seat.playerImage.texture?.name == robinId, "Robin's picture at the seat");
+        Assert.Equal(ScreenPlayer.PictureScale, seat.playerImage.localScale);
 
         MyApplication.joinedPlayers =
         [
