@@ -1,5 +1,8 @@
 using Tarvoline;
 
 if (ArenaCommand.IsRequested(args))
-    return ArenaCommand.Run(args, Console.Out, Console.Error);
+{
+    using var output = new StreamWriter(Console.OpenStandardOutput(), bufferSize: 1 << 16) { AutoFlush = false };
+    return ArenaCommand.Run(args, output, Console.Error);
+}
 return WindowApp.Run(args);

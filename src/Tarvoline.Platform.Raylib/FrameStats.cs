@@ -23,8 +23,6 @@ public sealed class FrameStats
         warmup = warmupFrames;
     }
 
-    public int sampleCount => count;
-
     public void Add(double frameMilliseconds, double threadCpuMilliseconds, long allocatedBytes)
     {
         if (++seen <= warmup) return;

@@ -21,9 +21,19 @@ internal static class RaylibInput
         if (IsMouseButtonPressed(MouseButton.Left)) feed.PressPointer(mouse);
         if (IsMouseButtonReleased(MouseButton.Left)) feed.ReleasePointer(mouse);
         feed.MovePointer(mouse);
+        // The press queue keeps a tap whose press and release fell inside one frame (the key state alone loses it).
+        for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
+        {
+            foreach (var (raylib, key) in Keys)
+            {
+                if ((int)raylib != pressed) continue;
+                feed.PressKey(key);
+                if (!IsKeyDown(raylib)) feed.ReleaseKey(key);
+            }
+        }
         foreach (var (raylib, key) in Keys)
         {
-            if (IsKeyPressed(raylib) || (key == Key.Backspace && IsKeyPressedRepeat(raylib))) feed.PressKey(key);
+            if (key == Key.Backspace && IsKeyPressedRepeat(raylib)) feed.PressKey(key);
             if (IsKeyReleased(raylib)) feed.ReleaseKey(key);
         }
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())

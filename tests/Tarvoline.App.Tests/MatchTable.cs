@@ -27,11 +27,11 @@ public sealed class MatchTable : IDisposable
     bool seenEnabled;
     bool seenTurnSign;
 
-    public MatchTable(int seed = 7, int rounds = 3, Action<MatchTable>? beforeStart = null, ISettingsStore? store = null)
+    public MatchTable(int seed = 7, int rounds = 3, Action<MatchTable>? beforeStart = null, ISettingsStore? store = null, GameMode online = GameMode.PlayLocal)
     {
         host = new HeadlessHost(store: store ?? new MemorySettingsStore());
         MyApplication.store = host.engine.Store;
-        MyApplication.gameMode = GameMode.PlayLocal;
+        MyApplication.gameMode = online;
         MyApplication.random = new Random(seed);
         MyFlurry.Start(new NoAnalytics());
         ISettingsStore s = host.engine.Store;
@@ -65,6 +65,8 @@ public sealed class MatchTable : IDisposable
         GameManager? gm = GameManager.instance;
         ViewManager? vm = ViewManager.instance;
         if (gm == null || vm == null)
+            return;
+        if (gm.game == null)
             return;
         if (gm.roundNumber != seenRound)
         {

@@ -26,7 +26,8 @@ public sealed class MenuFixture : IDisposable
         MyApplication.tryJoiningBack = false;
         MyApplication.gameMode = GameMode.PlayLocal;
         ApplicationConstants.ApplySettings(AppSettings.Defaults);
-        MainMenuScreen.isBootup = true;
+        ProfileScreenScript.instance = null;
+        HowToPlayScreen.instance = null;
         UserEngagement.isBootup = true;
         UserEngagement.hasCompletedGamePlay = false;
         UserEngagement.hasAlreadyShownRateItPopup = false;
@@ -91,6 +92,7 @@ public sealed class FakeSocialLogin : ISocialLogin
 public sealed class FakeLobby : IRoomsLobby
 {
     public bool clientExists { get; set; } = true;
+    public bool isPopupOpen { get; set; }
     public List<string> opened = [];
 
     public void ShowCreateRoomPopup(MainMenuScreen menu, bool playOnline) => opened.Add(playOnline ? "PlayOnline" : "CreateRoom");

@@ -17,6 +17,7 @@ public sealed class OnlineMenuTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         server = await RunningServer.StartAsync();
+        OnlineDevice.ResetScreens();
         f = new MenuFixture();
         f.services.lobby = new RoomsLobby();
         MyApplication.joinedPlayers = [];

@@ -212,7 +212,6 @@ public sealed class PicturesThroughServerTests : IAsyncLifetime
         seatNode.SetParent(marian.host.engine.WorldRoot);
         seat.DownloadImageFromURL(robinId);
         marian.RunUntil(() => seat.playerImage.texture?.name == robinId, "Robin's picture at the seat");
-        Assert.Equal(ScreenPlayer.PictureScale, seat.playerImage.localScale);
 
         MyApplication.joinedPlayers =
         [

@@ -90,6 +90,39 @@ public class TableUiScreenTests
     }
 
     [Fact]
+    public void An_online_win_pays_four_stakes_at_once_and_the_prize_panel_grows_in_a_second_later()
+    {
+        using var table = new MatchTable(rounds: 1);
+        table.manager.roundList = Rounds([4f, 1f, 2f, 3f]);
+        MyApplication.gameMode = GameMode.PlayWithFriends;
+        MyApplication.room = new Room("RoomTarvoline_V1", "123456") { stake = 500 };
+        int coins = MyApplication.noOfCoinsAvailable;
+        int won = ApplicationStats.noOfTimesGameWonInPlayWithFriendMode;
+        RoundScoreScreen screen = table.gui.roundScoreScreen;
+        try
+        {
+            screen.ShowScreen(true);
+
+            Assert.Equal(coins + 2000, MyApplication.noOfCoinsAvailable);
+            Assert.Equal("2000", screen.coinWonAmount.text);
+            Assert.False(screen.restartButton.activeSelf);
+            Assert.True(screen.quitButton.activeSelf);
+            Assert.Equal(won + 1, ApplicationStats.noOfTimesGameWonInPlayWithFriendMode);
+            table.Advance(0.9);
+            Assert.False(screen.coinPanel.activeSelf);
+            table.Advance(0.2);
+            Assert.True(screen.coinPanel.activeSelf);
+            table.Advance(1.0);
+            Assert.Equal(Vector3.One, screen.coinPanel.localScale);
+        }
+        finally
+        {
+            MyApplication.gameMode = GameMode.PlayLocal;
+            MyApplication.room = null;
+        }
+    }
+
+    [Fact]
     public void Mid_game_the_table_shows_finished_rounds_only_and_settles_nothing()
     {
         using var table = new MatchTable(rounds: 3, beforeStart: t => t.Seat(1).displayName = "Alexandria");

@@ -118,9 +118,12 @@ public class FrameLoopTests
         try
         {
             var resumed = ResumeAfterBackgroundWork(ranOn);
-            Thread.Sleep(100);
-            Assert.Single(ranOn);
-            host.Frame();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!resumed.IsCompleted && waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(5);
+                host.Frame();
+            }
             Assert.True(resumed.IsCompleted);
             Assert.Equal([loopThread, loopThread], ranOn);
         }

@@ -7,13 +7,14 @@ namespace Tarvoline.Window.Tests;
 
 /// <summary>
 /// Opens the sandbox in a real window on a private Xvfb display, drives it with xdotool and
-/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 150 ms and
-/// moves are spaced by two frames, because raylib samples input once per frame.
+/// checks what the game stored, then keeps screenshots in artifacts/. Buttons are held for 400 ms and
+/// moves are spaced by several frames, because raylib samples input once per frame.
 /// </summary>
 public sealed class SandboxWindowTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvoline-window-" + Guid.NewGuid().ToString("N"));
     private readonly Desktop desktop = Desktop.Start(1600, 900);
+    private readonly ManualResetEventSlim ready = new();
     private Process? app;
 
     public void Dispose()
@@ -21,6 +22,7 @@ public sealed class SandboxWindowTests : IDisposable
         if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
         app?.Dispose();
         desktop.Dispose();
+        ready.Dispose();
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -38,7 +40,7 @@ public sealed class SandboxWindowTests : IDisposable
         Directory.CreateDirectory(dataDir);
         app = StartSandbox(statsFile);
         var window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
-        Desktop.Sleep(1500);
+        Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), "the sandbox reports that it is on screen");
         var (width, height) = Geometry(window);
         using var layout = new HeadlessHost(width, height);
         var points = new SandboxPoints(layout.engine);
@@ -75,7 +77,10 @@ public sealed class SandboxWindowTests : IDisposable
     {
         var start = desktop.Program("dotnet", "exec", Path.Combine(AppContext.BaseDirectory, "Tarvoline.App.dll"), "--sandbox", "--data-dir", dataDir, "--frame-stats", statsFile);
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == Sandbox.ReadySignal.Line) ready.Set();
+        };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
@@ -93,20 +98,20 @@ public sealed class SandboxWindowTests : IDisposable
     {
         Move(window, at);
         desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(150);
+        Desktop.Sleep(400);
         desktop.Run("xdotool", "mouseup", "1");
-        Desktop.Sleep(300);
+        Desktop.Sleep(400);
     }
 
     private void Drag(string window, Vector2 from, Vector2 to, Action whileHeld)
     {
         Move(window, from);
         desktop.Run("xdotool", "mousedown", "1");
-        Desktop.Sleep(150);
+        Desktop.Sleep(300);
         for (var i = 1; i <= 12; i++)
         {
             Move(window, Vector2.Lerp(from, to, i / 12f));
-            Desktop.Sleep(40);
+            Desktop.Sleep(60);
         }
         Desktop.Sleep(300);
         whileHeld();

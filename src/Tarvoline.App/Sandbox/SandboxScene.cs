@@ -25,6 +25,7 @@ public static class SandboxScene
 
         var felt = new Picture(scene.world, looks.felt, engine.Camera.viewSize, "Felt") { localPosition = new Vector3(0, 0, 50) };
         felt.AddComponent<FitToView>();
+        felt.AddComponent<ReadySignal>();
 
         var table = new Node("Table", scene.world) { localPosition = new Vector3(-2.9f, 0, 0) };
         BuildEasingLanes(table);

@@ -8,7 +8,7 @@ namespace Tarvoline;
 
 /// <summary>
 /// The game in a window: settings, data folder and store first, then the scene asked for with
-/// "--scene NAME" (the table "Tarvoline" until the main menu exists) or the platform sandbox with "--sandbox".
+/// "--scene NAME" (the main menu "MainMenu" when none is named) or the platform sandbox with "--sandbox".
 /// </summary>
 public static class WindowApp
 {
@@ -41,7 +41,11 @@ public static class WindowApp
             MyLogger.sink = log;
             MyFlurry.Start(new JsonLinesAnalytics(dataPath, settings.analyticsKey, log));
             MyApplication.LoadGameInfoData();
+            bool newPlayer = !MyApplication.store.HasKey("playerID");
             MyApplication.LoadPlayerPrefData();
+            // A new guest keeps its identity and name from the first start on, not only after its first save.
+            if (newPlayer)
+                MyApplication.SavePlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
             MainMenuScene.Register(host.engine, new MainMenuServices

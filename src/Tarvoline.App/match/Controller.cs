@@ -62,7 +62,7 @@ public sealed class Controller : Behaviour
                 ApplicationStats.noOfTimesGameStartedInRandomMode += 1;
             gameManagerPWF?.StartGame();
         }
-        Invoke(nameof(CheckForPWFReward), RewardCheckDelay);
+        Invoke(nameof(CheckForPWFReward), RewardCheckDelay, CheckForPWFReward);
         ApplicationStats.SaveStats();
     }
 

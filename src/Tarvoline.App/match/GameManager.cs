@@ -69,7 +69,7 @@ public sealed class GameManager : Behaviour
         ResetRound();
         SetCurrentPlayer();
         AssignCardsToAllPlayers();
-        viewManager.Invoke(nameof(ViewManager.DealtCardToPlayers), DealAnimationDelay);
+        viewManager.Invoke(nameof(ViewManager.DealtCardToPlayers), DealAnimationDelay, viewManager.DealtCardToPlayers);
         Invoke("ShowPlaceBidScreen", BidScreenDelay, () => InGameGUI.instance?.ShowPlaceBidScreen());
         if (roundNumber is 2 or 4)
             adManager?.ShowInterstialAd();
@@ -133,7 +133,7 @@ public sealed class GameManager : Behaviour
         if (IsDevice(playerID))
             viewManager.StartCoroutine(viewManager.EnableCardsForPlayer(playerID, deviceDelay));
         else
-            Invoke(nameof(ThrowBotCard), botDelay);
+            Invoke(nameof(ThrowBotCard), botDelay, ThrowBotCard);
         viewManager.HighlightPlayer(playerID, 0);
     }
 
@@ -185,7 +185,7 @@ public sealed class GameManager : Behaviour
         roundList!.Add(round);
         if (roundList.Count < totalNoOfRoundsPerGame)
         {
-            Invoke(nameof(StartNextRound), NextRoundDelay);
+            Invoke(nameof(StartNextRound), NextRoundDelay, StartNextRound);
             return;
         }
         viewManager.UpdateScoreForPlayers();

@@ -83,9 +83,10 @@ public static class TableArt
         new(parent, "", 0.3f, "RoundText")
         {
             bold = true,
-            color = Theme.text.WithAlpha(0.85f),
-            shadowColor = Theme.feltDark,
-            localPosition = TableLayout.RoundLabel,
+            color = Theme.text,
+            alignment = TextAlign.Left,
+            size = new Vector2(2.6f, 0.4f),
+            localPosition = TableLayout.RoundLabel + new Vector3(1.3f, 0, 0),
         };
 
     /// <summary>A flying emoji; its child "Image" shows the picture.</summary>

@@ -23,14 +23,14 @@ public static class TableLayout
     public static readonly Vector3 CentreDeckStart = new(0, 5, -0.5f);
     public static readonly Vector3 TableCentre = new(0, 0.4f, 1);
     public static readonly Vector3 TurnSign = new(0, -2.5f, -0.2f);
-    public static readonly Vector3 RoundLabel = new(0, 2.75f, 4);
+    public static readonly Vector3 RoundLabel = new(-8.55f, 3.72f, 0);
 
     public static readonly Seat[] Seats =
     [
-        new(new(-7.1f, -3.55f, 2), new(0, -0.85f, 1), -4, new(-5.5f, -3.9f, 2), new(-3.2f, -2.3f, 0)),
-        new(new(-7.4f, 0.6f, 2), new(-1.45f, 0.45f, 1), 8, new(-5.7f, 1.9f, 2), new(-4.6f, 0.5f, 0)),
-        new(new(0, 3.75f, 2), new(0.05f, 1.55f, 1), 3, new(2.1f, 3.9f, 2), new(0, 2.6f, 0)),
-        new(new(7.4f, 0.6f, 2), new(1.45f, 0.4f, 1), -8, new(5.7f, 1.9f, 2), new(4.6f, 0.5f, 0)),
+        new(new(-7.1f, -3.55f, 0.8f), new(0, -0.85f, 1), -4, new(-5.5f, -3.9f, 2), new(-3.2f, -2.3f, 0)),
+        new(new(-7.4f, 0.6f, 0.8f), new(-1.45f, 0.45f, 1), 8, new(-5.7f, 1.9f, 2), new(-4.6f, 0.5f, 0)),
+        new(new(0, 3.5f, 0.8f), new(0.05f, 1.5f, 1), 3, new(-2.1f, 3.45f, 2), new(0, 2.6f, 0)),
+        new(new(7.4f, 0.6f, 0.8f), new(1.45f, 0.4f, 1), -8, new(5.7f, 1.9f, 2), new(4.6f, 0.5f, 0)),
     ];
 
     /// <summary>A seat display and its three anchors: the thrown card's place and angle, the won tricks, the dealer's deck.</summary>

@@ -24,12 +24,14 @@ public static class TableScene
         viewManager.gameManager = gameManager;
         new Node("GameManager", table).AddComponent(gameManager);
 
-        options.pictures ??= TablePictures.Create();
+        options.pictures ??= TablePictures.Create(scene.engine.Looks);
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);
+        viewManager.lightweight = options.lightweight;
         BuildView(table, viewManager, seats);
         BuildGui(scene, options.pictures);
 
         var controller = new Controller { gameManager = gameManager, viewManager = viewManager, seed = options.TakeSeed() };
+        OnlineTable.Attach(table, gameManager, viewManager, controller);
         new Node("Controller", table).AddComponent(controller);
     }
 

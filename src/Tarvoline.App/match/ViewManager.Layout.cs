@@ -47,25 +47,36 @@ public sealed partial class ViewManager
             centerDeck.MoveTo(dealer.deckPos.position with { Z = centerDeck.position.Z }, DeckMoveTime);
         yield return Wait.Seconds(DeckSettleWait);
 
+        // Each card has its own moment on the clock, so a slow frame deals the cards it owes at once and
+        // the hand is still shown before the bid screen opens.
+        double dealStart = Time.timeAsDouble;
         int total = 4 * gameManager.totalNoOfCardsPerPlayer;
         for (int i = 0; i < total; i++)
         {
             if (i == total - 1)
                 centerDeck.SetActive(false);
-            Node sample = cardSample();
-            sample.name = "Samplecard" + (i + 1);
-            sample.SetParent(node);
-            sample.localPosition = centerDeck.localPosition;
-            centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
-            ScreenPlayer? seat = screenplayers[i % 4];
-            if (seat != null)
-                sample.MoveTo(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
-            Destroy(sample, SampleCardLifetime);
-            yield return Wait.Seconds(distributingSpeed);
+            if (!lightweight)
+                DealOneSampleCard(i);
+            double nextCard = dealStart + (i + 1) * (double)distributingSpeed;
+            if (nextCard > Time.timeAsDouble)
+                yield return Wait.Seconds((float)(nextCard - Time.timeAsDouble));
             if (i % 4 == 0 && MyApplication.isSoundOn == 1)
                 AudioManager.instance?.PlayDealtCardSound();
         }
         ShowPlayerCardsOnScreen();
+    }
+
+    void DealOneSampleCard(int i)
+    {
+        Node sample = cardSample();
+        sample.name = "Samplecard" + (i + 1);
+        sample.SetParent(node);
+        sample.localPosition = centerDeck.localPosition;
+        centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
+        ScreenPlayer? seat = screenplayers[i % 4];
+        if (seat != null)
+            sample.MoveTo(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
+        Destroy(sample, SampleCardLifetime);
     }
 
     public void ShowPlayerCardsOnScreen()

@@ -37,6 +37,9 @@ public sealed partial class ViewManager : Behaviour
     public Node? temp;
     public bool autoPlay;
 
+    /// <summary>No flying sample cards in the deal: the arena and tests that nobody watches.</summary>
+    public bool lightweight;
+
     protected override void Awake()
     {
         instance = this;
@@ -104,8 +107,11 @@ public sealed partial class ViewManager : Behaviour
             PlaceBidScreen.instance?.PlaceAutomaticBid();
             yield break;
         }
+        // The player may have played the card by hand while the move waited.
+        if (player.handCards.Count == 0)
+            yield break;
         ScreenCard? held = ScreenCard.currentlyPickedScreenCard;
-        ScreenCard? toPlay = held != null && !held.isDestroyed ? held : GetScreenCard(player.GetNextCardToThrow(gameManager.tableCards));
+        ScreenCard? toPlay = held != null && screenCards.Contains(held) ? held : GetScreenCard(player.GetNextCardToThrow(gameManager.tableCards));
         toPlay?.ThrowCard();
     }
 

@@ -98,7 +98,8 @@ public sealed class ProfileScreenScript : Behaviour
     public void OnSaveButtonClicked()
     {
         menu.PlayButtonClickSound();
-        string name = nameInputField.text;
+        // Spaces around a name would leave an empty first word, which is what tables show.
+        string name = nameInputField.text.Trim();
         if (name.Length == 0)
         {
             menu.ShowToast("Please Enter Nick Name");

@@ -4,7 +4,7 @@ namespace Tarvoline.Platform;
 public sealed class Audio
 {
     private readonly IAudioOutput output;
-    private readonly List<AudioSource> sources = new();
+    private int voices;
     private SoundBank? bank;
 
     internal Audio(IAudioOutput output) => this.output = output;
@@ -15,14 +15,7 @@ public sealed class Audio
     /// <summary>Every effect and the menu music, made once on first use.</summary>
     public SoundBank sounds => bank ??= SoundBank.Synthesise();
 
-    public IReadOnlyList<AudioSource> allSources => sources;
-
-    public AudioSource CreateSource(string name = "AudioSource")
-    {
-        var s = new AudioSource(output, sources.Count, name);
-        sources.Add(s);
-        return s;
-    }
+    public AudioSource CreateSource(string name = "AudioSource") => new(output, voices++, name);
 
     /// <summary>Makes a pool of players used in rotation (the table's sound manager uses three).</summary>
     public AudioSource[] CreatePool(int count, string name = "Pool")

@@ -75,6 +75,12 @@ public sealed class Engine
 
     public int behaviourCount => loop.behaviourCount;
 
+    /// <summary>
+    /// Off for a host that neither draws nor routes the pointer (the bot arena): the draw list is then not
+    /// rebuilt each frame, which is most of a headless frame's cost.
+    /// </summary>
+    public bool drawListEnabled { get; set; } = true;
+
     /// <summary>The click sound hook: raised for every button and toggle click that plays the click sound.</summary>
     public Signal<Node> buttonClicked { get; } = new();
 
@@ -139,7 +145,7 @@ public sealed class Engine
             loop.Flush();
         }
         Audio.Update();
-        DrawList.Rebuild(WorldRoot, CanvasRoot, OverlayRoot);
+        if (drawListEnabled) DrawList.Rebuild(WorldRoot, CanvasRoot, OverlayRoot);
     }
 
     /// <summary>The top-most node with an enabled collider under a window point, as of the last frame.</summary>

@@ -8,6 +8,10 @@ internal sealed class FrameLoop
 {
     private readonly Engine engine;
     private readonly List<Behaviour> all = new();
+    private readonly List<Behaviour> fixedSteppers = new();
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    private readonly Dictionary<Type, Steps> stepsByType = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> dying = new();
     private readonly List<Node> deadNodes = new();
@@ -21,6 +25,10 @@ internal sealed class FrameLoop
         if (b.registered) return;
         b.registered = true;
         all.Add(b);
+        var steps = StepsOf(b.GetType());
+        if ((steps & Steps.Fixed) != 0) fixedSteppers.Add(b);
+        if ((steps & Steps.Update) != 0) updaters.Add(b);
+        if ((steps & Steps.Late) != 0) lateUpdaters.Add(b);
         pendingStart.Add(b);
         Guard(b, static x => x.Awake());
         if (b.isActiveAndEnabled && !b.destroyed)
@@ -43,11 +51,11 @@ internal sealed class FrameLoop
         pendingStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
-    public void RunFixedUpdate() => ForEachRunning(static b => b.FixedUpdate());
+    public void RunFixedUpdate() => ForEachRunning(fixedSteppers, static b => b.FixedUpdate());
 
-    public void RunUpdate() => ForEachRunning(static b => b.Update());
+    public void RunUpdate() => ForEachRunning(updaters, static b => b.Update());
 
-    public void RunLateUpdate() => ForEachRunning(static b => b.LateUpdate());
+    public void RunLateUpdate() => ForEachRunning(lateUpdaters, static b => b.LateUpdate());
 
     public void EnableStateChanged(Behaviour b) => SyncEnabled(b);
 
@@ -97,6 +105,9 @@ internal sealed class FrameLoop
             }
             dying.Clear();
             all.RemoveAll(static b => b.destroyed);
+            fixedSteppers.RemoveAll(static b => b.destroyed);
+            updaters.RemoveAll(static b => b.destroyed);
+            lateUpdaters.RemoveAll(static b => b.destroyed);
             pendingStart.RemoveAll(static b => b.destroyed);
             for (var i = 0; i < deadNodes.Count; i++)
             {
@@ -117,12 +128,12 @@ internal sealed class FrameLoop
         else Guard(b, static x => x.OnDisable());
     }
 
-    private void ForEachRunning(Action<Behaviour> step)
+    private void ForEachRunning(List<Behaviour> list, Action<Behaviour> step)
     {
-        var count = all.Count;
-        for (var i = 0; i < count; i++)
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
         {
-            var b = all[i];
+            var b = list[i];
             if (b.started && b.isActiveAndEnabled) Guard(b, step);
         }
     }
@@ -137,5 +148,30 @@ internal sealed class FrameLoop
         {
             engine.ReportError(ex);
         }
+    }
+
+    /// <summary>Which per-frame steps a behaviour type overrides; the loop calls only those, as Unity does.</summary>
+    private Steps StepsOf(Type type)
+    {
+        if (stepsByType.TryGetValue(type, out var steps)) return steps;
+        steps = Steps.None;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) steps |= Steps.Fixed;
+        if (Overrides(type, nameof(Behaviour.Update))) steps |= Steps.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) steps |= Steps.Late;
+        stepsByType[type] = steps;
+        return steps;
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Behaviour);
+
+    [Flags]
+    private enum Steps
+    {
+        None = 0,
+        Fixed = 1,
+        Update = 2,
+        Late = 4,
     }
 }

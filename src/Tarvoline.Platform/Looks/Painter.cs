@@ -70,10 +70,6 @@ public sealed class Painter
         return this;
     }
 
-    /// <summary>Fills a shape from a distance function over the whole image.</summary>
-    public Painter Shape(Func<Vector2, float> distance, Color color) =>
-        Fill(distance, color, new Vector4(0, 0, image.width, image.height));
-
     /// <summary>Gives fully transparent pixels the colour of a painted neighbour, so filtering shows no dark fringes.</summary>
     public Image Finish()
     {

@@ -32,8 +32,6 @@ public sealed class DrawList
     /// <summary>The space transform of a listed node, as of the last rebuild.</summary>
     public static Matrix3x2 MatrixOf(Node node) => node.drawMatrix;
 
-    public static float ZOf(Node node) => node.drawZ;
-
     private void Collect(Node root, List<Node> into)
     {
         into.Clear();

@@ -49,7 +49,14 @@ public sealed class SceneManager
         engine.ClearSceneObjects();
         var scene = new Scene(name, engine);
         activeScene = scene;
-        builders[name](scene);
-        sceneLoaded?.Invoke(name);
+        try
+        {
+            builders[name](scene);
+            sceneLoaded?.Invoke(name);
+        }
+        catch (Exception ex)
+        {
+            engine.ReportError(ex);
+        }
     }
 }

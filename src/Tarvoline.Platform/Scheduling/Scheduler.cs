@@ -10,23 +10,19 @@ public sealed class Scheduler
     private const double Epsilon = 1e-6;
 
     private readonly Time clock;
-    private readonly List<TimerEntry> due = new();
+    private readonly Action<Exception> onError;
+    private readonly PriorityQueue<TimerEntry, (double due, long sequence)> due = new();
     private readonly List<TimerEntry> staged = new();
     private readonly Stack<TimerEntry> pool = new();
     private long nextSequence;
     private bool firing;
     private TimerEntry? current;
 
-    private readonly Action<Exception> onError;
-
     internal Scheduler(Time clock, Action<Exception> onError)
     {
         this.clock = clock;
         this.onError = onError;
     }
-
-    /// <summary>Number of timers waiting, for tests and diagnostics.</summary>
-    public int pendingCount => due.Count + staged.Count;
 
     public void Invoke(object owner, string name, float delay, Action action) =>
         Add(owner, name, delay, 0, action);
@@ -37,9 +33,9 @@ public sealed class Scheduler
         Add(owner, name, first, every, action);
     }
 
-    public void CancelInvoke(object owner, string name) => RemoveWhere(owner, name);
+    public void CancelInvoke(object owner, string name) => CancelWhere(owner, name);
 
-    public void CancelInvoke(object owner) => RemoveWhere(owner, null);
+    public void CancelInvoke(object owner) => CancelWhere(owner, null);
 
     public bool IsInvoking(object owner, string name) => Any(owner, name);
 
@@ -50,10 +46,14 @@ public sealed class Scheduler
         firing = true;
         try
         {
-            while (due.Count > 0 && due[0].due <= now + Epsilon)
+            while (due.TryPeek(out var entry, out var key) && key.due <= now + Epsilon)
             {
-                var entry = due[0];
-                due.RemoveAt(0);
+                due.Dequeue();
+                if (entry.cancelled)
+                {
+                    Release(entry);
+                    continue;
+                }
                 current = entry;
                 try
                 {
@@ -70,7 +70,7 @@ public sealed class Scheduler
                 if (entry.every > 0 && !entry.cancelled)
                 {
                     entry.due += entry.every;
-                    Insert(entry);
+                    due.Enqueue(entry, (entry.due, entry.sequence));
                 }
                 else
                 {
@@ -81,7 +81,7 @@ public sealed class Scheduler
         finally
         {
             firing = false;
-            foreach (var s in staged) Insert(s);
+            foreach (var s in staged) due.Enqueue(s, (s.due, s.sequence));
             staged.Clear();
         }
     }
@@ -97,45 +97,27 @@ public sealed class Scheduler
         entry.sequence = nextSequence++;
         entry.cancelled = false;
         if (firing) staged.Add(entry);
-        else Insert(entry);
+        else due.Enqueue(entry, (entry.due, entry.sequence));
     }
 
-    private void Insert(TimerEntry entry)
+    /// <summary>Marks matching timers dead; queued ones are dropped when they come up.</summary>
+    private void CancelWhere(object owner, string? name)
     {
-        var lo = 0;
-        var hi = due.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) / 2;
-            var m = due[mid];
-            if (m.due < entry.due || (m.due == entry.due && m.sequence < entry.sequence)) lo = mid + 1;
-            else hi = mid;
-        }
-        due.Insert(lo, entry);
-    }
-
-    private void RemoveWhere(object owner, string? name)
-    {
-        for (var i = due.Count - 1; i >= 0; i--)
-            if (Matches(due[i], owner, name))
-            {
-                var e = due[i];
-                due.RemoveAt(i);
-                Release(e);
-            }
+        foreach (var (e, _) in due.UnorderedItems)
+            if (Matches(e, owner, name)) Cancel(e);
         for (var i = staged.Count - 1; i >= 0; i--)
-            if (Matches(staged[i], owner, name))
-            {
-                Release(staged[i]);
-                staged.RemoveAt(i);
-            }
-        // The timer now firing is out of the list; mark it so a repeating one is not armed again.
-        if (current != null && Matches(current, owner, name)) current.cancelled = true;
+        {
+            if (!Matches(staged[i], owner, name)) continue;
+            Release(staged[i]);
+            staged.RemoveAt(i);
+        }
+        // The timer now firing is out of the queue; mark it so a repeating one is not armed again.
+        if (current != null && Matches(current, owner, name)) Cancel(current);
     }
 
     private bool Any(object owner, string? name)
     {
-        foreach (var e in due)
+        foreach (var (e, _) in due.UnorderedItems)
             if (Matches(e, owner, name)) return true;
         foreach (var e in staged)
             if (Matches(e, owner, name)) return true;
@@ -144,6 +126,13 @@ public sealed class Scheduler
 
     private static bool Matches(TimerEntry e, object owner, string? name) =>
         !e.cancelled && ReferenceEquals(e.owner, owner) && (name == null || e.name == name);
+
+    private static void Cancel(TimerEntry e)
+    {
+        e.cancelled = true;
+        e.owner = null;
+        e.action = null;
+    }
 
     private void Release(TimerEntry entry)
     {

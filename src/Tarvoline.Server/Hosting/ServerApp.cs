@@ -26,6 +26,9 @@ public static class ServerApp
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
+        // A room's last frames to a connection that closed a moment earlier are dropped here, by design.
+        builder.Logging.AddFilter("Orleans.Runtime.HostedClient", LogLevel.Critical);
+
         var dataDir = DataDirectory.Resolve(builder.Configuration);
         var serverOptions = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
         var clusterOptions = builder.Configuration.GetSection(ClusterOptions.Section).Get<ClusterOptions>() ?? new ClusterOptions();

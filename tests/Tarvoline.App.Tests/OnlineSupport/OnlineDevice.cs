@@ -13,11 +13,13 @@ public sealed class OnlineDevice : IDisposable
     public OnlineDevice(Uri serverAddress, string playerId = "device-1", PlayerIOConnectionType type = PlayerIOConnectionType.DevelopmentServer,
         Action<HeadlessHost>? beforeStart = null)
     {
+        ResetScreens();
         host = new HeadlessHost();
         MyApplication.store = host.engine.Store;
         MyApplication.LoadPlayerPrefData();
         MyApplication.playerID = playerId;
         MyApplication.displayName = "Dana Device";
+        MyApplication.SavePlayerPrefData();
         MyApplication.LoadGameInfoData();
         ApplicationConstants.playerIOConnectionType = type;
         beforeStart?.Invoke(host);
@@ -27,6 +29,17 @@ public sealed class OnlineDevice : IDisposable
     }
 
     public IReadOnlyList<string> log => host.Log.Lines;
+
+    /// <summary>The screens' shared references outlive a disposed host; each test starts without them.</summary>
+    public static void ResetScreens()
+    {
+        PlayerIOManager.instance = null;
+        CreateRoomPopup.instance = null;
+        JoinRoomPopup.instance = null;
+        MainMenuServerMessageHandler.instance = null;
+        GameManagerPlayWithFriend.instance = null;
+        ServerMessageHandler.instance = null;
+    }
 
     /// <summary>Runs frames until the condition holds; the network works in real time beside the manual clock.</summary>
     public void RunUntil(Func<bool> condition, string what, double seconds = 20)

@@ -52,7 +52,7 @@ public sealed class OnlineLobbyDevice : IDisposable
     public readonly MainMenuServerMessageHandler handler;
     public int gameScenesBuilt;
 
-    public OnlineLobbyDevice(Uri serverAddress, string playerId = "device-1", int coins = 20000, bool authenticate = true)
+    public OnlineLobbyDevice(Uri serverAddress, string playerId = "device-1", int coins = 20000, bool authenticate = true, bool realTable = false)
     {
         device = new OnlineDevice(serverAddress, playerId);
         MyApplication.noOfCoinsAvailable = coins;
@@ -60,7 +60,8 @@ public sealed class OnlineLobbyDevice : IDisposable
         MyApplication.tryJoiningBack = false;
         MyApplication.room = null;
         var engine = device.host.engine;
-        engine.SceneManager.Register(MyApplication.selectedGame.sceneName, _ => gameScenesBuilt++);
+        if (realTable) TableScene.Register(engine, new TableSceneOptions { lightweight = true, seed = 5 });
+        else engine.SceneManager.Register(MyApplication.selectedGame.sceneName, _ => gameScenesBuilt++);
         var layer = new Node("MenuLayer");
         layer.SetParent(engine.CanvasRoot);
         lobbyHost = new RecordingLobbyHost(layer, engine.Looks.avatars);

@@ -8,9 +8,6 @@ public sealed class AndroidBackButtonHandler : Behaviour
 {
     public MainMenuScreen menu = null!;
 
-    /// <summary>Room popups of the lobby that handle the back key themselves while they are open.</summary>
-    public Func<bool> roomPopupOpen = () => false;
-
     protected override void Update()
     {
         if (Input.backKeyDown) OnBackKey();
@@ -18,7 +15,7 @@ public sealed class AndroidBackButtonHandler : Behaviour
 
     public void OnBackKey()
     {
-        if (roomPopupOpen() || HowToPlayScreen.instance is { isDestroyed: false }) return;
+        if (menu.services.lobby is { isPopupOpen: true } || HowToPlayScreen.instance is { isDestroyed: false }) return;
         if (ProfileScreenScript.instance is { isDestroyed: false } profile)
             profile.OnCloseButtonClicked();
         else if (menu.settingScreen.isShown)

@@ -12,13 +12,12 @@ namespace Tarvoline.Menu;
 public sealed class MainMenuScreen : Behaviour
 {
     public const string ShareText = "Download Tarvoline - Multiplayer from Playstore. ";
-    /// <summary>Just under the top bar: the menu's canvas is 720 units tall, so higher would leave the window.</summary>
-    public static readonly Vector3 toastPosition = new(0, 222, 0);
+    /// <summary>Low in the window, under every dialog's buttons: the menu's canvas is only 720 units tall.</summary>
+    public static readonly Vector3 toastPosition = new(0, -290, 0);
     public static readonly Color onlineColor = Color.Hex("#3FCF6E");
     public static readonly Color offlineColor = Color.Hex("#E0483A");
     public static readonly Color noClientColor = Color.Hex("#9AA3AE");
 
-    public static bool isBootup = true;
     public static MainMenuScreen? instance;
 
     public MainMenuServices services = new();

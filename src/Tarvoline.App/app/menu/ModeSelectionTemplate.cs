@@ -8,6 +8,7 @@ public static class ModeSelectionTemplate
 {
     public static ModeSelectionScreen Create(Node root, MainMenuScreen menu)
     {
+        var looks = root.engine!.Looks;
         var holder = new Node("ModeSelection", root);
         var screen = MenuScreens.Hidden(holder, "ModeSelectionScreen", -10);
         var dialog = MenuLook.Dialog(screen, new Vector2(1180, 620), "Choose How to Play");
@@ -25,15 +26,31 @@ public static class ModeSelectionTemplate
         mode.playOfflineButton = MenuLook.Button(offline, "Play Offline", new Vector3(0, -180, 0), new Vector2(300, 72), Theme.accent, "PlayOfflineButton", mode.OnPlayLocalClicked);
 
         var online = Card(dialog, 0, "Play Online", "Against players from everywhere, for a coin stake.", out mode.onlineScoreText);
+        Faces(online, looks, [3, 8, 11, 5]);
         mode.playOnlineButton = MenuLook.Button(online, "Play Online", new Vector3(0, -180, 0), new Vector2(300, 72), Theme.accent, "PlayOnlineButton", mode.OnPlayOnlineClicked);
 
         var friends = Card(dialog, 390, "Play with Friends", "Open a private table and share its code, or join a friend's table.", out mode.friendsScoreText);
+        Faces(friends, looks, [12, 0, 9]);
         mode.playWithFriendButton = MenuLook.Button(friends, "Create", new Vector3(-78, -180, 0), new Vector2(144, 72), Theme.accent, "PlayWithFriendButton", mode.OnPlayWithFriendsClicked);
         mode.JoinButton = MenuLook.Button(friends, "Join", new Vector3(78, -180, 0), new Vector2(144, 72), MenuLook.secondary, "JoinButton", mode.OnJoinClicked);
 
         MenuLook.CloseButton(dialog, mode.OnBackClicked);
         holder.AddComponent(mode);
         return mode;
+    }
+
+    /// <summary>A row of overlapping portraits: who sits at the table in this mode.</summary>
+    private static void Faces(Panel card, LookKit looks, int[] avatars)
+    {
+        float step = 64;
+        float left = -(avatars.Length - 1) * step / 2;
+        for (int i = 0; i < avatars.Length; i++)
+        {
+            new Picture(card, looks.Avatar(avatars[i]), new Vector2(84, 84), "Face" + i)
+            {
+                localPosition = new Vector3(left + i * step, -56, -0.1f - 0.01f * i),
+            };
+        }
     }
 
     private static Panel Card(Panel dialog, float x, string title, string description, out Label score)

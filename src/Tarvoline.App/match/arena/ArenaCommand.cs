@@ -20,6 +20,7 @@ public static class ArenaCommand
             return 2;
         }
         BotArena.Run(games.Value, rounds.Value, seed!.Value, output);
+        output.Flush();
         return 0;
     }
 

@@ -11,8 +11,11 @@ public sealed class BotArena
     public const string DevicePlayerID = "arena";
     public const string DeviceName = "Arena";
 
-    /// <summary>Scaled seconds per frame: well below every delay of the table, so events keep their order.</summary>
-    public const double FrameStep = 0.05;
+    /// <summary>
+    /// Scaled seconds per frame. Every delay of the round engine and of the device's automatic moves is a
+    /// whole number of half seconds, so events land on frame boundaries and keep their order.
+    /// </summary>
+    public const double FrameStep = 0.5;
 
     /// <summary>Longer than any game can last; a game that runs past it is reported as stuck.</summary>
     public const double GameTimeLimit = 3600;
@@ -25,11 +28,13 @@ public sealed class BotArena
     {
         this.rounds = rounds;
         host = new HeadlessHost(seed: firstSeed) { frameStep = FrameStep };
+        host.engine.drawListEnabled = false;
         options = new TableSceneOptions { lightweight = true };
         TableScene.Register(host.engine, options);
         MyApplication.store = host.engine.Store;
         MyApplication.gameMode = GameMode.PlayLocal;
         MyFlurry.Start(new NoAnalytics());
+        MyLogger.sink = new SilentLog();
     }
 
     public ArenaGame Play(int game, int seed)
@@ -72,4 +77,10 @@ public sealed class BotArena
         for (int i = 0; i < games; i++)
             output.WriteLine(arena.Play(i, unchecked(firstSeed + i)).ToJson());
     }
+}
+
+/// <summary>The arena prints games only; the table's developer log lines are dropped.</summary>
+sealed class SilentLog : ILog
+{
+    public void Write(string line) { }
 }

@@ -10,7 +10,7 @@ public static class CardFaces
     public static readonly Color Face = Color.white;
     public static readonly Color Border = Color.Hex("#9AA3AE");
     public static readonly Color TrumpTint = Color.Hex("#FFF1C9");
-    public static readonly Color DisabledTint = Color.Hex("#9EA6AE");
+    public static readonly Color DisabledTint = Color.Hex("#BCC3CB");
     public static readonly Color RedText = Theme.cardRed;
     public static readonly Color BlackText = Theme.cardBlack;
 
@@ -24,7 +24,7 @@ public static class CardFaces
     {
         var root = new Node("ScreenCard") { size = Size, collider = new BoxCollider(Size) };
         var holder = new Node("Holder", root);
-        Panel face = BuildFace(holder);
+        Panel face = BuildFace(holder, new Vector3(-0.19f, -0.3f, -0.01f), 0.56f);
         var screenCard = new ScreenCard
         {
             holder = holder,
@@ -43,7 +43,7 @@ public static class CardFaces
     public static Node TableCard()
     {
         var root = new Node("CardToThrow") { size = Size };
-        Panel face = BuildFace(root);
+        Panel face = BuildFace(root, new Vector3(0.08f, -0.18f, -0.01f), 0.7f);
         root.AddComponent(new CardToThrow
         {
             baseSprite = face,
@@ -54,7 +54,8 @@ public static class CardFaces
         return root;
     }
 
-    static Panel BuildFace(Node parent)
+    /// <summary>The big suit sits on the strip a fanned neighbour leaves visible for hand cards, in the middle for table cards.</summary>
+    static Panel BuildFace(Node parent, Vector3 bigSuitAt, float bigSuitSize)
     {
         var face = new Panel(parent, "Base")
         {
@@ -71,10 +72,10 @@ public static class CardFaces
             alignment = TextAlign.Center,
             size = new Vector2(0.44f, 0.36f),
             shrinkToFit = true,
-            localPosition = new Vector3(-0.27f, 0.47f, -0.01f),
+            localPosition = new Vector3(-0.27f, 0.45f, -0.01f),
         };
-        new Label(face, "", 0.3f, "Suit") { color = BlackText, localPosition = new Vector3(-0.27f, 0.17f, -0.01f) };
-        new Label(face, "", 0.62f, "Suit2") { color = BlackText, localPosition = new Vector3(0.12f, -0.2f, -0.01f) };
+        new Label(face, "", 0.3f, "Suit") { color = BlackText, localPosition = new Vector3(-0.27f, 0.15f, -0.01f) };
+        new Label(face, "", bigSuitSize, "Suit2") { color = BlackText, localPosition = bigSuitAt };
         new Label(face, "", 0.2f, "CanWin") { color = Theme.accentDark, localPosition = new Vector3(0, -0.55f, -0.01f) };
         return face;
     }

@@ -211,9 +211,9 @@ public sealed class ChatWindow : Behaviour
         {
             size = new Vector2(390, 60),
             characterLimit = 60,
-            localPosition = new Vector3(225, -270, -0.2f),
+            localPosition = new Vector3(205, -270, -0.2f),
         };
-        Ui.Button(window, "Send", new Vector2(130, 60), new Vector3(490, -270, 0), chat.OnSendChatButtonClicked, name: "Send");
+        Ui.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), chat.OnSendChatButtonClicked, name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {

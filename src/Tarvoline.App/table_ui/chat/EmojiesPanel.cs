@@ -89,7 +89,7 @@ public sealed class EmojiesPanel : Behaviour
             positions[i] = new Node("Position" + i, anchors) { localPosition = seatAnchors[i] with { Z = -25 } };
         var root = new Panel(canvas, "EmojiesPanel")
         {
-            size = new Vector2(540, 300),
+            size = new Vector2(540, 110 + 4 * 100),
             cornerRadius = 22,
             color = Ui.WindowColor,
             borderColor = Ui.WindowBorder,
@@ -97,14 +97,14 @@ public sealed class EmojiesPanel : Behaviour
             collider = new BoxCollider(),
             localPosition = new Vector3(0, 0, -25),
         };
-        new Label(root, "Send an emoji", 24, "Title") { bold = true, color = Ui.Ink, localPosition = new Vector3(-20, 118, -0.1f) };
+        new Label(root, "Send an emoji", 24, "Title") { bold = true, color = Ui.Ink, localPosition = new Vector3(-20, 218, -0.1f) };
         var panel = new EmojiesPanel
         {
             panelPositions = positions,
-            startPos = new Node("StartPos", root) { localPosition = new Vector3(-200, 45, 0) },
+            startPos = new Node("StartPos", root) { localPosition = new Vector3(-200, 145, 0) },
             buttonsHolder = new Node("Emojis", root),
         };
-        Button close = Ui.Button(root, "✕", new Vector2(44, 44), new Vector3(235, 118, -0.3f), panel.OnCloseButtonClicked, Ui.Danger, "Close");
+        Button close = Ui.Button(root, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), panel.OnCloseButtonClicked, Ui.Danger, "Close");
         close.cornerRadius = 22;
         root.AddComponent(panel);
         root.SetActive(false);

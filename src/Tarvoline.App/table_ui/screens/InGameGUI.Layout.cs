@@ -95,7 +95,7 @@ public sealed partial class InGameGUI
 
     static Node AutoMoveSign(Node canvas, InGameGUI gui)
     {
-        var sign = Ui.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(145, -106, -2), gui.OnDisableAutoMoveClicked, Ui.Danger, "AutoMove");
+        var sign = Ui.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(145, -140, -2), gui.OnDisableAutoMoveClicked, Ui.Danger, "AutoMove");
         sign.anchor = new Vector2(-0.5f, 0.5f);
         sign.cornerRadius = 23;
         sign.label.fontSize = 20;

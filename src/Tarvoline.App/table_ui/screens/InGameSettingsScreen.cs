@@ -78,12 +78,15 @@ public sealed class InGameSettingsScreen : Behaviour
     {
         var root = new Node("InGameSettingsScreen", canvas) { localPosition = new Vector3(0, 0, -30) };
         Ui.Shade(root);
-        Panel window = Ui.Window(root, "Window", new Vector2(520, 440), "Settings");
+        int rows = ApplicationConstants.hideTempDataFromGame ? 3 : 4;
+        float height = 110 + rows * 80 + 20;
+        Panel window = Ui.Window(root, "Window", new Vector2(520, height), "Settings");
         var screen = new InGameSettingsScreen();
-        screen.soundToggle = Row(window, "Sound", 130, screen.OnSoundToggleClicked);
-        screen.musicToggle = Row(window, "Music", 50, screen.OnMusicToggleClicked);
-        screen.vibrateToggle = Row(window, "Vibration", -30, screen.OnVibrateToggleClicked);
-        screen.autoMoveToggle = Row(window, "Auto Move", -110, screen.OnAutoMoveToggleClicked);
+        float top = height / 2 - 110;
+        screen.soundToggle = Row(window, "Sound", top, screen.OnSoundToggleClicked);
+        screen.musicToggle = Row(window, "Music", top - 80, screen.OnMusicToggleClicked);
+        screen.vibrateToggle = Row(window, "Vibration", top - 160, screen.OnVibrateToggleClicked);
+        screen.autoMoveToggle = Row(window, "Auto Move", top - 240, screen.OnAutoMoveToggleClicked);
         screen.autoMoveGO = screen.autoMoveToggle.parent!;
         Ui.CloseButton(window, screen.OnCloseButtonClicked);
         root.AddComponent(screen);

@@ -102,7 +102,7 @@ public sealed class PlaceBidScreen : Behaviour
     {
         var root = new Node("PlaceBidScreen", canvas) { localPosition = new Vector3(0, 0, -10) };
         Panel window = Ui.Window(root, "Window", new Vector2(620, 330), "Place Your Bid");
-        window.localPosition = new Vector3(0, 70, 0);
+        window.localPosition = new Vector3(0, 30, 0);
         var screen = new PlaceBidScreen();
         Ui.Text(window, "How many tricks will you take?", 24, new Vector3(0, 75, 0), Ui.Soft);
         var bidText = new Label(window, "1", 64, "BidText") { bold = true, color = Ui.Ink, localPosition = new Vector3(0, 18, -0.1f) };

@@ -54,12 +54,12 @@ public sealed class ThrownCardsScreen : Behaviour
     {
         var root = new Node("ThrownCardsScreen", canvas) { localPosition = new Vector3(0, 0, -30) };
         Ui.Shade(root);
-        Panel window = Ui.Window(root, "Window", new Vector2(1040, 430), "Cards Played This Round");
+        Panel window = Ui.Window(root, "Window", new Vector2(1040, 400), "Cards Played This Round");
         var screen = new ThrownCardsScreen
         {
-            spadeText = SuitRow(window, CardFaces.Spade, Ui.Ink, 110),
-            heartText = SuitRow(window, CardFaces.Heart, CardFaces.RedText, 30),
-            clubText = SuitRow(window, CardFaces.Club, Ui.Ink, -50),
+            spadeText = SuitRow(window, CardFaces.Spade, Ui.Ink, 95),
+            heartText = SuitRow(window, CardFaces.Heart, CardFaces.RedText, 20),
+            clubText = SuitRow(window, CardFaces.Club, Ui.Ink, -55),
             diamondText = SuitRow(window, CardFaces.Diamond, CardFaces.RedText, -130),
         };
         Ui.CloseButton(window, screen.OnCloseButtonClicked);

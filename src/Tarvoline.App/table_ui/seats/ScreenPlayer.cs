@@ -17,7 +17,6 @@ public sealed class ScreenPlayer : Behaviour
     public const float WarningSeconds = 5f;
     public static readonly Vector3 PortraitPunch = new(0.1f, 0.1f, 0.1f);
     public const float PortraitPunchTime = 0.8f;
-    public static readonly Vector3 PictureScale = new(0.6f, 0.6f, 1f);
     public static readonly int[] OfflineAvatars = [0, 5, 7, 9];
     public static readonly Color LeftColor = new(1, 0, 0, 1);
 
@@ -38,9 +37,6 @@ public sealed class ScreenPlayer : Behaviour
     public float degree;
     public float timePassed;
     public int count;
-
-    /// <summary>Scale the portrait shows an avatar at; a profile picture shows at <see cref="PictureScale"/> of it.</summary>
-    public Vector3 avatarScale = Vector3.One;
 
     protected override void Start()
     {
@@ -86,23 +82,16 @@ public sealed class ScreenPlayer : Behaviour
         if (avatars.Count == 0)
             return;
         playerImage.texture = avatars[Math.Clamp(avatarIndex, 0, avatars.Count - 1)];
-        playerImage.localScale = avatarScale;
     }
 
-    void ShowPicture(Texture picture)
-    {
-        playerImage.texture = picture;
-        playerImage.localScale = avatarScale * PictureScale;
-    }
+    /// <summary>The portrait has a fixed size on the table, so a profile picture needs no extra scaling to fit it.</summary>
+    void ShowPicture(Texture picture) => playerImage.texture = picture;
 
     /// <summary>Profile pictures of others come from the picture cache; without one the seat shows a random avatar.</summary>
     public void DownloadImageFromURL(string facebookID)
     {
         if (IsPicAlreadyDownloaded(facebookID))
-        {
-            playerImage.localScale = avatarScale * PictureScale;
             return;
-        }
         if (MyAwsScript.instance is not { } store || !PictureCache.IsSafeId(facebookID))
         {
             ShowRandomAvatar();
@@ -140,7 +129,7 @@ public sealed class ScreenPlayer : Behaviour
         Image? image = Png.Decode(File.ReadAllBytes(path));
         if (image == null)
             return false;
-        ShowPicture(new Texture(image.ToSquare(128), facebookID));
+        ShowPicture(new Texture(image.ToSquare(128).ToCircle(), facebookID));
         return true;
     }
 

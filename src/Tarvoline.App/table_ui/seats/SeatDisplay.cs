@@ -15,6 +15,8 @@ public static class SeatDisplay
     public static readonly Color PlateBorder = Color.Hex("#E8A33D99");
     public static readonly Color InfoPill = Color.Hex("#F6F1E4");
     public static readonly Color TotalPill = Color.Hex("#E8A33D");
+    public static readonly Color UsedTime = Color.Hex("#D9483B");
+    public static readonly Color TimeLeft = Color.Hex("#3FCB7A");
 
     /// <summary>Seat 3 sits at the right edge, so its plate runs to the left of the portrait.</summary>
     static bool Mirrored(int index) => index == 3;
@@ -28,6 +30,7 @@ public static class SeatDisplay
 
     public static ScreenPlayer Build(Node parent, int index, TableLayout.Seat seat, Texture disc)
     {
+        // Seat 3's plate runs left of its portrait; its pills keep the same left-to-right order as the others.
         float side = Mirrored(index) ? -1 : 1;
         var root = new Node("ScreenPlayer" + index, parent) { localPosition = seat.display };
 
@@ -54,7 +57,7 @@ public static class SeatDisplay
             size = new Vector2(0.58f, 0.32f),
             cornerRadius = 0.16f,
             color = InfoPill,
-            localPosition = new Vector3(side * 0.14f, -0.2f, -0.05f),
+            localPosition = new Vector3(Mirrored(index) ? -0.76f : 0.14f, -0.2f, -0.05f),
         };
         var handInfo = new Label(info, "0/0", 0.22f, "Text") { bold = true, color = Theme.ink, localPosition = new Vector3(0, 0, -0.01f) };
 
@@ -63,7 +66,7 @@ public static class SeatDisplay
             size = new Vector2(0.58f, 0.32f),
             cornerRadius = 0.16f,
             color = TotalPill,
-            localPosition = new Vector3(side * 0.76f, -0.2f, -0.05f),
+            localPosition = new Vector3(Mirrored(index) ? -0.14f : 0.76f, -0.2f, -0.05f),
         };
         var totalText = new Label(total, "0", 0.22f, "Text") { bold = true, color = Theme.textOnAccent, size = new Vector2(0.54f, 0.3f), shrinkToFit = true, localPosition = new Vector3(0, 0, -0.01f) };
 
@@ -77,7 +80,14 @@ public static class SeatDisplay
             localPosition = new Vector3(0, 0, 0.02f),
         };
         var image = new Picture(portraitHolder, "PlayerImage") { size = new Vector2(PortraitSize, PortraitSize), preserveAspect = true };
-        var dial = new Dial(portraitHolder, "TimerDial") { size = new Vector2(PortraitSize + 0.36f, PortraitSize + 0.36f), thickness = 0.12f, localPosition = new Vector3(0, 0, -0.03f) };
+        var dial = new Dial(portraitHolder, "TimerDial")
+        {
+            size = new Vector2(PortraitSize + 0.36f, PortraitSize + 0.36f),
+            thickness = 0.12f,
+            arc1Color = UsedTime,
+            arc2Color = TimeLeft,
+            localPosition = new Vector3(0, 0, -0.03f),
+        };
         var dialRed = new Dial(portraitHolder, "TimerDialRed") { size = dial.size, thickness = 0.12f, arc1Color = Color.clear, localPosition = new Vector3(0, 0, -0.04f) };
 
         var bubble = new Panel(root, "DialoguePopup")

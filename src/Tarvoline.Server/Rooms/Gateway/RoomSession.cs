@@ -196,7 +196,17 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
                 return;
             }
 
-            await DispatchAsync(message);
+            try
+            {
+                await DispatchAsync(message);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                // The room's silo is gone or overloaded; the app rejoins and gets the snapshots.
+                logger.LogWarning(e, "Room call failed for {PlayerId}", playerId);
+                Refuse(WebSocketCloseStatus.InternalServerError, "The room is unavailable; join again");
+                return;
+            }
         }
     }
 

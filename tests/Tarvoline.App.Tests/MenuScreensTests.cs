@@ -1,0 +1,157 @@
+using Tarvoline;
+using Tarvoline.Menu;
+using Tarvoline.Profile;
+
+namespace Tarvoline.App.Tests;
+
+public sealed class MenuScreensTests : IDisposable
+{
+    readonly MenuFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    const string Offline = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlayOfflineCard/";
+
+    [Fact]
+    public void The_round_choice_is_stored_and_lit_again_at_the_next_start()
+    {
+        f.Open();
+        f.Click("MainMenu/PlayButton");
+        Assert.True(f.modes.isShown);
+        Assert.Equal(3, f.modes.selectedRounds);
+
+        f.Click(Offline + "Round5");
+
+        Assert.Equal(5, f.store.GetInt("noOfRoundsInLocalMode"));
+        f.ComeBackFromTable();
+        Assert.Equal(5, f.modes.selectedRounds);
+        var five = (Button)f.Find(Offline + "Round5");
+        Assert.Equal(f.modes.highlightColor, five.label.color);
+        Assert.Equal(f.modes.normalColor, ((Button)f.Find(Offline + "Round3")).label.color);
+    }
+
+    [Fact]
+    public void Playing_offline_says_starting_game_and_opens_the_table_a_second_later()
+    {
+        f.Open();
+        MyApplication.gameMode = GameMode.PlayWithFriends;
+        f.Click("MainMenu/PlayButton");
+
+        f.Click(Offline + "PlayOfflineButton");
+
+        Assert.Equal(GameMode.PlayLocal, MyApplication.gameMode);
+        Assert.Equal(MyApplication.selectedGame.roomType, MyApplication.room!.roomType);
+        Assert.Equal("Starting Game!", f.menu.processingScreen!.GetComponent<ProcessingScreen>()!.descriptionText.text);
+        f.host.Advance(0.8);
+        Assert.Equal(MyApplication.MainMenuSceneName, f.host.engine.SceneManager.activeSceneName);
+        f.host.Advance(0.3);
+        Assert.Equal(MyApplication.selectedGame.sceneName, f.host.engine.SceneManager.activeSceneName);
+    }
+
+    [Fact]
+    public void The_sound_switch_clicks_only_when_it_turns_sound_on_and_music_follows_its_switch()
+    {
+        f.Open();
+        f.Click("Wallet/SettingsButton");
+        var settings = f.menu.settingScreen;
+        Assert.True(settings.isShown);
+        Assert.True(settings.soundToggle.isOn);
+        int clicks = f.Clicks();
+
+        f.host.Click(settings.soundToggle);
+        Assert.Equal((0, false), (f.store.GetInt("isSoundOn"), settings.soundToggle.isOn));
+        Assert.Equal(clicks, f.Clicks());
+        f.host.Click(settings.soundToggle);
+        Assert.Equal(1, f.store.GetInt("isSoundOn"));
+        Assert.Equal(clicks + 1, f.Clicks());
+
+        Assert.True(f.menu.gameMusic.isPlaying);
+        f.host.Click(settings.musicToggle);
+        Assert.False(f.menu.gameMusic.isPlaying);
+        Assert.Equal(0, f.store.GetInt("isMusicOn"));
+        f.host.Click(settings.vibrateToggle);
+        Assert.Equal(0, f.store.GetInt("isVibrationOn"));
+
+        f.Click("MainMenu/SettingsScreen/Dialog/PrivacyPolicyButton");
+        Assert.Equal([ApplicationConstants.privacyPolicyURL], f.host.Os.openedUrls);
+
+        f.ComeBackFromTable();
+        Assert.False(f.menu.gameMusic.isPlaying);
+        f.Click("Wallet/SettingsButton");
+        Assert.Equal((true, false, false), (f.menu.settingScreen.soundToggle.isOn, f.menu.settingScreen.musicToggle.isOn, f.menu.settingScreen.vibrateToggle.isOn));
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_profile_then_the_settings_then_asks_to_leave()
+    {
+        var interstitials = 0;
+        f.services.showInterstialAd = () => interstitials++;
+        f.Open();
+        f.menu.settingScreen.ShowScreen();
+        f.menu.ShowProfileScreen();
+        f.host.Frame();
+
+        f.host.PressKey(Key.Escape);
+        Assert.Null(ProfileScreenScript.instance);
+        Assert.True(f.menu.settingScreen.isShown);
+
+        f.host.PressKey(Key.Escape);
+        Assert.False(f.menu.settingScreen.isShown);
+        Assert.False(f.menu.exitScreen.isShown);
+
+        f.host.PressKey(Key.Escape);
+        Assert.True(f.menu.exitScreen.isShown);
+        Assert.False(f.menu.exitScreen.adContent.activeSelf);
+        Assert.Equal(1, interstitials);
+
+        f.Click("MainMenu/ExitScreen/Dialog/StayButton");
+        Assert.False(f.menu.exitScreen.isShown);
+        f.menu.ShowExitGamePopup();
+        f.host.Frame();
+        f.Click("MainMenu/ExitScreen/Dialog/ExitButton");
+        Assert.True(f.host.Os.quitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_while_a_room_popup_is_open()
+    {
+        var lobby = new FakeLobby { isPopupOpen = true };
+        f.services.lobby = lobby;
+        f.Open();
+        f.menu.settingScreen.ShowScreen();
+
+        f.host.PressKey(Key.Escape);
+        Assert.True(f.menu.settingScreen.isShown);
+
+        lobby.isPopupOpen = false;
+        f.host.PressKey(Key.Escape);
+        Assert.False(f.menu.settingScreen.isShown);
+    }
+
+    [Fact]
+    public void The_back_key_leaves_the_rules_page_alone_until_its_close_button()
+    {
+        f.Open();
+        f.Click("MainMenu/HowToPlayButton");
+        var rules = Assert.IsType<HowToPlayScreen>(HowToPlayScreen.instance);
+
+        f.host.PressKey(Key.Escape);
+        Assert.False(f.menu.exitScreen.isShown);
+        Assert.False(rules.isDestroyed);
+
+        f.host.Click(rules.node.Find("Dialog/CloseButton")!);
+        f.host.Frame();
+        Assert.Null(HowToPlayScreen.instance);
+        f.host.PressKey(Key.Escape);
+        Assert.True(f.menu.exitScreen.isShown);
+    }
+
+    [Fact]
+    public void Test_controls_are_hidden_in_the_release_build()
+    {
+        f.Open();
+        Assert.False(f.Find("Footer/TestControls").activeSelf);
+        Assert.False(f.Find("Footer/ConnectionText").activeSelf);
+        Assert.Equal("Connected To : LiveServer", f.menu.connectionText.text);
+    }
+}

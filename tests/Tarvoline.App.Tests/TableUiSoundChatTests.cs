@@ -1,0 +1,199 @@
+using Tarvoline;
+
+namespace Tarvoline.App.Tests;
+
+/// <summary>Sound, chat and emojis, the coin count-up and the back key at the table.</summary>
+public class TableUiSoundChatTests
+{
+    static List<PlayedSound> SoundsSince(MatchTable table, int from) => [.. table.host.sounds.Skip(from)];
+
+    [Fact]
+    public void Four_effects_in_a_row_take_pool_players_zero_one_two_and_zero_again()
+    {
+        using var table = new MatchTable();
+        AudioManager audio = AudioManager.instance!;
+        audio.index = 0;
+        int from = table.host.sounds.Count;
+
+        audio.PlaySound(audio.cardThrowSound);
+        audio.PlaySound(audio.chatSound);
+        audio.PlayButtonClickSound();
+        audio.PlaySound(audio.handMadeSound);
+
+        List<PlayedSound> played = SoundsSince(table, from);
+        Assert.Equal(["cardThrow", "chat", "buttonClick", "trickWon"], played.Select(s => s.clip));
+        int[] voices = [.. audio.audioSources.Select(s => s.voice)];
+        Assert.Equal([voices[0], voices[1], voices[2], voices[0]], played.Select(s => s.voice));
+        Assert.All(played, s => Assert.Equal(1f, s.volume));
+    }
+
+    [Fact]
+    public void Sound_switched_off_in_the_settings_silences_even_its_own_click_and_switching_on_clicks_once()
+    {
+        using var table = new MatchTable();
+        AudioManager audio = AudioManager.instance!;
+        InGameSettingsScreen settings = table.gui.settingsScreen;
+        table.gui.OnSettingsButtonClicked();
+        Assert.True(settings.soundToggle.isOn);
+        int index = audio.index;
+        int from = table.host.sounds.Count;
+
+        settings.OnSoundToggleClicked();
+        audio.PlaySound(audio.cardThrowSound);
+        table.Advance(0.5);
+
+        Assert.DoesNotContain(SoundsSince(table, from), s => s.clip is "buttonClick" or "cardThrow");
+        Assert.Equal(index, audio.index);
+        Assert.Equal(0, table.host.engine.Store.GetInt("isSoundOn", 1));
+        Assert.False(settings.soundToggle.isOn);
+
+        from = table.host.sounds.Count;
+        settings.OnSoundToggleClicked();
+        Assert.Equal(["buttonClick"], SoundsSince(table, from).Select(s => s.clip));
+        Assert.Equal(1, table.host.engine.Store.GetInt("isSoundOn", 0));
+    }
+
+    [Fact]
+    public void Eleven_chat_lines_keep_the_last_ten_and_offline_each_shows_at_once_over_the_device_seat()
+    {
+        using var table = new MatchTable();
+        ChatWindow chat = table.gui.chatWindow;
+        ScreenPlayer me = table.view.screenplayers[0];
+
+        chat.SendChat("");
+        Assert.Empty(chat.chatList);
+        for (int i = 1; i <= 11; i++)
+            chat.SendChat("line " + i);
+        table.Step();
+
+        Assert.Equal(Enumerable.Range(2, 10).Select(i => "line " + i), chat.chatList.Select(c => c.text));
+        Assert.All(chat.chatList, c => Assert.Equal("Dana", c.playerID));
+        Assert.Equal(10, chat.shownLines.Count);
+        Assert.Equal([35f, -15f, -415f], new[] { 0, 1, 9 }.Select(i => chat.shownLines[i].localPosition.Y));
+        Assert.True(me.dialoguePopup.activeSelf);
+        Assert.Equal("line 11", ((Label)me.dialoguePopup.Find("Text")!).text);
+    }
+
+    [Fact]
+    public void A_phrase_goes_out_as_typed_text_and_the_field_clears_after_send()
+    {
+        using var table = new MatchTable();
+        ChatWindow chat = table.gui.chatWindow;
+        table.gui.OnChatButtonClicked();
+        table.Step();
+
+        chat.preDefinedChatButtons[3].Click();
+        chat.chatInputField.text = "good luck";
+        chat.OnSendChatButtonClicked();
+
+        Assert.Equal(["Thak You!", "good luck"], chat.chatList.Select(c => c.text));
+        Assert.Equal("", chat.chatInputField.text);
+        Assert.Equal("%$#@%#@$", chat.preDefinedChatButtons[15].text);
+        chat.AddToChat("game", "Round 2");
+        chat.AddToChat("stranger", "hello");
+        Assert.Equal(["Game", "unknown"], chat.chatList.Skip(2).Select(c => c.playerID));
+    }
+
+    [Fact]
+    public void A_speech_bubble_plays_the_bid_sound_and_hides_five_seconds_after_the_latest_text()
+    {
+        using var table = new MatchTable();
+        ScreenPlayer seat = table.view.screenplayers[2];
+        int from = table.host.sounds.Count;
+
+        seat.ShowDialogue("I Bid : 3", true);
+        table.Advance(3);
+        seat.ShowDialogue("Hi!", false);
+        table.Advance(4.9);
+        Assert.True(seat.dialoguePopup.activeSelf);
+        table.Advance(0.2);
+
+        Assert.False(seat.dialoguePopup.activeSelf);
+        Assert.Equal(["bidMade", "chat"], SoundsSince(table, from).Where(s => s.clip is "bidMade" or "chat").Select(s => s.clip));
+    }
+
+    [Fact]
+    public void Tapping_a_seat_opens_the_emoji_panel_and_an_emoji_flies_there_from_the_device_seat()
+    {
+        using var table = new MatchTable();
+        ScreenPlayer target = table.view.screenplayers[1];
+        table.host.Click(target.node);
+        table.Step();
+        EmojiesPanel panel = table.gui.emojiPanel;
+
+        Assert.True(panel.node.activeSelf);
+        Assert.Equal("bot1", panel.currentPlayerId);
+        Assert.Equal(table.gui.emojies.Count / panel.columnCount, panel.rowCount);
+        Assert.Equal(panel.rowCount * panel.columnCount, panel.buttonsHolder.childCount);
+        EmojiItem item = panel.node.GetComponentInChildren<EmojiItem>()!;
+        item.OnItemClicked();
+
+        Assert.False(panel.node.activeSelf);
+        Node flight = table.view.node.children.Last(c => c.name == "Emoji");
+        table.Advance(1.05);
+        Assert.Equal(target.node.position.X, flight.position.X, 3);
+        table.Advance(2);
+        Assert.True(flight.isDestroyed);
+    }
+
+    [Fact]
+    public void A_count_up_shows_whole_steps_and_ends_exactly_on_the_final_value()
+    {
+        using var table = new MatchTable();
+        Label text = table.gui.coinAmountText;
+        var seen = new List<string>();
+
+        ScrollTextScript.Scroll(text, 1000, 1500, 2, 0);
+        for (int i = 0; i < 200 && text.GetComponent<ScrollTextScript>() != null; i++)
+        {
+            table.Step();
+            if (seen.Count == 0 || seen[^1] != text.text)
+                seen.Add(text.text);
+        }
+
+        Assert.InRange(seen.Count, 99, 101);
+        Assert.Equal("1500", seen[^1]);
+        Assert.Equal(seen, seen.OrderBy(int.Parse));
+
+        ScrollTextScript.Scroll(text, 500, 500, 2, 0);
+        table.Step();
+        Assert.Equal("500", text.text);
+        Assert.Null(text.GetComponent<ScrollTextScript>());
+    }
+
+    [Fact]
+    public void Added_coins_are_saved_at_once_and_counted_up_on_the_counter()
+    {
+        using var table = new MatchTable();
+        int before = MyApplication.noOfCoinsAvailable;
+
+        table.gui.AddCoins(2000);
+
+        Assert.Equal(before + 2000, table.host.engine.Store.GetInt("noOfCoinsAvailable", 0));
+        Assert.Contains(table.host.sounds, s => s.clip == "coinsReceived");
+        table.Advance(2.1);
+        Assert.Equal((before + 2000).ToString(), table.gui.coinAmountText.text);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_top_overlay_first_and_opens_the_exit_menu_when_nothing_is_open()
+    {
+        using var table = new MatchTable();
+        InGameGUI gui = table.gui;
+        gui.settingsScreen.ShowScreen();
+        gui.ShowPopupWithMessage("Title", "Message");
+        table.Step();
+
+        table.host.PressKey(Key.Escape);
+        Assert.DoesNotContain(gui.popupLayer.children, c => !c.isDestroyed);
+        Assert.True(gui.settingsScreen.node.activeSelf);
+        table.host.PressKey(Key.Escape);
+        Assert.False(gui.settingsScreen.node.activeSelf);
+        Assert.False(gui.exitMenuScreen.node.activeSelf);
+        table.host.PressKey(Key.Escape);
+        Assert.True(gui.exitMenuScreen.node.activeSelf);
+        Assert.True(gui.exitMenuScreen.btnPlayAgain.interactable);
+        table.host.PressKey(Key.Escape);
+        Assert.False(gui.exitMenuScreen.node.activeSelf);
+    }
+}
