@@ -126,6 +126,12 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
 
     public void Close() => Destroy(node);
 
+    /// <summary>The back key closes the popup whenever its close button would.</summary>
+    protected override void Update()
+    {
+        if (Input.backKeyDown && closeButton.activeInHierarchy) OnCloseButtonClicked();
+    }
+
     public void OnPlusButtonClicked() => StepRounds(+1);
 
     public void OnMinusButtonClicked() => StepRounds(-1);

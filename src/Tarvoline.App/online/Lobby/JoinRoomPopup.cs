@@ -115,6 +115,12 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
 
     public void Close() => Destroy(node);
 
+    /// <summary>The back key closes the popup whenever its close button would.</summary>
+    protected override void Update()
+    {
+        if (Input.backKeyDown && closeButton.activeInHierarchy) OnCloseButtonClicked();
+    }
+
     public void OnJoinRoomButtonClicked()
     {
         host.PlayButtonClickSound();
