@@ -54,7 +54,6 @@ public sealed class SocialDevice : IDisposable
         MyApplication.gameMode = GameMode.PlayLocal;
         ApplicationConstants.ApplySettings(AppSettings.Defaults);
         ApplicationConstants.playerIOConnectionType = PlayerIOConnectionType.DevelopmentServer;
-        MainMenuScreen.isBootup = true;
         UserEngagement.isBootup = true;
         UserEngagement.hasRewardedForFBLogin = 0;
         MyFlurry.Start(new JsonLinesAnalytics(data.dataPath, "test-key", host.Log));
