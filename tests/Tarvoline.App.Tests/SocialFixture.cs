@@ -136,5 +136,10 @@ public sealed class SocialDevice : IDisposable
         host.Dispose();
         PlayerIOManager.instance = null;
         MyFlurry.Start(new NoAnalytics());
+        // The app keeps the login in static members; the next test's player starts without one.
+        MyApplication.facebookProfilePic = null;
+        MyApplication.facebookUserID = "";
+        MyApplication.facebookUserName = "";
+        MyApplication.joinedPlayers = [];
     }
 }
