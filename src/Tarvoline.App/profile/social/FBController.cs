@@ -22,13 +22,6 @@ public sealed class FBController : Behaviour, ISocialLogin
     public ISocialProvider provider = null!;
     public Image? profilePic;
 
-    /// <summary>Whether the login button may be used; false while a login is under way.</summary>
-    public bool loginButtonUsable = true;
-
-    /// <summary>What this controller's own buttons would show; the open profile screen draws them.</summary>
-    public bool loginButtonShown;
-    public bool logoutButtonShown;
-
     public bool IsLoggedIn => provider.IsInitialized && provider.IsLoggedIn;
 
     protected override void Awake()
@@ -39,7 +32,6 @@ public sealed class FBController : Behaviour, ISocialLogin
 
     protected override void Start()
     {
-        loginButtonShown = logoutButtonShown = false;
         if (provider.IsInitialized)
         {
             if (provider.IsLoggedIn) HideLoginButton();
@@ -71,30 +63,18 @@ public sealed class FBController : Behaviour, ISocialLogin
         }
     }
 
-    public void HideLoginButton()
-    {
-        loginButtonShown = logoutButtonShown = false;
-        ProfileScreenScript.instance?.Refresh();
-    }
+    /// <summary>The login and logout buttons live on the profile screen, which shows them from the login state.</summary>
+    public void HideLoginButton() => ProfileScreenScript.instance?.Refresh();
 
-    public void ShowLoginButton()
-    {
-        loginButtonShown = true;
-        logoutButtonShown = false;
-        ProfileScreenScript.instance?.Refresh();
-    }
+    public void ShowLoginButton() => ProfileScreenScript.instance?.Refresh();
 
-    /// <summary>The profile screen plays the click before it calls this.</summary>
-    public void OnLoginButtonClicked()
-    {
-        loginButtonUsable = false;
-        provider.LogInWithReadPermissions(ReadPermissions, OnLoginResultComplete);
-    }
+    /// <summary>The profile screen plays the click and disables its login button before it calls this.</summary>
+    public void OnLoginButtonClicked() => provider.LogInWithReadPermissions(ReadPermissions, OnLoginResultComplete);
 
     public void OnLoginResultComplete(SocialLoginResult? result)
     {
         if (isDestroyed) return;
-        loginButtonUsable = true;
+        if (ProfileScreenScript.instance is { } profile) profile.fbLoginButton.interactable = true;
         string? userId = result is null ? null : SocialJson.ReadText(result.rawResult, "user_id");
         if (string.IsNullOrEmpty(userId))
         {
