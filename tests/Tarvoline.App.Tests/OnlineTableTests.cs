@@ -3,7 +3,6 @@ using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
-using Rules = Tarvoline.Tarvoline;
 
 namespace Tarvoline.App.Tests;
 
@@ -40,33 +39,16 @@ public sealed class OnlineTableTests : IAsyncLifetime
 
         lobby.RunUntil(() => GameManagerPlayWithFriend.instance is not null, "the table");
         lobby.RunUntil(() => MyApplication.noOfCoinsAvailable == 20000 - 1000, "the stake");
-        var table = GameManager.instance!;
-        var view = ViewManager.instance!;
-        int playedAt = -1;
+        var player = new OnlineTablePlayer(bid: 3);
         lobby.RunUntil(() =>
         {
             if (friendPlays.IsFaulted) throw new Exception(string.Join("\n", lobby.device.log.TakeLast(40)), friendPlays.Exception);
-            if (PlaceBidScreen.instance is { } bid && bid.node.activeInHierarchy)
-            {
-                bid.slider.value = 3;
-                bid.OkButtonClicked();
-            }
-            var device = (Player)table.game.GetDevicePlayer()!;
-            if (table.game.currentTurnPlayerID == MyApplication.playerID && view.yourTurnText.activeSelf
-                && table.thrownCards.Count != playedAt && device.handCards.Count > 0)
-            {
-                var trick = table.tableCards.Count == 4 ? [] : table.tableCards.ToList();
-                var card = Rules.GetValidCards(device.handCards, trick, out _)[0];
-                if (view.GetScreenCard(card) is { } screenCard)
-                {
-                    playedAt = table.thrownCards.Count;
-                    screenCard.ThrowCard();
-                }
-            }
+            player.Step();
             return RoundScoreScreen.instance is { } score && score.node.activeInHierarchy;
         }, "the score screen", seconds: 120);
+        var table = GameManager.instance!;
 
-        Assert.True(await Task.WhenAny(friendPlays, Task.Delay(5000)) == friendPlays, $"thrown {table.thrownCards.Count} rounds {table.roundList?.Count}\n" + string.Join("\n", lobby.device.log.TakeLast(30)));
+        await friendPlays;
         Assert.Single(table.roundList!);
         Assert.Equal(13, table.game.players.Cast<Player>().Sum(p => p.handsMade));
         Assert.Equal(3, ((Player)table.game.GetDevicePlayer()!).handsToMake);

@@ -10,7 +10,7 @@ public sealed class OnlineTableDevice : IDisposable
     public readonly OnlineDevice device;
     public int menusBuilt;
 
-    public OnlineTableDevice(GameMode mode = GameMode.PlayWithFriends)
+    public OnlineTableDevice(GameMode mode = GameMode.PlayWithFriends, List<RoomMessage>? keptSnapshots = null)
     {
         device = new OnlineDevice(new Uri("http://127.0.0.1:" + RunningServer.FreePort()));
         MyApplication.gameMode = mode;
@@ -21,7 +21,7 @@ public sealed class OnlineTableDevice : IDisposable
             new PlayerInfo("device-1", "Dana", 0, false, 1, ""), new PlayerInfo("p2", "Ann", 1, false, 2, ""),
             new PlayerInfo("bot-a", "Bo", 2, true, 3, ""), new PlayerInfo("bot-b", "Cy", 3, true, 4, ""),
         ];
-        MainMenuServerMessageHandler.previousGameStateMessageList = [];
+        MainMenuServerMessageHandler.previousGameStateMessageList = keptSnapshots ?? [];
         var engine = device.host.engine;
         TableScene.Register(engine, new TableSceneOptions { lightweight = true, seed = 3 });
         engine.SceneManager.Register(MyApplication.MainMenuSceneName, _ => menusBuilt++);

@@ -14,6 +14,7 @@ public sealed class ServerMessageHandler : Behaviour, IRoomSendGate
 
     public GameManager gameManager = null!;
     public GameManagerPlayWithFriend gameManagerPWF = null!;
+    public SetGameStateScript setGameState = null!;
     public float minGapBetweenTwoMessage = 1.0f;
     public float lastInGameMessageTime;
 
@@ -22,6 +23,11 @@ public sealed class ServerMessageHandler : Behaviour, IRoomSendGate
         instance = this;
         lastInGameMessageTime = Time.realtimeSinceStartup;
     }
+
+    /// <summary>The restore waits for every seat of the view to be bound to its player, which happens in their Start.</summary>
+    protected override void Start() => Invoke(nameof(RestoreGameState), 0f);
+
+    public void RestoreGameState() => setGameState.ApplyKeptSnapshots();
 
     protected override void OnDestroy()
     {
