@@ -12,6 +12,9 @@ public sealed class ScriptedPictureStore : IPictureStore
     public readonly Dictionary<string, byte[]> objects = [];
     public TaskCompletionSource? holdBack;
 
+    /// <summary>How many uploads to answer as if the rooms client had not logged in yet.</summary>
+    public int notConnectedUploads;
+
     public async Task<(PictureObjectResponse? response, string error)> GetObjectAsync(string objectName)
     {
         lock (asked) asked.Add("get " + objectName);
@@ -22,6 +25,8 @@ public sealed class ScriptedPictureStore : IPictureStore
     public Task<(PictureUploadResponse? response, string error)> PostObjectAsync(string objectName, Stream content)
     {
         lock (asked) asked.Add("post " + objectName);
+        if (Interlocked.Decrement(ref notConnectedUploads) >= 0)
+            return Task.FromResult<(PictureUploadResponse?, string)>((null, RoomsPictureStore.NotConnectedError));
         return Task.FromResult<(PictureUploadResponse?, string)>((new PictureUploadResponse(objectName), ""));
     }
 }
@@ -153,6 +158,19 @@ public sealed class PicturesTests : IDisposable
         device.host.Advance(6);
 
         Assert.DoesNotContain("Error Downloading: Time Out", device.log);
+    }
+
+    [Fact]
+    public void A_login_before_the_rooms_client_is_ready_uploads_the_picture_once_it_is()
+    {
+        using var device = new SocialDevice(data, pictureStore: store);
+        store.notConnectedUploads = 3;
+
+        device.LogIn("Early Bird");
+        device.RunUntil(() => device.log.Contains("Upload Success"), "the upload");
+
+        Assert.Equal(3, device.log.Count(l => l == "Upload Error :: " + RoomsPictureStore.NotConnectedError));
+        Assert.Equal(4, store.asked.Count(a => a == "post " + MyApplication.facebookUserID + ".png"));
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public sealed class FBController : Behaviour, ISocialLogin
     public const int LoginReward = 5000;
     public const string RewardKey = "hasRewardedForFBLogin";
     public const string UploadDelayName = nameof(UploadPicToAws);
+    public const float UploadRetrySeconds = 2f;
+    public const int UploadRetryLimit = 30;
     public static readonly string[] ReadPermissions = ["public_profile", "email"];
 
     public static FBController? instance;
@@ -21,6 +23,7 @@ public sealed class FBController : Behaviour, ISocialLogin
     public MainMenuScreen menu = null!;
     public ISocialProvider provider = null!;
     public Image? profilePic;
+    int uploadRetries;
 
     public bool IsLoggedIn => provider.IsInitialized && provider.IsLoggedIn;
 
@@ -140,7 +143,12 @@ public sealed class FBController : Behaviour, ISocialLogin
         }
         string id = MyApplication.facebookUserID;
         store.UploadPicToBucket(PictureCache.ProfilePicPath(Application.persistentDataPath), id + ".png", (response, error) =>
-            engine.Log.Write(response is not null ? "Upload Success" : "Upload Error :: " + error));
+        {
+            engine.Log.Write(response is not null ? "Upload Success" : "Upload Error :: " + error);
+            // Right after start the rooms client may still be logging in; the picture goes up once it is.
+            if (response is null && error == RoomsPictureStore.NotConnectedError && !isDestroyed && uploadRetries++ < UploadRetryLimit)
+                Invoke(UploadDelayName, UploadRetrySeconds, UploadPicToAws);
+        });
     }
 
     public void CheckForReward()
