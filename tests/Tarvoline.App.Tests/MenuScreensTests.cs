@@ -147,6 +147,34 @@ public sealed class MenuScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_button_lights_up_under_the_pointer_and_only_while_it_is_there()
+    {
+        f.Open();
+        var play = (Button)f.Find("MainMenu/PlayButton");
+
+        f.host.PointerMove(f.host.ScreenPointOf(play));
+        f.host.Frame();
+        Assert.True(play.isHovered);
+
+        f.host.PointerMove(new Vector2(5, 715));
+        f.host.Frame();
+        Assert.False(play.isHovered);
+    }
+
+    [Fact]
+    public void A_player_dropped_from_a_friends_table_is_taken_back_to_the_join_popup()
+    {
+        var lobby = new FakeLobby();
+        f.services.lobby = lobby;
+        MyApplication.tryJoiningBack = true;
+
+        f.Open();
+
+        Assert.Equal(GameMode.PlayWithFriends, MyApplication.gameMode);
+        Assert.Equal(["JoinRoom"], lobby.opened);
+    }
+
+    [Fact]
     public void Test_controls_are_hidden_in_the_release_build()
     {
         f.Open();

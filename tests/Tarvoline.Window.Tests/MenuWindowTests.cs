@@ -6,10 +6,6 @@ using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 
-// Window tests each drive a full app with software rendering; side by side on a busy machine they starve
-// each other's frames and drop clicks, so they take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Tarvoline.Window.Tests;
 
 /// <summary>

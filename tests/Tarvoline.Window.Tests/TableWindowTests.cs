@@ -64,7 +64,7 @@ public sealed class TableWindowTests : IDisposable
         Save(artifacts, "table-deal.png");
 
         bool bidShot = false, flightShot = false;
-        int bids = 0, drags = 0;
+        int bids = 0, drags = 0, interstitials = 0;
         while (clock.Elapsed < GameLimit)
         {
             Assert.False(app.HasExited, "the table closed during the game");
@@ -74,6 +74,14 @@ public sealed class TableWindowTests : IDisposable
                 Desktop.Sleep(1500);
                 Save(artifacts, "table-final-score.png");
                 break;
+            }
+            if (points.InterstitialShown(screen))
+            {
+                Desktop.Sleep((int)(Ads.HouseAdPanels.CloseButtonDelay * 1000) + 500);
+                Save(artifacts, "table-interstitial.png");
+                Click(window, points.Canvas(Ads.HouseAdPanels.closeButtonPosition.X, Ads.HouseAdPanels.closeButtonPosition.Y));
+                interstitials++;
+                continue;
             }
             if (points.BidScreenShown(screen))
             {
@@ -110,12 +118,22 @@ public sealed class TableWindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(artifacts, "table-final-score.png")), $"no final score table within {GameLimit} ({bids} bids, {drags} drags)");
         Assert.InRange(bids, 2, 6);
         Assert.InRange(drags, 20, 40);
+        Assert.Equal(1, interstitials);
         var saved = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
         Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameCompletedInOfflineMode), 0));
 
         string peakMemory = PeakMemory(app.Id);
         Click(window, points.Canvas(RoundScoreScreenQuitX, RoundScoreScreenButtonsY));
-        Assert.True(app.WaitForExit(15_000), "Quit on the final score table leaves the table (and, with no main menu yet, the program)");
+        // Quit returns to the main menu; its back key opens the exit screen, whose Exit button ends the program.
+        for (int attempt = 0; attempt < 4 && !app.WaitForExit(3_000); attempt++)
+        {
+            desktop.Run("xdotool", "keydown", "Escape");
+            Desktop.Sleep(120);
+            desktop.Run("xdotool", "keyup", "Escape");
+            Desktop.Sleep(800);
+            Click(window, points.Canvas(-140, -90));
+        }
+        Assert.True(app.WaitForExit(15_000), "Quit on the final score table returns to the main menu, and its exit screen ends the program");
         Assert.Equal(0, app.ExitCode);
         File.WriteAllText(Path.Combine(artifacts, "table-frame-stats.txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
     }
@@ -203,6 +221,9 @@ public sealed class TableWindowTests : IDisposable
 
         /// <summary>The bid window's body, below its slider, away from the score table's columns.</summary>
         public bool BidScreenShown(Image image) => IsWindowCream(At(image, Canvas(-280, -110))) && !ScoreScreenShown(image);
+
+        /// <summary>A house interstitial dims the whole window, down to its corners.</summary>
+        public bool InterstitialShown(Image image) => At(image, Canvas(-620, -350)) is { r: < 0.1f, g: < 0.12f, b: < 0.16f };
 
         /// <summary>The score table is the only window reaching this far left.</summary>
         public bool ScoreScreenShown(Image image) => IsWindowCream(At(image, Canvas(-445, 20)));

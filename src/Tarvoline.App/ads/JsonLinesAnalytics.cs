@@ -21,12 +21,23 @@ public sealed class JsonLinesAnalytics : IAnalytics
         this.now = now ?? (() => DateTimeOffset.UtcNow);
     }
 
+    int itemsWritten;
+
     public string filePath => path;
 
     public void LogEvent(string eventName) => Append(new Dictionary<string, string> { ["event"] = eventName });
 
     public void SetUserProperty(string name, string value) =>
         Append(new Dictionary<string, string> { ["property"] = name, ["value"] = value });
+
+    public void LogSessionStart() => Append(new Dictionary<string, string> { ["session"] = "start" });
+
+    public void LogCrash(Exception exception) => Append(new Dictionary<string, string>
+    {
+        ["crash"] = exception.GetType().FullName ?? exception.GetType().Name,
+        ["message"] = exception.Message,
+        ["stackTrace"] = exception.ToString(),
+    });
 
     void Append(Dictionary<string, string> item)
     {
@@ -35,6 +46,9 @@ public sealed class JsonLinesAnalytics : IAnalytics
         try
         {
             File.AppendAllText(path, JsonSerializer.Serialize(item) + "\n");
+            itemsWritten++;
+            log.Write("[Analytics] " + string.Join(" ", item.Where(p => p.Key is not ("time" or "key" or "stackTrace")).Select(p => p.Key + "=" + p.Value))
+                + " (" + itemsWritten + " this run)");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

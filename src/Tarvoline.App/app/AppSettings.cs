@@ -19,9 +19,7 @@ public sealed class AppSettings
     public string joinBonusCode { get; init; } = "bonusjar73964";
     public string pictureBucket { get; init; } = "tarvoline-pictures";
     public string analyticsKey { get; init; } = "tarvoline-local-analytics";
-    public string interstitialAdUnitID { get; init; } = "house-interstitial";
-    public string rewardedAdUnitID { get; init; } = "house-rewarded";
-    public string bannerAdUnitID { get; init; } = "house-banner";
+    public Ads.AdSettings ads { get; init; } = new();
 
     public static AppSettings Defaults { get; } = new();
 
@@ -64,9 +62,7 @@ public sealed class AppSettings
             joinBonusCode = Read("Rewards:JoinBonusCode", d.joinBonusCode),
             pictureBucket = Read("Pictures:Bucket", d.pictureBucket),
             analyticsKey = Read("Analytics:Key", d.analyticsKey),
-            interstitialAdUnitID = Read("Ads:InterstitialUnitId", d.interstitialAdUnitID),
-            rewardedAdUnitID = Read("Ads:RewardedUnitId", d.rewardedAdUnitID),
-            bannerAdUnitID = Read("Ads:BannerUnitId", d.bannerAdUnitID),
+            ads = Ads.AdSettings.Read(Read),
         };
     }
 

@@ -40,6 +40,7 @@ public static class WindowApp
             MyApplication.store = host.engine.Store;
             MyLogger.sink = log;
             MyFlurry.Start(new JsonLinesAnalytics(dataPath, settings.analyticsKey, log));
+            Ads.AdManager.CreateWithHouseAds(host.engine, settings.ads);
             MyApplication.LoadGameInfoData();
             bool newPlayer = !MyApplication.store.HasKey("playerID");
             MyApplication.LoadPlayerPrefData();

@@ -18,7 +18,7 @@ public static class TableScene
         if (!options.lightweight)
             TableArt.Felt(table);
 
-        var gameManager = new GameManager();
+        var gameManager = new GameManager { adManager = Ads.AdManager.instance };
         var viewManager = new ViewManager();
         gameManager.viewManager = viewManager;
         viewManager.gameManager = gameManager;

@@ -137,6 +137,7 @@ public sealed partial class InGameGUI : Behaviour
 
     public void ExitToMainMenu()
     {
+        Ads.AdManager.instance?.HideBannerAd();
         exiting = true;
         if (MyApplication.gameMode != GameMode.PlayLocal)
             roomGate?.LeaveRoom();
