@@ -1,6 +1,7 @@
 using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Platform.Desktop;
+using Tarvoline.Profile.Social;
 using Tarvoline.Sandbox;
 
 namespace Tarvoline;
@@ -48,7 +49,11 @@ public static class WindowApp
                 MyApplication.SavePlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
-            MainMenuScene.Register(host.engine, new MainMenuServices { lobby = new RoomsLobby() });
+            MainMenuScene.Register(host.engine, new MainMenuServices
+            {
+                lobby = new RoomsLobby(),
+                addSocialLogin = SocialServices.MenuController(SocialServices.LocalProvider(host.engine)),
+            });
             string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? MyApplication.MainMenuSceneName;
             if (!host.engine.SceneManager.IsRegistered(scene))
             {
@@ -57,6 +62,7 @@ public static class WindowApp
             }
             host.engine.SceneManager.LoadScene(scene);
             OnlineServices.Install(host.engine, settings);
+            SocialServices.InstallPictureStore(host.engine, SocialServices.RoomsPictureStore());
             host.Run();
             string summary = host.frameStats.Report();
             Console.WriteLine(summary);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Profile.Pictures;
+using Tarvoline.Profile.Social;
 
 namespace Tarvoline;
 
@@ -78,11 +80,28 @@ public sealed class PopupUICommon : Behaviour
         }
     }
 
-    /// <summary>
-    /// A player's stored picture; until the picture store is wired in, a social id counts as a
-    /// failed download and shows one of the ordinary avatars.
-    /// </summary>
-    public void DownloadAndApplyPicFromAmazon(int i) => Show(i, Avatar(engine.Random.Next(2, 15)));
+    /// <summary>Always downloads afresh; a failed download shows one of the ordinary avatars.</summary>
+    public void DownloadAndApplyPicFromAmazon(int i)
+    {
+        string facebookID = MyApplication.joinedPlayers[i].facebookID;
+        if (MyAwsScript.instance is not { } store)
+        {
+            Show(i, Avatar(engine.Random.Next(2, 15)));
+            return;
+        }
+        store.GetProfilePicFromBucket(facebookID + PictureCache.Extension, (_, error) =>
+        {
+            if (isDestroyed) return;
+            if (error.Length > 0)
+            {
+                Show(i, Avatar(engine.Random.Next(2, 15)));
+                return;
+            }
+            string? path = PictureCache.PathFor(Application.persistentDataPath, facebookID);
+            if (path is not null && Png.Load(path) is { } image)
+                Show(i, new Texture(image.ToSquare(FBController.picHeight), facebookID));
+        });
+    }
 
     Texture? Avatar(int index) => avatars.Count == 0 ? null : avatars[Math.Clamp(index, 0, avatars.Count - 1)];
 

@@ -77,6 +77,9 @@ public sealed class RoomsServiceClient : IDisposable
         }
     }
 
+    /// <summary>Sends a request with this client's login, for the picture store.</summary>
+    public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request) => http.SendAsync(request);
+
     /// <summary>Opens a room connection with its first frame; it is joined when this succeeds.</summary>
     public Task<(RoomConnection? connection, PlayerIOError? error)> OpenRoomAsync(Frame firstFrame, Action<Action> postToMainLoop) =>
         RoomConnection.OpenAsync(roomEndpoint, token, firstFrame, postToMainLoop);
