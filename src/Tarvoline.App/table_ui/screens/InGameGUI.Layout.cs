@@ -104,20 +104,28 @@ public sealed partial class InGameGUI
 
     static Label PrizeLabel(Node canvas, out Label roomLabel)
     {
+        // Between the coin counter and the top buttons, clear of the top seat.
         var bar = new Panel(canvas, "PrizeBar")
         {
             anchor = new Vector2(0, 0.5f),
-            size = new Vector2(420, 46),
+            size = new Vector2(320, 46),
             cornerRadius = 23,
             color = BarColor,
-            localPosition = new Vector3(0, -40, -2),
+            localPosition = new Vector3(-195, -40, -2),
         };
-        var prize = new Label(bar, "", 24, "WinningAmount") { bold = true, color = Theme.accent, localPosition = new Vector3(0, 0, -0.1f) };
-        roomLabel = new Label(canvas, "", 22, "RoomID")
+        var prize = new Label(bar, "", 22, "WinningAmount")
+        {
+            bold = true,
+            color = Theme.accent,
+            size = new Vector2(296, 40),
+            shrinkToFit = true,
+            localPosition = new Vector3(0, 0, -0.1f),
+        };
+        roomLabel = new Label(canvas, "", 20, "RoomID")
         {
             anchor = new Vector2(0, 0.5f),
             color = Theme.text,
-            localPosition = new Vector3(0, -84, -2),
+            localPosition = new Vector3(-195, -84, -2),
         };
         return prize;
     }
