@@ -29,7 +29,10 @@ public static class MenuLook
     };
 
     /// <summary>A window with its title in a bar along the top; content goes on the returned panel.</summary>
-    public static Panel Dialog(Node parent, Vector2 size, string title, string name = "Dialog")
+    public static Panel Dialog(Node parent, Vector2 size, string title, string name = "Dialog") => Dialog(parent, size, title, out _, name);
+
+    /// <summary>The same window, handing back its title label for texts that change.</summary>
+    public static Panel Dialog(Node parent, Vector2 size, string title, out Label titleLabel, string name = "Dialog")
     {
         var dialog = new Panel(parent, name)
         {
@@ -47,7 +50,7 @@ public static class MenuLook
             color = titleBar,
             localPosition = new Vector3(0, size.Y / 2 - 38, -0.1f),
         };
-        new Label(bar, title, 30, "Title") { bold = true, color = Theme.text, size = bar.size, localPosition = new Vector3(0, 0, -0.1f) };
+        titleLabel = new Label(bar, title, 30, "Title") { bold = true, color = Theme.text, size = bar.size, localPosition = new Vector3(0, 0, -0.1f) };
         return dialog;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Menu;
 
 namespace Tarvoline;
 
@@ -44,21 +45,21 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
     {
         var root = new Node("CreateRoomPopup");
         var popup = new CreateRoomPopup { host = host, isPlayOnline = playOnline, showJoinRoomPopup = showJoinRoomPopup };
-        LobbyLook.Scrim(root);
+        MenuLook.Scrim(root);
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out popup.headerText);
         popup.headerText.text = "Play With Friends";
-        popup.closeButton = LobbyLook.CloseButton(dialog, popup.OnCloseButtonClicked);
+        popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
 
         var panel = new Node("RoomDataPanel", dialog) { localPosition = new Vector3(0, 170, -0.1f) };
         popup.roomDataPanel = panel;
         LobbyLook.Text(panel, "RoundsCaption", new Vector3(-200, 40, 0), new Vector2(220, 34)).text = "Rounds";
-        popup.roundsMinus = LobbyLook.Button(panel, "-", new Vector3(-290, 0, 0), new Vector2(54, 54), LobbyLook.secondary, "RoundsMinus", popup.OnMinusButtonClicked);
+        popup.roundsMinus = MenuLook.Button(panel, "-", new Vector3(-290, 0, 0), new Vector2(54, 54), MenuLook.secondary, "RoundsMinus", popup.OnMinusButtonClicked);
         popup.roundsText = LobbyLook.Text(panel, "RoundsText", new Vector3(-200, 0, 0), new Vector2(100, 40), 30);
-        popup.roundsPlus = LobbyLook.Button(panel, "+", new Vector3(-110, 0, 0), new Vector2(54, 54), LobbyLook.secondary, "RoundsPlus", popup.OnPlusButtonClicked);
+        popup.roundsPlus = MenuLook.Button(panel, "+", new Vector3(-110, 0, 0), new Vector2(54, 54), MenuLook.secondary, "RoundsPlus", popup.OnPlusButtonClicked);
         LobbyLook.Text(panel, "CoinsCaption", new Vector3(200, 40, 0), new Vector2(220, 34)).text = "Entry";
-        popup.coinsMinus = LobbyLook.Button(panel, "-", new Vector3(110, 0, 0), new Vector2(54, 54), LobbyLook.secondary, "CoinsMinus", popup.OnCoinMinusButtonClicked);
+        popup.coinsMinus = MenuLook.Button(panel, "-", new Vector3(110, 0, 0), new Vector2(54, 54), MenuLook.secondary, "CoinsMinus", popup.OnCoinMinusButtonClicked);
         popup.coinsText = LobbyLook.Text(panel, "CoinsText", new Vector3(200, 0, 0), new Vector2(100, 40), 30);
-        popup.coinsPlus = LobbyLook.Button(panel, "+", new Vector3(290, 0, 0), new Vector2(54, 54), LobbyLook.secondary, "CoinsPlus", popup.OnCoinPlusButtonClicked);
+        popup.coinsPlus = MenuLook.Button(panel, "+", new Vector3(290, 0, 0), new Vector2(54, 54), MenuLook.secondary, "CoinsPlus", popup.OnCoinPlusButtonClicked);
         popup.winnerText = LobbyLook.Text(panel, "WinnerText", new Vector3(0, -48, 0), new Vector2(600, 34));
 
         popup.codeText = LobbyLook.Text(dialog, "CodeText", new Vector3(0, 200, 0), new Vector2(500, 60), 48);
@@ -68,16 +69,16 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
         popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars);
         popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
         popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
-        popup.errorText.color = LobbyLook.danger;
+        popup.errorText.color = MenuLook.danger;
         popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks);
 
         var buttons = new Vector3(0, -250, 0);
-        popup.createButton = LobbyLook.Button(dialog, "Create", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "CreateButton", popup.OnCreateRoomButtonClicked);
+        popup.createButton = MenuLook.Button(dialog, "Create", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "CreateButton", popup.OnCreateRoomButtonClicked);
         popup.playButtonText = popup.createButton.label;
-        popup.joinButton = LobbyLook.Button(dialog, "Join Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), LobbyLook.secondary, "JoinButton", popup.OnShowJoinRoomPopupClickeds);
-        popup.startWithBotsButton = LobbyLook.Button(dialog, "Start With Bots", buttons + new Vector3(-130, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
-        popup.shareButton = LobbyLook.Button(dialog, "Share", buttons + new Vector3(130, 0, 0), new Vector2(180, 64), LobbyLook.good, "ShareButton", popup.OnShareButtonClicked);
-        popup.chatButton = LobbyLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), LobbyLook.secondary, "ChatButton", popup.OnChatButtonClicked);
+        popup.joinButton = MenuLook.Button(dialog, "Join Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "JoinButton", popup.OnShowJoinRoomPopupClickeds);
+        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-130, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
+        popup.shareButton = MenuLook.Button(dialog, "Share", buttons + new Vector3(130, 0, 0), new Vector2(180, 64), MenuLook.good, "ShareButton", popup.OnShareButtonClicked);
+        popup.chatButton = MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
 
         root.AddComponent(popup);
         root.SetParent(host.screenLayer, worldPositionStays: false);
@@ -277,7 +278,7 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
         {
             closeButton.SetActive(false);
             waitingText.SetActive(true);
-            waitingText.color = LobbyLook.good;
+            waitingText.color = MenuLook.good;
             waitingText.text = LoadingText;
         }
         seats.RefreshPlayersUI();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Menu;
 
 namespace Tarvoline;
 
@@ -45,11 +46,11 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
             joinBonusCode = ApplicationConstants.settings.joinBonusCode,
             showCreateRoomPopup = showCreateRoomPopup,
         };
-        LobbyLook.Scrim(root);
+        MenuLook.Scrim(root);
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
         title.text = "Join Room";
-        popup.closeButton = LobbyLook.CloseButton(dialog, popup.OnCloseButtonClicked);
-        popup.chatButton = LobbyLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), LobbyLook.secondary, "ChatButton", popup.OnChatButtonClicked);
+        popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
+        popup.chatButton = MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
 
         LobbyLook.Text(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32)).text = "Enter the room code";
         popup.codeInput = new TextInput(dialog, "Room code", "CodeInput")
@@ -62,13 +63,13 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
         popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars);
         popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
         popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
-        popup.errorText.color = LobbyLook.danger;
+        popup.errorText.color = MenuLook.danger;
         popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks);
 
         var buttons = new Vector3(0, -250, 0);
-        popup.joinButton = LobbyLook.Button(dialog, "Join", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "JoinButton", popup.OnJoinRoomButtonClicked);
-        popup.createButton = LobbyLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), LobbyLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
-        popup.startWithBotsButton = LobbyLook.Button(dialog, "Start With Bots", buttons + new Vector3(0, 0, -0.1f), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
+        popup.joinButton = MenuLook.Button(dialog, "Join", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "JoinButton", popup.OnJoinRoomButtonClicked);
+        popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
+        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(0, 0, -0.1f), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
 
         root.AddComponent(popup);
         root.SetParent(host.screenLayer, worldPositionStays: false);
@@ -220,7 +221,7 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
         {
             closeButton.SetActive(false);
             waitingText.SetActive(true);
-            waitingText.color = LobbyLook.good;
+            waitingText.color = MenuLook.good;
             waitingText.text = CreateRoomPopup.LoadingText;
         }
         seats.RefreshPlayersUI();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Menu;
 
 namespace Tarvoline;
 
@@ -19,7 +20,7 @@ public sealed class LobbyChatWindow : Behaviour
         var window = root.AddComponent(new LobbyChatWindow());
         var dialog = LobbyLook.Dialog(root, new Vector2(380, 520), out var title);
         title.text = "Chat";
-        LobbyLook.CloseButton(dialog, () => window.Show(false));
+        MenuLook.CloseButton(dialog, () => window.Show(false));
         window.log = new Label(dialog, "", 20, "Lines")
         {
             color = Theme.ink,
@@ -35,7 +36,7 @@ public sealed class LobbyChatWindow : Behaviour
             characterLimit = MaxLineLength,
             localPosition = new Vector3(-50, -210, -0.2f),
         };
-        LobbyLook.Button(dialog, "Send", new Vector3(130, -210, 0), new Vector2(90, 54), Theme.accent, "SendButton", window.Send);
+        MenuLook.Button(dialog, "Send", new Vector3(130, -210, 0), new Vector2(90, 54), Theme.accent, "SendButton", window.Send);
         root.SetParent(layer, worldPositionStays: false);
         root.localPosition = new Vector3(440, 0, LobbyLook.PopupDepth - 1);
         root.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Pictures;
 using Tarvoline.Profile.Social;
+using Tarvoline.Menu;
 
 namespace Tarvoline;
 
@@ -43,7 +44,7 @@ public sealed class PopupUICommon : Behaviour
             {
                 bold = true,
                 color = Theme.text,
-                shadowColor = LobbyLook.titleBar,
+                shadowColor = MenuLook.titleBar,
                 localPosition = new Vector3(42, 62, -0.2f),
             };
         }
@@ -58,7 +59,7 @@ public sealed class PopupUICommon : Behaviour
         {
             playerNames[i].text = EmptyName;
             playerImages[i].texture = emptySlotPicture;
-            playerImages[i].color = emptySlotPicture is null ? LobbyLook.windowBorder : Color.white;
+            playerImages[i].color = emptySlotPicture is null ? MenuLook.windowBorder : Color.white;
             botMarks[i].SetActive(false);
         }
     }
