@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarvoline.Ads;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 
@@ -9,7 +10,7 @@ namespace Tarvoline.Menu;
 /// The menu's screen controller: loads the player data before anything else of the scene starts, offers
 /// the shared popups, toasts, processing notice, sounds and coin adds, and watches the internet.
 /// </summary>
-public sealed class MainMenuScreen : Behaviour
+public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
 {
     public const string ShareText = "Download Tarvoline - Multiplayer from Playstore. ";
     /// <summary>Low in the window, under every dialog's buttons: the menu's canvas is only 720 units tall.</summary>
@@ -52,6 +53,7 @@ public sealed class MainMenuScreen : Behaviour
     protected override void Awake()
     {
         instance = this;
+        if (AdManager.instance != null) AdManager.instance.mainMenuScreen = this;
         MyApplication.store = engine.Store;
         MyApplication.LoadGameInfoData();
         MyApplication.LoadPlayerPrefData();
@@ -86,6 +88,7 @@ public sealed class MainMenuScreen : Behaviour
         appUpdateGO.SetActive(false);
         connectionText.text = "Connected To : " + ApplicationConstants.playerIOConnectionType;
         versionText.text = "Ver 1." + ApplicationConstants.appVersionCode.ToString(CultureInfo.InvariantCulture) + "." + ApplicationConstants.gameVersionNumber.ToString(CultureInfo.InvariantCulture);
+        AdManager.instance?.HideBannerAd();
     }
 
     protected override void FixedUpdate()
@@ -108,6 +111,7 @@ public sealed class MainMenuScreen : Behaviour
     {
         gameMusic.Stop();
         if (instance == this) instance = null;
+        if (AdManager.instance?.mainMenuScreen == this) AdManager.instance.mainMenuScreen = null;
     }
 
     public bool roomsClientExists => services.lobby is { clientExists: true };
@@ -167,6 +171,8 @@ public sealed class MainMenuScreen : Behaviour
         processingScreen = null;
     }
 
+    void IRewardedVideoScreen.ShowPopupWithMessage(string title, string message) => ShowPopupWithMessage(title, message);
+
     public ToastScreen ShowToast(string text)
     {
         var toast = ToastScreen.Create(screenLayer);
@@ -196,14 +202,12 @@ public sealed class MainMenuScreen : Behaviour
 
     public void ShowWatchVideoScreen(bool showInsufficientCoin)
     {
-        if (services.rewardScreens is { } screens) screens.ShowWatchVideoScreen(this, showInsufficientCoin);
-        else ShowToast("No free coin videos right now, try later!");
+        services.rewardScreens?.ShowWatchVideoScreen(this, showInsufficientCoin);
     }
 
     public void ShowCoinScreen()
     {
-        if (services.rewardScreens is { } screens) screens.ShowCoinScreen(this);
-        else ShowToast("The coin store is closed for now, try later!");
+        services.rewardScreens?.ShowCoinScreen(this);
     }
 
     public void ShowExitGamePopup() => exitScreen.ShowScreen();
