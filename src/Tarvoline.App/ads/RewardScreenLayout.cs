@@ -14,11 +14,11 @@ static class RewardScreenLayout
         MenuLook.Scrim(screen);
         var dialog = MenuLook.Dialog(screen, new Vector2(600, 400), title);
         header = (Label)dialog.Find("TitleBar/Title")!;
-        var disc = new Panel(dialog, "CoinDisc") { size = new Vector2(110, 110), cornerRadius = 55, color = MenuLook.titleBar, borderColor = Theme.accent, borderWidth = 3, localPosition = new Vector3(0, 70, -0.1f) };
+        var disc = new Panel(dialog, "CoinDisc") { size = new Vector2(110, 110), cornerRadius = 55, color = MenuLook.titleBar, borderColor = Theme.accent, borderWidth = 3, localPosition = new Vector3(0, 52, -0.1f) };
         new Picture(disc, coin, new Vector2(76, 76), "Coin") { localPosition = new Vector3(0, 0, -0.1f) };
-        description = MenuLook.Text(dialog, "", new Vector3(0, -32, 0), new Vector2(520, 70), 28, "Description");
+        description = MenuLook.Text(dialog, "", new Vector3(0, -48, 0), new Vector2(520, 70), 28, "Description");
         description.wrap = true;
-        var play = MenuLook.Button(dialog, "Watch Video", new Vector3(0, -128, 0), new Vector2(300, 70), Theme.accent, "PlayVideoButton", onPlay);
+        var play = MenuLook.Button(dialog, "Watch Video", new Vector3(0, -136, 0), new Vector2(300, 70), Theme.accent, "PlayVideoButton", onPlay);
         play.cornerRadius = 22;
         MenuLook.CloseButton(dialog, onClose);
         return dialog;
