@@ -15,6 +15,9 @@ public static class MyApplication
     public static int userAvatarIndex;
     public static string facebookUserID = "";
     public static string facebookUserName = "";
+
+    /// <summary>Proves this device's player id to the rooms server; never logged or shown.</summary>
+    public static string deviceSecret = "";
     public static Texture? facebookProfilePic;
     public static Room? room;
     public static List<PlayerInfo> joinedPlayers = [];
@@ -61,6 +64,16 @@ public static class MyApplication
         isSoundOn = store.GetInt("isSoundOn", 1);
         isVibrationOn = store.GetInt("isVibrationOn", 1);
         noOfRoundsInLocalMode = store.GetInt("noOfRoundsInLocalMode", 3);
+        LoadDeviceSecret();
+    }
+
+    /// <summary>Stores written before the secret existed get one now, kept at once so it never changes.</summary>
+    static void LoadDeviceSecret()
+    {
+        deviceSecret = store.GetString(DeviceSecret.StoreKey, "");
+        if (DeviceSecret.IsValid(deviceSecret)) return;
+        deviceSecret = DeviceSecret.Create();
+        store.SetString(DeviceSecret.StoreKey, deviceSecret);
     }
 
     /// <summary>A new player's identity and name; nothing is written until the next save.</summary>

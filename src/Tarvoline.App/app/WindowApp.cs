@@ -1,6 +1,7 @@
 using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Platform.Desktop;
+using Tarvoline.Profile.Social;
 using Tarvoline.Sandbox;
 
 namespace Tarvoline;
@@ -48,7 +49,11 @@ public static class WindowApp
                 MyApplication.SavePlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
-            var menuServices = new MainMenuServices();
+            var menuServices = new MainMenuServices
+            {
+                lobby = new RoomsLobby(),
+                addSocialLogin = SocialServices.MenuController(SocialServices.LocalProvider(host.engine)),
+            };
             Ads.MenuAdServices.Connect(menuServices, adManager);
             MainMenuScene.Register(host.engine, menuServices);
             string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? MyApplication.MainMenuSceneName;
@@ -58,6 +63,8 @@ public static class WindowApp
                 return 2;
             }
             host.engine.SceneManager.LoadScene(scene);
+            OnlineServices.Install(host.engine, settings);
+            SocialServices.InstallPictureStore(host.engine, SocialServices.RoomsPictureStore());
             host.Run();
             string summary = host.frameStats.Report();
             Console.WriteLine(summary);

@@ -31,6 +31,7 @@ public static class TableScene
         BuildGui(scene, options.pictures);
 
         var controller = new Controller { gameManager = gameManager, viewManager = viewManager, seed = options.TakeSeed() };
+        OnlineTable.Attach(table, gameManager, viewManager, controller);
         new Node("Controller", table).AddComponent(controller);
     }
 

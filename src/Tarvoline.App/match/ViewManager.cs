@@ -107,6 +107,9 @@ public sealed partial class ViewManager : Behaviour
             PlaceBidScreen.instance?.PlaceAutomaticBid();
             yield break;
         }
+        // The player may have played the card by hand while the move waited.
+        if (player.handCards.Count == 0)
+            yield break;
         ScreenCard? held = ScreenCard.currentlyPickedScreenCard;
         ScreenCard? toPlay = held != null && screenCards.Contains(held) ? held : GetScreenCard(player.GetNextCardToThrow(gameManager.tableCards));
         toPlay?.ThrowCard();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvoline.Platform;
+using Tarvoline.Profile.Pictures;
 
 namespace Tarvoline.Menu;
 
@@ -14,7 +15,14 @@ public sealed class MainMenuManager : Behaviour
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => LoadProfileData();
+    protected override void Start()
+    {
+        DeleteOtherPlayersDownloadedPics();
+        LoadProfileData();
+    }
+
+    public void DeleteOtherPlayersDownloadedPics() =>
+        PictureCache.DeleteOtherPlayersDownloadedPics(Application.persistentDataPath, engine.Log.Write);
 
     protected override void OnDestroy()
     {

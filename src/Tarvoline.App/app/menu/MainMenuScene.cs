@@ -36,6 +36,7 @@ public static class MainMenuScene
         menu.modeSelectionScreen = ModeSelectionTemplate.Create(root, menu);
         var rate = MenuScreens.RateIt(root, menu);
         root.AddComponent(new UserEngagement { menu = menu, rateUsPopup = rate, toolTip = BuildToolTip(scene.canvas, out var tipText), toolTipText = tipText });
+        services.addSocialLogin?.Invoke(root, menu);
         root.AddComponent(new MainMenuManager { menu = menu });
     }
 

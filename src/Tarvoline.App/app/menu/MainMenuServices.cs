@@ -1,3 +1,4 @@
+using Tarvoline.Platform;
 using Tarvoline.Profile;
 
 namespace Tarvoline.Menu;
@@ -8,6 +9,9 @@ public sealed class MainMenuServices
     public IRoomsLobby? lobby;
 
     public ISocialLogin? socialLogin;
+
+    /// <summary>Adds the scene's social login controller to the menu's root; it sets <see cref="socialLogin"/>.</summary>
+    public Action<Node, MainMenuScreen>? addSocialLogin;
 
     /// <summary>The ad manager's interstitial request (AdManager.ShowInterstialAd).</summary>
     public Action? showInterstialAd;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
+using Tarvoline.Profile.Pictures;
 using Tarvoline.Platform;
 
 namespace Tarvoline;
@@ -9,7 +9,7 @@ namespace Tarvoline;
 /// One seat at the table: portrait, name, tricks made of the bid, running total, speech bubble, and online
 /// the turn dial that hands the device seat to auto move when its time runs out.
 /// </summary>
-public sealed partial class ScreenPlayer : Behaviour
+public sealed class ScreenPlayer : Behaviour
 {
     public const float DialogueTime = 5f;
     public const float TimerFirstTick = 1f;
@@ -92,8 +92,26 @@ public sealed partial class ScreenPlayer : Behaviour
     {
         if (IsPicAlreadyDownloaded(facebookID))
             return;
-        ShowRandomAvatar();
-        MyLogger.Log("Apply Random Image to View");
+        if (MyAwsScript.instance is not { } store || !PictureCache.IsSafeId(facebookID))
+        {
+            ShowRandomAvatar();
+            MyLogger.Log("Apply Random Image to View");
+            return;
+        }
+        store.GetProfilePicFromBucket(facebookID + PictureCache.Extension, (_, error) =>
+        {
+            if (isDestroyed) return;
+            if (error.Length > 0)
+            {
+                ShowRandomAvatar();
+                MyLogger.Log("Apply Random Image to View");
+            }
+            else if (!IsPicAlreadyDownloaded(facebookID))
+            {
+                ShowRandomAvatar();
+                MyLogger.Log("File doesn't exist :" + PictureCache.PathFor(Application.persistentDataPath, facebookID));
+            }
+        });
     }
 
     void ShowRandomAvatar()
@@ -105,10 +123,8 @@ public sealed partial class ScreenPlayer : Behaviour
     /// <summary>Only ids that are safe as file names are looked up; anything else counts as not cached.</summary>
     public bool IsPicAlreadyDownloaded(string facebookID)
     {
-        if (!SafePictureId().IsMatch(facebookID))
-            return false;
-        string path = Path.Combine(Application.persistentDataPath, "pictures", facebookID + ".png");
-        if (!File.Exists(path))
+        string? path = PictureCache.PathFor(Application.persistentDataPath, facebookID);
+        if (path is null || !File.Exists(path))
             return false;
         Image? image = Png.Decode(File.ReadAllBytes(path));
         if (image == null)
@@ -116,9 +132,6 @@ public sealed partial class ScreenPlayer : Behaviour
         ShowPicture(new Texture(image.ToSquare(128).ToCircle(), facebookID));
         return true;
     }
-
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
-    private static partial Regex SafePictureId();
 
     public void Highlight(bool highlight, int timePassed)
     {
