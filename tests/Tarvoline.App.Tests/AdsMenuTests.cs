@@ -86,6 +86,7 @@ public sealed class AdsMenuTests : IDisposable
         var popup = Assert.Single(f.Popups());
         Assert.Equal("Free Coin Received!", popup.titleText.text);
         Assert.Equal("You have just got 500 coins free.", popup.descriptionText.text);
+        Assert.True(popup.node.localPosition.Z < WatchVideo()!.node.localPosition.Z, "the popup shows in front of the open watch-video screen");
         Assert.True(CoinsEarnedSounds() >= 1);
     }
 
@@ -115,6 +116,7 @@ public sealed class AdsMenuTests : IDisposable
 
         var popup = Assert.Single(f.Popups());
         Assert.Equal(AdManager.VideoUnavailableTitle, popup.titleText.text);
+        Assert.True(popup.node.localPosition.Z < WatchVideo()!.node.localPosition.Z);
         Assert.Equal(1000, MyApplication.noOfCoinsAvailable);
     }
 
@@ -147,6 +149,11 @@ public sealed class AdsMenuTests : IDisposable
         Assert.Equal(1, second.rewardedVideo.shows);
         second.rewardedVideo.WatchToTheEnd();
         Assert.Equal(1500, MyApplication.noOfCoinsAvailable);
+        f.host.Advance(1);
+        f.Click("MainMenu/CoinScreen/Dialog/CloseButton");
+        Assert.True(screen.isShown, "the reward popup lies in front and takes the press");
+        f.host.Click(Assert.Single(f.Popups()).negativeButton);
+        f.host.Advance(1);
 
         f.Click("MainMenu/CoinScreen/Dialog/CloseButton");
         Assert.False(screen.isShown);

@@ -131,7 +131,7 @@ public sealed class TableWindowTests : IDisposable
             Desktop.Sleep(120);
             desktop.Run("xdotool", "keyup", "Escape");
             Desktop.Sleep(800);
-            Click(window, points.Canvas(-140, -90));
+            Click(window, points.Canvas(-140, -190));
         }
         Assert.True(app.WaitForExit(15_000), "Quit on the final score table returns to the main menu, and its exit screen ends the program");
         Assert.Equal(0, app.ExitCode);

@@ -19,6 +19,9 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public static readonly Color offlineColor = Color.Hex("#E0483A");
     public static readonly Color noClientColor = Color.Hex("#9AA3AE");
 
+    /// <summary>In front of the watch-video and coin screens, which stay open while their video plays.</summary>
+    public const float RewardPopupDepth = -40;
+
     public static MainMenuScreen? instance;
 
     public MainMenuServices services = new();
@@ -171,7 +174,13 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         processingScreen = null;
     }
 
-    void IRewardedVideoScreen.ShowPopupWithMessage(string title, string message) => ShowPopupWithMessage(title, message);
+    void IRewardedVideoScreen.ShowPopupWithMessage(string title, string message) => ShowRewardPopup(title, message);
+
+    void ShowRewardPopup(string title, string message)
+    {
+        var popup = ShowPopupWithMessage(title, message).node;
+        popup.localPosition = popup.localPosition with { Z = RewardPopupDepth };
+    }
 
     public ToastScreen ShowToast(string text)
     {
@@ -197,7 +206,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         int reward = ApplicationConstants.coinRewardOnVideoWatch;
         AddCoins(reward);
         PlaySound(coinsEarnedSound);
-        ShowPopupWithMessage("Free Coin Received!", "You have just got " + reward.ToString(CultureInfo.InvariantCulture) + " coins free.");
+        ShowRewardPopup("Free Coin Received!", "You have just got " + reward.ToString(CultureInfo.InvariantCulture) + " coins free.");
     }
 
     public void ShowWatchVideoScreen(bool showInsufficientCoin)
