@@ -24,7 +24,13 @@ sealed class ScriptedAdNetwork(string networkName) : IAdNetwork
 
     public IBannerAd CreateBanner(string unitID, System.Numerics.Vector2 size) => throw new NotSupportedException();
 
-    public void LoadNativeAd(string unitID, Action<NativeAd> onLoaded, Action<string> onFailedToLoad) => onFailedToLoad("scripted network has no native ads");
+    public int nativeRequests;
+
+    public void LoadNativeAd(string unitID, Action<NativeAd> onLoaded, Action<string> onFailedToLoad)
+    {
+        nativeRequests++;
+        onFailedToLoad("scripted network has no native ads");
+    }
 
     static ScriptedAd Add(List<ScriptedAd> list, string unitID)
     {

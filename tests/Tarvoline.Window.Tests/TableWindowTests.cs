@@ -124,14 +124,21 @@ public sealed class TableWindowTests : IDisposable
 
         string peakMemory = PeakMemory(app.Id);
         Click(window, points.Canvas(RoundScoreScreenQuitX, RoundScoreScreenButtonsY));
-        // Quit returns to the main menu; its back key opens the exit screen, whose Exit button ends the program.
+        // Quit returns to the main menu; its back key opens the exit screen, which asks for an interstitial
+        // (the game has run past the minimum gap), and the screen's Exit button ends the program.
         for (int attempt = 0; attempt < 4 && !app.WaitForExit(3_000); attempt++)
         {
             desktop.Run("xdotool", "keydown", "Escape");
             Desktop.Sleep(120);
             desktop.Run("xdotool", "keyup", "Escape");
             Desktop.Sleep(800);
-            Click(window, points.Canvas(-140, -90));
+            if (points.InterstitialShown(Capture()))
+            {
+                Desktop.Sleep((int)(Ads.HouseAdPanels.CloseButtonDelay * 1000) + 500);
+                Click(window, points.Canvas(Ads.HouseAdPanels.closeButtonPosition.X, Ads.HouseAdPanels.closeButtonPosition.Y));
+                Desktop.Sleep(800);
+            }
+            Click(window, points.Canvas(-140, -190));
         }
         Assert.True(app.WaitForExit(15_000), "Quit on the final score table returns to the main menu, and its exit screen ends the program");
         Assert.Equal(0, app.ExitCode);

@@ -40,7 +40,7 @@ public static class WindowApp
             MyApplication.store = host.engine.Store;
             MyLogger.sink = log;
             MyFlurry.Start(new JsonLinesAnalytics(dataPath, settings.analyticsKey, log));
-            Ads.AdManager.CreateWithHouseAds(host.engine, settings.ads);
+            var adManager = Ads.AdManager.CreateWithHouseAds(host.engine, settings.ads);
             MyApplication.LoadGameInfoData();
             bool newPlayer = !MyApplication.store.HasKey("playerID");
             MyApplication.LoadPlayerPrefData();
@@ -49,11 +49,13 @@ public static class WindowApp
                 MyApplication.SavePlayerPrefData();
             SandboxScene.Register(host.engine);
             TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
-            MainMenuScene.Register(host.engine, new MainMenuServices
+            var menuServices = new MainMenuServices
             {
                 lobby = new RoomsLobby(),
                 addSocialLogin = SocialServices.MenuController(SocialServices.LocalProvider(host.engine)),
-            });
+            };
+            Ads.MenuAdServices.Connect(menuServices, adManager);
+            MainMenuScene.Register(host.engine, menuServices);
             string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? MyApplication.MainMenuSceneName;
             if (!host.engine.SceneManager.IsRegistered(scene))
             {

@@ -1,3 +1,4 @@
+using Tarvoline.Ads;
 using Tarvoline.Platform;
 
 namespace Tarvoline.Menu;
@@ -6,6 +7,7 @@ namespace Tarvoline.Menu;
 public sealed class MainMenuExitScreen : Behaviour
 {
     public const string RefreshAdName = "RefreshAd";
+    public const float RefreshAdPeriod = 30f;
 
     public MainMenuScreen menu = null!;
 
@@ -14,12 +16,34 @@ public sealed class MainMenuExitScreen : Behaviour
 
     public bool isShown => node.activeSelf;
 
+    static MyAdmobAds? nativeAds => AdManager.instance?.myAdmobAds;
+
     public void ShowScreen()
     {
         menu.services.showInterstialAd?.Invoke();
         node.SetActive(true);
-        adContent.SetActive(false);
+        FillNativeAd();
+        adContent.SetActive(adContent.children.Count > 0);
+        CancelInvoke(RefreshAdName);
+        InvokeRepeating(RefreshAdName, RefreshAdPeriod, RefreshAdPeriod, RefreshAd);
     }
+
+    protected override void Update()
+    {
+        if (nativeAds is { unifiedNativeAdLoaded: true }) FillNativeAd();
+    }
+
+    /// <summary>Each loaded native ad fills the panel once; a newer one replaces the shown one.</summary>
+    void FillNativeAd()
+    {
+        if (nativeAds is not { unifiedNativeAdLoaded: true, nativeAd: { } ad } admob) return;
+        admob.unifiedNativeAdLoaded = false;
+        foreach (var old in adContent.children.ToList()) Destroy(old);
+        if (adContent is Panel slot) NativeAdPanel.Build(adContent, ad, slot.size).localPosition = new(0, 0, -0.1f);
+        adContent.SetActive(true);
+    }
+
+    void RefreshAd() => nativeAds?.RequestNativeAd();
 
     public void OnExitButtonClicked() => Application.Quit();
 

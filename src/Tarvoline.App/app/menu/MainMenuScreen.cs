@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tarvoline.Ads;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 
@@ -9,7 +10,7 @@ namespace Tarvoline.Menu;
 /// The menu's screen controller: loads the player data before anything else of the scene starts, offers
 /// the shared popups, toasts, processing notice, sounds and coin adds, and watches the internet.
 /// </summary>
-public sealed class MainMenuScreen : Behaviour
+public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
 {
     public const string ShareText = "Download Tarvoline - Multiplayer from Playstore. ";
     /// <summary>Low in the window, under every dialog's buttons: the menu's canvas is only 720 units tall.</summary>
@@ -17,6 +18,9 @@ public sealed class MainMenuScreen : Behaviour
     public static readonly Color onlineColor = Color.Hex("#3FCF6E");
     public static readonly Color offlineColor = Color.Hex("#E0483A");
     public static readonly Color noClientColor = Color.Hex("#9AA3AE");
+
+    /// <summary>In front of the watch-video and coin screens, which stay open while their video plays.</summary>
+    public const float RewardPopupDepth = -40;
 
     public static MainMenuScreen? instance;
 
@@ -52,6 +56,7 @@ public sealed class MainMenuScreen : Behaviour
     protected override void Awake()
     {
         instance = this;
+        if (AdManager.instance != null) AdManager.instance.mainMenuScreen = this;
         MyApplication.store = engine.Store;
         MyApplication.LoadGameInfoData();
         MyApplication.LoadPlayerPrefData();
@@ -86,6 +91,7 @@ public sealed class MainMenuScreen : Behaviour
         appUpdateGO.SetActive(false);
         connectionText.text = "Connected To : " + ApplicationConstants.playerIOConnectionType;
         versionText.text = "Ver 1." + ApplicationConstants.appVersionCode.ToString(CultureInfo.InvariantCulture) + "." + ApplicationConstants.gameVersionNumber.ToString(CultureInfo.InvariantCulture);
+        AdManager.instance?.HideBannerAd();
     }
 
     protected override void FixedUpdate()
@@ -108,6 +114,7 @@ public sealed class MainMenuScreen : Behaviour
     {
         gameMusic.Stop();
         if (instance == this) instance = null;
+        if (AdManager.instance?.mainMenuScreen == this) AdManager.instance.mainMenuScreen = null;
     }
 
     public bool roomsClientExists => services.lobby is { clientExists: true };
@@ -167,6 +174,14 @@ public sealed class MainMenuScreen : Behaviour
         processingScreen = null;
     }
 
+    void IRewardedVideoScreen.ShowPopupWithMessage(string title, string message) => ShowRewardPopup(title, message);
+
+    void ShowRewardPopup(string title, string message)
+    {
+        var popup = ShowPopupWithMessage(title, message).node;
+        popup.localPosition = popup.localPosition with { Z = RewardPopupDepth };
+    }
+
     public ToastScreen ShowToast(string text)
     {
         var toast = ToastScreen.Create(screenLayer);
@@ -191,19 +206,17 @@ public sealed class MainMenuScreen : Behaviour
         int reward = ApplicationConstants.coinRewardOnVideoWatch;
         AddCoins(reward);
         PlaySound(coinsEarnedSound);
-        ShowPopupWithMessage("Free Coin Received!", "You have just got " + reward.ToString(CultureInfo.InvariantCulture) + " coins free.");
+        ShowRewardPopup("Free Coin Received!", "You have just got " + reward.ToString(CultureInfo.InvariantCulture) + " coins free.");
     }
 
     public void ShowWatchVideoScreen(bool showInsufficientCoin)
     {
-        if (services.rewardScreens is { } screens) screens.ShowWatchVideoScreen(this, showInsufficientCoin);
-        else ShowToast("No free coin videos right now, try later!");
+        services.rewardScreens?.ShowWatchVideoScreen(this, showInsufficientCoin);
     }
 
     public void ShowCoinScreen()
     {
-        if (services.rewardScreens is { } screens) screens.ShowCoinScreen(this);
-        else ShowToast("The coin store is closed for now, try later!");
+        services.rewardScreens?.ShowCoinScreen(this);
     }
 
     public void ShowExitGamePopup() => exitScreen.ShowScreen();

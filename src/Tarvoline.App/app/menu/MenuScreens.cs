@@ -24,12 +24,12 @@ public static class MenuScreens
     public static MainMenuExitScreen Exit(Node root, MainMenuScreen menu)
     {
         var screen = Hidden(root, "ExitScreen", -16);
-        var dialog = MenuLook.Dialog(screen, new Vector2(620, 330), "Leave Tarvoline?");
+        var dialog = MenuLook.Dialog(screen, new Vector2(620, 520), "Leave Tarvoline?");
         var exit = new MainMenuExitScreen { menu = menu };
-        MenuLook.Text(dialog, "Do you really want to quit the game?", new Vector3(0, 30, 0), new Vector2(540, 60), 28, "Question");
-        exit.adContent = new Panel(dialog, "NativeAd") { size = new Vector2(560, 120), cornerRadius = 14, color = MenuLook.window, borderColor = MenuLook.windowBorder, borderWidth = 2, localPosition = new Vector3(0, 30, -0.3f) };
-        MenuLook.Button(dialog, "Exit", new Vector3(-140, -90, 0), new Vector2(240, 64), MenuLook.danger, "ExitButton", exit.OnExitButtonClicked);
-        MenuLook.Button(dialog, "Stay", new Vector3(140, -90, 0), new Vector2(240, 64), Theme.accent, "StayButton", exit.OnCloseButtonClicked);
+        MenuLook.Text(dialog, "Do you really want to quit the game?", new Vector3(0, 140, 0), new Vector2(540, 60), 28, "Question");
+        exit.adContent = new Panel(dialog, "NativeAd") { size = new Vector2(560, 200), cornerRadius = 14, color = MenuLook.window, borderColor = MenuLook.windowBorder, borderWidth = 2, localPosition = new Vector3(0, -5, -0.3f) };
+        MenuLook.Button(dialog, "Exit", new Vector3(-140, -190, 0), new Vector2(240, 64), MenuLook.danger, "ExitButton", exit.OnExitButtonClicked);
+        MenuLook.Button(dialog, "Stay", new Vector3(140, -190, 0), new Vector2(240, 64), Theme.accent, "StayButton", exit.OnCloseButtonClicked);
         MenuLook.CloseButton(dialog, exit.OnCloseButtonClicked);
         screen.AddComponent(exit);
         return exit;
