@@ -1,5 +1,7 @@
 using Tarvoline;
 using Tarvoline.Menu;
+using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Profile.Social;
 
 namespace Tarvoline.App.Tests;
@@ -115,6 +117,27 @@ public sealed class SocialLoginTests : IDisposable
         Assert.True(profile.fbLoginButton.interactable);
         Assert.DoesNotContain("registered_user", data.AnalyticsText());
         Assert.False(File.Exists(data.ProfilePicPath));
+    }
+
+    [Fact]
+    public void Escape_cancels_the_login_dialog_and_leaves_the_profile_open_and_Enter_logs_in()
+    {
+        using var device = new SocialDevice(data);
+        var profile = device.OpenProfile();
+
+        device.host.Click(profile.fbLoginButton);
+        device.host.PressKey(Key.Escape);
+        device.host.Frames(2);
+        Assert.Null(device.Dialog());
+        Assert.NotNull(ProfileScreenScript.instance);
+        Assert.False(device.controller.IsLoggedIn);
+
+        device.host.Click(profile.fbLoginButton);
+        device.host.Type("Robin");
+        device.host.PressKey(Key.Enter);
+        device.host.Frames(3);
+        Assert.Null(device.Dialog());
+        Assert.True(device.controller.IsLoggedIn);
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class AndroidBackButtonHandler : Behaviour
 
     public void OnBackKey()
     {
-        if (menu.services.lobby is { isPopupOpen: true } || HowToPlayScreen.instance is { isDestroyed: false }) return;
+        if (menu.services.lobby is { isPopupOpen: true } || HowToPlayScreen.instance is { isDestroyed: false }
+            || Profile.Social.LoginNameDialog.instance is not null) return;
         if (ProfileScreenScript.instance is { isDestroyed: false } profile)
             profile.OnCloseButtonClicked();
         else if (menu.settingScreen.isShown)

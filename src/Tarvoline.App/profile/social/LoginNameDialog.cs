@@ -9,6 +9,8 @@ public sealed class LoginNameDialog : Behaviour
 {
     public const int NameLimit = 20;
 
+    public static LoginNameDialog? instance;
+
     public TextInput nameInput = null!;
     public Button loginButton = null!;
     Action<string?> answer = _ => { };
@@ -37,6 +39,15 @@ public sealed class LoginNameDialog : Behaviour
         return screen;
     }
 
+    protected override void Awake() => instance = this;
+
+    // Escape cancels and Enter logs in, as in any desktop dialog; the menu's back key leaves an open dialog alone.
+    protected override void Update()
+    {
+        if (Input.backKeyDown) OnCancelClicked();
+        else if (Input.GetKeyDown(Key.Enter)) OnLoginClicked();
+    }
+
     public void OnLoginClicked()
     {
         if (nameInput.text.Trim().Length == 0) return;
@@ -47,6 +58,7 @@ public sealed class LoginNameDialog : Behaviour
 
     protected override void OnDestroy()
     {
+        if (instance == this) instance = null;
         // A scene change that takes the dialog away counts as a cancel, so the login button comes back.
         if (!answered) Finish(null);
     }
