@@ -43,6 +43,13 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         return face;
     }
 
+    /// <summary>Loaded atlases as "size(b for bold)" in size order, and the bytes their textures take.</summary>
+    public (string sizes, long bytes) Atlases()
+    {
+        var keys = faces.Keys.Order().ToArray();
+        return (string.Join(" ", keys.Select(k => (k < 0 ? -k + "b" : k.ToString(System.Globalization.CultureInfo.InvariantCulture)) + ":" + faces[k].font.Texture.Width + "x" + faces[k].font.Texture.Height)), faces.Values.Sum(f => f.atlasBytes));
+    }
+
     /// <summary>How much to scale a face to draw at a pixel size: 1 for the size's own face (crisp), else the ratio.</summary>
     public static float ScaleFor(FontFace face, float pixelSize) => face.size == Bucket(pixelSize) ? 1f : pixelSize / face.size;
 

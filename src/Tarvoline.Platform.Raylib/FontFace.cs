@@ -17,6 +17,7 @@ internal sealed unsafe class FontFace : IDisposable
         var codepoints = Codepoints();
         font = LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        FreeGlyphImages();
         Array.Fill(glyphOf, -1);
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -30,6 +31,8 @@ internal sealed unsafe class FontFace : IDisposable
     public Font font { get; }
 
     public int size { get; }
+
+    public long atlasBytes => GetPixelDataSize(font.Texture.Width, font.Texture.Height, font.Texture.Format);
 
     public float Advance(char c)
     {
@@ -68,6 +71,19 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     public void Dispose() => UnloadFont(font);
+
+    /// <summary>
+    /// raylib keeps every glyph's own bitmap beside the atlas for CPU-side image text, which we never draw;
+    /// unloading the font later frees a null bitmap harmlessly.
+    /// </summary>
+    private void FreeGlyphImages()
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
 
     private int Index(char c)
     {

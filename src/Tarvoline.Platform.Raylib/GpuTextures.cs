@@ -8,6 +8,11 @@ internal sealed unsafe class GpuTextures : IDisposable
 {
     private readonly List<Uploaded> all = new();
 
+    public int count => all.Count;
+
+    /// <summary>Bytes the uploaded pixels take on the GPU, mip levels included.</summary>
+    public long bytes { get; private set; }
+
     public Texture2D Get(Texture texture)
     {
         if (texture.hostHandle is Uploaded u && u.version == texture.version) return u.gpu;
@@ -15,10 +20,13 @@ internal sealed unsafe class GpuTextures : IDisposable
         {
             UnloadTexture(stale.gpu);
             all.Remove(stale);
+            bytes -= stale.bytes;
         }
-        var fresh = new Uploaded { gpu = Upload(texture.image), version = texture.version };
+        var gpu = Upload(texture.image);
+        var fresh = new Uploaded { gpu = gpu, version = texture.version, bytes = GetPixelDataSize(gpu.Width, gpu.Height, gpu.Format) * 4L / 3 };
         texture.hostHandle = fresh;
         all.Add(fresh);
+        bytes += fresh.bytes;
         return fresh.gpu;
     }
 
@@ -26,6 +34,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         foreach (var u in all) UnloadTexture(u.gpu);
         all.Clear();
+        bytes = 0;
     }
 
     private static Texture2D Upload(Image image)
@@ -51,5 +60,6 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         public Texture2D gpu;
         public int version;
+        public long bytes;
     }
 }

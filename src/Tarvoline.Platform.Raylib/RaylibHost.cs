@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -13,6 +14,9 @@ public sealed class RaylibHostOptions
     public required string dataPath { get; init; }
     public required ISettingsStore store { get; init; }
     public required ILog log { get; init; }
+
+    /// <summary>Four samples a pixel; on a software renderer that is tens of megabytes of plain memory.</summary>
+    public bool antialiasing { get; init; } = true;
 
     /// <summary>Host of the rooms server, for the reachability check.</summary>
     public string serverHost { get; init; } = "127.0.0.1";
@@ -30,6 +34,8 @@ public sealed class RaylibHost : IDisposable
     private readonly DesktopOs os;
     private readonly ILog log;
     private readonly WindowPlacement placement;
+    private readonly PosixSignalRegistration[] stopSignals;
+    private volatile bool stopSignalled;
     private bool fullscreenApplied;
     private bool closed;
 
@@ -37,7 +43,7 @@ public sealed class RaylibHost : IDisposable
     {
         log = options.log;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (options.antialiasing ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
         InitWindow(options.width, options.height, options.title);
         if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         SetWindowMinSize(640, 360);
@@ -61,6 +67,8 @@ public sealed class RaylibHost : IDisposable
         });
         engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
         engine.Screen.fullScreen = options.fullscreen;
+        // A stop from outside (kill, Ctrl+C) ends like the close button, so the window's place and the report are kept.
+        stopSignals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT }.Select(s => PosixSignalRegistration.Create(s, Stop)).ToArray();
     }
 
     public Engine engine { get; }
@@ -76,7 +84,7 @@ public sealed class RaylibHost : IDisposable
         var first = true;
         while (!os.quitRequested)
         {
-            if (WindowShouldClose())
+            if (WindowShouldClose() || stopSignalled)
             {
                 engine.Application.Quit();
                 break;
@@ -100,10 +108,14 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>Where the memory goes now: resident set, managed heap, textures and font atlases.</summary>
+    public string MemoryReport() => renderer.MemoryReport();
+
     public void Dispose()
     {
         if (closed) return;
         closed = true;
+        foreach (var s in stopSignals) s.Dispose();
         placement.Save();
         renderer.Dispose();
         if (audio is RaylibAudioOutput real)
@@ -112,6 +124,12 @@ public sealed class RaylibHost : IDisposable
             CloseAudioDevice();
         }
         CloseWindow();
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopSignalled = true;
     }
 
     private IAudioOutput OpenAudio()

@@ -21,6 +21,8 @@ internal sealed class Renderer : IDisposable
 
     public Renderer(FontBook fonts) => this.fonts = fonts;
 
+    public string MemoryReport() => Desktop.MemoryReport.Describe(textures, fonts);
+
     public void Draw(Engine engine)
     {
         now = engine.Time.realtimeAsDouble;

@@ -21,6 +21,9 @@ public sealed class AppSettings
     public string analyticsKey { get; init; } = "tarvoline-local-analytics";
     public Ads.AdSettings ads { get; init; } = new();
 
+    /// <summary>"auto" (multisampling unless the renderer is software), "on" or "off".</summary>
+    public string antialiasing { get; init; } = Platform.Desktop.Antialiasing.Auto;
+
     public static AppSettings Defaults { get; } = new();
 
     /// <summary>Flags that take a value, by the configuration key they set.</summary>
@@ -63,6 +66,7 @@ public sealed class AppSettings
             pictureBucket = Read("Pictures:Bucket", d.pictureBucket),
             analyticsKey = Read("Analytics:Key", d.analyticsKey),
             ads = Ads.AdSettings.Read(Read),
+            antialiasing = Read("Window:Antialiasing", d.antialiasing),
         };
     }
 

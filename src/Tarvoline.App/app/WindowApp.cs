@@ -28,7 +28,14 @@ public static class WindowApp
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new RaylibHostOptions { dataPath = dataPath, store = store, log = log, fullscreen = args.Contains("--fullscreen") });
+            host = new RaylibHost(new RaylibHostOptions
+            {
+                dataPath = dataPath,
+                store = store,
+                log = log,
+                fullscreen = args.Contains("--fullscreen"),
+                antialiasing = Antialiasing.Wanted(settings.antialiasing),
+            });
         }
         catch (Exception ex) when (ex is InvalidOperationException or FileNotFoundException)
         {
@@ -66,7 +73,7 @@ public static class WindowApp
             OnlineServices.Install(host.engine, settings);
             SocialServices.InstallPictureStore(host.engine, SocialServices.RoomsPictureStore());
             host.Run();
-            string summary = host.frameStats.Report();
+            string summary = host.frameStats.Report() + Environment.NewLine + host.MemoryReport();
             Console.WriteLine(summary);
             int statsIndex = Array.IndexOf(args, "--frame-stats");
             if (statsIndex >= 0 && statsIndex + 1 < args.Length)
