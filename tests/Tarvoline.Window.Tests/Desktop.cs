@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 
 namespace Tarvoline.Window.Tests;
 
@@ -54,6 +56,44 @@ internal sealed class Desktop : IDisposable
     }
 
     public static void Sleep(int milliseconds) => Thread.Sleep(milliseconds);
+
+    /// <summary>raylib samples the mouse once a frame: the button is held across several frames.</summary>
+    public void Click(string window, Vector2 at)
+    {
+        Move(window, at);
+        Run("xdotool", "mousedown", "1");
+        Sleep(150);
+        Run("xdotool", "mouseup", "1");
+        Sleep(200);
+    }
+
+    /// <summary>Press, ten steps two frames apart, a rest, release: a person's drag as raylib sees it.</summary>
+    public void Drag(string window, Vector2 from, Vector2 to)
+    {
+        Move(window, from);
+        Run("xdotool", "mousedown", "1");
+        Sleep(150);
+        for (int i = 1; i <= 10; i++)
+        {
+            Move(window, Vector2.Lerp(from, to, i / 10f));
+            Sleep(35);
+        }
+        Sleep(250);
+        Run("xdotool", "mouseup", "1");
+    }
+
+    public void Move(string window, Vector2 at) =>
+        Run("xdotool", "mousemove", "--window", window, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The repository's artifacts/ folder, where window tests keep their screenshots.</summary>
+    public static string ArtifactsFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tarvoline.slnx"))) dir = dir.Parent;
+        string folder = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
 
     public void Dispose()
     {

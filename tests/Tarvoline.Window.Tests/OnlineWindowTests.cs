@@ -1,0 +1,338 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tarvoline.Menu;
+using Tarvoline.Platform;
+using Tarvoline.Protocol.Http;
+
+namespace Tarvoline.Window.Tests;
+
+/// <summary>
+/// Two real app processes, each in its own private Xvfb display, on one rooms server run as a separate
+/// process: the first opens a friends' room and shares its code (the clipboard), the second types the
+/// code and joins, the first starts with computer seats, and both bid and drag legal cards in turn to the
+/// round's score screen. Screenshots of both windows (lobby, table, mid-trick, score) and the memory of
+/// each process at the table go to artifacts/.
+/// </summary>
+public sealed partial class OnlineWindowTests : IDisposable
+{
+    const int Width = 1280;
+    const int Height = 720;
+    const int Stake = 1000;
+    const int StartCoins = 20000;
+    static readonly TimeSpan RoundLimit = TimeSpan.FromMinutes(6);
+
+    readonly string workDir = Directory.CreateTempSubdirectory("tarvoline-online-window-").FullName;
+    readonly string artifacts = Desktop.ArtifactsFolder();
+    readonly List<Player> players = [];
+    Process? server;
+
+    public void Dispose()
+    {
+        foreach (var p in players) p.Dispose();
+        if (server is { HasExited: false }) server.Kill(entireProcessTree: true);
+        server?.Dispose();
+        try
+        {
+            Directory.Delete(workDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Two_windows_join_one_friends_room_and_play_a_round_to_its_score_screen()
+    {
+        string address = StartServer();
+        var host = Launch("host", "Robin", address);
+        var guest = Launch("guest", "Kestrel", address);
+        var lobby = new LobbyPoints(Width, Height);
+
+        host.Click(lobby.Of("MainMenu/PlayButton"));
+        host.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
+        Desktop.Sleep(600);
+        host.Click(lobby.Of(lobby.create.roundsMinus));
+        host.Click(lobby.Of(lobby.create.roundsMinus));
+        host.Click(lobby.Of(lobby.create.createButton));
+        string code = host.SharedRoomCode(lobby.Of(lobby.create.shareButton));
+
+        guest.Click(lobby.Of("MainMenu/PlayButton"));
+        guest.Click(lobby.Of(FriendsCard + "JoinButton"));
+        Desktop.Sleep(600);
+        guest.Click(lobby.Of(lobby.join.codeInput));
+        guest.desktop.Run("xdotool", "type", "--delay", "80", code);
+        guest.Click(lobby.Of(lobby.join.joinButton));
+        Desktop.Sleep(2500);
+        guest.Save(artifacts, "online-lobby-guest.png");
+        host.Save(artifacts, "online-lobby-host.png");
+
+        host.Click(lobby.Of(lobby.create.startWithBotsButton));
+        PlayTheRound();
+
+        var memory = new List<string>();
+        foreach (var p in players)
+        {
+            memory.Add($"{p.name} app mid-round (separate server): {p.tableMemory}");
+            memory.Add($"{p.name} app at the score screen: {Resident(p.app.Id)}");
+        }
+        memory.Add($"rooms server: {Resident(server!.Id)}");
+        foreach (var p in players)
+        {
+            p.Stop();
+            memory.Add($"{p.name} on exit: {File.ReadAllText(p.statsFile).Trim()}");
+        }
+        File.WriteAllLines(Path.Combine(artifacts, "online-memory.txt"), memory);
+
+        foreach (var p in players)
+        {
+            var saved = new FileSettingsStore(Path.Combine(p.dataDir, "settings.json"), new RecordingLog());
+            Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameStartedInPlayWithFriendMode), 0));
+            // Each paid the stake; a winner got four stakes back.
+            Assert.Contains(saved.GetInt("noOfCoinsAvailable", -1), new[] { StartCoins - Stake, StartCoins - Stake + 4 * Stake });
+        }
+    }
+
+    const string FriendsCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlaywithFriendsCard/";
+
+    /// <summary>Both windows in turn: confirm a bid screen, drag the first raised (legal) card past the play line.</summary>
+    void PlayTheRound()
+    {
+        using var layout = new HeadlessHost(Width, Height);
+        var points = new TablePoints(layout.engine);
+        var clock = Stopwatch.StartNew();
+        while (players.Any(p => !p.done))
+        {
+            if (clock.Elapsed > RoundLimit)
+            {
+                foreach (var p in players) p.Save(artifacts, $"online-timeout-{p.name}.png");
+                Assert.Fail($"the round did not reach its score screen within {RoundLimit}: " +
+                    string.Join("; ", players.Select(p => $"{p.name} {p.bids} bids, {p.drags} drags, done {p.done}")));
+            }
+            bool acted = false;
+            foreach (var p in players.Where(p => !p.done))
+            {
+                Assert.False(p.app.HasExited, p.name + "'s app closed during the round");
+                Image screen = p.Capture();
+                if (points.ScoreScreenShown(screen))
+                {
+                    Desktop.Sleep(1500);
+                    p.Save(artifacts, $"online-score-{p.name}.png");
+                    p.done = true;
+                }
+                else if (points.BidScreenShown(screen))
+                {
+                    if (p.bids == 0) p.Save(artifacts, $"online-bid-{p.name}.png");
+                    p.Click(points.Canvas(0, points.bidOkY));
+                    p.bids++;
+                    acted = true;
+                }
+                else if (points.FirstRaisedCard(screen) is Vector2 grip)
+                {
+                    if (p.drags == 0) p.Save(artifacts, $"online-table-{p.name}.png");
+                    p.Drag(grip, points.World(points.ScreenToWorldX(grip.X), 0.2f));
+                    p.drags++;
+                    if (p.drags == 1)
+                    {
+                        Desktop.Sleep(700);
+                        p.Save(artifacts, $"online-trick-{p.name}.png");
+                    }
+                    if (p.drags == 6) p.tableMemory = Resident(p.app.Id);
+                    acted = true;
+                }
+            }
+            if (!acted) Desktop.Sleep(250);
+        }
+        foreach (var p in players)
+        {
+            Assert.InRange(p.bids, 1, 3);
+            // Thirteen cards; the last one plays itself.
+            Assert.InRange(p.drags, 12, 13);
+        }
+    }
+
+    string StartServer()
+    {
+        var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
+        var root = Path.GetDirectoryName(Desktop.ArtifactsFolder())!;
+        string dll = Path.Combine(root, "src", "Tarvoline.App", "bin", config, "net10.0", LocalRoomsServer.ServerFolder, LocalRoomsServer.ServerAssembly);
+        Assert.True(File.Exists(dll), "the app's build puts the rooms server at " + dll);
+        string address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
+        foreach (var a in new[]
+        {
+            dll, "--urls=" + address, "--data-dir=" + Path.Combine(workDir, "server"),
+            "--Cluster:SiloPort=" + FreePort(), "--Cluster:GatewayPort=" + FreePort(),
+            // Computer moves a little quicker than the table's one message a second would still show.
+            "--Rooms:PauseScale=0.7", "--Logging:LogLevel:Default=Warning",
+        })
+            start.ArgumentList.Add(a);
+        server = Process.Start(start)!;
+        server.OutputDataReceived += (_, _) => { };
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        using var http = new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(2) };
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.False(server.HasExited, "the rooms server stopped while starting");
+            try
+            {
+                if (http.GetAsync(HttpPaths.Health).Result.StatusCode == HttpStatusCode.OK) return address;
+            }
+            catch (AggregateException)
+            {
+            }
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the rooms server did not answer within 90 s");
+            Desktop.Sleep(300);
+        }
+    }
+
+    Player Launch(string name, string displayName, string address)
+    {
+        string dataDir = Path.Combine(workDir, name);
+        Directory.CreateDirectory(dataDir);
+        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
+        store.SetString("playerID", "window-" + name);
+        store.SetString("displayName", displayName);
+        store.SetInt("noOfCoinsAvailable", StartCoins);
+        store.SetInt("isVibrationOn", 0);
+        var player = new Player(name, dataDir, Desktop.Start(Width, Height));
+        players.Add(player);
+        player.Start(address);
+        return player;
+    }
+
+    static string Resident(int pid)
+    {
+        var rollup = File.ReadAllLines($"/proc/{pid}/smaps_rollup");
+        string Field(string key) => rollup.FirstOrDefault(l => l.StartsWith(key + ":", StringComparison.Ordinal))?[(key.Length + 1)..].Trim() ?? "?";
+        return $"RSS {Field("Rss")}, PSS {Field("Pss")}, private {Field("Private_Dirty")} dirty + {Field("Private_Clean")} clean, anonymous {Field("Anonymous")}";
+    }
+
+    static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    [GeneratedRegex(@"join with code (\d+)")]
+    private static partial Regex SharedCode();
+
+    /// <summary>One app process in its own display, and what the test has done in it.</summary>
+    sealed class Player(string name, string dataDir, Desktop desktop) : IDisposable
+    {
+        public readonly string name = name;
+        public readonly string dataDir = dataDir;
+        public readonly Desktop desktop = desktop;
+        public readonly string statsFile = Path.Combine(dataDir, "frame-stats.txt");
+        readonly string shotFile = Path.Combine(dataDir, "screen.png");
+        public Process app = null!;
+        public string window = "";
+        public int bids, drags;
+        public bool done;
+        public string tableMemory = "";
+
+        public void Start(string address)
+        {
+            app = Process.Start(desktop.Program("dotnet", "exec", Path.Combine(AppContext.BaseDirectory, "Tarvoline.App.dll"),
+                "--data-dir", dataDir, "--server", address, "--frame-stats", statsFile))!;
+            app.OutputDataReceived += (_, _) => { };
+            app.ErrorDataReceived += (_, _) => { };
+            app.BeginOutputReadLine();
+            app.BeginErrorReadLine();
+            window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+            desktop.Run("xdotool", "windowfocus", "--sync", window);
+            // The menu logs in to the rooms server in the background.
+            Desktop.Sleep(2500);
+        }
+
+        public void Click(Vector2 at)
+        {
+            desktop.Click(window, at);
+            Desktop.Sleep(300);
+        }
+
+        public void Drag(Vector2 from, Vector2 to) => desktop.Drag(window, from, to);
+
+        /// <summary>Presses Share until the clipboard holds the invitation, and reads the room code out of it.</summary>
+        public string SharedRoomCode(Vector2 shareButton)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Desktop.Sleep(700);
+                Click(shareButton);
+                string text;
+                try
+                {
+                    text = desktop.Run("xclip", "-o", "-selection", "clipboard");
+                }
+                catch (InvalidOperationException)
+                {
+                    continue;
+                }
+                if (SharedCode().Match(text) is { Success: true } m) return m.Groups[1].Value;
+            }
+            Save(Desktop.ArtifactsFolder(), "online-no-room-code.png");
+            throw new TimeoutException("the room was not created: Share never put a code on the clipboard");
+        }
+
+        public Image Capture()
+        {
+            desktop.Run("import", "-window", "root", shotFile);
+            return Png.Load(shotFile) ?? throw new InvalidOperationException("the screenshot could not be read");
+        }
+
+        public void Save(string folder, string file) => desktop.Run("import", "-window", "root", Path.Combine(folder, file));
+
+        /// <summary>A stop signal ends the app like its close button, so it writes its figures on the way out.</summary>
+        public void Stop()
+        {
+            desktop.Run("kill", "-TERM", app.Id.ToString(CultureInfo.InvariantCulture));
+            Assert.True(app.WaitForExit(15_000), name + "'s app ends on a stop signal");
+            Assert.Equal(0, app.ExitCode);
+        }
+
+        public void Dispose()
+        {
+            if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
+            app?.Dispose();
+            desktop.Dispose();
+        }
+    }
+
+    /// <summary>Window pixels of menu and room popup controls, from the same screens built on the headless host.</summary>
+    sealed class LobbyPoints
+    {
+        readonly HeadlessHost layout;
+        public readonly CreateRoomPopup create;
+        public readonly JoinRoomPopup join;
+
+        public LobbyPoints(int width, int height)
+        {
+            layout = new HeadlessHost(width, height, new MemorySettingsStore());
+            var lobby = new RoomsLobby();
+            MainMenuScene.Register(layout.engine, new MainMenuServices { lobby = lobby });
+            layout.LoadScene(MyApplication.MainMenuSceneName);
+            layout.Frame();
+            CreateRoomPopup.showZoomInEffect = false;
+            lobby.ShowCreateRoomPopup(MainMenuScreen.instance!, playOnline: false);
+            layout.Frame();
+            create = CreateRoomPopup.instance!;
+            JoinRoomPopup.showZoomInEffect = false;
+            lobby.ShowJoinRoomPopup(MainMenuScreen.instance!);
+            layout.Frame();
+            join = JoinRoomPopup.instance!;
+        }
+
+        public Vector2 Of(string path) => Of(layout.engine.CanvasRoot.Find(path) ?? throw new InvalidOperationException($"no '{path}' in the menu"));
+
+        public Vector2 Of(Node node) => layout.ScreenPointOf(node);
+    }
+}
