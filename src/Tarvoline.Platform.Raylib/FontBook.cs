@@ -4,15 +4,25 @@ namespace Tarvoline.Platform.Desktop;
 
 /// <summary>
 /// Fonts by pixel size: text is drawn from an atlas made at the exact size it appears on screen, so it
-/// stays crisp at every window size. Sizes are bucketed to keep the number of atlases small.
+/// stays crisp at every window size. Sizes are bucketed, a size gets its own atlas only once it has held
+/// still for a moment, and atlases unused for a while are let go, so animated text does not leave an atlas
+/// behind at every size it passed through.
 /// </summary>
 internal sealed class FontBook : ITextMeasurer, IDisposable
 {
     private const int MeasureSize = 48;
+
+    /// <summary>Frames a size must be asked for running before it gets an atlas (a quarter second at 60 fps).</summary>
+    private const int SettleFrames = 15;
+
+    /// <summary>Frames without a draw after which an atlas is unloaded (ten seconds at 60 fps).</summary>
+    private const int IdleFrames = 600;
+
     private readonly string regularPath;
     private readonly string boldPath;
     private readonly Dictionary<int, FontFace> faces = new();
-    private readonly Dictionary<int, long> asked = new();
+    private readonly Dictionary<int, long> lastUsed = new();
+    private readonly Dictionary<int, (long first, long last)> waiting = new();
     private long frame;
 
     public FontBook(string regularPath, string boldPath)
@@ -22,36 +32,72 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     }
 
     /// <summary>Call once per frame before drawing.</summary>
-    public void BeginFrame() => frame++;
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 60 == 0) Sweep();
+    }
 
     /// <summary>
-    /// The face for a pixel size. A size not loaded yet is made once it is asked for in two frames running;
-    /// meanwhile (a label scaling in a tween asks for a new size every frame) the nearest loaded face is
-    /// returned, to be drawn scaled, so an animation never stalls on making font atlases.
+    /// The face for a pixel size. A size not loaded yet is made once it has been asked for in
+    /// <see cref="SettleFrames"/> frames running; meanwhile (a label scaling in a tween asks for a new size
+    /// every frame or two) the nearest loaded face is returned, to be drawn scaled, so an animation never
+    /// stalls on making font atlases and leaves none behind.
     /// </summary>
     public FontFace Face(float pixelSize, bool bold)
     {
         var px = Bucket(pixelSize);
         var key = bold ? -px : px;
-        if (faces.TryGetValue(key, out var face)) return face;
+        if (faces.TryGetValue(key, out var face))
+        {
+            lastUsed[key] = frame;
+            return face;
+        }
+        var streak = waiting.TryGetValue(key, out var seen) && seen.last >= frame - 1 ? (seen.first, last: frame) : (first: frame, last: frame);
+        waiting[key] = streak;
         var nearest = Nearest(px, bold);
-        var askedBefore = asked.TryGetValue(key, out var lastFrame) && lastFrame >= frame - 1;
-        asked[key] = frame;
-        if (nearest != null && !askedBefore) return nearest;
-        face = new FontFace(bold ? boldPath : regularPath, px);
-        faces[key] = face;
-        return face;
+        if (nearest != null && frame - streak.first + 1 < SettleFrames)
+        {
+            lastUsed[nearest.size * (bold ? -1 : 1)] = frame;
+            return nearest;
+        }
+        waiting.Remove(key);
+        return Load(key);
     }
 
-    /// <summary>Loaded atlases as "size(b for bold)" in size order, and the bytes their textures take.</summary>
+    /// <summary>Loaded atlases as "size(b for bold):width×height" in size order, and the bytes their textures take.</summary>
     public (string sizes, long bytes) Atlases()
     {
-        var keys = faces.Keys.Order().ToArray();
-        return (string.Join(" ", keys.Select(k => (k < 0 ? -k + "b" : k.ToString(System.Globalization.CultureInfo.InvariantCulture)) + ":" + faces[k].font.Texture.Width + "x" + faces[k].font.Texture.Height)), faces.Values.Sum(f => f.atlasBytes));
+        var keys = faces.Keys.OrderBy(k => k < 0).ThenBy(Math.Abs).ToArray();
+        var names = keys.Select(k => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{Math.Abs(k)}{(k < 0 ? "b" : "")}:{faces[k].font.Texture.Width}x{faces[k].font.Texture.Height}"));
+        return (string.Join(" ", names), faces.Values.Sum(f => f.atlasBytes));
     }
 
     /// <summary>How much to scale a face to draw at a pixel size: 1 for the size's own face (crisp), else the ratio.</summary>
     public static float ScaleFor(FontFace face, float pixelSize) => face.size == Bucket(pixelSize) ? 1f : pixelSize / face.size;
+
+    private FontFace Load(int key)
+    {
+        var face = new FontFace(key < 0 ? boldPath : regularPath, Math.Abs(key));
+        faces[key] = face;
+        lastUsed[key] = frame;
+        return face;
+    }
+
+    /// <summary>Unloads atlases nobody drew with lately; the measuring face stays.</summary>
+    private void Sweep()
+    {
+        foreach (var key in faces.Keys.ToArray())
+        {
+            if (Math.Abs(key) == MeasureSize || frame - lastUsed[key] < IdleFrames) continue;
+            faces[key].Dispose();
+            faces.Remove(key);
+            lastUsed.Remove(key);
+        }
+        foreach (var key in waiting.Where(w => w.Value.last < frame - 1).Select(w => w.Key).ToArray())
+            waiting.Remove(key);
+    }
 
     private FontFace? Nearest(int px, bool bold)
     {
@@ -67,11 +113,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     public Vector2 Measure(string text, float fontSize, bool bold = false)
     {
         var key = bold ? -MeasureSize : MeasureSize;
-        if (!faces.TryGetValue(key, out var face))
-        {
-            face = new FontFace(bold ? boldPath : regularPath, MeasureSize);
-            faces[key] = face;
-        }
+        if (!faces.TryGetValue(key, out var face)) face = Load(key);
         var widest = 0f;
         var lines = 1;
         var start = 0;

@@ -21,8 +21,6 @@ public sealed partial class OnlineWindowTests : IDisposable
 {
     const int Width = 1280;
     const int Height = 720;
-    const int Stake = 1000;
-    const int StartCoins = 20000;
     static readonly TimeSpan RoundLimit = TimeSpan.FromMinutes(6);
 
     readonly string workDir = Directory.CreateTempSubdirectory("tarvoline-online-window-").FullName;
@@ -89,10 +87,9 @@ public sealed partial class OnlineWindowTests : IDisposable
 
         foreach (var p in players)
         {
-            var saved = new FileSettingsStore(Path.Combine(p.dataDir, "settings.json"), new RecordingLog());
+            var saved = p.Saved();
             Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameStartedInPlayWithFriendMode), 0));
-            // Each paid the stake; a winner got four stakes back.
-            Assert.Contains(saved.GetInt("noOfCoinsAvailable", -1), new[] { StartCoins - Stake, StartCoins - Stake + 4 * Stake });
+            Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameCompletedInPlayWithFriendMode), 0));
         }
     }
 
@@ -125,7 +122,8 @@ public sealed partial class OnlineWindowTests : IDisposable
                 }
                 else if (points.BidScreenShown(screen))
                 {
-                    if (p.bids == 0) p.Save(artifacts, $"online-bid-{p.name}.png");
+                    // The friends' reward alert looks the same here and goes by the same button; the last shot is the bid screen.
+                    p.Save(artifacts, $"online-bid-{p.name}.png");
                     p.Click(points.Canvas(0, points.bidOkY));
                     p.bids++;
                     acted = true;
@@ -199,7 +197,6 @@ public sealed partial class OnlineWindowTests : IDisposable
         var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
         store.SetString("playerID", "window-" + name);
         store.SetString("displayName", displayName);
-        store.SetInt("noOfCoinsAvailable", StartCoins);
         store.SetInt("isVibrationOn", 0);
         var player = new Player(name, dataDir, Desktop.Start(Width, Height));
         players.Add(player);
@@ -251,6 +248,8 @@ public sealed partial class OnlineWindowTests : IDisposable
             // The menu logs in to the rooms server in the background.
             Desktop.Sleep(2500);
         }
+
+        public ISettingsStore Saved() => new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
 
         public void Click(Vector2 at)
         {
