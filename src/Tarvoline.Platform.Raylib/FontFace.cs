@@ -9,15 +9,16 @@ namespace Tarvoline.Platform.Desktop;
 internal sealed unsafe class FontFace : IDisposable
 {
     private const int TableSize = 0x2800;
+
+    /// <summary>Empty texels around each glyph: enough for bilinear sampling, and half raylib's default atlas area.</summary>
+    private const int GlyphPadding = 2;
     private readonly int[] glyphOf = new int[TableSize];
     private readonly int fallback;
 
     public FontFace(string path, int pixelSize)
     {
-        var codepoints = Codepoints();
-        font = LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+        font = Load(path, pixelSize, Codepoints());
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        FreeGlyphImages();
         Array.Fill(glyphOf, -1);
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -73,16 +74,37 @@ internal sealed unsafe class FontFace : IDisposable
     public void Dispose() => UnloadFont(font);
 
     /// <summary>
-    /// raylib keeps every glyph's own bitmap beside the atlas for CPU-side image text, which we never draw;
-    /// unloading the font later frees a null bitmap harmlessly.
+    /// The glyphs of one size packed into one atlas, as raylib's LoadFontEx does but with a tighter padding,
+    /// and without the per-glyph bitmaps it keeps beside the atlas for CPU-side image text, which we never
+    /// draw (unloading the font frees their null pointers harmlessly). An unreadable file gives raylib's
+    /// built-in font, as LoadFontEx would.
     /// </summary>
-    private void FreeGlyphImages()
+    private static Font Load(string path, int pixelSize, int[] codepoints)
     {
-        for (var i = 0; i < font.GlyphCount; i++)
+        var data = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = LoadFontData(bytes, data.Length, pixelSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return GetFontDefault();
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
+        var texture = LoadTextureFromImage(atlas);
+        UnloadImage(atlas);
+        for (var i = 0; i < codepoints.Length; i++)
         {
-            UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     private int Index(char c)

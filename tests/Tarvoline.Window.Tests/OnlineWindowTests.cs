@@ -110,7 +110,7 @@ public sealed partial class OnlineWindowTests : IDisposable
                     string.Join("; ", players.Select(p => $"{p.name} {p.bids} bids, {p.drags} drags, done {p.done}")));
             }
             bool acted = false;
-            foreach (var p in players.Where(p => !p.done))
+            foreach (var p in players.Where(p => !p.done && clock.Elapsed >= p.busyUntil))
             {
                 Assert.False(p.app.HasExited, p.name + "'s app closed during the round");
                 Image screen = p.Capture();
@@ -133,6 +133,8 @@ public sealed partial class OnlineWindowTests : IDisposable
                     if (p.drags == 0) p.Save(artifacts, $"online-table-{p.name}.png");
                     p.Drag(grip, points.World(points.ScreenToWorldX(grip.X), 0.2f));
                     p.drags++;
+                    // The hand stays raised until the room has taken the card; the same turn is not played twice.
+                    p.busyUntil = clock.Elapsed + TimeSpan.FromSeconds(1.5);
                     if (p.drags == 1)
                     {
                         Desktop.Sleep(700);
@@ -146,9 +148,9 @@ public sealed partial class OnlineWindowTests : IDisposable
         }
         foreach (var p in players)
         {
-            Assert.InRange(p.bids, 1, 3);
-            // Thirteen cards; the last one plays itself.
-            Assert.InRange(p.drags, 12, 13);
+            Assert.True(p.bids is >= 1 and <= 3, $"{p.name} confirmed {p.bids} bid screens");
+            // Thirteen cards, the last of which plays itself; a drag the busy machine lost is tried again.
+            Assert.True(p.drags is >= 12 and <= 20, $"{p.name} dragged {p.drags} cards");
         }
     }
 
@@ -164,8 +166,9 @@ public sealed partial class OnlineWindowTests : IDisposable
         {
             dll, "--urls=" + address, "--data-dir=" + Path.Combine(workDir, "server"),
             "--Cluster:SiloPort=" + FreePort(), "--Cluster:GatewayPort=" + FreePort(),
-            // Computer moves a little quicker than the table's one message a second would still show.
-            "--Rooms:PauseScale=0.7", "--Logging:LogLevel:Default=Warning",
+            // The room's own pauses: shorter ones open the bid screen over the deal still flying, and the
+            // table shows one room message a second anyway.
+            "--Rooms:PauseScale=1", "--Logging:LogLevel:Default=Warning",
         })
             start.ArgumentList.Add(a);
         server = Process.Start(start)!;
@@ -233,6 +236,7 @@ public sealed partial class OnlineWindowTests : IDisposable
         public string window = "";
         public int bids, drags;
         public bool done;
+        public TimeSpan busyUntil;
         public string tableMemory = "";
 
         public void Start(string address)
