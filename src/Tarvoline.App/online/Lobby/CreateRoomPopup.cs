@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
-using Tarvoline.Protocol.Messages;
 using Tarvoline.Menu;
 
 namespace Tarvoline;
@@ -10,20 +9,18 @@ namespace Tarvoline;
 /// Opens a room: a friends' room with a code to share, or a "Play Online" room that searches for a
 /// while and then fills the empty seats with computer players.
 /// </summary>
-public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
+public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
 {
     public const string NetworkErrorTitle = "Network Error!";
     public const string NetworkErrorMessage = "Please Check Your Internet Connection!!";
     public const string GameStartedText = "Unable to join, Game has already Started!";
     public const string LoadingText = "Loading Game Play !";
-    const float ZoomSeconds = 0.5f;
 
     public static CreateRoomPopup? instance;
     public static bool showZoomInEffect = true;
 
     public static PlayerIOError? playerIOError => PlayerIOManager.instance?.lastRoomError;
 
-    public ILobbyHost host = null!;
     public bool isPlayOnline;
     public readonly int[] roundCountArray = [1, 2, 3, 4, 5];
     public int roundCountIndex = 2;
@@ -33,7 +30,7 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
 
     public Label headerText = null!, codeText = null!, errorText = null!, descriptionText = null!, playButtonText = null!,
         waitingText = null!, roundsText = null!, coinsText = null!, winnerText = null!, roomInfoText = null!;
-    public Button closeButton = null!, createButton = null!, joinButton = null!, startWithBotsButton = null!, shareButton = null!, chatButton = null!;
+    public Button createButton = null!, joinButton = null!, shareButton = null!;
     public Node roomDataPanel = null!, searchImage = null!;
     public Button roundsPlus = null!, roundsMinus = null!, coinsPlus = null!, coinsMinus = null!;
     public PopupUICommon seats = null!;
@@ -99,11 +96,7 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
         errorText.text = "";
         roomInfoText.text = "";
         codeText.text = "------";
-        if (showZoomInEffect)
-        {
-            node.localScale = Vector3.Zero;
-            node.ScaleTo(1f, ZoomSeconds, Ease.OutBack);
-        }
+        if (showZoomInEffect) ZoomIn();
         MyApplication.joinedPlayers = [];
         roundsText.text = roundCountArray[roundCountIndex].ToString(CultureInfo.InvariantCulture);
         currentStake = coinAmountArray[coinAmountIndex];
@@ -123,14 +116,6 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
     {
         if (instance == this) instance = null;
         if (PlayerIOManager.instance is { } manager && manager.createRoomPopup == this) manager.createRoomPopup = null;
-    }
-
-    public void Close() => Destroy(node);
-
-    /// <summary>The back key closes the popup whenever its close button would.</summary>
-    protected override void Update()
-    {
-        if (Input.backKeyDown && closeButton.activeInHierarchy) OnCloseButtonClicked();
     }
 
     public void OnPlusButtonClicked() => StepRounds(+1);
@@ -257,20 +242,7 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
         searchImage.SetActive(false);
     }
 
-    public void ButtonStartWithBotsClicked()
-    {
-        host.PlayButtonClickSound();
-        var manager = PlayerIOManager.instance;
-        if (manager is null || !manager.CanSendMessageToRoom())
-        {
-            host.ShowAlert(NetworkErrorTitle, NetworkErrorMessage);
-            manager?.LeaveRoom();
-            Close();
-            return;
-        }
-        manager.SendMessageToServer(MessageTypes.StartGameWithBots, isPlayOnline);
-        startWithBotsButton.interactable = false;
-    }
+    public void ButtonStartWithBotsClicked() => StartWithBots(isPlayOnline);
 
     public void RefreshPlayersUI()
     {
@@ -324,26 +296,9 @@ public sealed class CreateRoomPopup : Behaviour, IRoomDisconnectListener
         Application.ShareText(text);
     }
 
-    public void OnChatButtonClicked()
-    {
-        host.PlayButtonClickSound();
-        host.ShowChatWindow(true);
-    }
-
-    public void OnCloseButtonClicked()
-    {
-        host.ShowChatWindow(false);
-        host.PlayButtonClickSound();
-        PlayerIOManager.instance?.LeaveRoom();
-        Close();
-    }
-
     public void OnShowJoinRoomPopupClickeds()
     {
-        host.PlayButtonClickSound();
         JoinRoomPopup.showZoomInEffect = false;
-        showJoinRoomPopup?.Invoke();
-        PlayerIOManager.instance?.LeaveRoom();
-        Close();
+        SwitchTo(showJoinRoomPopup);
     }
 }

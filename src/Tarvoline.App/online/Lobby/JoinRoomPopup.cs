@@ -10,12 +10,11 @@ namespace Tarvoline;
 /// Joins a friend's room by its code, shows who is in it, lets the room's first member fill it with
 /// computer players, and rejoins a running game by itself after a drop-out.
 /// </summary>
-public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
+public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 {
     public const string MissingRoomText = "Room with provided Code doesn't exist!";
     public const int SmallestStake = 500;
     public const int BonusCoins = 50000;
-    const float ZoomSeconds = 0.5f;
     const float RejoinDelay = 0.25f;
 
     public static JoinRoomPopup? instance;
@@ -23,14 +22,13 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
 
     public static PlayerIOError? playerIOError => PlayerIOManager.instance?.lastRoomError;
 
-    public ILobbyHost host = null!;
 
     /// <summary>The hidden code that grants free coins (a setting).</summary>
     public string joinBonusCode = AppSettings.Defaults.joinBonusCode;
 
     public TextInput codeInput = null!;
     public Label errorText = null!, waitingText = null!, roomInfoText = null!;
-    public Button joinButton = null!, createButton = null!, startWithBotsButton = null!, closeButton = null!, chatButton = null!;
+    public Button joinButton = null!, createButton = null!;
     public Node searchImage = null!;
     public PopupUICommon seats = null!;
 
@@ -89,11 +87,7 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
         chatButton.SetActive(false);
         codeInput.text = ApplicationConstants.playerIOConnectionType == PlayerIOConnectionType.LocalHost ? "Test Game: 0" : "";
         errorText.text = "";
-        if (showZoomInEffect)
-        {
-            node.localScale = Vector3.Zero;
-            node.ScaleTo(1f, ZoomSeconds, Ease.OutBack);
-        }
+        if (showZoomInEffect) ZoomIn();
         waitingText.SetActive(false);
         MyApplication.joinedPlayers = [];
         startWithBotsButton.SetActive(false);
@@ -112,14 +106,6 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
     {
         if (instance == this) instance = null;
         if (PlayerIOManager.instance is { } manager && manager.joinRoomPopup == this) manager.joinRoomPopup = null;
-    }
-
-    public void Close() => Destroy(node);
-
-    /// <summary>The back key closes the popup whenever its close button would.</summary>
-    protected override void Update()
-    {
-        if (Input.backKeyDown && closeButton.activeInHierarchy) OnCloseButtonClicked();
     }
 
     public void OnJoinRoomButtonClicked()
@@ -235,20 +221,7 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
             startWithBotsButton.SetActive(true);
     }
 
-    public void ButtonStartWithBotsClicked()
-    {
-        host.PlayButtonClickSound();
-        var manager = PlayerIOManager.instance;
-        if (manager is null || !manager.CanSendMessageToRoom())
-        {
-            host.ShowAlert(CreateRoomPopup.NetworkErrorTitle, CreateRoomPopup.NetworkErrorMessage);
-            manager?.LeaveRoom();
-            Close();
-            return;
-        }
-        manager.SendMessageToServer(MessageTypes.StartGameWithBots, false);
-        startWithBotsButton.interactable = false;
-    }
+    public void ButtonStartWithBotsClicked() => StartWithBots(playOnline: false);
 
     public void OnUserDisconnected_Received(string message)
     {
@@ -257,26 +230,9 @@ public sealed class JoinRoomPopup : Behaviour, IRoomDisconnectListener
         Close();
     }
 
-    public void OnChatButtonClicked()
-    {
-        host.PlayButtonClickSound();
-        host.ShowChatWindow(true);
-    }
-
-    public void OnCloseButtonClicked()
-    {
-        host.ShowChatWindow(false);
-        host.PlayButtonClickSound();
-        PlayerIOManager.instance?.LeaveRoom();
-        Close();
-    }
-
     public void OnShowCreateRoomPopupClicked()
     {
-        host.PlayButtonClickSound();
         CreateRoomPopup.showZoomInEffect = false;
-        showCreateRoomPopup?.Invoke();
-        PlayerIOManager.instance?.LeaveRoom();
-        Close();
+        SwitchTo(showCreateRoomPopup);
     }
 }
