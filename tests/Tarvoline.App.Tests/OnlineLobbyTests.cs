@@ -165,6 +165,7 @@ public sealed class OnlineLobbyTests : IAsyncLifetime
         popup.OnJoinRoomButtonClicked();
         lobby.RunUntil(() => MyApplication.joinedPlayers.Count == 2 && MyApplication.joinedPlayers[0].indexOnServer == 1, "the room");
         Assert.Equal("No Of Rounds: 1        Entry: 500 coins", popup.roomInfoText.text);
+        Assert.Equal(("Room code: 7272", false), (popup.codeCaption.text, popup.codeInput.activeSelf));
         Assert.Equal(500, MyApplication.room!.stake);
         Assert.False(popup.startWithBotsButton.activeSelf);
 

@@ -13,6 +13,7 @@ namespace Tarvoline;
 public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 {
     public const string MissingRoomText = "Room with provided Code doesn't exist!";
+    const string CodePrompt = "Enter the room code";
     public const int SmallestStake = 500;
     public const int BonusCoins = 50000;
     const float RejoinDelay = 0.25f;
@@ -27,7 +28,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
     public string joinBonusCode = AppSettings.Defaults.joinBonusCode;
 
     public TextInput codeInput = null!;
-    public Label errorText = null!, waitingText = null!, roomInfoText = null!;
+    public Label codeCaption = null!, errorText = null!, waitingText = null!, roomInfoText = null!;
     public Button joinButton = null!, createButton = null!;
     public Node searchImage = null!;
     public PopupUICommon seats = null!;
@@ -50,7 +51,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
         popup.chatButton = MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
 
-        LobbyLook.Text(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32)).text = "Enter the room code";
+        popup.codeCaption = LobbyLook.Text(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32));
+        popup.codeCaption.text = CodePrompt;
         popup.codeInput = new TextInput(dialog, "Room code", "CodeInput")
         {
             size = new Vector2(360, 64),
@@ -141,6 +143,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
     public void OnJoinRoomSuccess()
     {
         host.PlayTableCreatedSound();
+        // The input goes away once seated; the caption keeps the code so the player still sees which room this is.
+        codeCaption.text = "Room code: " + codeInput.text;
         codeInput.SetActive(false);
         searchImage.SetActive(false);
         waitingText.SetActive(true);
@@ -187,6 +191,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         joinButton.interactable = true;
         createButton.interactable = true;
         closeButton.SetActive(true);
+        codeCaption.text = CodePrompt;
         codeInput.SetActive(true);
         chatButton.SetActive(false);
         errorText.text = msg;
