@@ -7,7 +7,6 @@ namespace Tarvoline.Platform;
 internal sealed class FrameLoop
 {
     private readonly Engine engine;
-    private readonly List<Behaviour> all = new();
     private readonly List<Behaviour> fixedSteppers = new();
     private readonly List<Behaviour> updaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
@@ -18,13 +17,15 @@ internal sealed class FrameLoop
 
     public FrameLoop(Engine engine) => this.engine = engine;
 
-    public int behaviourCount => all.Count;
+    private int registeredCount;
+
+    public int behaviourCount => registeredCount;
 
     public void Register(Behaviour b)
     {
         if (b.registered) return;
         b.registered = true;
-        all.Add(b);
+        registeredCount++;
         var steps = StepsOf(b.GetType());
         if ((steps & Steps.Fixed) != 0) fixedSteppers.Add(b);
         if ((steps & Steps.Update) != 0) updaters.Add(b);
@@ -48,7 +49,7 @@ internal sealed class FrameLoop
             b.started = true;
             Guard(b, static x => x.Start());
         }
-        pendingStart.RemoveAll(static b => b.started || b.destroyed);
+        if (pendingStart.Count > 0) pendingStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
     public void RunFixedUpdate() => ForEachRunning(fixedSteppers, static b => b.FixedUpdate());
@@ -92,9 +93,19 @@ internal sealed class FrameLoop
     {
         while (dying.Count > 0 || deadNodes.Count > 0)
         {
+            // Only the step lists a dying behaviour is in are compacted, so destroying a card does not
+            // walk every behaviour of the scene.
+            var inLists = Steps.None;
+            var unstarted = false;
             for (var i = 0; i < dying.Count; i++)
             {
                 var b = dying[i];
+                if (b.registered)
+                {
+                    registeredCount--;
+                    inLists |= StepsOf(b.GetType());
+                    unstarted |= !b.started;
+                }
                 if (b.enabledCalled)
                 {
                     b.enabledCalled = false;
@@ -104,11 +115,10 @@ internal sealed class FrameLoop
                 b.node.componentList.Remove(b);
             }
             dying.Clear();
-            all.RemoveAll(static b => b.destroyed);
-            fixedSteppers.RemoveAll(static b => b.destroyed);
-            updaters.RemoveAll(static b => b.destroyed);
-            lateUpdaters.RemoveAll(static b => b.destroyed);
-            pendingStart.RemoveAll(static b => b.destroyed);
+            if ((inLists & Steps.Fixed) != 0) fixedSteppers.RemoveAll(static b => b.destroyed);
+            if ((inLists & Steps.Update) != 0) updaters.RemoveAll(static b => b.destroyed);
+            if ((inLists & Steps.Late) != 0) lateUpdaters.RemoveAll(static b => b.destroyed);
+            if (unstarted) pendingStart.RemoveAll(static b => b.destroyed);
             for (var i = 0; i < deadNodes.Count; i++)
             {
                 var n = deadNodes[i];

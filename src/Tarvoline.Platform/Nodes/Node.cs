@@ -22,8 +22,13 @@ public class Node
     private readonly List<Behaviour> behaviours = new();
     private bool active = true;
     private Vector3 position3;
+    private Vector3 euler3;
+    private Vector3 scale3 = Vector3.One;
+    private Matrix3x2 turnAndScale;
+    private bool turnAndScaleStale = true;
 
     internal bool destroyed;
+    internal OwnedWork owned;
     internal bool isRoot;
     internal bool keepOnLoad;
     internal Matrix3x2 drawMatrix;
@@ -69,9 +74,25 @@ public class Node
     }
 
     /// <summary>Rotation in degrees; z turns the node in its plane, x and y foreshorten it.</summary>
-    public Vector3 localEulerAngles { get; set; }
+    public Vector3 localEulerAngles
+    {
+        get => euler3;
+        set
+        {
+            euler3 = value;
+            turnAndScaleStale = true;
+        }
+    }
 
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 localScale
+    {
+        get => scale3;
+        set
+        {
+            scale3 = value;
+            turnAndScaleStale = true;
+        }
+    }
 
     /// <summary>Tint multiplied into whatever this node draws.</summary>
     public Color color { get; set; } = Color.white;
@@ -126,8 +147,8 @@ public class Node
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own subtree");
-        var world = position;
-        var euler = eulerAngles;
+        var world = worldPositionStays ? position : default;
+        var euler = worldPositionStays ? eulerAngles : default;
         var wasActive = activeInHierarchy;
         parent?.childNodes.Remove(this);
         parent = newParent;
@@ -221,11 +242,17 @@ public class Node
     {
         get
         {
-            var e = localEulerAngles;
-            var sx = localScale.X * MathF.Cos(e.Y * Deg);
-            var sy = localScale.Y * MathF.Cos(e.X * Deg);
+            // Turn and scale change far less often than position: their trigonometry is kept until one changes.
+            if (turnAndScaleStale)
+            {
+                turnAndScale = TurnAndScale(euler3, scale3);
+                turnAndScaleStale = false;
+            }
+            var m = turnAndScale;
             var offset = new Vector2(position3.X, position3.Y) + AnchorOffset();
-            return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(e.Z * Deg) * Matrix3x2.CreateTranslation(offset);
+            m.M31 = offset.X;
+            m.M32 = offset.Y;
+            return m;
         }
     }
 
@@ -328,6 +355,15 @@ public class Node
             foreach (var c in behaviours)
                 newEngine.loop.Register(c);
         foreach (var child in childNodes) child.Attach(newEngine, newSpace);
+    }
+
+    /// <summary>Scale then turn, without the translation; an unturned node needs no trigonometry.</summary>
+    private static Matrix3x2 TurnAndScale(Vector3 e, Vector3 scale)
+    {
+        var sx = e.Y == 0f ? scale.X : scale.X * MathF.Cos(e.Y * Deg);
+        var sy = e.X == 0f ? scale.Y : scale.Y * MathF.Cos(e.X * Deg);
+        if (e.Z == 0f) return Matrix3x2.CreateScale(sx, sy);
+        return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(e.Z * Deg);
     }
 
     private const float Deg = MathF.PI / 180f;
