@@ -115,7 +115,10 @@ public sealed partial class ViewManager
 
     public void RemoveScreenCard(ScreenCard screenCard)
     {
-        int found = screenCards.FindIndex(s => s.index == screenCard.index);
+        int found = -1;
+        for (int i = 0; i < screenCards.Count && found < 0; i++)
+            if (screenCards[i].index == screenCard.index)
+                found = i;
         if (found >= 0)
         {
             Destroy(screenCard.node);
@@ -126,7 +129,7 @@ public sealed partial class ViewManager
 
     public void RemoveScreenCard(Card card)
     {
-        int found = screenCards.FindIndex(s => s.card.name == card.name);
+        int found = IndexOfScreenCard(card.name);
         if (found >= 0)
         {
             Destroy(screenCards[found].node);

@@ -197,7 +197,8 @@ public sealed class Engine
 
     private void ClearRoot(Node root)
     {
-        foreach (var child in root.childList)
+        if (root.childList is not { } children) return;
+        foreach (var child in children)
             if (!child.keepOnLoad) loop.MarkDestroyed(child);
     }
 }

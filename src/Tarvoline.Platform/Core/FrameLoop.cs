@@ -62,9 +62,11 @@ internal sealed class FrameLoop
 
     public void ActivationChanged(Node node)
     {
-        foreach (var b in node.componentList) SyncEnabled(b);
-        foreach (var child in node.childList)
-            if (child.activeSelf) ActivationChanged(child);
+        if (node.componentList is { } behaviours)
+            foreach (var b in behaviours) SyncEnabled(b);
+        if (node.childList is { } children)
+            foreach (var child in children)
+                if (child.activeSelf) ActivationChanged(child);
     }
 
     /// <summary>Marks a subtree dead now; OnDisable / OnDestroy run at the end of the frame.</summary>
@@ -74,8 +76,10 @@ internal sealed class FrameLoop
         node.destroyed = true;
         engine.Scheduler.CancelInvoke(node);
         engine.Routines.StopAll(node);
-        foreach (var b in node.componentList) MarkDestroyed(b);
-        foreach (var child in node.childList) MarkDestroyed(child);
+        if (node.componentList is { } behaviours)
+            foreach (var b in behaviours) MarkDestroyed(b);
+        if (node.childList is { } children)
+            foreach (var child in children) MarkDestroyed(child);
         deadNodes.Add(node);
     }
 
@@ -112,7 +116,7 @@ internal sealed class FrameLoop
                     Guard(b, static x => x.OnDisable());
                 }
                 Guard(b, static x => x.OnDestroy());
-                b.node.componentList.Remove(b);
+                b.node.componentList!.Remove(b);
             }
             dying.Clear();
             if ((inLists & Steps.Fixed) != 0) fixedSteppers.RemoveAll(static b => b.destroyed);

@@ -104,7 +104,7 @@ internal sealed class PointerRouter
 
     private void ForEachBehaviour(Node node, Action<Behaviour> call)
     {
-        var list = node.componentList;
+        if (node.componentList is not { } list) return;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];

@@ -18,8 +18,9 @@ public enum Space
 /// </summary>
 public class Node
 {
-    private readonly List<Node> childNodes = new();
-    private readonly List<Behaviour> behaviours = new();
+    // Made on first use: most nodes are leaves (labels, faces) without children or behaviours.
+    private List<Node>? childNodes;
+    private List<Behaviour>? behaviours;
     private bool active = true;
     private Vector3 position3;
     private Vector3 euler3;
@@ -61,11 +62,11 @@ public class Node
 
     public Space space { get; private set; }
 
-    public IReadOnlyList<Node> children => childNodes;
+    public IReadOnlyList<Node> children => (IReadOnlyList<Node>?)childNodes ?? [];
 
-    public int childCount => childNodes.Count;
+    public int childCount => childNodes?.Count ?? 0;
 
-    public Node GetChild(int index) => childNodes[index];
+    public Node GetChild(int index) => (childNodes ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     public Vector3 localPosition
     {
@@ -128,9 +129,9 @@ public class Node
 
     public bool isDestroyed => destroyed;
 
-    public int siblingIndex => parent?.childNodes.IndexOf(this) ?? 0;
+    public int siblingIndex => parent?.childNodes!.IndexOf(this) ?? 0;
 
-    public IReadOnlyList<Behaviour> components => behaviours;
+    public IReadOnlyList<Behaviour> components => (IReadOnlyList<Behaviour>?)behaviours ?? [];
 
     public void SetActive(bool value)
     {
@@ -150,9 +151,9 @@ public class Node
         var world = worldPositionStays ? position : default;
         var euler = worldPositionStays ? eulerAngles : default;
         var wasActive = activeInHierarchy;
-        parent?.childNodes.Remove(this);
+        parent?.childNodes!.Remove(this);
         parent = newParent;
-        newParent?.childNodes.Add(this);
+        newParent?.AddChild(this);
         if (worldPositionStays && newParent != null)
         {
             position = world;
@@ -166,30 +167,36 @@ public class Node
     public void SetAsLastSibling()
     {
         if (parent == null) return;
-        parent.childNodes.Remove(this);
+        parent.childNodes!.Remove(this);
         parent.childNodes.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (parent == null) return;
-        parent.childNodes.Remove(this);
+        parent.childNodes!.Remove(this);
         parent.childNodes.Insert(0, this);
     }
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
     public Node? Find(string path)
     {
-        var node = this;
+        if (!path.Contains('/')) return Child(path);
+        Node? node = this;
         foreach (var part in path.Split('/'))
         {
-            Node? next = null;
-            foreach (var c in node.childNodes)
-                if (c.name == part) { next = c; break; }
-            if (next == null) return null;
-            node = next;
+            node = node.Child(part);
+            if (node == null) return null;
         }
         return node;
+    }
+
+    private Node? Child(string name)
+    {
+        if (childNodes == null) return null;
+        foreach (var c in childNodes)
+            if (c.name == name) return c;
+        return null;
     }
 
     /// <summary>Adds a new behaviour; its Awake runs now when the node is in the tree, else when it is attached.</summary>
@@ -203,13 +210,14 @@ public class Node
     {
         if (behaviour.node != null) throw new InvalidOperationException("the behaviour is already attached to a node");
         behaviour.node = this;
-        behaviours.Add(behaviour);
+        (behaviours ??= new List<Behaviour>(2)).Add(behaviour);
         engine?.loop.Register(behaviour);
         return behaviour;
     }
 
     public T? GetComponent<T>() where T : class
     {
+        if (behaviours == null) return null;
         foreach (var c in behaviours)
             if (c is T t && !c.destroyed) return t;
         return null;
@@ -219,6 +227,7 @@ public class Node
     {
         var own = GetComponent<T>();
         if (own != null) return own;
+        if (childNodes == null) return null;
         foreach (var child in childNodes)
         {
             var found = child.GetComponentInChildren<T>();
@@ -336,24 +345,29 @@ public class Node
             ? anchor * root.engine.Screen.canvasSize
             : Vector2.Zero;
 
-    internal List<Node> childList => childNodes;
+    /// <summary>The children, or null for a node that never had any.</summary>
+    internal List<Node>? childList => childNodes;
 
-    internal List<Behaviour> componentList => behaviours;
+    /// <summary>The behaviours, or null for a node that never had any.</summary>
+    internal List<Behaviour>? componentList => behaviours;
 
     internal void DetachFromParent()
     {
-        parent?.childNodes.Remove(this);
+        parent?.childNodes!.Remove(this);
         parent = null;
     }
+
+    private void AddChild(Node child) => (childNodes ??= new List<Node>()).Add(child);
 
     private void Attach(Engine newEngine, Space newSpace)
     {
         space = newSpace;
         var first = engine == null;
         engine = newEngine;
-        if (first)
+        if (first && behaviours != null)
             foreach (var c in behaviours)
                 newEngine.loop.Register(c);
+        if (childNodes == null) return;
         foreach (var child in childNodes) child.Attach(newEngine, newSpace);
     }
 
