@@ -123,7 +123,7 @@ public sealed class Engine
             {
                 fixedAccumulator -= Time.fixedStep;
                 Time.fixedTimeValue += Time.fixedStep;
-                loop.RunFixedUpdate();
+                if (loop.hasFixedSteppers) loop.RunFixedUpdate();
             }
         }
         finally
@@ -174,6 +174,7 @@ public sealed class Engine
 
     private void RunPosted()
     {
+        if (posted.IsEmpty) return;
         // Only what was queued before this frame: an action that posts again runs next frame.
         for (var n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
         {

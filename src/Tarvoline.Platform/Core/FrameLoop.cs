@@ -19,6 +19,10 @@ internal sealed class FrameLoop
 
     private int registeredCount;
 
+    // Behaviours on hidden screens wait in pendingStart for as long as they stay hidden; they are looked at
+    // again only after something was added, enabled or shown, not on every frame.
+    private bool startsMayBeDue;
+
     public int behaviourCount => registeredCount;
 
     public void Register(Behaviour b)
@@ -31,6 +35,7 @@ internal sealed class FrameLoop
         if ((steps & Steps.Update) != 0) updaters.Add(b);
         if ((steps & Steps.Late) != 0) lateUpdaters.Add(b);
         pendingStart.Add(b);
+        startsMayBeDue = true;
         Guard(b, static x => x.Awake());
         if (b.isActiveAndEnabled && !b.destroyed)
         {
@@ -41,6 +46,8 @@ internal sealed class FrameLoop
 
     public void RunStarts()
     {
+        if (!startsMayBeDue) return;
+        startsMayBeDue = false;
         var count = pendingStart.Count;
         for (var i = 0; i < count && i < pendingStart.Count; i++)
         {
@@ -58,10 +65,17 @@ internal sealed class FrameLoop
 
     public void RunLateUpdate() => ForEachRunning(lateUpdaters, static b => b.LateUpdate());
 
-    public void EnableStateChanged(Behaviour b) => SyncEnabled(b);
+    public bool hasFixedSteppers => fixedSteppers.Count > 0;
+
+    public void EnableStateChanged(Behaviour b)
+    {
+        startsMayBeDue = true;
+        SyncEnabled(b);
+    }
 
     public void ActivationChanged(Node node)
     {
+        startsMayBeDue = true;
         if (node.componentList is { } behaviours)
             foreach (var b in behaviours) SyncEnabled(b);
         if (node.childList is { } children)

@@ -265,23 +265,15 @@ public class Node
         }
     }
 
-    public Matrix3x2 localToWorldMatrix
-    {
-        get
-        {
-            var m = localMatrix;
-            for (var p = parent; p != null; p = p.parent) m *= p.localMatrix;
-            return m;
-        }
-    }
+    public Matrix3x2 localToWorldMatrix => ToSpace(out _);
 
     /// <summary>Position in the node's space (world units for the world, canvas units for the canvas).</summary>
     public Vector3 position
     {
         get
         {
-            var t = localToWorldMatrix.Translation;
-            return new Vector3(t.X, t.Y, WorldZ());
+            var t = ToSpace(out var z).Translation;
+            return new Vector3(t.X, t.Y, z);
         }
         set
         {
@@ -290,9 +282,9 @@ public class Node
                 position3 = value;
                 return;
             }
-            Matrix3x2.Invert(parent.localToWorldMatrix, out var inverse);
+            Matrix3x2.Invert(parent.ToSpace(out var parentZ), out var inverse);
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse) - AnchorOffset();
-            position3 = new Vector3(local, value.Z - parent.WorldZ());
+            position3 = new Vector3(local, value.Z - parentZ);
         }
     }
 
@@ -333,12 +325,20 @@ public class Node
     /// <summary>Widgets react to the pointer here; point is in the node's space.</summary>
     internal virtual void HandlePointer(PointerPhase phase, Vector2 point) { }
 
-    internal float WorldZ()
+    /// <summary>The transform to the node's space and the depth there, in one walk up the tree.</summary>
+    private Matrix3x2 ToSpace(out float z)
     {
-        var z = 0f;
-        for (var n = this; n != null; n = n.parent) z += n.position3.Z;
-        return z;
+        var m = localMatrix;
+        z = 0f;
+        z += position3.Z;
+        for (var p = parent; p != null; p = p.parent)
+        {
+            m *= p.localMatrix;
+            z += p.position3.Z;
+        }
+        return m;
     }
+
 
     internal Vector2 AnchorOffset() =>
         parent is { isRoot: true } root && space == Space.Canvas && root.engine != null
