@@ -252,11 +252,7 @@ public class Node
         get
         {
             // Turn and scale change far less often than position: their trigonometry is kept until one changes.
-            if (turnAndScaleStale)
-            {
-                turnAndScale = TurnAndScale(euler3, scale3);
-                turnAndScaleStale = false;
-            }
+            RefreshTurnAndScale();
             var m = turnAndScale;
             var offset = new Vector2(position3.X, position3.Y) + AnchorOffset();
             m.M31 = offset.X;
@@ -333,10 +329,25 @@ public class Node
         z += position3.Z;
         for (var p = parent; p != null; p = p.parent)
         {
-            m *= p.localMatrix;
+            // Containers at their parent's origin, unturned and unscaled, are common: multiplying by them changes nothing.
+            if (!p.IsIdentity()) m *= p.localMatrix;
             z += p.position3.Z;
         }
         return m;
+    }
+
+    private bool IsIdentity()
+    {
+        if (position3.X != 0f || position3.Y != 0f) return false;
+        RefreshTurnAndScale();
+        return turnAndScale.IsIdentity && AnchorOffset() == Vector2.Zero;
+    }
+
+    private void RefreshTurnAndScale()
+    {
+        if (!turnAndScaleStale) return;
+        turnAndScale = TurnAndScale(euler3, scale3);
+        turnAndScaleStale = false;
     }
 
 
