@@ -278,8 +278,15 @@ public class Node
                 position3 = value;
                 return;
             }
-            Matrix3x2.Invert(parent.ToSpace(out var parentZ), out var inverse);
-            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse) - AnchorOffset();
+            var toSpace = parent.ToSpace(out var parentZ);
+            var point = new Vector2(value.X, value.Y);
+            // Under plain containers (the usual case for cards) the point needs no inverse transform.
+            if (!toSpace.IsIdentity)
+            {
+                Matrix3x2.Invert(toSpace, out var inverse);
+                point = Vector2.Transform(point, inverse);
+            }
+            var local = point - AnchorOffset();
             position3 = new Vector3(local, value.Z - parentZ);
         }
     }
