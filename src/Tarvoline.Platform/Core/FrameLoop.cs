@@ -15,13 +15,13 @@ internal sealed class FrameLoop
     private readonly List<Behaviour> dying = new();
     private readonly List<Node> deadNodes = new();
 
-    public FrameLoop(Engine engine) => this.engine = engine;
-
     private int registeredCount;
 
     // Behaviours on hidden screens wait in pendingStart for as long as they stay hidden; they are looked at
     // again only after something was added, enabled or shown, not on every frame.
     private bool startsMayBeDue;
+
+    public FrameLoop(Engine engine) => this.engine = engine;
 
     public int behaviourCount => registeredCount;
 
