@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tarvoline.Platform;
 
 namespace Tarvoline.Bench;
 
@@ -10,6 +11,7 @@ namespace Tarvoline.Bench;
 public class ArenaBenchmarks
 {
     private BotArena arena = null!;
+    private HeadlessHost table = null!;
     private int game;
 
     [GlobalSetup]
@@ -17,12 +19,29 @@ public class ArenaBenchmarks
     {
         arena = new BotArena(rounds: 3, firstSeed: 1);
         arena.Play(0, 0);
+
+        table = new HeadlessHost { frameStep = BotArena.FrameStep };
+        table.engine.drawListEnabled = false;
+        TableScene.Register(table.engine, new TableSceneOptions { lightweight = true, seed = 1 });
+        table.LoadScene(TableScene.Name);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => table.Dispose();
 
     [Benchmark]
     public int ThreeRoundGame()
     {
         game++;
         return arena.Play(game, game).rounds.Count;
+    }
+
+    /// <summary>The table's restart: the scene torn down and built again, and its first frame (the deal starts).</summary>
+    [Benchmark]
+    public void TableRestart()
+    {
+        Controller.instance!.RestartGame();
+        table.Frame();
+        table.Frame();
     }
 }

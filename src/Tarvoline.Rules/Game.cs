@@ -45,9 +45,20 @@ public class Game
 
     public BasePlayer PlayerAt(int index) => players[index];
 
-    public BasePlayer? GetPlayer(string playerID) => players.Find(p => p.playerID == playerID);
+    public BasePlayer? GetPlayer(string playerID)
+    {
+        int index = GetPlayerIndex(playerID);
+        return index < 0 ? null : players[index];
+    }
 
-    public int GetPlayerIndex(string playerID) => players.FindIndex(p => p.playerID == playerID);
+    /// <summary>A plain loop: seats are looked up several times per card played, a lambda would allocate each time.</summary>
+    public int GetPlayerIndex(string playerID)
+    {
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].playerID == playerID)
+                return i;
+        return -1;
+    }
 
     public BasePlayer? GetDevicePlayer() => GetPlayer(devicePlayerID);
 

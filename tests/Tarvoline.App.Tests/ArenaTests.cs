@@ -98,6 +98,26 @@ public class ArenaTests
     }
 
     [Theory]
+    [InlineData("say \"hi\"")]
+    [InlineData("back\\slash<&>'+")]
+    [InlineData("tab\tnew\nline")]
+    [InlineData("Zoë 🂡")]
+    public void Player_ids_are_written_escaped_exactly_as_the_json_serializer_writes_them(string id)
+    {
+        var round = new Round();
+        round.playerScores[0] = new PlayerScore(id, 3, 2);
+        var game = new ArenaGame { game = 0, seed = 1, rounds = [(1, id, round)] };
+
+        string line = game.ToJson();
+
+        string escaped = JsonSerializer.Serialize(id);
+        Assert.Contains("\"dealer\": " + escaped + ",", line);
+        Assert.Contains("{\"playerID\": " + escaped + ",", line);
+        using JsonDocument doc = JsonDocument.Parse(line);
+        Assert.Equal(id, doc.RootElement.GetProperty("rounds")[0].GetProperty("seats")[0].GetProperty("playerID").GetString());
+    }
+
+    [Theory]
     [InlineData("--simulate")]
     [InlineData("--simulate", "0")]
     [InlineData("--simulate", "2", "--rounds", "x")]

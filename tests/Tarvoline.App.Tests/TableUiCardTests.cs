@@ -2,7 +2,7 @@ using Tarvoline;
 
 namespace Tarvoline.App.Tests;
 
-/// <summary>Hand cards: the play line, which cards can be held, and the way back after a release.</summary>
+/// <summary>Hand cards: the play line, which cards can be held, and the way back after a release; table cards thrown again.</summary>
 public class TableUiCardTests
 {
     [Theory]
@@ -104,5 +104,66 @@ public class TableUiCardTests
         ScreenCard card = table.view.screenCards[6];
         TableUiSteps.Press(table, card);
         Assert.Null(ScreenCard.currentlyPickedScreenCard);
+    }
+
+    [Fact]
+    public void A_table_card_thrown_again_after_its_trick_was_cleared_looks_exactly_like_a_new_one()
+    {
+        using var table = new MatchTable();
+        table.AdvanceUntil(() => table.bidScreenOpen);
+        ViewManager view = table.view;
+        string[] seats = ["bot1", "bot2", "bot3", MatchTable.Me];
+        List<Node> first = ThrowTrick(table, seats, "As", "Kh", "Qd", "Jc");
+        ThrowTrick(table, seats, "Kc", "Qs", "Jh", "10d");
+        Assert.All(first, card => Assert.Null(card.parent));
+
+        string[] again = ["2h", "3s", "4c", "5d"];
+        for (int i = 0; i < again.Length; i++)
+        {
+            view.ThrowCardOnScreen(seats[i], new Card(again[i]), Vector3.Zero);
+            Node reused = view.cardsOnTable[^1];
+            Assert.Contains(reused, first);
+
+            Node fresh = CardFaces.TableCard();
+            fresh.SetParent(view.node);
+            fresh.position = reused.position;
+            fresh.GetComponent<CardToThrow>()!.ApplySetting(new Card(again[i]));
+            Assert.Equal(Look(fresh), Look(reused));
+            fresh.engine!.Destroy(fresh);
+        }
+    }
+
+    /// <summary>Throws four cards and gathers them to the first seat, as a finished trick is.</summary>
+    static List<Node> ThrowTrick(MatchTable table, string[] seats, params string[] cards)
+    {
+        for (int i = 0; i < cards.Length; i++)
+            table.view.ThrowCardOnScreen(seats[i], new Card(cards[i]), Vector3.Zero);
+        List<Node> thrown = [.. table.view.cardsOnTable];
+        table.view.StartCoroutine(table.view.MoveTableCardsTowardsPlayer("bot1", 0f));
+        table.Advance(1);
+        return thrown;
+    }
+
+    /// <summary>Every plain property of a subtree (transforms, tints, sizes, texts, fonts), node by node.</summary>
+    static string Look(Node node)
+    {
+        var look = new System.Text.StringBuilder();
+        Describe(node, "", look);
+        return look.ToString();
+    }
+
+    static void Describe(Node node, string indent, System.Text.StringBuilder look)
+    {
+        look.Append(indent).Append(node.GetType().Name).Append(' ').Append(node.name).Append(':');
+        foreach (var property in node.GetType().GetProperties().OrderBy(p => p.Name))
+        {
+            Type type = property.PropertyType;
+            bool plain = type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Color);
+            if (plain && property.GetIndexParameters().Length == 0 && property.Name != nameof(Node.siblingIndex))
+                look.Append(' ').Append(property.Name).Append('=').Append(property.GetValue(node));
+        }
+        look.Append(" collider=").Append(node.collider?.enabled.ToString() ?? "none").Append('\n');
+        foreach (Node child in node.children)
+            Describe(child, indent + "  ", look);
     }
 }

@@ -80,6 +80,30 @@ public class FrameLoopTests
         Assert.Empty(host.engine.WorldRoot.children);
     }
 
+    [Theory]
+    [InlineData("parent hidden")]
+    [InlineData("behaviour disabled")]
+    [InlineData("subtree detached")]
+    public void A_behaviour_kept_waiting_starts_on_the_first_frame_it_can_run_however_late(string how)
+    {
+        using var host = new HeadlessHost();
+        var journal = new Journal();
+        var parent = new Node("parent", host.engine.WorldRoot);
+        var probe = new Node("n", parent).AddComponent(new Probe { journal = journal });
+        if (how == "parent hidden") parent.SetActive(false);
+        if (how == "behaviour disabled") probe.enabled = false;
+        if (how == "subtree detached") parent.SetParent(null);
+        host.Frames(5);
+        Assert.Equal(["probe.Awake"], journal.entries);
+
+        if (how == "parent hidden") parent.SetActive(true);
+        if (how == "behaviour disabled") probe.enabled = true;
+        if (how == "subtree detached") parent.SetParent(host.engine.WorldRoot);
+        host.Frame();
+
+        Assert.Equal(["probe.Awake", "probe.Start", "probe.Update"], journal.entries);
+    }
+
     [Fact]
     public void A_subtree_taken_out_of_the_tree_stops_updating_until_it_is_put_back()
     {

@@ -14,6 +14,20 @@ public class LookKitTests
         Assert.Equal(all.Count, all.Distinct().Count());
     }
 
+    [Fact]
+    public void Pictures_painted_on_first_use_come_out_the_same_as_pictures_painted_at_once()
+    {
+        var deferred = new LookKit { paintOnFirstUse = true };
+        var avatar = deferred.Avatar(3);
+        var emoji = deferred.Emoji(7);
+
+        Assert.Equal(Looks.Avatar(3).image.pixels, avatar.image.pixels);
+        Assert.Equal((Looks.Emoji(7).width, Looks.Emoji(7).height), (emoji.width, emoji.height));
+        Assert.Equal(Looks.Emoji(7).image.pixels, emoji.image.pixels);
+        Assert.Same(avatar, deferred.Avatar(3));
+        Assert.Same(avatar.image, deferred.Avatar(3).image);
+    }
+
     [Theory]
     [InlineData('h', true)]
     [InlineData('d', true)]

@@ -67,6 +67,35 @@ public class RoutineTests
         Assert.True(stopped.isDone);
     }
 
+    [Fact]
+    public void A_behaviour_whose_routines_ended_stopped_themselves_or_threw_still_takes_its_later_routines_with_it()
+    {
+        using var host = new HeadlessHost();
+        var owner = new Node("n", host.engine.WorldRoot).AddComponent<Probe>();
+        var done = new List<string>();
+
+        owner.StartCoroutine(After(Wait.Seconds(0.1f), () => done.Add("ended")));
+        owner.StartCoroutine(StopsOwnRoutinesThenThrows(owner));
+        Assert.Throws<InvalidOperationException>(() => host.Advance(0.5));
+        host.Frame();
+        Assert.Equal(["ended"], done);
+        Assert.Equal(0, host.engine.Routines.runningCount);
+
+        owner.StartCoroutine(After(Wait.Seconds(0.5f), () => done.Add("late")));
+        Assert.Equal(1, host.engine.Routines.runningCount);
+        host.engine.Destroy(owner.node);
+        host.Advance(1);
+
+        Assert.Equal(["ended"], done);
+    }
+
+    private static IEnumerator StopsOwnRoutinesThenThrows(Behaviour owner)
+    {
+        yield return Wait.Seconds(0.2f);
+        owner.StopAllCoroutines();
+        throw new InvalidOperationException("after stopping itself");
+    }
+
     private static IEnumerator EveryFrame(Engine engine, List<int> frames, int count)
     {
         for (var i = 0; i <= count; i++)

@@ -92,6 +92,38 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void A_node_whose_earlier_timers_fired_were_cancelled_or_were_set_while_firing_still_takes_its_later_timers_with_it()
+    {
+        using var host = new HeadlessHost();
+        var node = new Node("n", host.engine.WorldRoot);
+        var scheduler = host.engine.Scheduler;
+        var fired = new List<string>();
+        scheduler.Invoke(node, "fires", 0f, () =>
+        {
+            fired.Add("fires");
+            scheduler.Invoke(node, "staged", 0f, () => fired.Add("staged"));
+            scheduler.CancelInvoke(node, "staged");
+        });
+        scheduler.Invoke(node, "cancelled", 0.1f, () => fired.Add("cancelled"));
+        scheduler.CancelInvoke(node, "cancelled");
+        scheduler.InvokeRepeating(node, "repeats", 0f, 0.1f, () =>
+        {
+            fired.Add("repeats");
+            scheduler.CancelInvoke(node, "repeats");
+        });
+        host.Advance(0.5);
+        Assert.Equal(["fires", "repeats"], fired);
+        Assert.False(scheduler.IsInvoking(node));
+
+        scheduler.Invoke(node, "late", 0.5f, () => fired.Add("late"));
+        Assert.True(scheduler.IsInvoking(node, "late"));
+        host.engine.Destroy(node);
+        host.Advance(1);
+
+        Assert.Equal(["fires", "repeats"], fired);
+    }
+
+    [Fact]
     public void Timers_and_routines_die_with_their_node_and_with_a_scene_load_but_survivors_keep_theirs()
     {
         using var host = new HeadlessHost();

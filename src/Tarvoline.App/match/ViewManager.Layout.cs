@@ -24,12 +24,17 @@ public sealed partial class ViewManager
     public const float CollectedScale = 0.35f;
     public const float CollectedZ = 1.5f;
 
+    /// <summary>
+    /// Table cards of cleared tricks, put away to be thrown again: building a face for every card played
+    /// was most of what a game allocated.
+    /// </summary>
+    readonly Stack<CardToThrow> spareTableCards = new();
+
     public void DealtCardToPlayers()
     {
         foreach (ScreenCard screenCard in screenCards)
             Destroy(screenCard.node);
-        if (temp != null)
-            Destroy(temp);
+        ClearCollectedTrick();
         temp = null;
         screenCards = [];
         cardsOnTable = [];
@@ -115,7 +120,10 @@ public sealed partial class ViewManager
 
     public void RemoveScreenCard(ScreenCard screenCard)
     {
-        int found = screenCards.FindIndex(s => s.index == screenCard.index);
+        int found = -1;
+        for (int i = 0; i < screenCards.Count && found < 0; i++)
+            if (screenCards[i].index == screenCard.index)
+                found = i;
         if (found >= 0)
         {
             Destroy(screenCard.node);
@@ -126,7 +134,7 @@ public sealed partial class ViewManager
 
     public void RemoveScreenCard(Card card)
     {
-        int found = screenCards.FindIndex(s => s.card.name == card.name);
+        int found = IndexOfScreenCard(card.name);
         if (found >= 0)
         {
             Destroy(screenCards[found].node);
@@ -147,11 +155,12 @@ public sealed partial class ViewManager
         ScreenPlayer? seat = seatIndex >= 0 && seatIndex < screenplayers.Length ? screenplayers[seatIndex] : null;
         Vector3 start = pos == Vector3.Zero && seat != null ? seat.node.position : pos;
 
-        Node tableCard = cardToThrow();
+        CardToThrow thrown = spareTableCards.Count > 0 ? spareTableCards.Pop() : cardToThrow().GetComponent<CardToThrow>()!;
+        Node tableCard = thrown.node;
         tableCard.SetParent(node);
         tableCard.position = start;
         tableCard.localEulerAngles = Vector3.Zero;
-        tableCard.GetComponent<CardToThrow>()!.ApplySetting(card);
+        thrown.ApplySetting(card);
         if (seat != null)
         {
             Vector3 landing = seat.cardThrowPos.position;
@@ -169,15 +178,15 @@ public sealed partial class ViewManager
         List<Node> trick = [.. cardsOnTable];
         yield return Wait.Seconds(delay);
         AudioManager.instance?.PlaySound(AudioManager.instance.handMadeSound);
-        if (temp != null)
-            Destroy(temp);
+        ClearCollectedTrick();
         var group = new Node("CollectedTrick");
         group.SetParent(node);
         group.position = cardsCenterPos.position;
         temp = group;
         foreach (Node card in trick)
         {
-            if (card.isDestroyed)
+            // A card put away since (its trick was cleared meanwhile) is not gathered again.
+            if (card.isDestroyed || card.parent == null)
                 continue;
             card.KillTweens();
             card.SetParent(group, worldPositionStays: true);
@@ -189,5 +198,22 @@ public sealed partial class ViewManager
             group.ScaleTo(CollectedScale, CollectTime, Ease.InBack);
             winner.UpdateScoreInfo();
         }
+    }
+
+    /// <summary>Takes the last gathered trick off the table: its cards are put away for later tricks.</summary>
+    void ClearCollectedTrick()
+    {
+        if (temp == null)
+            return;
+        for (int i = temp.childCount - 1; i >= 0; i--)
+        {
+            Node card = temp.GetChild(i);
+            if (card.GetComponent<CardToThrow>() is not { } spare)
+                continue;
+            card.KillTweens();
+            card.SetParent(null);
+            spareTableCards.Push(spare);
+        }
+        Destroy(temp);
     }
 }

@@ -86,7 +86,7 @@ public sealed partial class ViewManager : Behaviour
         List<Card> valid = Tarvoline.GetValidCards(device.handCards, trick, out bool canWin);
         foreach (ScreenCard screenCard in screenCards)
         {
-            bool legal = valid.Exists(c => c.name == screenCard.card.name);
+            bool legal = IndexOfCard(valid, screenCard.card.name) >= 0;
             screenCard.EnableCard(legal, legal && canWin);
         }
         if (autoPlay)
@@ -138,10 +138,36 @@ public sealed partial class ViewManager : Behaviour
             seat?.UpdateScoreInfo();
     }
 
-    public ScreenPlayer? GetScreenPlayer(string playerID) =>
-        Array.Find(screenplayers, s => s?.player?.playerID == playerID);
+    public ScreenPlayer? GetScreenPlayer(string playerID)
+    {
+        foreach (ScreenPlayer? seat in screenplayers)
+            if (seat?.player?.playerID == playerID)
+                return seat;
+        return null;
+    }
 
-    public ScreenCard? GetScreenCard(Card card) => screenCards.Find(s => s.card.name == card.name);
+    public ScreenCard? GetScreenCard(Card card)
+    {
+        int found = IndexOfScreenCard(card.name);
+        return found < 0 ? null : screenCards[found];
+    }
+
+    // Plain loops on the per-card paths: a lambda capturing the card would allocate on every call.
+    int IndexOfScreenCard(string cardName)
+    {
+        for (int i = 0; i < screenCards.Count; i++)
+            if (screenCards[i].card.name == cardName)
+                return i;
+        return -1;
+    }
+
+    static int IndexOfCard(List<Card> cards, string cardName)
+    {
+        for (int i = 0; i < cards.Count; i++)
+            if (cards[i].name == cardName)
+                return i;
+        return -1;
+    }
 
     public void OnPlayerLeft(string playerID)
     {

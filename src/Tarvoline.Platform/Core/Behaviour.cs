@@ -11,6 +11,7 @@ public abstract class Behaviour
 {
     private bool enabledFlag = true;
     internal bool destroyed;
+    internal OwnedWork owned;
     internal bool registered;
     internal bool started;
     internal bool enabledCalled;

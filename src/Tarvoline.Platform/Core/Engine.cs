@@ -123,7 +123,7 @@ public sealed class Engine
             {
                 fixedAccumulator -= Time.fixedStep;
                 Time.fixedTimeValue += Time.fixedStep;
-                loop.RunFixedUpdate();
+                if (loop.hasFixedSteppers) loop.RunFixedUpdate();
             }
         }
         finally
@@ -174,6 +174,7 @@ public sealed class Engine
 
     private void RunPosted()
     {
+        if (posted.IsEmpty) return;
         // Only what was queued before this frame: an action that posts again runs next frame.
         for (var n = posted.Count; n > 0 && posted.TryDequeue(out var action); n--)
         {
@@ -197,7 +198,8 @@ public sealed class Engine
 
     private void ClearRoot(Node root)
     {
-        foreach (var child in root.childList)
+        if (root.childList is not { } children) return;
+        foreach (var child in children)
             if (!child.keepOnLoad) loop.MarkDestroyed(child);
     }
 }

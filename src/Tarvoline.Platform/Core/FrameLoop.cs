@@ -7,7 +7,6 @@ namespace Tarvoline.Platform;
 internal sealed class FrameLoop
 {
     private readonly Engine engine;
-    private readonly List<Behaviour> all = new();
     private readonly List<Behaviour> fixedSteppers = new();
     private readonly List<Behaviour> updaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
@@ -16,20 +15,27 @@ internal sealed class FrameLoop
     private readonly List<Behaviour> dying = new();
     private readonly List<Node> deadNodes = new();
 
+    private int registeredCount;
+
+    // Behaviours on hidden screens wait in pendingStart for as long as they stay hidden; they are looked at
+    // again only after something was added, enabled or shown, not on every frame.
+    private bool startsMayBeDue;
+
     public FrameLoop(Engine engine) => this.engine = engine;
 
-    public int behaviourCount => all.Count;
+    public int behaviourCount => registeredCount;
 
     public void Register(Behaviour b)
     {
         if (b.registered) return;
         b.registered = true;
-        all.Add(b);
+        registeredCount++;
         var steps = StepsOf(b.GetType());
         if ((steps & Steps.Fixed) != 0) fixedSteppers.Add(b);
         if ((steps & Steps.Update) != 0) updaters.Add(b);
         if ((steps & Steps.Late) != 0) lateUpdaters.Add(b);
         pendingStart.Add(b);
+        startsMayBeDue = true;
         Guard(b, static x => x.Awake());
         if (b.isActiveAndEnabled && !b.destroyed)
         {
@@ -40,6 +46,8 @@ internal sealed class FrameLoop
 
     public void RunStarts()
     {
+        if (!startsMayBeDue) return;
+        startsMayBeDue = false;
         var count = pendingStart.Count;
         for (var i = 0; i < count && i < pendingStart.Count; i++)
         {
@@ -48,7 +56,7 @@ internal sealed class FrameLoop
             b.started = true;
             Guard(b, static x => x.Start());
         }
-        pendingStart.RemoveAll(static b => b.started || b.destroyed);
+        if (pendingStart.Count > 0) pendingStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
     public void RunFixedUpdate() => ForEachRunning(fixedSteppers, static b => b.FixedUpdate());
@@ -57,13 +65,22 @@ internal sealed class FrameLoop
 
     public void RunLateUpdate() => ForEachRunning(lateUpdaters, static b => b.LateUpdate());
 
-    public void EnableStateChanged(Behaviour b) => SyncEnabled(b);
+    public bool hasFixedSteppers => fixedSteppers.Count > 0;
+
+    public void EnableStateChanged(Behaviour b)
+    {
+        startsMayBeDue = true;
+        SyncEnabled(b);
+    }
 
     public void ActivationChanged(Node node)
     {
-        foreach (var b in node.componentList) SyncEnabled(b);
-        foreach (var child in node.childList)
-            if (child.activeSelf) ActivationChanged(child);
+        startsMayBeDue = true;
+        if (node.componentList is { } behaviours)
+            foreach (var b in behaviours) SyncEnabled(b);
+        if (node.childList is { } children)
+            foreach (var child in children)
+                if (child.activeSelf) ActivationChanged(child);
     }
 
     /// <summary>Marks a subtree dead now; OnDisable / OnDestroy run at the end of the frame.</summary>
@@ -73,8 +90,10 @@ internal sealed class FrameLoop
         node.destroyed = true;
         engine.Scheduler.CancelInvoke(node);
         engine.Routines.StopAll(node);
-        foreach (var b in node.componentList) MarkDestroyed(b);
-        foreach (var child in node.childList) MarkDestroyed(child);
+        if (node.componentList is { } behaviours)
+            foreach (var b in behaviours) MarkDestroyed(b);
+        if (node.childList is { } children)
+            foreach (var child in children) MarkDestroyed(child);
         deadNodes.Add(node);
     }
 
@@ -92,23 +111,32 @@ internal sealed class FrameLoop
     {
         while (dying.Count > 0 || deadNodes.Count > 0)
         {
+            // Only the step lists a dying behaviour is in are compacted, so destroying a card does not
+            // walk every behaviour of the scene.
+            var inLists = Steps.None;
+            var unstarted = false;
             for (var i = 0; i < dying.Count; i++)
             {
                 var b = dying[i];
+                if (b.registered)
+                {
+                    registeredCount--;
+                    inLists |= StepsOf(b.GetType());
+                    unstarted |= !b.started;
+                }
                 if (b.enabledCalled)
                 {
                     b.enabledCalled = false;
                     Guard(b, static x => x.OnDisable());
                 }
                 Guard(b, static x => x.OnDestroy());
-                b.node.componentList.Remove(b);
+                b.node.componentList!.Remove(b);
             }
             dying.Clear();
-            all.RemoveAll(static b => b.destroyed);
-            fixedSteppers.RemoveAll(static b => b.destroyed);
-            updaters.RemoveAll(static b => b.destroyed);
-            lateUpdaters.RemoveAll(static b => b.destroyed);
-            pendingStart.RemoveAll(static b => b.destroyed);
+            if ((inLists & Steps.Fixed) != 0) fixedSteppers.RemoveAll(static b => b.destroyed);
+            if ((inLists & Steps.Update) != 0) updaters.RemoveAll(static b => b.destroyed);
+            if ((inLists & Steps.Late) != 0) lateUpdaters.RemoveAll(static b => b.destroyed);
+            if (unstarted) pendingStart.RemoveAll(static b => b.destroyed);
             for (var i = 0; i < deadNodes.Count; i++)
             {
                 var n = deadNodes[i];

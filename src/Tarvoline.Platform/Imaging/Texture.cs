@@ -6,15 +6,36 @@ namespace Tarvoline.Platform;
 /// </summary>
 public sealed class Texture
 {
+    private Image? pixels;
+    private Func<Image>? paint;
+
     public Texture(Image image, string name = "")
     {
-        this.image = image;
+        pixels = image;
+        this.name = name;
+    }
+
+    /// <summary>A picture drawn in code the first time its pixels are read.</summary>
+    public Texture(Func<Image> paint, string name)
+    {
+        this.paint = paint;
         this.name = name;
     }
 
     public string name { get; }
 
-    public Image image { get; private set; }
+    public Image image
+    {
+        get
+        {
+            if (pixels == null)
+            {
+                pixels = paint!();
+                paint = null;
+            }
+            return pixels;
+        }
+    }
 
     public int width => image.width;
 
@@ -31,7 +52,8 @@ public sealed class Texture
     {
         var decoded = Png.Decode(png);
         if (decoded == null) return false;
-        image = decoded;
+        pixels = decoded;
+        paint = null;
         version++;
         return true;
     }

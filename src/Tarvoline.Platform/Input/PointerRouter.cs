@@ -42,6 +42,7 @@ internal sealed class PointerRouter
     public Node? HitTest(Vector2 screen)
     {
         var list = engine.DrawList;
+        if (list.worldNodes.Count == 0 && list.canvasNodes.Count == 0 && list.overlayNodes.Count == 0) return null;
         return HitIn(list.overlayNodes, engine.Screen.ScreenToCanvasPoint(screen))
             ?? HitIn(list.canvasNodes, engine.Screen.ScreenToCanvasPoint(screen))
             ?? HitIn(list.worldNodes, AsVector2(engine.Camera.ScreenToWorldPoint(screen)));
@@ -103,7 +104,7 @@ internal sealed class PointerRouter
 
     private void ForEachBehaviour(Node node, Action<Behaviour> call)
     {
-        var list = node.componentList;
+        if (node.componentList is not { } list) return;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];

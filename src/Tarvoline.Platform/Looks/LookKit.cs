@@ -15,6 +15,12 @@ public sealed class LookKit
 
     private readonly Dictionary<string, Texture> made = new();
 
+    /// <summary>
+    /// For a host that never draws (the bot arena): pictures are painted only if something reads their
+    /// pixels, so a run does not spend its start painting portraits nobody sees.
+    /// </summary>
+    public bool paintOnFirstUse { get; set; }
+
     /// <summary>Card proportions in world units (width 1, height 1.4).</summary>
     public static readonly Vector2 cardSize = new(1f, 1.4f);
 
@@ -59,7 +65,7 @@ public sealed class LookKit
     {
         if (!made.TryGetValue(name, out var t))
         {
-            t = new Texture(paint(), name);
+            t = paintOnFirstUse ? new Texture(paint, name) : new Texture(paint(), name);
             made[name] = t;
         }
         return t;

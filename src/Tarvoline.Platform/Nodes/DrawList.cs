@@ -46,7 +46,7 @@ public sealed class DrawList
         node.drawZ = parentZ + node.localPosition.Z;
         node.drawIndex = counter++;
         into.Add(node);
-        var kids = node.childList;
+        if (node.childList is not { } kids) return;
         for (var i = 0; i < kids.Count; i++)
         {
             var child = kids[i];

@@ -18,12 +18,18 @@ public enum Space
 /// </summary>
 public class Node
 {
-    private readonly List<Node> childNodes = new();
-    private readonly List<Behaviour> behaviours = new();
+    // Made on first use: most nodes are leaves (labels, faces) without children or behaviours.
+    private List<Node>? childNodes;
+    private List<Behaviour>? behaviours;
     private bool active = true;
     private Vector3 position3;
+    private Vector3 euler3;
+    private Vector3 scale3 = Vector3.One;
+    private Matrix3x2 turnAndScale;
+    private bool turnAndScaleStale = true;
 
     internal bool destroyed;
+    internal OwnedWork owned;
     internal bool isRoot;
     internal bool keepOnLoad;
     internal Matrix3x2 drawMatrix;
@@ -56,11 +62,11 @@ public class Node
 
     public Space space { get; private set; }
 
-    public IReadOnlyList<Node> children => childNodes;
+    public IReadOnlyList<Node> children => (IReadOnlyList<Node>?)childNodes ?? [];
 
-    public int childCount => childNodes.Count;
+    public int childCount => childNodes?.Count ?? 0;
 
-    public Node GetChild(int index) => childNodes[index];
+    public Node GetChild(int index) => (childNodes ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     public Vector3 localPosition
     {
@@ -69,9 +75,25 @@ public class Node
     }
 
     /// <summary>Rotation in degrees; z turns the node in its plane, x and y foreshorten it.</summary>
-    public Vector3 localEulerAngles { get; set; }
+    public Vector3 localEulerAngles
+    {
+        get => euler3;
+        set
+        {
+            euler3 = value;
+            turnAndScaleStale = true;
+        }
+    }
 
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 localScale
+    {
+        get => scale3;
+        set
+        {
+            scale3 = value;
+            turnAndScaleStale = true;
+        }
+    }
 
     /// <summary>Tint multiplied into whatever this node draws.</summary>
     public Color color { get; set; } = Color.white;
@@ -107,9 +129,9 @@ public class Node
 
     public bool isDestroyed => destroyed;
 
-    public int siblingIndex => parent?.childNodes.IndexOf(this) ?? 0;
+    public int siblingIndex => parent?.childNodes!.IndexOf(this) ?? 0;
 
-    public IReadOnlyList<Behaviour> components => behaviours;
+    public IReadOnlyList<Behaviour> components => (IReadOnlyList<Behaviour>?)behaviours ?? [];
 
     public void SetActive(bool value)
     {
@@ -126,12 +148,12 @@ public class Node
         if (newParent == parent) return;
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own subtree");
-        var world = position;
-        var euler = eulerAngles;
+        var world = worldPositionStays ? position : default;
+        var euler = worldPositionStays ? eulerAngles : default;
         var wasActive = activeInHierarchy;
-        parent?.childNodes.Remove(this);
+        parent?.childNodes!.Remove(this);
         parent = newParent;
-        newParent?.childNodes.Add(this);
+        newParent?.AddChild(this);
         if (worldPositionStays && newParent != null)
         {
             position = world;
@@ -145,30 +167,36 @@ public class Node
     public void SetAsLastSibling()
     {
         if (parent == null) return;
-        parent.childNodes.Remove(this);
+        parent.childNodes!.Remove(this);
         parent.childNodes.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (parent == null) return;
-        parent.childNodes.Remove(this);
+        parent.childNodes!.Remove(this);
         parent.childNodes.Insert(0, this);
     }
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
     public Node? Find(string path)
     {
-        var node = this;
+        if (!path.Contains('/')) return Child(path);
+        Node? node = this;
         foreach (var part in path.Split('/'))
         {
-            Node? next = null;
-            foreach (var c in node.childNodes)
-                if (c.name == part) { next = c; break; }
-            if (next == null) return null;
-            node = next;
+            node = node.Child(part);
+            if (node == null) return null;
         }
         return node;
+    }
+
+    private Node? Child(string name)
+    {
+        if (childNodes == null) return null;
+        foreach (var c in childNodes)
+            if (c.name == name) return c;
+        return null;
     }
 
     /// <summary>Adds a new behaviour; its Awake runs now when the node is in the tree, else when it is attached.</summary>
@@ -182,13 +210,14 @@ public class Node
     {
         if (behaviour.node != null) throw new InvalidOperationException("the behaviour is already attached to a node");
         behaviour.node = this;
-        behaviours.Add(behaviour);
+        (behaviours ??= new List<Behaviour>(2)).Add(behaviour);
         engine?.loop.Register(behaviour);
         return behaviour;
     }
 
     public T? GetComponent<T>() where T : class
     {
+        if (behaviours == null) return null;
         foreach (var c in behaviours)
             if (c is T t && !c.destroyed) return t;
         return null;
@@ -198,6 +227,7 @@ public class Node
     {
         var own = GetComponent<T>();
         if (own != null) return own;
+        if (childNodes == null) return null;
         foreach (var child in childNodes)
         {
             var found = child.GetComponentInChildren<T>();
@@ -221,31 +251,25 @@ public class Node
     {
         get
         {
-            var e = localEulerAngles;
-            var sx = localScale.X * MathF.Cos(e.Y * Deg);
-            var sy = localScale.Y * MathF.Cos(e.X * Deg);
+            // Turn and scale change far less often than position: their trigonometry is kept until one changes.
+            RefreshTurnAndScale();
+            var m = turnAndScale;
             var offset = new Vector2(position3.X, position3.Y) + AnchorOffset();
-            return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(e.Z * Deg) * Matrix3x2.CreateTranslation(offset);
-        }
-    }
-
-    public Matrix3x2 localToWorldMatrix
-    {
-        get
-        {
-            var m = localMatrix;
-            for (var p = parent; p != null; p = p.parent) m *= p.localMatrix;
+            m.M31 = offset.X;
+            m.M32 = offset.Y;
             return m;
         }
     }
+
+    public Matrix3x2 localToWorldMatrix => ToSpace(out _);
 
     /// <summary>Position in the node's space (world units for the world, canvas units for the canvas).</summary>
     public Vector3 position
     {
         get
         {
-            var t = localToWorldMatrix.Translation;
-            return new Vector3(t.X, t.Y, WorldZ());
+            var t = ToSpace(out var z).Translation;
+            return new Vector3(t.X, t.Y, z);
         }
         set
         {
@@ -254,9 +278,16 @@ public class Node
                 position3 = value;
                 return;
             }
-            Matrix3x2.Invert(parent.localToWorldMatrix, out var inverse);
-            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse) - AnchorOffset();
-            position3 = new Vector3(local, value.Z - parent.WorldZ());
+            var toSpace = parent.ToSpace(out var parentZ);
+            var point = new Vector2(value.X, value.Y);
+            // Under plain containers (the usual case for cards) the point needs no inverse transform.
+            if (!toSpace.IsIdentity)
+            {
+                Matrix3x2.Invert(toSpace, out var inverse);
+                point = Vector2.Transform(point, inverse);
+            }
+            var local = point - AnchorOffset();
+            position3 = new Vector3(local, value.Z - parentZ);
         }
     }
 
@@ -297,37 +328,74 @@ public class Node
     /// <summary>Widgets react to the pointer here; point is in the node's space.</summary>
     internal virtual void HandlePointer(PointerPhase phase, Vector2 point) { }
 
-    internal float WorldZ()
+    /// <summary>The transform to the node's space and the depth there, in one walk up the tree.</summary>
+    private Matrix3x2 ToSpace(out float z)
     {
-        var z = 0f;
-        for (var n = this; n != null; n = n.parent) z += n.position3.Z;
-        return z;
+        var m = localMatrix;
+        z = 0f;
+        z += position3.Z;
+        for (var p = parent; p != null; p = p.parent)
+        {
+            // Containers at their parent's origin, unturned and unscaled, are common: multiplying by them changes nothing.
+            if (!p.IsIdentity()) m *= p.localMatrix;
+            z += p.position3.Z;
+        }
+        return m;
     }
+
+    private bool IsIdentity()
+    {
+        if (position3.X != 0f || position3.Y != 0f) return false;
+        RefreshTurnAndScale();
+        return turnAndScale.IsIdentity && AnchorOffset() == Vector2.Zero;
+    }
+
+    private void RefreshTurnAndScale()
+    {
+        if (!turnAndScaleStale) return;
+        turnAndScale = TurnAndScale(euler3, scale3);
+        turnAndScaleStale = false;
+    }
+
 
     internal Vector2 AnchorOffset() =>
         parent is { isRoot: true } root && space == Space.Canvas && root.engine != null
             ? anchor * root.engine.Screen.canvasSize
             : Vector2.Zero;
 
-    internal List<Node> childList => childNodes;
+    /// <summary>The children, or null for a node that never had any.</summary>
+    internal List<Node>? childList => childNodes;
 
-    internal List<Behaviour> componentList => behaviours;
+    /// <summary>The behaviours, or null for a node that never had any.</summary>
+    internal List<Behaviour>? componentList => behaviours;
 
     internal void DetachFromParent()
     {
-        parent?.childNodes.Remove(this);
+        parent?.childNodes!.Remove(this);
         parent = null;
     }
+
+    private void AddChild(Node child) => (childNodes ??= new List<Node>()).Add(child);
 
     private void Attach(Engine newEngine, Space newSpace)
     {
         space = newSpace;
         var first = engine == null;
         engine = newEngine;
-        if (first)
+        if (first && behaviours != null)
             foreach (var c in behaviours)
                 newEngine.loop.Register(c);
+        if (childNodes == null) return;
         foreach (var child in childNodes) child.Attach(newEngine, newSpace);
+    }
+
+    /// <summary>Scale then turn, without the translation; an unturned node needs no trigonometry.</summary>
+    private static Matrix3x2 TurnAndScale(Vector3 e, Vector3 scale)
+    {
+        var sx = e.Y == 0f ? scale.X : scale.X * MathF.Cos(e.Y * Deg);
+        var sy = e.X == 0f ? scale.Y : scale.Y * MathF.Cos(e.X * Deg);
+        if (e.Z == 0f) return Matrix3x2.CreateScale(sx, sy);
+        return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(e.Z * Deg);
     }
 
     private const float Deg = MathF.PI / 180f;

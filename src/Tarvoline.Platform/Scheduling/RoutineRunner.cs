@@ -8,6 +8,8 @@ public sealed class RoutineRunner
     private readonly Time clock;
     private readonly Action<Exception> onError;
     private readonly List<Coroutine> running = new();
+    private readonly OwnerCounts owners = new(OwnerCounts.Kind.Routines);
+    private int finished;
 
     internal RoutineRunner(Time clock, Action<Exception> onError)
     {
@@ -15,7 +17,7 @@ public sealed class RoutineRunner
         this.onError = onError;
     }
 
-    public int runningCount => running.Count;
+    public int runningCount => running.Count - finished;
 
     /// <summary>Starts a routine owned by any object (a behaviour, a node, a service).</summary>
     public Coroutine Start(object owner, IEnumerator routine)
@@ -23,6 +25,7 @@ public sealed class RoutineRunner
         var c = new Coroutine { owner = owner };
         c.stack.Add(routine);
         running.Add(c);
+        owners.Add(owner);
         Step(c);
         return c;
     }
@@ -35,6 +38,7 @@ public sealed class RoutineRunner
 
     public void StopAll(object owner)
     {
+        if (!owners.Has(owner)) return;
         for (var i = running.Count - 1; i >= 0; i--)
             if (ReferenceEquals(running[i].owner, owner)) Finish(running[i]);
     }
@@ -47,7 +51,9 @@ public sealed class RoutineRunner
             var c = running[i];
             if (!c.isDone && Ready(c)) Step(c);
         }
+        if (finished == 0) return;
         running.RemoveAll(static c => c.isDone);
+        finished = 0;
     }
 
     private bool Ready(Coroutine c) => c.waitKind switch
@@ -110,8 +116,11 @@ public sealed class RoutineRunner
         }
     }
 
-    private static void Finish(Coroutine c)
+    private void Finish(Coroutine c)
     {
+        if (c.isDone) return;
+        owners.Remove(c.owner!);
+        finished++;
         c.isDone = true;
         c.stack.Clear();
         c.owner = null;

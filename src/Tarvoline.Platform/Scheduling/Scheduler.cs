@@ -14,6 +14,7 @@ public sealed class Scheduler
     private readonly PriorityQueue<TimerEntry, (double due, long sequence)> due = new();
     private readonly List<TimerEntry> staged = new();
     private readonly Stack<TimerEntry> pool = new();
+    private readonly OwnerCounts live = new(OwnerCounts.Kind.Timers);
     private long nextSequence;
     private bool firing;
     private TimerEntry? current;
@@ -74,6 +75,7 @@ public sealed class Scheduler
                 }
                 else
                 {
+                    if (!entry.cancelled) live.Remove(entry.owner!);
                     Release(entry);
                 }
             }
@@ -96,6 +98,7 @@ public sealed class Scheduler
         entry.due = clock.timeAsDouble + Math.Max(0f, delay);
         entry.sequence = nextSequence++;
         entry.cancelled = false;
+        live.Add(owner);
         if (firing) staged.Add(entry);
         else due.Enqueue(entry, (entry.due, entry.sequence));
     }
@@ -103,11 +106,14 @@ public sealed class Scheduler
     /// <summary>Marks matching timers dead; queued ones are dropped when they come up.</summary>
     private void CancelWhere(object owner, string? name)
     {
+        // Most destroyed nodes and behaviours own no timer: no walk through the queue for them.
+        if (!live.Has(owner)) return;
         foreach (var (e, _) in due.UnorderedItems)
             if (Matches(e, owner, name)) Cancel(e);
         for (var i = staged.Count - 1; i >= 0; i--)
         {
             if (!Matches(staged[i], owner, name)) continue;
+            live.Remove(owner);
             Release(staged[i]);
             staged.RemoveAt(i);
         }
@@ -117,6 +123,7 @@ public sealed class Scheduler
 
     private bool Any(object owner, string? name)
     {
+        if (!live.Has(owner)) return false;
         foreach (var (e, _) in due.UnorderedItems)
             if (Matches(e, owner, name)) return true;
         foreach (var e in staged)
@@ -127,8 +134,9 @@ public sealed class Scheduler
     private static bool Matches(TimerEntry e, object owner, string? name) =>
         !e.cancelled && ReferenceEquals(e.owner, owner) && (name == null || e.name == name);
 
-    private static void Cancel(TimerEntry e)
+    private void Cancel(TimerEntry e)
     {
+        live.Remove(e.owner!);
         e.cancelled = true;
         e.owner = null;
         e.action = null;

@@ -8,7 +8,16 @@ public sealed class TweenRunner
 
     internal TweenRunner(Action<Exception> onError) => this.onError = onError;
 
-    public int runningCount => running.Count;
+    public int runningCount
+    {
+        get
+        {
+            var playing = 0;
+            foreach (var t in running)
+                if (t.isPlaying) playing++;
+            return playing;
+        }
+    }
 
     public T Add<T>(T tween) where T : Tween
     {
@@ -40,19 +49,21 @@ public sealed class TweenRunner
     internal void Run(float scaledDelta, float realDelta)
     {
         var count = running.Count;
+        var ended = false;
         for (var i = 0; i < count; i++)
         {
             var t = running[i];
             try
             {
-                t.Advance(t.realtime ? realDelta : scaledDelta);
+                if (!t.Advance(t.realtime ? realDelta : scaledDelta)) ended = true;
             }
             catch (Exception ex)
             {
                 t.Kill();
                 onError(ex);
+                ended = true;
             }
         }
-        running.RemoveAll(static t => !t.isPlaying);
+        if (ended) running.RemoveAll(static t => !t.isPlaying);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Tarvoline;
 
@@ -52,7 +53,14 @@ public sealed class ArenaGame
             }
             json.Append("]}");
         }
-        json.Append("], \"totals\": [").AppendJoin(", ", Totals().Select(Number)).Append("], \"winner\": ").Append(Int(Winner())).Append('}');
+        float[] totals = Totals();
+        json.Append("], \"totals\": [");
+        for (int i = 0; i < totals.Length; i++)
+        {
+            if (i > 0) json.Append(", ");
+            json.Append(Number(totals[i]));
+        }
+        json.Append("], \"winner\": ").Append(Int(Winner())).Append('}');
         return json.ToString();
     }
 
@@ -60,5 +68,6 @@ public sealed class ArenaGame
 
     static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    static string Text(string value) => System.Text.Json.JsonSerializer.Serialize(value);
+    /// <summary>A quoted JSON string, escaped as the serializer escapes it, without starting the whole serializer.</summary>
+    static string Text(string value) => "\"" + JsonEncodedText.Encode(value) + "\"";
 }

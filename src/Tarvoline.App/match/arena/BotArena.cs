@@ -29,6 +29,7 @@ public sealed class BotArena
         this.rounds = rounds;
         host = new HeadlessHost(seed: firstSeed) { frameStep = FrameStep };
         host.engine.drawListEnabled = false;
+        host.engine.Looks.paintOnFirstUse = true;
         options = new TableSceneOptions { lightweight = true };
         TableScene.Register(host.engine, options);
         MyApplication.store = host.engine.Store;

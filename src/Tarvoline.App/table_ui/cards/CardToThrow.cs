@@ -21,8 +21,21 @@ public sealed class CardToThrow : Behaviour
     public string heartSprit = CardFaces.Heart;
     public Color trumpCardColor = CardFaces.TrumpTint;
 
+    Color builtFaceColor;
+    Color builtNumberColor;
+    bool builtLookNoted;
+
+    /// <summary>Shows a card; a card thrown again starts from the face it was built with.</summary>
     public void ApplySetting(Card card)
     {
+        if (!builtLookNoted)
+        {
+            builtFaceColor = baseSprite.color;
+            builtNumberColor = numberText.color;
+            builtLookNoted = true;
+        }
+        baseSprite.color = builtFaceColor;
+        numberText.color = builtNumberColor;
         this.card = card;
         numberText.text = card.number.ToUpperInvariant();
         switch (card.suit)

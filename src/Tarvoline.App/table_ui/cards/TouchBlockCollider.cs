@@ -36,5 +36,16 @@ public sealed class TouchBlockCollider : Behaviour
         ]);
     }
 
-    public void CheckForCollider() => collider.enabled = screens.Exists(s => !s.isDestroyed && s.activeSelf);
+    /// <summary>Runs five times a second for the whole game, so it is a plain loop.</summary>
+    public void CheckForCollider()
+    {
+        bool open = false;
+        foreach (Node screen in screens)
+            if (!screen.isDestroyed && screen.activeSelf)
+            {
+                open = true;
+                break;
+            }
+        collider.enabled = open;
+    }
 }

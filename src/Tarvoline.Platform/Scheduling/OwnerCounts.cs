@@ -1,0 +1,66 @@
+namespace Tarvoline.Platform;
+
+/// <summary>Live timers and routines of one node or behaviour, kept on the owner itself.</summary>
+internal struct OwnedWork
+{
+    public int timers;
+    public int routines;
+}
+
+/// <summary>
+/// How many live timers or routines each owner has, so cancelling by owner skips the owners with none
+/// (most destroyed nodes). Nodes and behaviours carry their count; any other owner is looked up.
+/// </summary>
+internal sealed class OwnerCounts(OwnerCounts.Kind kind)
+{
+    private readonly Dictionary<object, int> others = new(ReferenceEqualityComparer.Instance);
+
+    public enum Kind
+    {
+        Timers,
+        Routines,
+    }
+
+    public bool Has(object owner) => owner switch
+    {
+        Node n => Slot(ref n.owned) > 0,
+        Behaviour b => Slot(ref b.owned) > 0,
+        _ => others.ContainsKey(owner),
+    };
+
+    public void Add(object owner)
+    {
+        switch (owner)
+        {
+            case Node n:
+                Slot(ref n.owned)++;
+                break;
+            case Behaviour b:
+                Slot(ref b.owned)++;
+                break;
+            default:
+                others[owner] = others.GetValueOrDefault(owner) + 1;
+                break;
+        }
+    }
+
+    public void Remove(object owner)
+    {
+        switch (owner)
+        {
+            case Node n:
+                Slot(ref n.owned)--;
+                break;
+            case Behaviour b:
+                Slot(ref b.owned)--;
+                break;
+            default:
+                var left = others[owner] - 1;
+                if (left == 0) others.Remove(owner);
+                else others[owner] = left;
+                break;
+        }
+    }
+
+    private ref int Slot(ref OwnedWork work) => ref kind == Kind.Timers ? ref work.timers : ref work.routines;
+}
