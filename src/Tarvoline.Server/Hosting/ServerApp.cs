@@ -23,6 +23,7 @@ public static class ServerApp
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
         }
 
+        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = KeepAliveListenSocket.Create);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
@@ -60,7 +61,10 @@ public static class ServerApp
         app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}",
             dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage);
 
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        // No WebSocket pings: each would be a timer per connection. The kernel's TCP keep-alive
+        // (set on the listening socket, see KeepAliveListenSocket) finds dead peers instead.
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
+        app.MapRooms();
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapGet(HttpPaths.Health, () => "ok");
@@ -68,7 +72,6 @@ public static class ServerApp
         app.MapAuth();
         app.MapRecords();
         app.MapPictures();
-        app.MapRooms();
         return app;
     }
 }
