@@ -34,11 +34,14 @@ public static class ServerApp
         var serverOptions = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
         var clusterOptions = builder.Configuration.GetSection(ClusterOptions.Section).Get<ClusterOptions>() ?? new ClusterOptions();
         var storageOptions = builder.Configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
+        var timings = builder.Configuration.GetSection(RoomTimings.Section).Get<RoomTimings>() ?? new RoomTimings();
+        var revival = new RoomRevival(clusterOptions.RoomStorage != RoomStorageProvider.Memory, timings.Revival);
         var signingKey = new SymmetricSecurityKey(SigningKeyStore.LoadOrCreate(dataDir, builder.Configuration["Auth:SigningKey"]));
         var database = Database.FromOptions(storageOptions, dataDir);
 
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.Configure<RoomTimings>(builder.Configuration.GetSection(RoomTimings.Section));
+        builder.Services.AddSingleton(revival);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<ConfigRecordStore>();
@@ -54,7 +57,7 @@ public static class ServerApp
         });
         builder.Services.AddAuthorization();
         builder.Services.AddOpenTelemetry().WithMetrics(m => m.AddMeter(ServerMetrics.MeterName, "System.Runtime").AddPrometheusExporter());
-        builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions));
+        builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions, revival, builder.Configuration.GetSection(ClusterOptions.MembershipSection)));
 
         var app = builder.Build();
         DatabaseSchema.EnsureCreatedAsync(database).GetAwaiter().GetResult();

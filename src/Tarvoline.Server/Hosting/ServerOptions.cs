@@ -36,6 +36,9 @@ public sealed class ClusterOptions
 {
     public const string Section = "Cluster";
 
+    /// <summary>Orleans' ClusterMembershipOptions (probe timeouts and the like), bound as they are named.</summary>
+    public const string MembershipSection = "Cluster:Membership";
+
     public ClusteringProvider Clustering { get; set; } = ClusteringProvider.Localhost;
 
     public string? ClusteringConnectionString { get; set; }
