@@ -67,8 +67,7 @@ public sealed class ClusterTests
         await StartGameAsync(host, guest);
         var hostSeat = new ScriptedSeat(host);
         var guestSeat = new ScriptedSeat(guest);
-        static bool FirstTrick(RoomMessage m) => TestPlayer.KindOf(m) == InGameKinds.ThrowCard && TestPlayer.DataOf(m)["trickWinnerID"] != "";
-        await Task.WhenAll(hostSeat.PlayUntilAsync(FirstTrick), guestSeat.PlayUntilAsync(FirstTrick));
+        await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
 
         // Nobody calls the room after the kill: only its reminder can bring it back on the survivor.
         await doomed.KillAsync();
@@ -85,6 +84,48 @@ public sealed class ClusterTests
         snapshots.ForEach(guestAgain.ApplySnapshot);
         await guestAgain.PlayToEndAsync();
     }
+
+    [PostgresFact]
+    public async Task OnPostgreSqlAKilledSilosRoomFinishesItsGameAfterBothPlayersRejoin()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-pg-cluster-").FullName;
+        string[] cluster =
+        [
+            "--Storage:Provider=Postgres", "--Storage:ConnectionString=" + postgres.ConnectionString,
+            "--Cluster:Clustering=AdoNet", "--Cluster:ClusteringConnectionString=" + postgres.ConnectionString,
+            "--Cluster:RoomStorage=AdoNet", "--Cluster:RoomStorageConnectionString=" + postgres.ConnectionString,
+            "--Rooms:PauseScale=0.05", "--Rooms:RevivalSeconds=1",
+            "--Cluster:Membership:ProbeTimeout=00:00:01", "--Cluster:Membership:NumMissedProbesLimit=2",
+        ];
+        await using var doomed = await ServerProcess.StartAsync(dataDir, cluster);
+        await using var survivor = await RunningServer.StartInAsync(dataDir, cluster);
+
+        await using var host = await TestPlayer.AuthenticateAsync(doomed, "host");
+        await using var guest = await survivor.PlayerAsync("guest");
+        await StartGameAsync(host, guest);
+        var hostSeat = new ScriptedSeat(host);
+        var guestSeat = new ScriptedSeat(guest);
+        await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
+
+        await doomed.KillAsync();
+        await guest.WaitClosedAsync();
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
+
+        // The host signs in again on the survivor: its device binding is in the shared database.
+        var hostSnapshots = await RejoinAsync(host, survivor);
+        var guestSnapshots = await RejoinAsync(guest, survivor);
+        Assert.True(Enumerable.Range(0, 4).Sum(i => int.Parse(guestSnapshots[3]["made" + i])) >= 1, "the trick played before the loss is kept");
+
+        var hostAgain = new ScriptedSeat(host);
+        var guestAgain = new ScriptedSeat(guest);
+        hostSnapshots.ForEach(hostAgain.ApplySnapshot);
+        guestSnapshots.ForEach(guestAgain.ApplySnapshot);
+        await Task.WhenAll(hostAgain.PlayToEndAsync(), guestAgain.PlayToEndAsync());
+        Assert.Equal(InGameKinds.GameFinished, TestPlayer.KindOf(hostAgain.InGame[^1]));
+    }
+
+    private static bool TrickWon(RoomMessage m) => TestPlayer.KindOf(m) == InGameKinds.ThrowCard && TestPlayer.DataOf(m)["trickWinnerID"] != "";
 
     private static string[] RedisCluster(RedisServer redis) =>
     [

@@ -57,6 +57,11 @@ public static class ServerApp
         });
         builder.Services.AddAuthorization();
         builder.Services.AddOpenTelemetry().WithMetrics(m => m.AddMeter(ServerMetrics.MeterName, "System.Runtime").AddPrometheusExporter());
+        foreach (var connectionString in clusterOptions.PostgresConnectionStrings())
+        {
+            OrleansPostgresSchema.EnsureCreatedAsync(connectionString).GetAwaiter().GetResult();
+        }
+
         builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions, revival, builder.Configuration.GetSection(ClusterOptions.MembershipSection)));
 
         var app = builder.Build();
