@@ -8,9 +8,10 @@ public interface IRoomObserver : IGrainObserver
     /// <summary>
     /// Frames in room order. <paramref name="sequence"/> counts batches per connection and room activation,
     /// so the connection can put batches back in order; a close, when given, follows the frames.
+    /// The frames are shared by every seat of a broadcast and never changed, so they are not copied.
     /// </summary>
     [OneWay]
-    Task Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close);
+    Task Deliver(Guid activation, long sequence, [Immutable] byte[][] frames, CloseOrder? close);
 }
 
 [GenerateSerializer, Immutable]
