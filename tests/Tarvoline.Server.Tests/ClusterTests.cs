@@ -71,7 +71,7 @@ public sealed class ClusterTests
 
         // Nobody calls the room after the kill: only its reminder can bring it back on the survivor.
         await doomed.KillAsync();
-        await guest.WaitClosedAsync();
+        await guest.WaitClosedAsync(DeathAndRevival);
         Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
 
         // Back on the survivor, the room plays every seat while nobody is there.
@@ -109,7 +109,7 @@ public sealed class ClusterTests
         await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
 
         await doomed.KillAsync();
-        await guest.WaitClosedAsync();
+        await guest.WaitClosedAsync(DeathAndRevival);
         Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
 
         // The host signs in again on the survivor: its device binding is in the shared database.
@@ -124,6 +124,9 @@ public sealed class ClusterTests
         await Task.WhenAll(hostAgain.PlayToEndAsync(), guestAgain.PlayToEndAsync());
         Assert.Equal(InGameKinds.GameFinished, TestPlayer.KindOf(hostAgain.InGame[^1]));
     }
+
+    /// <summary>Long enough for the survivor to declare the killed silo dead on a busy machine, plus a reminder tick.</summary>
+    private static readonly TimeSpan DeathAndRevival = TimeSpan.FromSeconds(60);
 
     private static bool TrickWon(RoomMessage m) => TestPlayer.KindOf(m) == InGameKinds.ThrowCard && TestPlayer.DataOf(m)["trickWinnerID"] != "";
 

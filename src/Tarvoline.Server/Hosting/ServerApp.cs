@@ -27,6 +27,10 @@ public static class ServerApp
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
+        // Per-request hosting logs are off anyway; with the category off entirely, a room connection
+        // (one request that lasts a whole game) no longer carries a tracing activity and log scopes.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+
         // A room's last frames to a connection that closed a moment earlier are dropped here, by design.
         builder.Logging.AddFilter("Orleans.Runtime.HostedClient", LogLevel.Critical);
 
@@ -49,6 +53,7 @@ public static class ServerApp
         builder.Services.AddSingleton(new DeviceSecretStore(database, serverOptions.SecretHashIterations));
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
         builder.Services.AddSingleton<ServerMetrics>();
+        builder.Services.AddSingleton<GatewayConnections>();
 
         builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
         {

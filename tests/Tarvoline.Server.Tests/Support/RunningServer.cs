@@ -8,6 +8,14 @@ using Tarvoline.Server.Hosting;
 
 namespace Tarvoline.Server.Tests.Support;
 
+/// <summary>A server players can reach: in this process or a child process.</summary>
+public interface IServerEndpoint
+{
+    Uri Address { get; }
+
+    HttpClient Http();
+}
+
 /// <summary>The real server, started in-process on a free loopback port with its own data folder.</summary>
 public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
 {

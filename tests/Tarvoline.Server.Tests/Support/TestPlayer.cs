@@ -171,9 +171,9 @@ public sealed class TestPlayer : IAsyncDisposable
     }
 
     /// <summary>Waits until the server has closed the connection.</summary>
-    public async Task WaitClosedAsync()
+    public async Task WaitClosedAsync(TimeSpan? timeout = null)
     {
-        using var cancel = new CancellationTokenSource(Patience);
+        using var cancel = new CancellationTokenSource(timeout ?? Patience);
         while (await inbox.Reader.WaitToReadAsync(cancel.Token))
         {
             inbox.Reader.TryRead(out _);

@@ -8,7 +8,7 @@ namespace Tarvoline.Server.Rooms.Gateway;
 /// they arrive in) and writes them to the socket, one writer at a time. An idle connection holds no
 /// queue and no waiting writer: a writer runs only while frames are pending.
 /// </summary>
-public sealed class ConnectionSink(WebSocket socket) : IRoomObserver
+public sealed class ConnectionSink(WebSocket socket)
 {
     private const int MaxQueuedFrames = 2048;
 
@@ -26,7 +26,7 @@ public sealed class ConnectionSink(WebSocket socket) : IRoomObserver
 
     public bool IsClosing { get; private set; }
 
-    public Task Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close)
+    public void Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close)
     {
         var batch = new Outgoing[frames.Length + (close is null ? 0 : 1)];
         for (var i = 0; i < frames.Length; i++)
@@ -51,7 +51,7 @@ public sealed class ConnectionSink(WebSocket socket) : IRoomObserver
 
             if (sequence < expected)
             {
-                return Task.CompletedTask;
+                return;
             }
 
             if (sequence == expected && (early is null || early.Count == 0))
@@ -77,8 +77,6 @@ public sealed class ConnectionSink(WebSocket socket) : IRoomObserver
         {
             _ = WriteAsync();
         }
-
-        return Task.CompletedTask;
     }
 
     /// <summary>Closes from the gateway side (bad frame, shutdown), after what is already queued.</summary>

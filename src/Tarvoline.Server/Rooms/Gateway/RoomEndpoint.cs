@@ -17,16 +17,23 @@ public static class RoomEndpoint
         var gateway = new Gateway(
             services.GetRequiredService<TokenIssuer>(),
             services.GetRequiredService<IGrainFactory>(),
+            services.GetRequiredService<GatewayConnections>(),
             services.GetRequiredService<ServerMetrics>(),
             services.GetRequiredService<ILoggerFactory>().CreateLogger<RoomSession>(),
             services.GetRequiredService<IHostApplicationLifetime>());
         app.Map(new PathString(HttpPaths.Rooms), branch => branch.Run(gateway.AcceptAsync));
     }
 
-    private sealed class Gateway(TokenIssuer tokens, IGrainFactory grains, ServerMetrics metrics, ILogger<RoomSession> logger, IHostApplicationLifetime lifetime)
+    private sealed class Gateway(TokenIssuer tokens, IGrainFactory grains, GatewayConnections connections, ServerMetrics metrics, ILogger<RoomSession> logger, IHostApplicationLifetime lifetime)
     {
         public async Task AcceptAsync(HttpContext context)
         {
+            if (context.Request.Path.HasValue && context.Request.Path != "/")
+            {
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+            }
+
             var playerId = await tokens.ReadBearerAsync(context.Request.Headers.Authorization);
             if (playerId is null)
             {
@@ -45,7 +52,7 @@ public static class RoomEndpoint
             metrics.ConnectionOpened();
             try
             {
-                var session = new RoomSession(socket, playerId, grains, metrics, logger);
+                var session = new RoomSession(socket, playerId, grains, connections, metrics, logger);
                 await session.RunAsync(lifetime.ApplicationStopping);
             }
             finally

@@ -11,7 +11,7 @@ namespace Tarvoline.Server.Rooms.Gateway;
 /// One player's room connection in the gateway: reads and checks every frame, opens the room with
 /// the first one, then forwards typed messages to the room grain. The room talks back through the sink.
 /// </summary>
-public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory grains, ServerMetrics metrics, ILogger logger)
+public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory grains, GatewayConnections connections, ServerMetrics metrics, ILogger logger)
 {
     private const int RandomRoomAttempts = 8;
     private static readonly TimeSpan CloseHandshakeWait = TimeSpan.FromSeconds(5);
@@ -23,7 +23,8 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
 
     public async Task RunAsync(CancellationToken stopping)
     {
-        var observer = grains.CreateObjectReference<IRoomObserver>(sink);
+        var observer = connections.Reference;
+        connections.Add(connectionId, sink);
         using var receiver = new FrameReceiver(socket);
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(stopping);
         _ = sink.Closed.ContinueWith(_ => reading.CancelAfter(CloseHandshakeWait), TaskScheduler.Default);
@@ -48,7 +49,7 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
                 await LeaveAsync();
             }
 
-            grains.DeleteObjectReference<IRoomObserver>(observer);
+            connections.Remove(connectionId);
         }
     }
 
