@@ -12,6 +12,7 @@ namespace Tarvoline.Bench;
 /// to settle what the messages leave behind, so no animation is counted.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [InvocationCount(16)]
 public class RoomMessageBenchmarks
 {

@@ -84,6 +84,7 @@ public sealed class RaylibHost : IDisposable
             if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
             ApplyFullscreen();
             placement.Track(fullscreenApplied);
+            engine.Application.SetInBackground(IsWindowMinimized() || IsWindowHidden());
             RaylibInput.Feed(engine.InputFeed);
             engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
             var dt = first ? 1.0 / 60 : GetFrameTime();

@@ -70,6 +70,7 @@ public class TableUiSoundChatTests
         Assert.All(chat.chatList, c => Assert.Equal("Dana", c.playerID));
         Assert.Equal(10, chat.shownLines.Count);
         Assert.Equal([35f, -15f, -415f], new[] { 0, 1, 9 }.Select(i => chat.shownLines[i].localPosition.Y));
+        Assert.Equal(chat.chatList.Select(c => c.text), chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
         Assert.True(me.dialoguePopup.activeSelf);
         Assert.Equal("line 11", ((Label)me.dialoguePopup.Find("Text")!).text);
     }
@@ -92,6 +93,8 @@ public class TableUiSoundChatTests
         chat.AddToChat("game", "Round 2");
         chat.AddToChat("stranger", "hello");
         Assert.Equal(["Game", "unknown"], chat.chatList.Skip(2).Select(c => c.playerID));
+        Assert.Equal(["Dana:", "Dana:", "Game:", "unknown:"], chat.shownLines.Select(l => ((Label)l.Find("Name")!).text));
+        Assert.Equal(["Thak You!", "good luck", "Round 2", "hello"], chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
     }
 
     [Fact]

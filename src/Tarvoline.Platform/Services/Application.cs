@@ -27,6 +27,19 @@ public sealed class Application
 
     public bool isQuitting { get; private set; }
 
+    /// <summary>The app is in the background: its window is minimised or hidden. The host reports it.</summary>
+    public bool isInBackground { get; private set; }
+
+    /// <summary>Raised on the frame loop with true when the app goes to the background and false when it returns.</summary>
+    public event Action<bool>? pauseChanged;
+
+    public void SetInBackground(bool inBackground)
+    {
+        if (inBackground == isInBackground) return;
+        isInBackground = inBackground;
+        pauseChanged?.Invoke(inBackground);
+    }
+
     /// <summary>Raised once when Quit is asked, before the host stops.</summary>
     public event Action? quitting;
 

@@ -47,7 +47,8 @@ public sealed class OnlineDevice : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("Waited in vain for " + what);
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("Waited in vain for " + what + "; the app's last log lines:\n" + string.Join("\n", log.TakeLast(25)));
             host.Frame();
             Thread.Sleep(2);
         }

@@ -16,6 +16,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     const float CardsEnableDelayAtStart = 0.1f;
     const float CardsEnableDelay = 0.5f;
     const float TrickCollectDelay = 1f;
+    const float ResumeReportDelay = 1f;
     const int SeatCount = 4;
 
     public static GameManagerPlayWithFriend? instance;
@@ -30,10 +31,12 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     {
         instance = this;
         if (PlayerIOManager.instance is { } manager) manager.gameManagerPlayWithFriend = this;
+        Application.pauseChanged += OnApplicationPause;
     }
 
     protected override void OnDestroy()
     {
+        Application.pauseChanged -= OnApplicationPause;
         if (instance == this) instance = null;
         if (PlayerIOManager.instance is { } manager && manager.gameManagerPlayWithFriend == this) manager.gameManagerPlayWithFriend = null;
     }
@@ -231,6 +234,21 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
             engine.Log.Write("Disconnected: " + disconnectionMessage);
             DisconnectedPopup.instance?.Show(disconnectionMessage);
         }
+    }
+
+    /// <summary>
+    /// Back from the background the table asks the room where the turn stands; the room answers with
+    /// "CurrentTurnInfo". This flow exists only at online tables, so no mode check is needed here.
+    /// </summary>
+    public void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            engine.Log.Write("Application went to the background");
+            return;
+        }
+        engine.Log.Write("Application returned from the background");
+        Invoke(nameof(Send_PlayerResumedFromBackground_ToServer), ResumeReportDelay);
     }
 
     public void Send_ThrowCard_ToServer(string playerID, Card card) => Send(MessageTypes.ThrowCard, card.name);

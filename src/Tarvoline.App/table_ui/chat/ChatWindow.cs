@@ -38,6 +38,7 @@ public sealed class ChatWindow : Behaviour
     public Node chatItem = null!;
     public Node chatContainer = null!;
     public List<Node> shownLines = [];
+    readonly List<ChatRow> rows = [];
     public TextInput chatInputField = null!;
     public string[] preDefinedChatMsgs = [.. PreDefinedChatMsgs];
     public Button[] preDefinedChatButtons = [];
@@ -150,15 +151,24 @@ public sealed class ChatWindow : Behaviour
         return "unknown";
     }
 
+    /// <summary>
+    /// Shows the history, oldest on top. The rows are built once and refilled: with a full history every
+    /// arriving line would otherwise rebuild all ten rows and their labels.
+    /// </summary>
     public void RefreshChatWindow()
     {
-        foreach (Node line in shownLines)
-            Destroy(line);
+        while (rows.Count < chatList.Count)
+            rows.Add(ChatRow.Build(chatContainer));
         shownLines.Clear();
-        for (int i = 0; i < chatList.Count; i++)
+        for (int i = 0; i < rows.Count; i++)
         {
-            Node line = ChatLine(chatContainer, chatList[i], firstChatYPositon - chatItemGap * i);
-            shownLines.Add(line);
+            ChatRow row = rows[i];
+            bool used = i < chatList.Count;
+            row.root.SetActive(used);
+            if (!used)
+                continue;
+            row.Show(chatList[i], firstChatYPositon - chatItemGap * i);
+            shownLines.Add(row.root);
         }
     }
 
@@ -166,30 +176,6 @@ public sealed class ChatWindow : Behaviour
     {
         Ui.PlayClick();
         node.SetActive(false);
-    }
-
-    static Node ChatLine(Node container, ChatItem item, float y)
-    {
-        var line = new Node("ChatItem", container) { localPosition = new Vector3(0, y, -0.1f) };
-        new Panel(line, "Back") { size = new Vector2(500, 44), cornerRadius = 10, color = Ui.Row };
-        new Label(line, item.playerID + ":", 22, "Name")
-        {
-            bold = true,
-            color = Ui.Secondary,
-            alignment = TextAlign.Left,
-            size = new Vector2(140, 40),
-            shrinkToFit = true,
-            localPosition = new Vector3(-170, 0, -0.1f),
-        };
-        new Label(line, item.text, 22, "Text")
-        {
-            color = Ui.Ink,
-            alignment = TextAlign.Left,
-            size = new Vector2(330, 40),
-            shrinkToFit = true,
-            localPosition = new Vector3(70, 0, -0.1f),
-        };
-        return line;
     }
 
     public static ChatWindow Build(Node canvas)

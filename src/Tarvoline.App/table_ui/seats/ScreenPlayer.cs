@@ -38,6 +38,9 @@ public sealed class ScreenPlayer : Behaviour
     public float timePassed;
     public int count;
 
+    // Bound once: a timer started by name alone looks its method up again on every bid, card and chat line.
+    Action? startTimer, hidDialogue;
+
     protected override void Start()
     {
         player = (Player)Game.instance!.PlayerAt(playerIndex);
@@ -148,7 +151,7 @@ public sealed class ScreenPlayer : Behaviour
             degree = 0;
             this.timePassed = timePassed;
             CancelInvoke(nameof(StartTimer));
-            InvokeRepeating(nameof(StartTimer), TimerFirstTick, TimerTick);
+            InvokeRepeating(nameof(StartTimer), TimerFirstTick, TimerTick, startTimer ??= StartTimer);
             return;
         }
         imageBack.Stop();
@@ -233,7 +236,7 @@ public sealed class ScreenPlayer : Behaviour
         dialoguePopup.SetActive(true);
         if (dialoguePopup.Find("Text") is Label label)
             label.text = text;
-        Invoke(nameof(HidDialogue), DialogueTime);
+        Invoke(nameof(HidDialogue), DialogueTime, hidDialogue ??= HidDialogue);
     }
 
     public void HidDialogue() => dialoguePopup.SetActive(false);
