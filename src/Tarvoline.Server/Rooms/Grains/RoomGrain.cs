@@ -47,11 +47,11 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         RoomRevival revival,
         ILogger<RoomGrain> logger)
     {
-        this.revival = revival;
         this.stored = stored;
         this.timings = timings.Value;
         this.time = time;
         this.metrics = metrics;
+        this.revival = revival;
         this.logger = logger;
     }
 
