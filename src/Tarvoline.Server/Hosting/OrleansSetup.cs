@@ -66,8 +66,16 @@ public static class OrleansSetup
         }
     }
 
-    private static void ConfigureEndpoints(ISiloBuilder silo, ClusterOptions options) =>
+    private static void ConfigureEndpoints(ISiloBuilder silo, ClusterOptions options)
+    {
         silo.ConfigureEndpoints(IPAddress.Parse(options.AdvertisedAddress), options.SiloPort, options.GatewayPort, listenOnAnyHostAddress: false);
+
+        // The default directory is eventually consistent: while silos join or die, a room could be
+        // activated twice, and the copy started from stored state would end the game under its players.
+#pragma warning disable ORLEANSEXP003
+        silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
+    }
 
     private static string Required(string? value, string name) =>
         !string.IsNullOrWhiteSpace(value) ? value : throw new InvalidOperationException(name + " must be set for this provider");
