@@ -45,6 +45,8 @@ var baseline = await serverMemory.ReadAsync();
 Console.WriteLine($"baseline: serverRSS={baseline.Resident / 1048576.0:F0}MB heap={baseline.Heap / 1048576.0:F0}MB");
 
 stop.CancelAfter(TimeSpan.FromSeconds(options.RampSeconds + options.DurationSeconds));
+var lastReading = baseline;
+var lastOwnPause = GC.GetTotalPauseDuration();
 var started = Stopwatch.StartNew();
 var reporter = ReportAsync(stop.Token);
 for (var i = 0; i < simulated.Count && !stop.IsCancellationRequested; i++)
@@ -78,6 +80,11 @@ async Task ReportAsync(CancellationToken cancellationToken)
 async Task ReportNowAsync(bool final)
 {
     var now = await serverMemory.ReadAsync();
+    var ownPause = GC.GetTotalPauseDuration();
+    var serverPauseMs = (now.GcPauseSeconds - lastReading.GcPauseSeconds) * 1000;
+    var ownPauseMs = (ownPause - lastOwnPause).TotalMilliseconds;
+    lastReading = now;
+    lastOwnPause = ownPause;
     var connected = (double)stats.Connected;
     var rssPer = connected > 0 && now.Resident > 0 ? (now.Resident - baseline.Resident) / connected / 1024 : double.NaN;
     var heapPer = connected > 0 && now.Heap > 0 ? (now.Heap - baseline.Heap) / connected / 1024 : double.NaN;
@@ -88,5 +95,6 @@ async Task ReportNowAsync(bool final)
         + $"seat p50={probe.PerSeat.Percentile(0.5):F2}ms p99={probe.PerSeat.Percentile(0.99):F2}ms "
         + $"all-seats p50={probe.AllSeats.Percentile(0.5):F2}ms p99={probe.AllSeats.Percentile(0.99):F2}ms n={probe.AllSeats.Count} "
         + $"steady p50={probe.Steady.Percentile(0.5):F2}ms p99={probe.Steady.Percentile(0.99):F2}ms n={probe.Steady.Count} "
-        + $"serverRSS={now.Resident / 1048576.0:F0}MB heap={now.Heap / 1048576.0:F0}MB perConn rss={rssPer:F1}KB heap={heapPer:F1}KB"));
+        + $"serverRSS={now.Resident / 1048576.0:F0}MB heap={now.Heap / 1048576.0:F0}MB perConn rss={rssPer:F1}KB heap={heapPer:F1}KB "
+        + $"gcPause server={serverPauseMs:F0}ms generator={ownPauseMs:F0}ms"));
 }

@@ -11,27 +11,14 @@ public sealed class ClusterTests
     {
         await using var redis = await RedisServer.StartAsync();
         var dataDir = Directory.CreateTempSubdirectory("tarvoline-cluster-").FullName;
-        var cluster = new[]
-        {
-            "--Cluster:Clustering=Redis", "--Cluster:ClusteringConnectionString=" + redis.ConnectionString,
-            "--Cluster:RoomStorage=Redis", "--Cluster:RoomStorageConnectionString=" + redis.ConnectionString,
-            "--Cluster:ClusterId=test" + redis.Port, "--Rooms:PauseScale=0.05",
-        };
+        var cluster = RedisCluster(redis);
         var first = await RunningServer.StartInAsync(dataDir, cluster);
         await using var second = await RunningServer.StartInAsync(dataDir, cluster);
 
         // The room opens on the first silo; the guest reaches it from the second.
         await using var host = await first.PlayerAsync("host");
         await using var guest = await second.PlayerAsync("guest");
-        Assert.IsType<JoinedFrame>(await host.CreateJoinAsync("CLUSTER1", rounds: 2));
-        Assert.IsType<JoinedFrame>(await guest.JoinAsync("CLUSTER1"));
-        await host.WaitForAsync(MessageTypes.PlayerJoined);
-        await host.SendAsync(MessageTypes.StartGameWithBots, false);
-        foreach (var player in new[] { host, guest })
-        {
-            await player.WaitForAsync(MessageTypes.LoadGameSceneNow);
-            await player.SendAsync(MessageTypes.GameSceneLoaded);
-        }
+        await StartGameAsync(host, guest);
 
         var hostSeat = new ScriptedSeat(host);
         var guestSeat = new ScriptedSeat(guest);
@@ -62,7 +49,109 @@ public sealed class ClusterTests
         Assert.NotEmpty(playedBefore);
     }
 
-    private static async Task<List<IReadOnlyDictionary<string, string>>> RejoinAsync(TestPlayer player, RunningServer server)
+    [RedisFact]
+    public async Task ARoomWhoseSiloIsKilledComesBackByItselfAndPlaysOnUntilItsPlayersReturn()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-revival-").FullName;
+        string[] cluster =
+        [
+            .. RedisCluster(redis), "--Rooms:RevivalSeconds=1",
+            "--Cluster:Membership:ProbeTimeout=00:00:01", "--Cluster:Membership:NumMissedProbesLimit=2",
+        ];
+        await using var doomed = await ServerProcess.StartAsync(dataDir, cluster);
+        await using var survivor = await RunningServer.StartInAsync(dataDir, cluster);
+
+        await using var host = await TestPlayer.AuthenticateAsync(doomed, "host");
+        await using var guest = await survivor.PlayerAsync("guest");
+        await StartGameAsync(host, guest);
+        var hostSeat = new ScriptedSeat(host);
+        var guestSeat = new ScriptedSeat(guest);
+        await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
+
+        // Nobody calls the room after the kill: only its reminder can bring it back on the survivor.
+        await doomed.KillAsync();
+        await guest.WaitClosedAsync(DeathAndRevival);
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
+
+        // Back on the survivor, the room plays every seat while nobody is there.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        var snapshots = await RejoinAsync(guest, survivor);
+        var tricksMade = Enumerable.Range(0, 4).Sum(i => int.Parse(snapshots[3]["made" + i]));
+        Assert.True(tricksMade > 1, $"the room played on by itself ({tricksMade} tricks)");
+
+        var guestAgain = new ScriptedSeat(guest);
+        snapshots.ForEach(guestAgain.ApplySnapshot);
+        await guestAgain.PlayToEndAsync();
+    }
+
+    [PostgresFact]
+    public async Task OnPostgreSqlAKilledSilosRoomFinishesItsGameAfterBothPlayersRejoin()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-pg-cluster-").FullName;
+        string[] cluster =
+        [
+            "--Storage:Provider=Postgres", "--Storage:ConnectionString=" + postgres.ConnectionString,
+            "--Cluster:Clustering=AdoNet", "--Cluster:ClusteringConnectionString=" + postgres.ConnectionString,
+            "--Cluster:RoomStorage=AdoNet", "--Cluster:RoomStorageConnectionString=" + postgres.ConnectionString,
+            "--Rooms:PauseScale=0.05", "--Rooms:RevivalSeconds=1",
+            "--Cluster:Membership:ProbeTimeout=00:00:01", "--Cluster:Membership:NumMissedProbesLimit=2",
+        ];
+        await using var doomed = await ServerProcess.StartAsync(dataDir, cluster);
+        await using var survivor = await RunningServer.StartInAsync(dataDir, cluster);
+
+        await using var host = await TestPlayer.AuthenticateAsync(doomed, "host");
+        await using var guest = await survivor.PlayerAsync("guest");
+        await StartGameAsync(host, guest);
+        var hostSeat = new ScriptedSeat(host);
+        var guestSeat = new ScriptedSeat(guest);
+        await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
+
+        await doomed.KillAsync();
+        await guest.WaitClosedAsync(DeathAndRevival);
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
+
+        // The host signs in again on the survivor: its device binding is in the shared database.
+        var hostSnapshots = await RejoinAsync(host, survivor);
+        var guestSnapshots = await RejoinAsync(guest, survivor);
+        Assert.True(Enumerable.Range(0, 4).Sum(i => int.Parse(guestSnapshots[3]["made" + i])) >= 1, "the trick played before the loss is kept");
+
+        var hostAgain = new ScriptedSeat(host);
+        var guestAgain = new ScriptedSeat(guest);
+        hostSnapshots.ForEach(hostAgain.ApplySnapshot);
+        guestSnapshots.ForEach(guestAgain.ApplySnapshot);
+        await Task.WhenAll(hostAgain.PlayToEndAsync(), guestAgain.PlayToEndAsync());
+        Assert.Equal(InGameKinds.GameFinished, TestPlayer.KindOf(hostAgain.InGame[^1]));
+    }
+
+    /// <summary>Long enough for the survivor to declare the killed silo dead on a busy machine, plus a reminder tick.</summary>
+    private static readonly TimeSpan DeathAndRevival = TimeSpan.FromSeconds(60);
+
+    private static bool TrickWon(RoomMessage m) => TestPlayer.KindOf(m) == InGameKinds.ThrowCard && TestPlayer.DataOf(m)["trickWinnerID"] != "";
+
+    private static string[] RedisCluster(RedisServer redis) =>
+    [
+        "--Cluster:Clustering=Redis", "--Cluster:ClusteringConnectionString=" + redis.ConnectionString,
+        "--Cluster:RoomStorage=Redis", "--Cluster:RoomStorageConnectionString=" + redis.ConnectionString,
+        "--Cluster:ClusterId=test" + redis.Port, "--Rooms:PauseScale=0.05",
+    ];
+
+    /// <summary>The host opens the room, the guest joins, two computer seats fill it and both load the table.</summary>
+    private static async Task StartGameAsync(TestPlayer host, TestPlayer guest)
+    {
+        Assert.IsType<JoinedFrame>(await host.CreateJoinAsync("CLUSTER1", rounds: 2));
+        Assert.IsType<JoinedFrame>(await guest.JoinAsync("CLUSTER1"));
+        await host.WaitForAsync(MessageTypes.PlayerJoined);
+        await host.SendAsync(MessageTypes.StartGameWithBots, false);
+        foreach (var player in new[] { host, guest })
+        {
+            await player.WaitForAsync(MessageTypes.LoadGameSceneNow);
+            await player.SendAsync(MessageTypes.GameSceneLoaded);
+        }
+    }
+
+    private static async Task<List<IReadOnlyDictionary<string, string>>> RejoinAsync(TestPlayer player, IServerEndpoint server)
     {
         var rejoined = await TestPlayer.AuthenticateAsync(server, player.Id);
         Assert.Equal(player.Id, rejoined.Id);

@@ -57,6 +57,7 @@ public sealed class HttpApiTests : IAsyncLifetime
     [Theory]
     [InlineData("/v1/db/Configuration/config")]
     [InlineData("/v1/pictures/someone.png")]
+    [InlineData("/v1/rooms")]
     public async Task CallsWithoutAValidTokenAre401(string path)
     {
         using var http = server.Http();

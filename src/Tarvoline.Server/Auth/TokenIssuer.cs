@@ -12,6 +12,7 @@ public sealed class TokenIssuer(SymmetricSecurityKey key, TimeProvider time, Tim
     public const string UserClaim = "sub";
 
     private readonly JsonWebTokenHandler handler = new();
+    private readonly TokenValidationParameters validation = ValidationFor(key);
 
     public string Issue(string userId)
     {
@@ -26,6 +27,22 @@ public sealed class TokenIssuer(SymmetricSecurityKey key, TimeProvider time, Tim
             Expires = now + lifetime,
             SigningCredentials = new SigningCredentials(key, SecurityAlgorithms.HmacSha256),
         });
+    }
+
+    /// <summary>
+    /// The player named by an "Authorization: Bearer" header, or null when it is missing, forged or expired.
+    /// Only the id is kept, so a long-lived connection does not hold the parsed token.
+    /// </summary>
+    public async Task<string?> ReadBearerAsync(string? authorization)
+    {
+        const string Scheme = "Bearer ";
+        if (authorization is null || !authorization.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+
+        var result = await handler.ValidateTokenAsync(authorization[Scheme.Length..].Trim(), validation);
+        return result.IsValid && result.Claims.TryGetValue(UserClaim, out var user) && user is string id && id.Length > 0 ? id : null;
     }
 
     public static TokenValidationParameters ValidationFor(SymmetricSecurityKey key) => new()

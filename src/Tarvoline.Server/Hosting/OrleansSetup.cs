@@ -1,5 +1,7 @@
 using System.Net;
+using Orleans.Configuration;
 using StackExchange.Redis;
+using Tarvoline.Server.Rooms;
 using Tarvoline.Server.Rooms.Grains;
 
 namespace Tarvoline.Server.Hosting;
@@ -7,13 +9,14 @@ namespace Tarvoline.Server.Hosting;
 /// <summary>The silo: localhost clustering and in-memory rooms by default, Redis or ADO.NET by configuration.</summary>
 public static class OrleansSetup
 {
-    public static void Configure(ISiloBuilder silo, ClusterOptions options)
+    public static void Configure(ISiloBuilder silo, ClusterOptions options, RoomRevival revival, IConfiguration membership)
     {
         silo.Configure<Orleans.Configuration.ClusterOptions>(o =>
         {
             o.ClusterId = options.ClusterId;
             o.ServiceId = options.ServiceId;
         });
+        silo.Services.Configure<ClusterMembershipOptions>(membership);
 
         switch (options.Clustering)
         {
@@ -41,6 +44,7 @@ public static class OrleansSetup
                 break;
             case RoomStorageProvider.Redis:
                 silo.AddRedisGrainStorage(RoomGrain.StorageName, o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString")));
+                silo.UseRedisReminderService(o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString")));
                 break;
             case RoomStorageProvider.AdoNet:
                 silo.AddAdoNetGrainStorage(RoomGrain.StorageName, o =>
@@ -48,12 +52,30 @@ public static class OrleansSetup
                     o.Invariant = options.AdoNetInvariant;
                     o.ConnectionString = Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString");
                 });
+                silo.UseAdoNetReminderService(o =>
+                {
+                    o.Invariant = options.AdoNetInvariant;
+                    o.ConnectionString = Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString");
+                });
                 break;
+        }
+
+        if (revival.Enabled)
+        {
+            silo.Configure<ReminderOptions>(o => o.MinimumReminderPeriod = TimeSpan.FromTicks(Math.Min(o.MinimumReminderPeriod.Ticks, revival.Period.Ticks)));
         }
     }
 
-    private static void ConfigureEndpoints(ISiloBuilder silo, ClusterOptions options) =>
+    private static void ConfigureEndpoints(ISiloBuilder silo, ClusterOptions options)
+    {
         silo.ConfigureEndpoints(IPAddress.Parse(options.AdvertisedAddress), options.SiloPort, options.GatewayPort, listenOnAnyHostAddress: false);
+
+        // The default directory is eventually consistent: while silos join or die, a room could be
+        // activated twice, and the copy started from stored state would end the game under its players.
+#pragma warning disable ORLEANSEXP003
+        silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
+    }
 
     private static string Required(string? value, string name) =>
         !string.IsNullOrWhiteSpace(value) ? value : throw new InvalidOperationException(name + " must be set for this provider");

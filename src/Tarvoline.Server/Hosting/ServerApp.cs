@@ -23,8 +23,13 @@ public static class ServerApp
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
         }
 
+        builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = KeepAliveListenSocket.Create);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
+
+        // Per-request hosting logs are off anyway; with the category off entirely, a room connection
+        // (one request that lasts a whole game) no longer carries a tracing activity and log scopes.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
 
         // A room's last frames to a connection that closed a moment earlier are dropped here, by design.
         builder.Logging.AddFilter("Orleans.Runtime.HostedClient", LogLevel.Critical);
@@ -33,11 +38,14 @@ public static class ServerApp
         var serverOptions = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
         var clusterOptions = builder.Configuration.GetSection(ClusterOptions.Section).Get<ClusterOptions>() ?? new ClusterOptions();
         var storageOptions = builder.Configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
+        var timings = builder.Configuration.GetSection(RoomTimings.Section).Get<RoomTimings>() ?? new RoomTimings();
+        var revival = new RoomRevival(clusterOptions.RoomStorage != RoomStorageProvider.Memory, timings.Revival);
         var signingKey = new SymmetricSecurityKey(SigningKeyStore.LoadOrCreate(dataDir, builder.Configuration["Auth:SigningKey"]));
         var database = Database.FromOptions(storageOptions, dataDir);
 
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.Configure<RoomTimings>(builder.Configuration.GetSection(RoomTimings.Section));
+        builder.Services.AddSingleton(revival);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<ConfigRecordStore>();
@@ -45,6 +53,7 @@ public static class ServerApp
         builder.Services.AddSingleton(new DeviceSecretStore(database, serverOptions.SecretHashIterations));
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
         builder.Services.AddSingleton<ServerMetrics>();
+        builder.Services.AddSingleton<GatewayConnections>();
 
         builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
         {
@@ -53,14 +62,22 @@ public static class ServerApp
         });
         builder.Services.AddAuthorization();
         builder.Services.AddOpenTelemetry().WithMetrics(m => m.AddMeter(ServerMetrics.MeterName, "System.Runtime").AddPrometheusExporter());
-        builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions));
+        foreach (var connectionString in clusterOptions.PostgresConnectionStrings())
+        {
+            OrleansPostgresSchema.EnsureCreatedAsync(connectionString).GetAwaiter().GetResult();
+        }
+
+        builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions, revival, builder.Configuration.GetSection(ClusterOptions.MembershipSection)));
 
         var app = builder.Build();
         DatabaseSchema.EnsureCreatedAsync(database).GetAwaiter().GetResult();
         app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}",
             dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage);
 
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        // No WebSocket pings: each would be a timer per connection. The kernel's TCP keep-alive
+        // (set on the listening socket, see KeepAliveListenSocket) finds dead peers instead.
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
+        app.MapRooms();
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapGet(HttpPaths.Health, () => "ok");
@@ -68,7 +85,6 @@ public static class ServerApp
         app.MapAuth();
         app.MapRecords();
         app.MapPictures();
-        app.MapRooms();
         return app;
     }
 }

@@ -36,6 +36,9 @@ public sealed class ClusterOptions
 {
     public const string Section = "Cluster";
 
+    /// <summary>Orleans' ClusterMembershipOptions (probe timeouts and the like), bound as they are named.</summary>
+    public const string MembershipSection = "Cluster:Membership";
+
     public ClusteringProvider Clustering { get; set; } = ClusteringProvider.Localhost;
 
     public string? ClusteringConnectionString { get; set; }
@@ -45,7 +48,7 @@ public sealed class ClusterOptions
     public string? RoomStorageConnectionString { get; set; }
 
     /// <summary>ADO.NET invariant for the AdoNet providers.</summary>
-    public string AdoNetInvariant { get; set; } = "Npgsql";
+    public string AdoNetInvariant { get; set; } = OrleansPostgresSchema.Invariant;
 
     public string ClusterId { get; set; } = "tarvoline";
 
@@ -57,4 +60,20 @@ public sealed class ClusterOptions
 
     /// <summary>The address other silos reach this one at.</summary>
     public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>The PostgreSQL databases the ADO.NET providers use, each once.</summary>
+    public IEnumerable<string> PostgresConnectionStrings()
+    {
+        if (AdoNetInvariant != OrleansPostgresSchema.Invariant)
+        {
+            return [];
+        }
+
+        string?[] used =
+        [
+            Clustering == ClusteringProvider.AdoNet ? ClusteringConnectionString : null,
+            RoomStorage == RoomStorageProvider.AdoNet ? RoomStorageConnectionString : null,
+        ];
+        return used.OfType<string>().Where(s => s.Length > 0).Distinct();
+    }
 }

@@ -15,6 +15,9 @@ public sealed class RoomTimings
     public double FinishedCloseSeconds { get; set; } = 60;
     public double AbandonedMinutes { get; set; } = 10;
 
+    /// <summary>How often a room in play checks in through its reminder (with persistent room state only).</summary>
+    public double RevivalSeconds { get; set; } = 60;
+
     public TimeSpan Deal => Pause(6);
     public TimeSpan AfterLastBid => Pause(1);
     public TimeSpan ComputerMove => Pause(1.5);
@@ -25,6 +28,7 @@ public sealed class RoomTimings
     public TimeSpan LoadWait => TimeSpan.FromSeconds(LoadWaitSeconds);
     public TimeSpan FinishedClose => TimeSpan.FromSeconds(FinishedCloseSeconds);
     public TimeSpan Abandoned => TimeSpan.FromMinutes(AbandonedMinutes);
+    public TimeSpan Revival => TimeSpan.FromSeconds(RevivalSeconds);
 
     private TimeSpan Pause(double seconds) => TimeSpan.FromSeconds(seconds * PauseScale);
 }

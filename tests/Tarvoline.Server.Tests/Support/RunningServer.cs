@@ -8,8 +8,16 @@ using Tarvoline.Server.Hosting;
 
 namespace Tarvoline.Server.Tests.Support;
 
+/// <summary>A server players can reach: in this process or a child process.</summary>
+public interface IServerEndpoint
+{
+    Uri Address { get; }
+
+    HttpClient Http();
+}
+
 /// <summary>The real server, started in-process on a free loopback port with its own data folder.</summary>
-public sealed class RunningServer : IAsyncDisposable
+public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
 {
     private readonly WebApplication app;
 
@@ -38,22 +46,23 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>Starts a server on a given data folder (silos of one cluster share theirs).</summary>
     public static async Task<RunningServer> StartInAsync(string dataDir, params string[] settings)
     {
-        var args = new List<string>
-        {
-            "--urls=http://127.0.0.1:0",
-            "--data-dir=" + dataDir,
-            "--Cluster:SiloPort=" + FreePort(),
-            "--Cluster:GatewayPort=" + FreePort(),
-            "--Server:SecretHashIterations=1000",
-            "--Logging:LogLevel:Default=Warning",
-        };
-        args.AddRange(FastRooms);
-        args.AddRange(settings);
-        var app = ServerApp.Build([.. args]);
+        var app = ServerApp.Build([.. CommonArguments(dataDir, "--urls=http://127.0.0.1:0"), .. settings]);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RunningServer(app, dataDir, new Uri(address));
     }
+
+    /// <summary>What every test server runs with: its own ports, cheap secret hashing, fast rooms.</summary>
+    public static IEnumerable<string> CommonArguments(string dataDir, string urls) =>
+    [
+        urls,
+        "--data-dir=" + dataDir,
+        "--Cluster:SiloPort=" + FreePort(),
+        "--Cluster:GatewayPort=" + FreePort(),
+        "--Server:SecretHashIterations=1000",
+        "--Logging:LogLevel:Default=Warning",
+        .. FastRooms,
+    ];
 
     public static int FreePort()
     {

@@ -15,12 +15,12 @@ public sealed class TestPlayer : IAsyncDisposable
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private RunningServer server;
+    private IServerEndpoint server;
     private Channel<Frame> inbox = Channel.CreateUnbounded<Frame>();
     private ClientWebSocket? socket;
     private Task? reader;
 
-    private TestPlayer(RunningServer server, string id, string token)
+    private TestPlayer(IServerEndpoint server, string id, string token)
     {
         this.server = server;
         Id = id;
@@ -42,7 +42,7 @@ public sealed class TestPlayer : IAsyncDisposable
 
     public static string SecretFor(string id) => ("secret-" + id + "-0123456789").PadRight(16, 'x');
 
-    public static async Task<TestPlayer> AuthenticateAsync(RunningServer server, string id)
+    public static async Task<TestPlayer> AuthenticateAsync(IServerEndpoint server, string id)
     {
         using var http = server.Http();
         var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", id, SecretFor(id)), ProtocolJson.Options);
@@ -66,7 +66,7 @@ public sealed class TestPlayer : IAsyncDisposable
     };
 
     /// <summary>Later connections go to another silo of the same cluster (the token is valid on all).</summary>
-    public Task RetargetAsync(RunningServer other)
+    public Task RetargetAsync(IServerEndpoint other)
     {
         server = other;
         return Task.CompletedTask;
@@ -171,9 +171,9 @@ public sealed class TestPlayer : IAsyncDisposable
     }
 
     /// <summary>Waits until the server has closed the connection.</summary>
-    public async Task WaitClosedAsync()
+    public async Task WaitClosedAsync(TimeSpan? timeout = null)
     {
-        using var cancel = new CancellationTokenSource(Patience);
+        using var cancel = new CancellationTokenSource(timeout ?? Patience);
         while (await inbox.Reader.WaitToReadAsync(cancel.Token))
         {
             inbox.Reader.TryRead(out _);

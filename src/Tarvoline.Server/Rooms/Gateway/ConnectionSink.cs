@@ -1,40 +1,32 @@
 using System.Net.WebSockets;
-using System.Threading.Channels;
 using Tarvoline.Server.Rooms.Grains;
 
 namespace Tarvoline.Server.Rooms.Gateway;
 
 /// <summary>
 /// The gateway end of one connection: takes the room's batches (in sequence order, whatever order
-/// they arrive in) and writes them to the socket from a single writer.
+/// they arrive in) and writes them to the socket, one writer at a time. An idle connection holds no
+/// queue and no waiting writer: a writer runs only while frames are pending.
 /// </summary>
-public sealed class ConnectionSink : IRoomObserver
+public sealed class ConnectionSink(WebSocket socket)
 {
     private const int MaxQueuedFrames = 2048;
 
-    private readonly WebSocket socket;
-    private readonly Channel<Outgoing> queue = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Lock gate = new();
-    private readonly SortedDictionary<long, Outgoing[]> early = [];
     private readonly TaskCompletionSource closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private Queue<Outgoing>? queue;
+    private SortedDictionary<long, Outgoing[]>? early;
     private Guid activation;
     private long expected;
-    private int queued;
-
-    public ConnectionSink(WebSocket socket)
-    {
-        this.socket = socket;
-        Writer = Task.Run(WriteLoop);
-    }
-
-    public Task Writer { get; }
+    private bool writing;
+    private bool finished;
 
     /// <summary>Completes once the server has sent its close frame (or the socket failed).</summary>
     public Task Closed => closed.Task;
 
     public bool IsClosing { get; private set; }
 
-    public Task Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close)
+    public void Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close)
     {
         var batch = new Outgoing[frames.Length + (close is null ? 0 : 1)];
         for (var i = 0; i < frames.Length; i++)
@@ -47,40 +39,80 @@ public sealed class ConnectionSink : IRoomObserver
             batch[^1] = new Outgoing(null, close);
         }
 
+        bool start;
         lock (gate)
         {
             if (activation != this.activation)
             {
                 this.activation = activation;
                 expected = 0;
-                early.Clear();
+                early?.Clear();
             }
 
             if (sequence < expected)
             {
-                return Task.CompletedTask;
+                return;
             }
 
-            early[sequence] = batch;
-            while (early.Remove(expected, out var next))
+            if (sequence == expected && (early is null || early.Count == 0))
             {
                 expected++;
-                foreach (var item in next)
+                EnqueueAll(batch);
+            }
+            else
+            {
+                early ??= [];
+                early[sequence] = batch;
+                while (early.Remove(expected, out var next))
                 {
-                    Enqueue(item);
+                    expected++;
+                    EnqueueAll(next);
                 }
             }
+
+            start = TryStartWriter();
         }
 
-        return Task.CompletedTask;
+        if (start)
+        {
+            _ = WriteAsync();
+        }
     }
 
     /// <summary>Closes from the gateway side (bad frame, shutdown), after what is already queued.</summary>
     public void Close(WebSocketCloseStatus status, string reason)
     {
+        bool start;
         lock (gate)
         {
             Enqueue(new Outgoing(null, new CloseOrder((int)status, reason)));
+            start = TryStartWriter();
+        }
+
+        if (start)
+        {
+            _ = WriteAsync();
+        }
+    }
+
+    /// <summary>Takes no more frames: the socket is already gone.</summary>
+    public void Abandon()
+    {
+        lock (gate)
+        {
+            IsClosing = true;
+            if (!writing)
+            {
+                Finish();
+            }
+        }
+    }
+
+    private void EnqueueAll(Outgoing[] batch)
+    {
+        foreach (var item in batch)
+        {
+            Enqueue(item);
         }
     }
 
@@ -91,27 +123,55 @@ public sealed class ConnectionSink : IRoomObserver
             return;
         }
 
+        queue ??= new Queue<Outgoing>();
         if (item.Close is not null)
         {
             IsClosing = true;
         }
-        else if (++queued > MaxQueuedFrames)
+        else if (queue.Count >= MaxQueuedFrames)
         {
             // A reader this far behind is gone in all but name.
             IsClosing = true;
             item = new Outgoing(null, new CloseOrder((int)WebSocketCloseStatus.PolicyViolation, "Connection too slow"));
         }
 
-        queue.Writer.TryWrite(item);
+        queue.Enqueue(item);
     }
 
-    private async Task WriteLoop()
+    private bool TryStartWriter()
+    {
+        if (writing || finished || queue is null || queue.Count == 0)
+        {
+            return false;
+        }
+
+        writing = true;
+        return true;
+    }
+
+    /// <summary>Drains the queue, then lets the queue go until the room sends again.</summary>
+    private async Task WriteAsync()
     {
         try
         {
-            await foreach (var item in queue.Reader.ReadAllAsync())
+            while (true)
             {
-                Interlocked.Decrement(ref queued);
+                Outgoing item;
+                lock (gate)
+                {
+                    if (queue is null || !queue.TryDequeue(out item))
+                    {
+                        queue = null;
+                        writing = false;
+                        if (IsClosing)
+                        {
+                            Finish();
+                        }
+
+                        return;
+                    }
+                }
+
                 if (item.Frame is not null)
                 {
                     await socket.SendAsync(item.Frame, WebSocketMessageType.Text, true, CancellationToken.None);
@@ -130,16 +190,21 @@ public sealed class ConnectionSink : IRoomObserver
         {
             socket.Abort();
         }
-        finally
+
+        lock (gate)
         {
             IsClosing = true;
-            queue.Writer.TryComplete();
-            closed.TrySetResult();
+            queue = null;
+            writing = false;
+            Finish();
         }
     }
 
-    /// <summary>Stops the writer when the socket is already gone.</summary>
-    public void Abandon() => queue.Writer.TryComplete();
+    private void Finish()
+    {
+        finished = true;
+        closed.TrySetResult();
+    }
 
     private readonly record struct Outgoing(byte[]? Frame, CloseOrder? Close);
 }

@@ -11,9 +11,11 @@ namespace Tarvoline.Server.Rooms.Gateway;
 /// One player's room connection in the gateway: reads and checks every frame, opens the room with
 /// the first one, then forwards typed messages to the room grain. The room talks back through the sink.
 /// </summary>
-public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory grains, ServerMetrics metrics, ILogger logger)
+public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory grains, GatewayConnections connections, ServerMetrics metrics, ILogger logger)
 {
     private const int RandomRoomAttempts = 8;
+    private const int UndeliveredAttempts = 5;
+    private static readonly TimeSpan UndeliveredRetryDelay = TimeSpan.FromMilliseconds(300);
     private static readonly TimeSpan CloseHandshakeWait = TimeSpan.FromSeconds(5);
 
     private readonly Guid connectionId = Guid.NewGuid();
@@ -23,7 +25,8 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
 
     public async Task RunAsync(CancellationToken stopping)
     {
-        var observer = grains.CreateObjectReference<IRoomObserver>(sink);
+        var observer = connections.Reference;
+        connections.Add(connectionId, sink);
         using var receiver = new FrameReceiver(socket);
         using var reading = CancellationTokenSource.CreateLinkedTokenSource(stopping);
         _ = sink.Closed.ContinueWith(_ => reading.CancelAfter(CloseHandshakeWait), TaskScheduler.Default);
@@ -48,7 +51,7 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
                 await LeaveAsync();
             }
 
-            grains.DeleteObjectReference<IRoomObserver>(observer);
+            connections.Remove(connectionId);
         }
     }
 
@@ -148,15 +151,24 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
     private async Task<bool> CallRoomAsync(Func<Task<JoinOutcome>> call)
     {
         JoinOutcome outcome;
-        try
+        for (var attempt = 1; ; attempt++)
         {
-            outcome = await call();
-        }
-        catch (Exception e) when (e is not OperationCanceledException)
-        {
-            logger.LogWarning(e, "Opening a room failed for {PlayerId}", playerId);
-            room = null;
-            return Fail(ErrorKinds.ServiceUnavailable, "The rooms service is busy; try again");
+            try
+            {
+                outcome = await call();
+                break;
+            }
+            catch (Exception e) when (NotDelivered(e) && attempt < UndeliveredAttempts)
+            {
+                // Right after a silo is lost the cluster is still settling; the call never reached a room.
+                await Task.Delay(UndeliveredRetryDelay);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                logger.LogWarning(e, "Opening a room failed for {PlayerId}", playerId);
+                room = null;
+                return Fail(ErrorKinds.ServiceUnavailable, "The rooms service is busy; try again");
+            }
         }
 
         switch (outcome)
@@ -172,6 +184,8 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
                 return false;
         }
     }
+
+    private static bool NotDelivered(Exception e) => e is OrleansMessageRejectionException or SiloUnavailableException;
 
     private JoinTicket Ticket(IRoomObserver observer, JoinData data) =>
         new(connectionId, playerId, observer, data.DisplayName, data.AvatarIndex, data.CoinBalance, data.FacebookId);

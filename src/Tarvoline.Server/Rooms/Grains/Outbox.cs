@@ -25,20 +25,31 @@ public sealed class Outbox(Guid activation)
     /// <summary>The connection has left the room; its numbering ends after what is still pending for it.</summary>
     public void Forget(Guid connectionId) => forgotten.Add(connectionId);
 
-    /// <summary>Sends the pending batches; returns how many frames went out.</summary>
+    /// <summary>Sends the pending batches, one message per gateway; returns how many frames went out.</summary>
     public int Flush()
     {
         var frames = 0;
+        var gateways = new Dictionary<IRoomObserver, List<Delivery>>();
         foreach (var batch in pending)
         {
             var sequence = sequences.GetValueOrDefault(batch.ConnectionId);
             sequences[batch.ConnectionId] = sequence + 1;
             frames += batch.Frames.Count;
-            batch.Observer.Deliver(activation, sequence, [.. batch.Frames], batch.Close).Ignore();
+            if (!gateways.TryGetValue(batch.Observer, out var deliveries))
+            {
+                gateways[batch.Observer] = deliveries = [];
+            }
+
+            deliveries.Add(new Delivery(batch.ConnectionId, sequence, [.. batch.Frames], batch.Close));
             if (batch.Close is not null)
             {
                 sequences.Remove(batch.ConnectionId);
             }
+        }
+
+        foreach (var (gateway, deliveries) in gateways)
+        {
+            gateway.Deliver(activation, [.. deliveries]).Ignore();
         }
 
         pending.Clear();

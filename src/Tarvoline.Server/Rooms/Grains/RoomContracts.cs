@@ -2,16 +2,28 @@ using Orleans.Concurrency;
 
 namespace Tarvoline.Server.Rooms.Grains;
 
-/// <summary>A connection's side of a room: the room pushes encoded frames to it.</summary>
+/// <summary>
+/// A gateway silo's side of the rooms: one observer for all of its connections, so a room's turn
+/// reaches each gateway as one message however many of its seats connect there.
+/// </summary>
 public interface IRoomObserver : IGrainObserver
 {
-    /// <summary>
-    /// Frames in room order. <paramref name="sequence"/> counts batches per connection and room activation,
-    /// so the connection can put batches back in order; a close, when given, follows the frames.
-    /// </summary>
+    /// <summary>What one room turn sends to this gateway's connections, in room order.</summary>
     [OneWay]
-    Task Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close);
+    Task Deliver(Guid activation, [Immutable] Delivery[] deliveries);
 }
+
+/// <summary>
+/// One connection's frames from one room turn. <see cref="Sequence"/> counts batches per connection and
+/// room activation, so the connection can put batches back in order; a close, when given, follows the
+/// frames. The frames are shared by every seat of a broadcast and never changed.
+/// </summary>
+[GenerateSerializer, Immutable]
+public sealed record Delivery(
+    [property: Id(0)] Guid ConnectionId,
+    [property: Id(1)] long Sequence,
+    [property: Id(2)] byte[][] Frames,
+    [property: Id(3)] CloseOrder? Close);
 
 [GenerateSerializer, Immutable]
 public sealed record CloseOrder([property: Id(0)] int Status, [property: Id(1)] string Reason);

@@ -16,7 +16,7 @@ namespace Tarvoline.Server.Rooms.Grains;
 /// It lives on the silo of the player who opened it, next to that player's connection.
 /// </summary>
 [PreferLocalPlacement]
-public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost
+public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
 {
     public const string StorageName = "rooms";
 
@@ -26,12 +26,14 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost
     private readonly RoomTimings timings;
     private readonly TimeProvider time;
     private readonly ServerMetrics metrics;
+    private readonly RoomRevival revival;
     private readonly ILogger<RoomGrain> logger;
     private readonly Random random = new(RandomNumberGenerator.GetInt32(int.MaxValue));
     private readonly ChatLimiter chat = new();
     private readonly Outbox outbox = new(Guid.NewGuid());
     private IGrainTimer? stepTimer;
     private IGrainTimer? housekeeping;
+    private IGrainReminder? reminder;
     private GameFlow? flow;
     private bool persistWanted;
     private bool discarded;
@@ -42,12 +44,14 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost
         IOptions<RoomTimings> timings,
         TimeProvider time,
         ServerMetrics metrics,
+        RoomRevival revival,
         ILogger<RoomGrain> logger)
     {
         this.stored = stored;
         this.timings = timings.Value;
         this.time = time;
         this.metrics = metrics;
+        this.revival = revival;
         this.logger = logger;
     }
 
@@ -81,6 +85,18 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost
         if (!discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay)
         {
             await stored.WriteStateAsync(cancellationToken);
+        }
+    }
+
+    /// <summary>
+    /// Being called is the whole point: a room whose silo was lost has just been brought back from
+    /// storage by this call and is playing on. A reminder outliving its room is dropped.
+    /// </summary>
+    public async Task ReceiveReminder(string reminderName, TickStatus status)
+    {
+        if (reminderName == RoomRevival.ReminderName && State.Phase is not (RoomPhase.Starting or RoomPhase.InPlay))
+        {
+            await KeepReminderAsync(wanted: false);
         }
     }
 
@@ -604,6 +620,37 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost
         {
             persistWanted = false;
             await stored.WriteStateAsync();
+        }
+
+        var inPlay = !discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay;
+        if (revival.Enabled && inPlay != (reminder is not null))
+        {
+            await KeepReminderAsync(inPlay);
+        }
+    }
+
+    private async Task KeepReminderAsync(bool wanted)
+    {
+        try
+        {
+            if (wanted)
+            {
+                reminder = await this.RegisterOrUpdateReminder(RoomRevival.ReminderName, revival.Period, revival.Period);
+                return;
+            }
+
+            var current = reminder ?? await this.GetReminder(RoomRevival.ReminderName);
+            reminder = null;
+            if (current is not null)
+            {
+                await this.UnregisterReminder(current);
+            }
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The game goes on without it; the next turn tries again.
+            reminder = null;
+            logger.LogWarning(e, "Room {Code} could not update its revival reminder", Code);
         }
     }
 }

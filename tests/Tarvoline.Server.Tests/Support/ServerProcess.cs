@@ -1,0 +1,82 @@
+using System.Diagnostics;
+
+namespace Tarvoline.Server.Tests.Support;
+
+/// <summary>
+/// The real server in a child process, so a test can kill it outright: no graceful stop, no
+/// state written on the way out, no goodbye to the cluster.
+/// </summary>
+public sealed class ServerProcess : IServerEndpoint, IAsyncDisposable
+{
+    private readonly Process process;
+
+    private ServerProcess(Process process, Uri address)
+    {
+        this.process = process;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    public HttpClient Http() => new() { BaseAddress = Address };
+
+    public static async Task<ServerProcess> StartAsync(string dataDir, params string[] settings)
+    {
+        var address = new Uri("http://127.0.0.1:" + RunningServer.FreePort());
+        var info = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = AppContext.BaseDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarvoline.Server.dll"));
+        foreach (var arg in RunningServer.CommonArguments(dataDir, "--urls=" + address).Concat(settings))
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        info.Environment["DOTNET_gcServer"] = "0";
+        var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, address);
+        using var http = server.Http();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (DateTime.UtcNow < deadline && !process.HasExited)
+        {
+            try
+            {
+                if ((await http.GetAsync("/healthz")).IsSuccessStatusCode)
+                {
+                    return server;
+                }
+            }
+            catch (HttpRequestException)
+            {
+            }
+
+            await Task.Delay(200);
+        }
+
+        await server.DisposeAsync();
+        throw new InvalidOperationException("the server process did not start");
+    }
+
+    /// <summary>Ends the process at once, as a crash or a lost machine would.</summary>
+    public async Task KillAsync()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await KillAsync();
+        process.Dispose();
+    }
+}
