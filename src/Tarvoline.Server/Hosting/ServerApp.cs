@@ -54,6 +54,7 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<GatewayConnections>();
+        builder.Services.AddHostedService<ParentProcessWatch>();
 
         builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
         {

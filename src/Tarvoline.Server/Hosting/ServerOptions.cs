@@ -15,6 +15,9 @@ public sealed class ServerOptions
 
     public double TokenLifetimeHours { get; set; } = 24;
 
+    /// <summary>When set, the server stops once this process has gone (the game that started it as its local server).</summary>
+    public int? ParentProcessId { get; set; }
+
     public IReadOnlyCollection<string> AcceptedGameIds => GameIds.Length > 0 ? GameIds : DefaultGameIds;
 }
 

@@ -9,7 +9,7 @@ namespace Tarvoline;
 /// <summary>
 /// A rooms server the app runs itself when it is set to the default loopback address and nothing
 /// answers there, so online play works out of the box. It is a child process of the server's
-/// built output and stops with the app.
+/// built output and stops with the app, or by itself once the app is gone.
 /// </summary>
 public sealed class LocalRoomsServer : IDisposable
 {
@@ -112,6 +112,7 @@ public sealed class LocalRoomsServer : IDisposable
             "--Cluster:SiloPort=" + FreePort(),
             "--Cluster:GatewayPort=" + FreePort(),
             "--Logging:LogLevel:Default=Warning",
+            "--Server:ParentProcessId=" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
         })
             start.ArgumentList.Add(arg);
 
