@@ -156,7 +156,8 @@ public sealed class ClusterTests
         var rejoined = await TestPlayer.AuthenticateAsync(server, player.Id);
         Assert.Equal(player.Id, rejoined.Id);
         await player.RetargetAsync(server);
-        Assert.IsType<JoinedFrame>(await player.JoinAsync("CLUSTER1"));
+        var joined = await player.JoinAsync("CLUSTER1");
+        Assert.True(joined is JoinedFrame, $"{player.Id} rejoins: {joined}");
         await player.WaitForAsync(MessageTypes.MyIndexOnServer);
         var snapshots = new List<IReadOnlyDictionary<string, string>>();
         for (var i = 0; i < 6; i++)

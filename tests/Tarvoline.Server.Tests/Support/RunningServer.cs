@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -46,10 +47,23 @@ public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
     /// <summary>Starts a server on a given data folder (silos of one cluster share theirs).</summary>
     public static async Task<RunningServer> StartInAsync(string dataDir, params string[] settings)
     {
-        var app = ServerApp.Build([.. CommonArguments(dataDir, "--urls=http://127.0.0.1:0"), .. settings]);
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RunningServer(app, dataDir, new Uri(address));
+        for (var attempt = 1; ; attempt++)
+        {
+            var app = ServerApp.Build([.. CommonArguments(dataDir, "--urls=http://127.0.0.1:0"), .. settings]);
+            try
+            {
+                await app.StartAsync();
+            }
+            catch (AddressInUseException) when (attempt < 3)
+            {
+                // A silo port found free a moment ago was taken by a server of a test running beside this one.
+                await app.DisposeAsync();
+                continue;
+            }
+
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new RunningServer(app, dataDir, new Uri(address));
+        }
     }
 
     /// <summary>What every test server runs with: its own ports, cheap secret hashing, fast rooms.</summary>
