@@ -30,6 +30,8 @@ public sealed class BotArena
         host = new HeadlessHost(seed: firstSeed) { frameStep = FrameStep };
         host.engine.drawListEnabled = false;
         host.engine.Looks.paintOnFirstUse = true;
+        // The engine caps a frame at a third of a second; the clock runs faster so that a frame still covers a whole FrameStep.
+        host.engine.Time.timeScale = (float)(FrameStep / Time.maximumDeltaTime);
         options = new TableSceneOptions { lightweight = true };
         TableScene.Register(host.engine, options);
         MyApplication.store = host.engine.Store;
