@@ -4,6 +4,11 @@ using Tarvoline.Server.Tests.Support;
 
 namespace Tarvoline.Server.Tests;
 
+/// <summary>Silo deaths are timed by probes and leases; these run alone so the other tests' load does not stretch them.</summary>
+[CollectionDefinition(nameof(ClusterTests), DisableParallelization = true)]
+public sealed class ClusterCollection;
+
+[Collection(nameof(ClusterTests))]
 public sealed class ClusterTests
 {
     [RedisFact]
