@@ -69,15 +69,8 @@ public sealed class ClusterTests
 
         await using var host = await TestPlayer.AuthenticateAsync(doomed, "host");
         await using var guest = await survivor.PlayerAsync("guest");
-        await StartGameAsync(host, guest);
-        var hostSeat = new ScriptedSeat(host);
-        var guestSeat = new ScriptedSeat(guest);
-        await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
-
         // Nobody calls the room after the kill: only its reminder can bring it back on the survivor.
-        await doomed.KillAsync();
-        await guest.WaitClosedAsync(DeathAndRevival);
-        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
+        await PlayATrickThenKillAsync(doomed, host, guest);
 
         // Back on the survivor, the room plays every seat while nobody is there.
         await Task.Delay(TimeSpan.FromSeconds(1));
@@ -108,14 +101,7 @@ public sealed class ClusterTests
 
         await using var host = await TestPlayer.AuthenticateAsync(doomed, "host");
         await using var guest = await survivor.PlayerAsync("guest");
-        await StartGameAsync(host, guest);
-        var hostSeat = new ScriptedSeat(host);
-        var guestSeat = new ScriptedSeat(guest);
-        await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
-
-        await doomed.KillAsync();
-        await guest.WaitClosedAsync(DeathAndRevival);
-        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
+        await PlayATrickThenKillAsync(doomed, host, guest);
 
         // The host signs in again on the survivor: its device binding is in the shared database.
         var hostSnapshots = await RejoinAsync(host, survivor);
@@ -141,6 +127,19 @@ public sealed class ClusterTests
         "--Cluster:RoomStorage=Redis", "--Cluster:RoomStorageConnectionString=" + redis.ConnectionString,
         "--Cluster:ClusterId=test" + redis.Port, "--Rooms:PauseScale=0.05",
     ];
+
+    /// <summary>The game starts and one trick is played; then the host's silo dies and the guest is told to rejoin.</summary>
+    private static async Task PlayATrickThenKillAsync(ServerProcess doomed, TestPlayer host, TestPlayer guest)
+    {
+        await StartGameAsync(host, guest);
+        var hostSeat = new ScriptedSeat(host);
+        var guestSeat = new ScriptedSeat(guest);
+        await Task.WhenAll(hostSeat.PlayUntilAsync(TrickWon), guestSeat.PlayUntilAsync(TrickWon));
+
+        await doomed.KillAsync();
+        await guest.WaitClosedAsync(DeathAndRevival);
+        Assert.Equal(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, guest.CloseStatus);
+    }
 
     /// <summary>The host opens the room, the guest joins, two computer seats fill it and both load the table.</summary>
     private static async Task StartGameAsync(TestPlayer host, TestPlayer guest)
