@@ -600,7 +600,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
         catch (Exception fault) when (fault is not OperationCanceledException)
         {
-            logger.LogError(fault, "Room {Code} failed; closing it", Code);
+            logger.LogError(fault, "Room {Code} failed; closing it (phase {Phase}, stage {Stage}, step {Step}, seat {Seat}, bids {Bids}, tricks {Tricks}, table {Table})",
+                Code, State.Phase, State.Stage, State.Step, State.CurrentSeat, State.BidsPlaced, State.TricksPlayed, State.TableCards.Count);
             AbortGame();
             result = default!;
         }
