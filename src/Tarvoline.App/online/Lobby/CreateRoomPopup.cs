@@ -75,11 +75,9 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         popup.joinButton = MenuLook.Button(dialog, "Join Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "JoinButton", popup.OnShowJoinRoomPopupClickeds);
         popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-130, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
         popup.shareButton = MenuLook.Button(dialog, "Share", buttons + new Vector3(130, 0, 0), new Vector2(180, 64), MenuLook.good, "ShareButton", popup.OnShareButtonClicked);
-        popup.chatButton = MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
+        popup.chatButton = ChatButton(dialog, popup);
 
-        root.AddComponent(popup);
-        root.SetParent(host.screenLayer, worldPositionStays: false);
-        root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
+        Place(root, popup);
         return popup;
     }
 

@@ -49,7 +49,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
         title.text = "Join Room";
         popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
-        popup.chatButton = MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
+        popup.chatButton = ChatButton(dialog, popup);
 
         popup.codeCaption = LobbyLook.Text(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32));
         popup.codeCaption.text = CodePrompt;
@@ -71,9 +71,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
         popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(0, 0, -0.1f), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
 
-        root.AddComponent(popup);
-        root.SetParent(host.screenLayer, worldPositionStays: false);
-        root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
+        Place(root, popup);
         return popup;
     }
 

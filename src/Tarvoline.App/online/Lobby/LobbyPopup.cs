@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Menu;
 
 namespace Tarvoline;
 
@@ -13,6 +14,18 @@ public abstract class LobbyPopup : Behaviour
     public Button closeButton = null!, chatButton = null!, startWithBotsButton = null!;
 
     public void Close() => Destroy(node);
+
+    /// <summary>The chat button both popups keep in the top-left corner of their dialog.</summary>
+    protected static Button ChatButton(Node dialog, LobbyPopup popup) =>
+        MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
+
+    /// <summary>Puts a built popup on the host's screen layer, in front of the menu.</summary>
+    protected static void Place(Node root, LobbyPopup popup)
+    {
+        root.AddComponent(popup);
+        root.SetParent(popup.host.screenLayer, worldPositionStays: false);
+        root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
+    }
 
     /// <summary>The back key closes the popup whenever its close button would.</summary>
     protected override void Update()
