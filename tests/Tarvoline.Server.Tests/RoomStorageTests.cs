@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Storage;
+using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Rooms.Grains;
 using Tarvoline.Server.Rooms.Table;
 using Tarvoline.Server.Tests.Support;
@@ -36,6 +38,53 @@ public sealed class RoomStorageTests
         await using var server = await RunningServer.StartAsync(
             "--Cluster:RoomStorage=AdoNet", "--Cluster:RoomStorageConnectionString=" + postgres.ConnectionString);
         await AssertRoundTripsAsync(server);
+    }
+
+    [Fact]
+    public async Task ARoomBroughtBackFromStorageWithItsFirstSeatToMovePlaysOnToTheEnd()
+    {
+        await using var server = await RunningServer.StartAsync();
+        await using var player = await server.PlayerAsync("back");
+        var storage = server.Services.GetRequiredKeyedService<IGrainStorage>(RoomGrain.StorageName);
+        await storage.WriteStateAsync("room", GrainId.Create("room", "STORED"), new GrainState<RoomState>(FirstTrickLedBySeatZero(player.Id)));
+
+        // Joining brings the room back from storage: the computer at seat 0 leads, and the game goes on.
+        Assert.IsType<JoinedFrame>(await player.JoinAsync("STORED"));
+        var seat = new ScriptedSeat(player);
+        await seat.PlayToEndAsync();
+        Assert.Equal(52, seat.InGame.Count(m => TestPlayer.KindOf(m) == InGameKinds.ThrowCard));
+    }
+
+    /// <summary>A one-round room whose bids are in: computer seats around one human at seat 1, seat 0 to lead.</summary>
+    private static RoomState FirstTrickLedBySeatZero(string humanId)
+    {
+        var deck = new Deck(false).allCards;
+        var seats = Enumerable.Range(0, 4).Select(i => new SeatState
+        {
+            PlayerId = i == 1 ? humanId : "bot" + i,
+            DisplayName = "Seat " + i,
+            IndexOnServer = i,
+            IsBot = i != 1,
+            Hand = deck.Skip(13 * i).Take(13).Select(c => c.name).ToList(),
+            Bid = 3,
+            Loaded = true,
+            Connected = true,
+        }).ToList();
+        return new RoomState
+        {
+            Phase = RoomPhase.InPlay,
+            Stake = 500,
+            RoundCount = 1,
+            Seats = seats,
+            NextIndex = 4,
+            RoundNumber = 1,
+            Stage = RoundStage.Tricks,
+            DealerId = "bot3",
+            CurrentSeat = 0,
+            BidsPlaced = 4,
+            Step = StepKind.SeatMove,
+            StepDueUtc = DateTime.UtcNow,
+        };
     }
 
     /// <summary>Each stored room as the turns leave it: seat 0 is the one a lossy store turns into "nobody".</summary>
