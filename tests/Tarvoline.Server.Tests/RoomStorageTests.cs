@@ -15,6 +15,9 @@ namespace Tarvoline.Server.Tests;
 /// </summary>
 public sealed class RoomStorageTests
 {
+    /// <summary>The name the room grain gives its persistent state.</summary>
+    private const string StateName = "room";
+
     [Fact]
     public async Task InMemoryRoomStateComesBackExactly()
     {
@@ -46,7 +49,7 @@ public sealed class RoomStorageTests
         await using var server = await RunningServer.StartAsync();
         await using var player = await server.PlayerAsync("back");
         var storage = server.Services.GetRequiredKeyedService<IGrainStorage>(RoomGrain.StorageName);
-        await storage.WriteStateAsync("room", GrainId.Create("room", "STORED"), new GrainState<RoomState>(FirstTrickLedBySeatZero(player.Id)));
+        await storage.WriteStateAsync(StateName, RoomId(server, "STORED"), new GrainState<RoomState>(FirstTrickLedBySeatZero(player.Id)));
 
         // Joining brings the room back from storage: the computer at seat 0 leads, and the game goes on.
         Assert.IsType<JoinedFrame>(await player.JoinAsync("STORED"));
@@ -54,6 +57,9 @@ public sealed class RoomStorageTests
         await seat.PlayToEndAsync();
         Assert.Equal(52, seat.InGame.Count(m => TestPlayer.KindOf(m) == InGameKinds.ThrowCard));
     }
+
+    private static GrainId RoomId(RunningServer server, string code) =>
+        server.Services.GetRequiredService<IGrainFactory>().GetGrain<IRoomGrain>(code).GetGrainId();
 
     /// <summary>A one-round room whose bids are in: computer seats around one human at seat 1, seat 0 to lead.</summary>
     private static RoomState FirstTrickLedBySeatZero(string humanId)
@@ -102,10 +108,10 @@ public sealed class RoomStorageTests
         var rooms = StoredRooms().ToList();
         for (var i = 0; i < rooms.Count; i++)
         {
-            var grainId = GrainId.Create("room", "STORED" + i);
-            await storage.WriteStateAsync("room", grainId, new GrainState<RoomState>(rooms[i]));
+            var grainId = RoomId(server, "STORED" + i);
+            await storage.WriteStateAsync(StateName, grainId, new GrainState<RoomState>(rooms[i]));
             var read = new GrainState<RoomState>(new RoomState());
-            await storage.ReadStateAsync("room", grainId, read);
+            await storage.ReadStateAsync(StateName, grainId, read);
             Assert.Equal(JsonSerializer.Serialize(rooms[i]), JsonSerializer.Serialize(read.State));
         }
     }
