@@ -54,8 +54,7 @@ public sealed class ClusterTests
         Assert.NotEmpty(playedBefore);
     }
 
-    // Same known fault as the PostgreSQL test below: the revived room can fail in its seat-move step.
-    [RedisFact(Skip = "a revived room can fail inside its game flow under load; under investigation")]
+    [RedisFact]
     public async Task ARoomWhoseSiloIsKilledComesBackByItselfAndPlaysOnUntilItsPlayersReturn()
     {
         await using var redis = await RedisServer.StartAsync();
@@ -84,9 +83,7 @@ public sealed class ClusterTests
         await guestAgain.PlayToEndAsync();
     }
 
-    // Known fault: under load the room sometimes fails inside its own game flow and ends the game
-    // ("The game could not start") before the silo is even killed; kept out of the run until it is found.
-    [PostgresFact(Skip = "a room on PostgreSQL can fail inside its game flow under load; under investigation")]
+    [PostgresFact]
     public async Task OnPostgreSqlAKilledSilosRoomFinishesItsGameAfterBothPlayersRejoin()
     {
         await using var postgres = await PostgresServer.StartAsync();

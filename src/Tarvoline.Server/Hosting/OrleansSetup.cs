@@ -1,5 +1,8 @@
 using System.Net;
 using Orleans.Configuration;
+using Orleans.Persistence;
+using Orleans.Serialization;
+using Orleans.Storage;
 using StackExchange.Redis;
 using Tarvoline.Server.Rooms;
 using Tarvoline.Server.Rooms.Grains;
@@ -41,10 +44,12 @@ public static class OrleansSetup
         {
             case RoomStorageProvider.Memory:
                 silo.AddMemoryGrainStorage(RoomGrain.StorageName);
+                StoreRoomsExactly<MemoryGrainStorageOptions>(silo);
                 break;
             case RoomStorageProvider.Redis:
                 silo.AddRedisGrainStorage(RoomGrain.StorageName, o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString")));
                 silo.UseRedisReminderService(o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString")));
+                StoreRoomsExactly<RedisStorageOptions>(silo);
                 break;
             case RoomStorageProvider.AdoNet:
                 silo.AddAdoNetGrainStorage(RoomGrain.StorageName, o =>
@@ -57,6 +62,7 @@ public static class OrleansSetup
                     o.Invariant = options.AdoNetInvariant;
                     o.ConnectionString = Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString");
                 });
+                StoreRoomsExactly<AdoNetGrainStorageOptions>(silo);
                 break;
         }
 
@@ -65,6 +71,16 @@ public static class OrleansSetup
             silo.Configure<ReminderOptions>(o => o.MinimumReminderPeriod = TimeSpan.FromTicks(Math.Min(o.MinimumReminderPeriod.Ticks, revival.Period.Ticks)));
         }
     }
+
+    /// <summary>
+    /// Rooms are stored with Orleans' own serializer, which writes every field. The default JSON one
+    /// leaves out values equal to their type's default, so a current seat of 0 came back as the
+    /// initial -1 ("nobody's turn") and a revived room failed on its next move.
+    /// </summary>
+    private static void StoreRoomsExactly<TOptions>(ISiloBuilder silo)
+        where TOptions : class, IStorageProviderSerializerOptions =>
+        silo.Services.AddOptions<TOptions>(RoomGrain.StorageName)
+            .Configure<Serializer>((o, serializer) => o.GrainStorageSerializer = new OrleansGrainStorageSerializer(serializer));
 
     private static void ConfigureEndpoints(ISiloBuilder silo, ClusterOptions options)
     {

@@ -1,0 +1,159 @@
+using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
+using Orleans.Storage;
+using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Server.Rooms.Grains;
+using Tarvoline.Server.Rooms.Table;
+using Tarvoline.Server.Tests.Support;
+
+namespace Tarvoline.Server.Tests;
+
+/// <summary>
+/// A room brought back from storage must be the room that was stored, field for field: a revived
+/// room once read its current seat 0 back as "no seat" and failed on its next computer move.
+/// </summary>
+public sealed class RoomStorageTests
+{
+    /// <summary>The name the room grain gives its persistent state.</summary>
+    private const string StateName = "room";
+
+    [Fact]
+    public async Task InMemoryRoomStateComesBackExactly()
+    {
+        await using var server = await RunningServer.StartAsync();
+        await AssertRoundTripsAsync(server);
+    }
+
+    [RedisFact]
+    public async Task RedisRoomStateComesBackExactly()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        await using var server = await RunningServer.StartAsync(
+            "--Cluster:RoomStorage=Redis", "--Cluster:RoomStorageConnectionString=" + redis.ConnectionString);
+        await AssertRoundTripsAsync(server);
+    }
+
+    [PostgresFact]
+    public async Task PostgreSqlRoomStateComesBackExactly()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        await using var server = await RunningServer.StartAsync(
+            "--Cluster:RoomStorage=AdoNet", "--Cluster:RoomStorageConnectionString=" + postgres.ConnectionString);
+        await AssertRoundTripsAsync(server);
+    }
+
+    [Fact]
+    public async Task ARoomBroughtBackFromStorageWithItsFirstSeatToMovePlaysOnToTheEnd()
+    {
+        await using var server = await RunningServer.StartAsync();
+        await using var player = await server.PlayerAsync("back");
+        var storage = server.Services.GetRequiredKeyedService<IGrainStorage>(RoomGrain.StorageName);
+        await storage.WriteStateAsync(StateName, RoomId(server, "STORED"), new GrainState<RoomState>(FirstTrickLedBySeatZero(player.Id)));
+
+        // Joining brings the room back from storage: the computer at seat 0 leads, and the game goes on.
+        Assert.IsType<JoinedFrame>(await player.JoinAsync("STORED"));
+        var seat = new ScriptedSeat(player);
+        await seat.PlayToEndAsync();
+        Assert.Equal(52, seat.InGame.Count(m => TestPlayer.KindOf(m) == InGameKinds.ThrowCard));
+    }
+
+    private static GrainId RoomId(RunningServer server, string code) =>
+        server.Services.GetRequiredService<IGrainFactory>().GetGrain<IRoomGrain>(code).GetGrainId();
+
+    /// <summary>A one-round room whose bids are in: computer seats around one human at seat 1, seat 0 to lead.</summary>
+    private static RoomState FirstTrickLedBySeatZero(string humanId)
+    {
+        var deck = new Deck(false).allCards;
+        var seats = Enumerable.Range(0, 4).Select(i => new SeatState
+        {
+            PlayerId = i == 1 ? humanId : "bot" + i,
+            DisplayName = "Seat " + i,
+            IndexOnServer = i,
+            IsBot = i != 1,
+            Hand = deck.Skip(13 * i).Take(13).Select(c => c.name).ToList(),
+            Bid = 3,
+            Loaded = true,
+            Connected = true,
+        }).ToList();
+        return new RoomState
+        {
+            Phase = RoomPhase.InPlay,
+            Stake = 500,
+            RoundCount = 1,
+            Seats = seats,
+            NextIndex = 4,
+            RoundNumber = 1,
+            Stage = RoundStage.Tricks,
+            DealerId = "bot3",
+            CurrentSeat = 0,
+            BidsPlaced = 4,
+            Step = StepKind.SeatMove,
+            StepDueUtc = DateTime.UtcNow,
+        };
+    }
+
+    /// <summary>Each stored room as the turns leave it: seat 0 is the one a lossy store turns into "nobody".</summary>
+    private static IEnumerable<RoomState> StoredRooms() =>
+    [
+        Room(RoundStage.Tricks, StepKind.SeatMove, currentSeat: 0),
+        Room(RoundStage.Bidding, StepKind.TurnTimeout, currentSeat: 0),
+        Room(RoundStage.Tricks, StepKind.TurnTimeout, currentSeat: 3),
+        Room(RoundStage.BidsDone, StepKind.OpenTricks, currentSeat: -1),
+    ];
+
+    private static async Task AssertRoundTripsAsync(RunningServer server)
+    {
+        var storage = server.Services.GetRequiredKeyedService<IGrainStorage>(RoomGrain.StorageName);
+        var rooms = StoredRooms().ToList();
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            var grainId = RoomId(server, "STORED" + i);
+            await storage.WriteStateAsync(StateName, grainId, new GrainState<RoomState>(rooms[i]));
+            var read = new GrainState<RoomState>(new RoomState());
+            await storage.ReadStateAsync(StateName, grainId, read);
+            Assert.Equal(JsonSerializer.Serialize(rooms[i]), JsonSerializer.Serialize(read.State));
+        }
+    }
+
+    private static RoomState Room(RoundStage stage, StepKind step, int currentSeat)
+    {
+        var seats = Enumerable.Range(0, 4).Select(i => new SeatState
+        {
+            PlayerId = "player" + i,
+            DisplayName = "Player " + i,
+            IndexOnServer = i,
+            IsBot = i >= 2,
+            AvatarIndex = i,
+            Hand = ["S2", "H10", "DA"],
+            Bid = i,
+            Made = i % 2,
+            Loaded = i != 1,
+            TimedOut = i == 1,
+            Connected = i != 0,
+        }).ToList();
+        return new RoomState
+        {
+            Phase = RoomPhase.InPlay,
+            Stake = 100,
+            RoundCount = 2,
+            Seats = seats,
+            NextIndex = 4,
+            RoundNumber = 1,
+            Stage = stage,
+            DealerId = "player3",
+            CurrentSeat = currentSeat,
+            TurnStartedUtc = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
+            TableCards = ["C3", "C9"],
+            TablePlayers = ["player2", "player3"],
+            ThrownCards = ["C3", "C9"],
+            BidsPlaced = 4,
+            TricksPlayed = 5,
+            FinishedRounds = [[new ScoreEntry("player0", 0), new ScoreEntry("player1", -2.5f)]],
+            Step = step,
+            StepDueUtc = new DateTime(2026, 1, 2, 3, 4, 6, DateTimeKind.Utc),
+            Links = [new LinkState { PlayerId = "player1", ConnectionId = Guid.NewGuid() }],
+            HumansGoneSinceUtc = new DateTime(2026, 1, 2, 3, 0, 0, DateTimeKind.Utc),
+        };
+    }
+}
