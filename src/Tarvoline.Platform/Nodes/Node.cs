@@ -27,6 +27,7 @@ public class Node
     private Vector3 scale3 = Vector3.One;
     private Matrix3x2 turnAndScale;
     private bool turnAndScaleStale = true;
+    private bool turnAndScaleIsIdentity;
 
     internal bool destroyed;
     internal OwnedWork owned;
@@ -347,13 +348,18 @@ public class Node
     {
         if (position3.X != 0f || position3.Y != 0f) return false;
         RefreshTurnAndScale();
-        return turnAndScale.IsIdentity && AnchorOffset() == Vector2.Zero;
+        return turnAndScaleIsIdentity && (anchor == Vector2.Zero || AnchorOffset() == Vector2.Zero);
     }
 
     private void RefreshTurnAndScale()
     {
-        if (!turnAndScaleStale) return;
+        if (turnAndScaleStale) ComputeTurnAndScale();
+    }
+
+    private void ComputeTurnAndScale()
+    {
         turnAndScale = TurnAndScale(euler3, scale3);
+        turnAndScaleIsIdentity = turnAndScale.IsIdentity;
         turnAndScaleStale = false;
     }
 
