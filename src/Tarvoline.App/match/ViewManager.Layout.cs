@@ -30,6 +30,12 @@ public sealed partial class ViewManager
     /// </summary>
     readonly Stack<CardToThrow> spareTableCards = new();
 
+    /// <summary>
+    /// Hand cards that left the hand with nothing carried over (never touched, no timer, no return on its
+    /// way), put away to be dealt again next round; a card still under the finger's influence is destroyed.
+    /// </summary>
+    readonly Stack<ScreenCard> spareHandCards = new();
+
     public void DealtCardToPlayers()
     {
         foreach (ScreenCard screenCard in screenCards)
@@ -91,7 +97,7 @@ public sealed partial class ViewManager
         List<Card> hand = device?.handCards ?? [];
         for (int k = 0; k < hand.Count; k++)
         {
-            Node cardNode = handCardTemplate();
+            Node cardNode = spareHandCards.Count > 0 ? spareHandCards.Pop().node : handCardTemplate();
             cardNode.SetParent(cardsHolder);
             cardNode.position = HandEntryPosition;
             cardNode.localEulerAngles = Vector3.Zero;
@@ -126,7 +132,7 @@ public sealed partial class ViewManager
                 found = i;
         if (found >= 0)
         {
-            Destroy(screenCard.node);
+            TakeOffHand(screenCard);
             screenCards.RemoveAt(found);
         }
         ReAlignCards();
@@ -137,10 +143,37 @@ public sealed partial class ViewManager
         int found = IndexOfScreenCard(card.name);
         if (found >= 0)
         {
-            Destroy(screenCards[found].node);
+            TakeOffHand(screenCards[found]);
             screenCards.RemoveAt(found);
         }
         ReAlignCards();
+    }
+
+    void TakeOffHand(ScreenCard screenCard)
+    {
+        if (!CarriesNothing(screenCard))
+        {
+            Destroy(screenCard.node);
+            return;
+        }
+        screenCard.node.KillTweens();
+        screenCard.node.SetParent(null);
+        spareHandCards.Push(screenCard);
+    }
+
+    static bool CarriesNothing(ScreenCard screenCard)
+    {
+        if (screenCard.isDestroyed || ScreenCard.currentlyPickedScreenCard == screenCard || screenCard.IsInvoking())
+            return false;
+        MakeObjectDraggable? drag = screenCard.GetComponent<MakeObjectDraggable>();
+        return drag == null || (!drag.isMoving && !drag.isTouched && !drag.IsInvoking());
+    }
+
+    /// <summary>Put-away cards hang under no scene: they go with the view.</summary>
+    void DestroySpareHandCards()
+    {
+        while (spareHandCards.Count > 0)
+            Destroy(spareHandCards.Pop().node);
     }
 
     public void ThrowCardOnScreen(string playerID, Card card, Vector3 pos)
