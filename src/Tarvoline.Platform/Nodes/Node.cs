@@ -130,7 +130,7 @@ public class Node
 
     public bool isDestroyed => destroyed;
 
-    public int siblingIndex => parent?.childNodes!.IndexOf(this) ?? 0;
+    public int siblingIndex => parent?.IndexOfChild(this) ?? 0;
 
     public IReadOnlyList<Behaviour> components => (IReadOnlyList<Behaviour>?)behaviours ?? [];
 
@@ -152,7 +152,7 @@ public class Node
         var world = worldPositionStays ? position : default;
         var euler = worldPositionStays ? eulerAngles : default;
         var wasActive = activeInHierarchy;
-        parent?.childNodes!.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.AddChild(this);
         if (worldPositionStays && newParent != null)
@@ -168,15 +168,15 @@ public class Node
     public void SetAsLastSibling()
     {
         if (parent == null) return;
-        parent.childNodes!.Remove(this);
-        parent.childNodes.Add(this);
+        parent.RemoveChild(this);
+        parent.childNodes!.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (parent == null) return;
-        parent.childNodes!.Remove(this);
-        parent.childNodes.Insert(0, this);
+        parent.RemoveChild(this);
+        parent.childNodes!.Insert(0, this);
     }
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
@@ -377,14 +377,31 @@ public class Node
 
     internal void DetachFromParent()
     {
-        parent?.childNodes!.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
     }
 
     private void AddChild(Node child) => (childNodes ??= new List<Node>()).Add(child);
 
+    // By reference and from the end: a node is in its parent's list once, and the child leaving is most often a recent one.
+    private int IndexOfChild(Node child)
+    {
+        var list = childNodes!;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], child)) return i;
+        return -1;
+    }
+
+    private void RemoveChild(Node child)
+    {
+        var at = IndexOfChild(child);
+        if (at >= 0) childNodes!.RemoveAt(at);
+    }
+
     private void Attach(Engine newEngine, Space newSpace)
     {
+        // A subtree always shares its root's engine and space, so a move within them changes nothing below.
+        if (engine == newEngine && space == newSpace) return;
         space = newSpace;
         var first = engine == null;
         engine = newEngine;
