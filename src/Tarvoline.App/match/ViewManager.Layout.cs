@@ -55,7 +55,7 @@ public sealed partial class ViewManager
         centerDeck.localPosition = new Vector3(0, 5, centerDeck.localPosition.Z);
         ScreenPlayer? dealer = GetScreenPlayer(gameManager.dealerID);
         if (dealer != null)
-            centerDeck.MoveTo(dealer.deckPos.position with { Z = centerDeck.position.Z }, DeckMoveTime);
+            centerDeck.MoveToUnheld(dealer.deckPos.position with { Z = centerDeck.position.Z }, DeckMoveTime);
         yield return Wait.Seconds(DeckSettleWait);
 
         // Each card has its own moment on the clock, so a slow frame deals the cards it owes at once and
@@ -86,7 +86,7 @@ public sealed partial class ViewManager
         centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
         ScreenPlayer? seat = screenplayers[i % 4];
         if (seat != null)
-            sample.MoveTo(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
+            sample.MoveToUnheld(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
         Destroy(sample, SampleCardLifetime);
     }
 
@@ -121,7 +121,7 @@ public sealed partial class ViewManager
         cardStartPos.localPosition = new Vector3(-offset, start.Y, start.Z);
         Vector3 origin = cardStartPos.position;
         for (int i = 0; i < n; i++)
-            screenCards[i].node.MoveTo(origin + new Vector3(g * i, 0, -FanDepthStep * i), FanMoveTime);
+            screenCards[i].node.MoveToUnheld(origin + new Vector3(g * i, 0, -FanDepthStep * i), FanMoveTime);
     }
 
     public void RemoveScreenCard(ScreenCard screenCard)
@@ -197,8 +197,8 @@ public sealed partial class ViewManager
         if (seat != null)
         {
             Vector3 landing = seat.cardThrowPos.position;
-            tableCard.MoveTo(landing with { Z = landing.Z - TableCardDepthStep * cardsOnTable.Count }, ThrowFlightTime);
-            tableCard.LocalRotateTo(seat.cardThrowPos.localEulerAngles, ThrowTurnTime);
+            tableCard.MoveToUnheld(landing with { Z = landing.Z - TableCardDepthStep * cardsOnTable.Count }, ThrowFlightTime);
+            tableCard.LocalRotateToUnheld(seat.cardThrowPos.localEulerAngles, ThrowTurnTime);
         }
         cardsOnTable.Add(tableCard);
     }
@@ -227,8 +227,8 @@ public sealed partial class ViewManager
         ScreenPlayer? winner = GetScreenPlayer(playerID);
         if (winner != null)
         {
-            group.MoveTo(winner.cardCollectPos.position with { Z = CollectedZ }, CollectTime, Ease.InBack);
-            group.ScaleTo(CollectedScale, CollectTime, Ease.InBack);
+            group.MoveToUnheld(winner.cardCollectPos.position with { Z = CollectedZ }, CollectTime, Ease.InBack);
+            group.ScaleToUnheld(CollectedScale, CollectTime, Ease.InBack);
             winner.UpdateScoreInfo();
         }
     }
