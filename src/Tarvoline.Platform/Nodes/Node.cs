@@ -147,8 +147,10 @@ public class Node
     {
         if (isRoot) throw new InvalidOperationException("a root node cannot be re-parented");
         if (newParent == parent) return;
-        for (var p = newParent; p != null; p = p.parent)
-            if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own subtree");
+        // Only a node with children can have the new parent inside its subtree.
+        if (newParent == this || childNodes is { Count: > 0 })
+            for (var p = newParent; p != null; p = p.parent)
+                if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own subtree");
         var world = worldPositionStays ? position : default;
         var euler = worldPositionStays ? eulerAngles : default;
         var wasActive = activeInHierarchy;
