@@ -21,6 +21,11 @@ internal sealed class OwnerCounts(OwnerCounts.Kind kind)
         Routines,
     }
 
+    // Typed forms for callers that know what they hold: no type test per destroyed node or cancelled timer.
+    public bool Has(Node owner) => Slot(ref owner.owned) > 0;
+
+    public bool Has(Behaviour owner) => Slot(ref owner.owned) > 0;
+
     public bool Has(object owner) => owner switch
     {
         Node n => Slot(ref n.owned) > 0,

@@ -35,6 +35,16 @@ public sealed class RoutineRunner
         Finish(routine);
     }
 
+    internal void StopAll(Node owner)
+    {
+        if (owners.Has(owner)) StopAll((object)owner);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        if (owners.Has(owner)) StopAll((object)owner);
+    }
+
     public void StopAll(object owner)
     {
         if (!owners.Has(owner)) return;

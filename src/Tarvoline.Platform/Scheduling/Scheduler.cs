@@ -38,6 +38,21 @@ public sealed class Scheduler
 
     public void CancelInvoke(object owner) => CancelWhere(owner, null);
 
+    internal void CancelInvoke(Behaviour owner, string name)
+    {
+        if (live.Has(owner)) CancelWhere(owner, name);
+    }
+
+    internal void CancelInvoke(Behaviour owner)
+    {
+        if (live.Has(owner)) CancelWhere(owner, null);
+    }
+
+    internal void CancelInvoke(Node owner)
+    {
+        if (live.Has(owner)) CancelWhere(owner, null);
+    }
+
     public bool IsInvoking(object owner, string name) => Any(owner, name);
 
     public bool IsInvoking(object owner) => Any(owner, null);
