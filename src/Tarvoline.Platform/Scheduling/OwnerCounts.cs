@@ -26,10 +26,11 @@ internal sealed class OwnerCounts(OwnerCounts.Kind kind)
 
     public bool Has(Behaviour owner) => Slot(ref owner.owned) > 0;
 
+    // Behaviours own most timers and routines, so they are tested for first.
     public bool Has(object owner) => owner switch
     {
-        Node n => Slot(ref n.owned) > 0,
         Behaviour b => Slot(ref b.owned) > 0,
+        Node n => Slot(ref n.owned) > 0,
         _ => others.ContainsKey(owner),
     };
 
@@ -37,11 +38,11 @@ internal sealed class OwnerCounts(OwnerCounts.Kind kind)
     {
         switch (owner)
         {
-            case Node n:
-                Slot(ref n.owned)++;
-                break;
             case Behaviour b:
                 Slot(ref b.owned)++;
+                break;
+            case Node n:
+                Slot(ref n.owned)++;
                 break;
             default:
                 others[owner] = others.GetValueOrDefault(owner) + 1;
@@ -53,11 +54,11 @@ internal sealed class OwnerCounts(OwnerCounts.Kind kind)
     {
         switch (owner)
         {
-            case Node n:
-                Slot(ref n.owned)--;
-                break;
             case Behaviour b:
                 Slot(ref b.owned)--;
+                break;
+            case Node n:
+                Slot(ref n.owned)--;
                 break;
             default:
                 var left = others[owner] - 1;
