@@ -94,7 +94,7 @@ public static class Tarvoline
     }
 
     /// <summary>String equality of two suits; the one-letter suits are compared without the general string path.</summary>
-    static bool SameSuit(string a, string b) => a.Length == 1 && b.Length == 1 ? a[0] == b[0] : a == b;
+    static bool SameSuit(string? a, string? b) => a is { Length: 1 } && b is { Length: 1 } ? a[0] == b[0] : a == b;
 
     /// <summary>The index of the winning card of a trick in play order; no card's value is changed.</summary>
     public static int GetHeighestCardIndex(List<Card> _cards)
