@@ -41,9 +41,14 @@ public class Player : BasePlayer
 
     public void RemoveCardFromHand(Card card)
     {
-        int index = handCards.FindIndex(c => c.name == card.name);
-        if (index >= 0)
-            handCards.RemoveAt(index);
+        for (int i = 0; i < handCards.Count; i++)
+        {
+            if (handCards[i].name == card.name)
+            {
+                handCards.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     public void Reset()

@@ -16,34 +16,85 @@ public static class Tarvoline
     /// </summary>
     public static List<Card> GetValidCards(List<Card> _cards, List<Card> _tableCards, out bool haveWinningCards)
     {
-        haveWinningCards = true;
-        if (_tableCards.Count == 0)
-            return [.. _cards];
+        var buffer = new CardBuffer();
+        Span<Card> valid = ValidCards(_cards, _tableCards, Scratch(ref buffer, _cards.Count), out haveWinningCards);
+        return [.. valid];
+    }
 
-        Card led = _tableCards[0];
+    /// <summary>
+    /// The legal cards in the order the public list gives them, written into <paramref name="scratch"/>: a suit's
+    /// cards are gathered in hand order and sorted the way List.Sort sorts them, so every tie falls the same way.
+    /// </summary>
+    static Span<Card> ValidCards(List<Card> cards, List<Card> tableCards, Span<Card> scratch, out bool haveWinningCards)
+    {
+        haveWinningCards = true;
+        if (tableCards.Count == 0)
+            return CopyOf(cards, scratch);
+
+        Card led = tableCards[0];
         int bar = 0;
-        foreach (Card card in _tableCards)
+        foreach (Card card in tableCards)
             bar = Math.Max(bar, card.value);
 
-        List<Card> suitCards = GetCardsOfSuit(led.suit, _cards);
-        if (suitCards.Count == 0)
+        Span<Card> suitCards = CardsOfSuit(led.suit, cards, scratch);
+        if (suitCards.Length == 0)
         {
-            if (led.suit != trumpSuit)
+            if (!SameSuit(led.suit, trumpSuit))
             {
-                List<Card> winningTrumps = GetCardsGreaterThan(bar, GetCardsOfSuit(trumpSuit, _cards));
-                if (winningTrumps.Count > 0)
+                Span<Card> winningTrumps = AboveBar(bar, CardsOfSuit(trumpSuit, cards, scratch));
+                if (winningTrumps.Length > 0)
                     return winningTrumps;
             }
             haveWinningCards = false;
-            return [.. _cards];
+            return CopyOf(cards, scratch);
         }
 
-        List<Card> winning = GetCardsGreaterThan(bar, suitCards);
-        if (winning.Count > 0)
+        Span<Card> winning = AboveBar(bar, suitCards);
+        if (winning.Length > 0)
             return winning;
         haveWinningCards = false;
         return suitCards;
     }
+
+    /// <summary>Room for a hand on the stack; a list longer than any hand gets an array.</summary>
+    [System.Runtime.CompilerServices.InlineArray(16)]
+    struct CardBuffer
+    {
+        Card card;
+    }
+
+    static Span<Card> Scratch(ref CardBuffer buffer, int count) => count <= 16 ? buffer : new Card[count];
+
+    static Span<Card> CopyOf(List<Card> cards, Span<Card> scratch)
+    {
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(cards).CopyTo(scratch);
+        return scratch[..cards.Count];
+    }
+
+    static Span<Card> CardsOfSuit(string suit, List<Card> cards, Span<Card> scratch)
+    {
+        int count = 0;
+        foreach (Card card in cards)
+        {
+            if (SameSuit(card.suit, suit))
+                scratch[count++] = card;
+        }
+        Span<Card> result = scratch[..count];
+        result.Sort(HighestFirst);
+        return result;
+    }
+
+    /// <summary>The cards above <paramref name="bar"/> of cards sorted highest first: a prefix, in the same order.</summary>
+    static Span<Card> AboveBar(int bar, Span<Card> sorted)
+    {
+        int count = 0;
+        while (count < sorted.Length && sorted[count].value > bar)
+            count++;
+        return sorted[..count];
+    }
+
+    /// <summary>String equality of two suits; the one-letter suits are compared without the general string path.</summary>
+    static bool SameSuit(string? a, string? b) => a is { Length: 1 } && b is { Length: 1 } ? a[0] == b[0] : a == b;
 
     /// <summary>The index of the winning card of a trick in play order; no card's value is changed.</summary>
     public static int GetHeighestCardIndex(List<Card> _cards)
@@ -71,7 +122,7 @@ public static class Tarvoline
         var result = new List<Card>(cards.Count);
         foreach (Card card in cards)
         {
-            if (card.suit == suit)
+            if (SameSuit(card.suit, suit))
                 result.Add(card);
         }
         result.Sort(HighestFirst);
@@ -140,7 +191,15 @@ public static class Tarvoline
     {
         var result = new List<Card>(cards.Count);
         foreach (string suit in SortedSuitOrder)
-            result.AddRange(GetCardsOfSuit(suit, cards));
+        {
+            int start = result.Count;
+            foreach (Card card in cards)
+            {
+                if (SameSuit(card.suit, suit))
+                    result.Add(card);
+            }
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(result)[start..].Sort(HighestFirst);
+        }
         return result;
     }
 
@@ -160,7 +219,8 @@ public static class Tarvoline
         if (_tableCards.Count == 0)
             return GetFirstRandomCard(_cards, _thrownCards, random);
 
-        List<Card> valid = GetValidCards(_cards, _tableCards, out bool haveWinningCards);
+        var buffer = new CardBuffer();
+        Span<Card> valid = ValidCards(_cards, _tableCards, Scratch(ref buffer, _cards.Count), out bool haveWinningCards);
         Card smallest = valid[0];
         Card highest = valid[0];
         foreach (Card card in valid)
@@ -177,7 +237,7 @@ public static class Tarvoline
             return highest;
         if (GetRandomNumber(0, 10, random) > 5)
             return highest;
-        return valid[GetRandomNumber(0, valid.Count, random)];
+        return valid[GetRandomNumber(0, valid.Length, random)];
     }
 
     public static Card GetFirstRandomCard(List<Card> cards, List<Card> thrownCards) =>
@@ -186,33 +246,40 @@ public static class Tarvoline
     /// <summary>The card to lead: a suit chosen in proportion to the cards held in it, led from the top, except a King while its Ace is still out.</summary>
     public static Card GetFirstRandomCard(List<Card> cards, List<Card> thrownCards, Random random)
     {
-        var ordered = new List<Card>(cards);
+        var buffer = new CardBuffer();
+        Span<Card> ordered = CopyOf(cards, Scratch(ref buffer, cards.Count));
         ordered.Sort(HighestFirst);
-        string suit = ordered[GetRandomNumber(0, ordered.Count, random)].suit;
-        List<Card> suitCards = GetCardsOfSuit(suit, cards);
-        bool kingUnderOutstandingAce = suitCards.Count > 1 && suitCards[0].number == "K" && !IsAceCardThrownOfSuit(suit, thrownCards);
+        string suit = ordered[GetRandomNumber(0, ordered.Length, random)].suit;
+        Span<Card> suitCards = CardsOfSuit(suit, cards, ordered);
+        bool kingUnderOutstandingAce = suitCards.Length > 1 && suitCards[0].number == "K" && !IsAceCardThrownOfSuit(suit, thrownCards);
         return kingUnderOutstandingAce ? suitCards[1] : suitCards[0];
     }
 
     /// <summary>True when a higher card of <paramref name="card"/>'s suit is neither played this round nor in the seat's own hand.</summary>
     public static bool IsBetterCardAvailableWithOtherPlayers(Card card, List<Card> thrownCards, List<Card> handCards)
     {
+        int seen = RanksOfSuit(thrownCards, card.suit) | RanksOfSuit(handCards, card.suit);
         for (int rank = card.Rank + 1; rank <= 14; rank++)
         {
-            if (!HoldsRank(thrownCards, card.suit, rank) && !HoldsRank(handCards, card.suit, rank))
+            if ((seen & (1 << rank)) == 0)
                 return true;
         }
         return false;
     }
 
-    static bool HoldsRank(List<Card> cards, string suit, int rank)
+    /// <summary>A bit per rank from 2 to 14 held in <paramref name="suit"/>; other ranks cannot be asked for.</summary>
+    static int RanksOfSuit(List<Card> cards, string suit)
     {
+        int ranks = 0;
         foreach (Card c in cards)
         {
-            if (c.suit == suit && c.Rank == rank)
-                return true;
+            if (!SameSuit(c.suit, suit))
+                continue;
+            int rank = c.Rank;
+            if (rank is >= 0 and < 31)
+                ranks |= 1 << rank;
         }
-        return false;
+        return ranks;
     }
 
     public static int GetRandomNumber(int min, int max) => GetRandomNumber(min, max, Random.Shared);

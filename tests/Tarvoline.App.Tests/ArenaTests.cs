@@ -102,6 +102,8 @@ public class ArenaTests
     [InlineData("back\\slash<&>'+")]
     [InlineData("tab\tnew\nline")]
     [InlineData("Zoë 🂡")]
+    [InlineData("bot_3X")]
+    [InlineData("a-b.c d")]
     public void Player_ids_are_written_escaped_exactly_as_the_json_serializer_writes_them(string id)
     {
         var round = new Round();

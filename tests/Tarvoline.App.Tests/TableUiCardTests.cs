@@ -26,6 +26,8 @@ public class TableUiCardTests
         Assert.Null(ScreenCard.currentlyPickedScreenCard);
         Assert.Equal(played, table.manager.thrownCards.Exists(c => c.name == chosen.name));
         Assert.Equal(!played, table.view.screenCards.Contains(card));
+        // A card that was under the finger is not kept to be dealt again.
+        Assert.Equal(played, card.node.isDestroyed);
         if (played)
             return;
         table.Advance(0.6 + MatchTable.Frame);
@@ -129,6 +131,31 @@ public class TableUiCardTests
             fresh.position = reused.position;
             fresh.GetComponent<CardToThrow>()!.ApplySetting(new Card(again[i]));
             Assert.Equal(Look(fresh), Look(reused));
+            fresh.engine!.Destroy(fresh);
+        }
+    }
+
+    [Fact]
+    public void A_hand_card_dealt_again_in_the_next_round_looks_exactly_like_a_new_one()
+    {
+        using var table = new MatchTable(seed: 7);
+        table.AutoMove();
+        ViewManager view = table.view;
+        table.AdvanceUntil(() => view.screenCards.Count == 13);
+        List<Node> first = view.screenCards.ConvertAll(c => c.node);
+        table.AdvanceUntil(() => table.manager.roundNumber == 2 && view.screenCards.Count == 13);
+        table.Advance(0.6);
+
+        foreach (ScreenCard card in view.screenCards)
+        {
+            Assert.Contains(card.node, first);
+            Node fresh = CardFaces.HandCard();
+            fresh.SetParent(view.cardsHolder);
+            fresh.position = card.node.position;
+            ScreenCard freshCard = fresh.GetComponent<ScreenCard>()!;
+            freshCard.ApplySetting(card.index, card.card);
+            freshCard.EnableCard(card.isPlayable, false);
+            Assert.Equal(Look(fresh), Look(card.node));
             fresh.engine!.Destroy(fresh);
         }
     }

@@ -69,6 +69,22 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void A_repeater_catching_up_in_one_long_frame_keeps_its_place_among_timers_due_at_the_same_moments()
+    {
+        using var host = new HeadlessHost { frameStep = Time.maximumDeltaTime };
+        host.engine.Time.timeScale = 3f;
+        var owner = new Node("n", host.engine.WorldRoot).AddComponent<Probe>();
+        var order = new List<string>();
+        owner.Invoke("set before", 0.5f, () => order.Add("before@0.5"));
+        owner.InvokeRepeating("beat", 0.25f, 0.25f, () => order.Add("beat"));
+        owner.Invoke("set after", 0.75f, () => order.Add("after@0.75"));
+
+        host.Frame();
+
+        Assert.Equal(["beat", "before@0.5", "beat", "beat", "after@0.75", "beat"], order);
+    }
+
+    [Fact]
     public void A_timer_set_while_timers_fire_waits_for_the_next_frame_and_a_repeater_can_cancel_itself()
     {
         using var host = new HeadlessHost();

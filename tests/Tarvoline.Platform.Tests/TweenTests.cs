@@ -104,4 +104,39 @@ public class TweenTests
         Assert.False(called);
         Assert.Equal(0, host.engine.Tweens.runningCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unheld_tween_started_after_others_ended_or_were_killed_runs_like_a_fresh_one(bool killFirst)
+    {
+        using var host = new HeadlessHost { frameStep = 0.05 };
+        var world = host.engine.WorldRoot;
+        var first = new Node("first", world);
+        first.MoveToUnheld(new Vector3(5, 0, 0), 0.5f);
+        first.LocalRotateToUnheld(new Vector3(0, 0, 90), 0.5f);
+        if (killFirst)
+        {
+            host.Frames(2);
+            first.KillTweens();
+        }
+        host.Frames(12);
+        Assert.False(host.engine.Tweens.IsTweening(first));
+
+        var unheld = new Node("unheld", world) { localPosition = new Vector3(1, 1, 0) };
+        var twin = new Node("twin", world) { localPosition = new Vector3(1, 1, 0) };
+        unheld.MoveToUnheld(new Vector3(3, 5, 0), 1f, Ease.InBack);
+        unheld.ScaleToUnheld(2f, 1f, Ease.InBack);
+        twin.MoveTo(new Vector3(3, 5, 0), 1f, Ease.InBack);
+        twin.ScaleTo(2f, 1f, Ease.InBack);
+
+        for (int frame = 0; frame < 24; frame++)
+        {
+            host.Frame();
+            Assert.Equal(twin.position, unheld.position);
+            Assert.Equal(twin.localScale, unheld.localScale);
+        }
+        Assert.Equal(new Vector3(3, 5, 0), unheld.position);
+        Assert.Equal(new Vector3(2, 2, 1), unheld.localScale);
+    }
 }

@@ -38,6 +38,9 @@ public sealed class GameManager : Behaviour
     public List<string> tableCardsPlayerID = [];
     public string dealerID = "";
 
+    // Bound once: a computer seat's turn is timed this way for every card it plays.
+    Action? throwBotCard;
+
     /// <summary>Shown between rounds when an advertisement manager is present.</summary>
     public IInterstitialAds? adManager;
 
@@ -133,7 +136,7 @@ public sealed class GameManager : Behaviour
         if (IsDevice(playerID))
             viewManager.StartCoroutine(viewManager.EnableCardsForPlayer(playerID, deviceDelay));
         else
-            Invoke(nameof(ThrowBotCard), botDelay, ThrowBotCard);
+            Invoke(nameof(ThrowBotCard), botDelay, throwBotCard ??= ThrowBotCard);
         viewManager.HighlightPlayer(playerID, 0);
     }
 

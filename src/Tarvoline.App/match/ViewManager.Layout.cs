@@ -30,6 +30,12 @@ public sealed partial class ViewManager
     /// </summary>
     readonly Stack<CardToThrow> spareTableCards = new();
 
+    /// <summary>
+    /// Hand cards that left the hand with nothing carried over (never touched, no timer, no return on its
+    /// way), put away to be dealt again next round; a card still under the finger's influence is destroyed.
+    /// </summary>
+    readonly Stack<ScreenCard> spareHandCards = new();
+
     public void DealtCardToPlayers()
     {
         foreach (ScreenCard screenCard in screenCards)
@@ -49,7 +55,7 @@ public sealed partial class ViewManager
         centerDeck.localPosition = new Vector3(0, 5, centerDeck.localPosition.Z);
         ScreenPlayer? dealer = GetScreenPlayer(gameManager.dealerID);
         if (dealer != null)
-            centerDeck.MoveTo(dealer.deckPos.position with { Z = centerDeck.position.Z }, DeckMoveTime);
+            centerDeck.MoveToUnheld(dealer.deckPos.position with { Z = centerDeck.position.Z }, DeckMoveTime);
         yield return Wait.Seconds(DeckSettleWait);
 
         // Each card has its own moment on the clock, so a slow frame deals the cards it owes at once and
@@ -80,7 +86,7 @@ public sealed partial class ViewManager
         centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
         ScreenPlayer? seat = screenplayers[i % 4];
         if (seat != null)
-            sample.MoveTo(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
+            sample.MoveToUnheld(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
         Destroy(sample, SampleCardLifetime);
     }
 
@@ -91,7 +97,7 @@ public sealed partial class ViewManager
         List<Card> hand = device?.handCards ?? [];
         for (int k = 0; k < hand.Count; k++)
         {
-            Node cardNode = handCardTemplate();
+            Node cardNode = spareHandCards.Count > 0 ? spareHandCards.Pop().node : handCardTemplate();
             cardNode.SetParent(cardsHolder);
             cardNode.position = HandEntryPosition;
             cardNode.localEulerAngles = Vector3.Zero;
@@ -115,7 +121,7 @@ public sealed partial class ViewManager
         cardStartPos.localPosition = new Vector3(-offset, start.Y, start.Z);
         Vector3 origin = cardStartPos.position;
         for (int i = 0; i < n; i++)
-            screenCards[i].node.MoveTo(origin + new Vector3(g * i, 0, -FanDepthStep * i), FanMoveTime);
+            screenCards[i].node.MoveToUnheld(origin + new Vector3(g * i, 0, -FanDepthStep * i), FanMoveTime);
     }
 
     public void RemoveScreenCard(ScreenCard screenCard)
@@ -126,7 +132,7 @@ public sealed partial class ViewManager
                 found = i;
         if (found >= 0)
         {
-            Destroy(screenCard.node);
+            TakeOffHand(screenCard);
             screenCards.RemoveAt(found);
         }
         ReAlignCards();
@@ -137,10 +143,37 @@ public sealed partial class ViewManager
         int found = IndexOfScreenCard(card.name);
         if (found >= 0)
         {
-            Destroy(screenCards[found].node);
+            TakeOffHand(screenCards[found]);
             screenCards.RemoveAt(found);
         }
         ReAlignCards();
+    }
+
+    void TakeOffHand(ScreenCard screenCard)
+    {
+        if (!CarriesNothing(screenCard))
+        {
+            Destroy(screenCard.node);
+            return;
+        }
+        screenCard.node.KillTweens();
+        screenCard.node.SetParent(null);
+        spareHandCards.Push(screenCard);
+    }
+
+    static bool CarriesNothing(ScreenCard screenCard)
+    {
+        if (screenCard.isDestroyed || ScreenCard.currentlyPickedScreenCard == screenCard || screenCard.IsInvoking())
+            return false;
+        MakeObjectDraggable? drag = screenCard.GetComponent<MakeObjectDraggable>();
+        return drag == null || (!drag.isMoving && !drag.isTouched && !drag.IsInvoking());
+    }
+
+    /// <summary>Put-away cards hang under no scene: they go with the view.</summary>
+    void DestroySpareHandCards()
+    {
+        while (spareHandCards.Count > 0)
+            Destroy(spareHandCards.Pop().node);
     }
 
     public void ThrowCardOnScreen(string playerID, Card card, Vector3 pos)
@@ -164,8 +197,8 @@ public sealed partial class ViewManager
         if (seat != null)
         {
             Vector3 landing = seat.cardThrowPos.position;
-            tableCard.MoveTo(landing with { Z = landing.Z - TableCardDepthStep * cardsOnTable.Count }, ThrowFlightTime);
-            tableCard.LocalRotateTo(seat.cardThrowPos.localEulerAngles, ThrowTurnTime);
+            tableCard.MoveToUnheld(landing with { Z = landing.Z - TableCardDepthStep * cardsOnTable.Count }, ThrowFlightTime);
+            tableCard.LocalRotateToUnheld(seat.cardThrowPos.localEulerAngles, ThrowTurnTime);
         }
         cardsOnTable.Add(tableCard);
     }
@@ -194,8 +227,8 @@ public sealed partial class ViewManager
         ScreenPlayer? winner = GetScreenPlayer(playerID);
         if (winner != null)
         {
-            group.MoveTo(winner.cardCollectPos.position with { Z = CollectedZ }, CollectTime, Ease.InBack);
-            group.ScaleTo(CollectedScale, CollectTime, Ease.InBack);
+            group.MoveToUnheld(winner.cardCollectPos.position with { Z = CollectedZ }, CollectTime, Ease.InBack);
+            group.ScaleToUnheld(CollectedScale, CollectTime, Ease.InBack);
             winner.UpdateScoreInfo();
         }
     }

@@ -57,6 +57,7 @@ public sealed partial class ViewManager : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        DestroySpareHandCards();
     }
 
     Player? DevicePlayer => gameManager.game.GetPlayer(MyApplication.playerID) as Player;

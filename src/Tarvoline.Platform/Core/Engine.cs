@@ -116,20 +116,8 @@ public sealed class Engine
         loop.RunStarts();
 
         fixedAccumulator += scaled;
-        Time.inFixedStep = true;
-        try
-        {
-            while (fixedAccumulator >= Time.fixedStep - 1e-9)
-            {
-                fixedAccumulator -= Time.fixedStep;
-                Time.fixedTimeValue += Time.fixedStep;
-                if (loop.hasFixedSteppers) loop.RunFixedUpdate();
-            }
-        }
-        finally
-        {
-            Time.inFixedStep = false;
-        }
+        if (loop.hasFixedSteppers) RunFixedSteps();
+        else CountFixedSteps();
 
         Time.scaledTime += scaled;
         pointer.Route(InputFeed);
@@ -146,6 +134,41 @@ public sealed class Engine
         }
         Audio.Update();
         if (drawListEnabled) DrawList.Rebuild(WorldRoot, CanvasRoot, OverlayRoot);
+    }
+
+    private void RunFixedSteps()
+    {
+        Time.inFixedStep = true;
+        try
+        {
+            while (fixedAccumulator >= Time.fixedStep - 1e-9)
+            {
+                fixedAccumulator -= Time.fixedStep;
+                Time.fixedTimeValue += Time.fixedStep;
+                if (loop.hasFixedSteppers) loop.RunFixedUpdate();
+            }
+        }
+        finally
+        {
+            Time.inFixedStep = false;
+        }
+    }
+
+    /// <summary>
+    /// The fixed clock advanced step by step, as with fixed steppers, so it reads the same when one appears;
+    /// kept in locals because a fast-forwarded frame holds dozens of steps.
+    /// </summary>
+    private void CountFixedSteps()
+    {
+        var accumulator = fixedAccumulator;
+        var fixedTime = Time.fixedTimeValue;
+        while (accumulator >= Time.fixedStep - 1e-9)
+        {
+            accumulator -= Time.fixedStep;
+            fixedTime += Time.fixedStep;
+        }
+        fixedAccumulator = accumulator;
+        Time.fixedTimeValue = fixedTime;
     }
 
     /// <summary>The top-most node with an enabled collider under a window point, as of the last frame.</summary>

@@ -75,9 +75,13 @@ internal sealed class FrameLoop
 
     public void ActivationChanged(Node node)
     {
-        startsMayBeDue = true;
         if (node.componentList is { } behaviours)
-            foreach (var b in behaviours) SyncEnabled(b);
+            foreach (var b in behaviours)
+            {
+                SyncEnabled(b);
+                // Only a behaviour still waiting for Start, now running, makes the starts worth a look.
+                if (!b.started && b.enabledCalled) startsMayBeDue = true;
+            }
         if (node.childList is { } children)
             foreach (var child in children)
                 if (child.activeSelf) ActivationChanged(child);

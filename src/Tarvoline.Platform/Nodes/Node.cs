@@ -27,6 +27,7 @@ public class Node
     private Vector3 scale3 = Vector3.One;
     private Matrix3x2 turnAndScale;
     private bool turnAndScaleStale = true;
+    private bool turnAndScaleIsIdentity;
 
     internal bool destroyed;
     internal OwnedWork owned;
@@ -129,7 +130,7 @@ public class Node
 
     public bool isDestroyed => destroyed;
 
-    public int siblingIndex => parent?.childNodes!.IndexOf(this) ?? 0;
+    public int siblingIndex => parent?.IndexOfChild(this) ?? 0;
 
     public IReadOnlyList<Behaviour> components => (IReadOnlyList<Behaviour>?)behaviours ?? [];
 
@@ -146,12 +147,14 @@ public class Node
     {
         if (isRoot) throw new InvalidOperationException("a root node cannot be re-parented");
         if (newParent == parent) return;
-        for (var p = newParent; p != null; p = p.parent)
-            if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own subtree");
+        // Only a node with children can have the new parent inside its subtree.
+        if (newParent == this || childNodes is { Count: > 0 })
+            for (var p = newParent; p != null; p = p.parent)
+                if (p == this) throw new InvalidOperationException($"'{name}' cannot become a child of its own subtree");
         var world = worldPositionStays ? position : default;
         var euler = worldPositionStays ? eulerAngles : default;
         var wasActive = activeInHierarchy;
-        parent?.childNodes!.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.AddChild(this);
         if (worldPositionStays && newParent != null)
@@ -167,15 +170,15 @@ public class Node
     public void SetAsLastSibling()
     {
         if (parent == null) return;
-        parent.childNodes!.Remove(this);
-        parent.childNodes.Add(this);
+        parent.RemoveChild(this);
+        parent.childNodes!.Add(this);
     }
 
     public void SetAsFirstSibling()
     {
         if (parent == null) return;
-        parent.childNodes!.Remove(this);
-        parent.childNodes.Insert(0, this);
+        parent.RemoveChild(this);
+        parent.childNodes!.Insert(0, this);
     }
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
@@ -347,13 +350,18 @@ public class Node
     {
         if (position3.X != 0f || position3.Y != 0f) return false;
         RefreshTurnAndScale();
-        return turnAndScale.IsIdentity && AnchorOffset() == Vector2.Zero;
+        return turnAndScaleIsIdentity && (anchor == Vector2.Zero || AnchorOffset() == Vector2.Zero);
     }
 
     private void RefreshTurnAndScale()
     {
-        if (!turnAndScaleStale) return;
+        if (turnAndScaleStale) ComputeTurnAndScale();
+    }
+
+    private void ComputeTurnAndScale()
+    {
         turnAndScale = TurnAndScale(euler3, scale3);
+        turnAndScaleIsIdentity = turnAndScale.IsIdentity;
         turnAndScaleStale = false;
     }
 
@@ -371,14 +379,31 @@ public class Node
 
     internal void DetachFromParent()
     {
-        parent?.childNodes!.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
     }
 
     private void AddChild(Node child) => (childNodes ??= new List<Node>()).Add(child);
 
+    // By reference and from the end: a node is in its parent's list once, and the child leaving is most often a recent one.
+    private int IndexOfChild(Node child)
+    {
+        var list = childNodes!;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], child)) return i;
+        return -1;
+    }
+
+    private void RemoveChild(Node child)
+    {
+        var at = IndexOfChild(child);
+        if (at >= 0) childNodes!.RemoveAt(at);
+    }
+
     private void Attach(Engine newEngine, Space newSpace)
     {
+        // A subtree always shares its root's engine and space, so a move within them changes nothing below.
+        if (engine == newEngine && space == newSpace) return;
         space = newSpace;
         var first = engine == null;
         engine = newEngine;

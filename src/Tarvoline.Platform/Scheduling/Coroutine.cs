@@ -5,7 +5,12 @@ namespace Tarvoline.Platform;
 /// <summary>A running routine; yield it from another routine to wait for its end.</summary>
 public sealed class Coroutine
 {
-    internal readonly List<IEnumerator> stack = new();
+    /// <summary>The routine now stepped; the ones it was started from wait in <see cref="outer"/>.</summary>
+    internal IEnumerator? top;
+
+    /// <summary>Made on the first nested routine: most routines never nest.</summary>
+    internal List<IEnumerator>? outer;
+
     internal object? owner;
     internal WaitKind waitKind;
     internal double waitUntil;

@@ -21,10 +21,16 @@ internal sealed class OwnerCounts(OwnerCounts.Kind kind)
         Routines,
     }
 
+    // Typed forms for callers that know what they hold: no type test per destroyed node or cancelled timer.
+    public bool Has(Node owner) => Slot(ref owner.owned) > 0;
+
+    public bool Has(Behaviour owner) => Slot(ref owner.owned) > 0;
+
+    // Behaviours own most timers and routines, so they are tested for first.
     public bool Has(object owner) => owner switch
     {
-        Node n => Slot(ref n.owned) > 0,
         Behaviour b => Slot(ref b.owned) > 0,
+        Node n => Slot(ref n.owned) > 0,
         _ => others.ContainsKey(owner),
     };
 
@@ -32,11 +38,11 @@ internal sealed class OwnerCounts(OwnerCounts.Kind kind)
     {
         switch (owner)
         {
-            case Node n:
-                Slot(ref n.owned)++;
-                break;
             case Behaviour b:
                 Slot(ref b.owned)++;
+                break;
+            case Node n:
+                Slot(ref n.owned)++;
                 break;
             default:
                 others[owner] = others.GetValueOrDefault(owner) + 1;
@@ -48,11 +54,11 @@ internal sealed class OwnerCounts(OwnerCounts.Kind kind)
     {
         switch (owner)
         {
-            case Node n:
-                Slot(ref n.owned)--;
-                break;
             case Behaviour b:
                 Slot(ref b.owned)--;
+                break;
+            case Node n:
+                Slot(ref n.owned)--;
                 break;
             default:
                 var left = others[owner] - 1;

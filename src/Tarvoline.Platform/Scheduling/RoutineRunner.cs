@@ -22,8 +22,7 @@ public sealed class RoutineRunner
     /// <summary>Starts a routine owned by any object (a behaviour, a node, a service).</summary>
     public Coroutine Start(object owner, IEnumerator routine)
     {
-        var c = new Coroutine { owner = owner };
-        c.stack.Add(routine);
+        var c = new Coroutine { owner = owner, top = routine };
         running.Add(c);
         owners.Add(owner);
         Step(c);
@@ -34,6 +33,16 @@ public sealed class RoutineRunner
     {
         if (routine.isDone) return;
         Finish(routine);
+    }
+
+    internal void StopAll(Node owner)
+    {
+        if (owners.Has(owner)) StopAll((object)owner);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        if (owners.Has(owner)) StopAll((object)owner);
     }
 
     public void StopAll(object owner)
@@ -70,7 +79,7 @@ public sealed class RoutineRunner
     {
         while (!c.isDone)
         {
-            var top = c.stack[^1];
+            var top = c.top!;
             bool more;
             try
             {
@@ -85,14 +94,22 @@ public sealed class RoutineRunner
             if (c.isDone) return;
             if (!more)
             {
-                c.stack.RemoveAt(c.stack.Count - 1);
-                if (c.stack.Count == 0) Finish(c);
+                if (c.outer is { Count: > 0 } outer)
+                {
+                    c.top = outer[^1];
+                    outer.RemoveAt(outer.Count - 1);
+                }
+                else
+                {
+                    Finish(c);
+                }
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    c.stack.Add(nested);
+                    (c.outer ??= new List<IEnumerator>()).Add(top);
+                    c.top = nested;
                     continue;
                 case Coroutine other:
                     c.waitKind = Coroutine.WaitKind.Routine;
@@ -122,7 +139,8 @@ public sealed class RoutineRunner
         owners.Remove(c.owner!);
         finished++;
         c.isDone = true;
-        c.stack.Clear();
+        c.top = null;
+        c.outer?.Clear();
         c.owner = null;
         c.condition = null;
         c.awaited = null;

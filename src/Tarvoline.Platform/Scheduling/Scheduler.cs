@@ -38,6 +38,21 @@ public sealed class Scheduler
 
     public void CancelInvoke(object owner) => CancelWhere(owner, null);
 
+    internal void CancelInvoke(Behaviour owner, string name)
+    {
+        if (live.Has(owner)) CancelWhere(owner, name);
+    }
+
+    internal void CancelInvoke(Behaviour owner)
+    {
+        if (live.Has(owner)) CancelWhere(owner, null);
+    }
+
+    internal void CancelInvoke(Node owner)
+    {
+        if (live.Has(owner)) CancelWhere(owner, null);
+    }
+
     public bool IsInvoking(object owner, string name) => Any(owner, name);
 
     public bool IsInvoking(object owner) => Any(owner, null);
@@ -55,22 +70,17 @@ public sealed class Scheduler
                     Release(entry);
                     continue;
                 }
-                current = entry;
-                try
+                Fire(entry);
+                // A repeating timer catching up fires again at once while it is still first in line,
+                // without a trip through the queue for every missed beat.
+                while (entry.every > 0 && !entry.cancelled)
                 {
-                    entry.action!();
-                }
-                catch (Exception ex)
-                {
-                    onError(ex);
-                }
-                finally
-                {
-                    current = null;
+                    entry.due += entry.every;
+                    if (entry.due > now + Epsilon || !ComesBeforeQueue(entry)) break;
+                    Fire(entry);
                 }
                 if (entry.every > 0 && !entry.cancelled)
                 {
-                    entry.due += entry.every;
                     due.Enqueue(entry, (entry.due, entry.sequence));
                 }
                 else
@@ -87,6 +97,27 @@ public sealed class Scheduler
             staged.Clear();
         }
     }
+
+    private void Fire(TimerEntry entry)
+    {
+        current = entry;
+        try
+        {
+            entry.action!();
+        }
+        catch (Exception ex)
+        {
+            onError(ex);
+        }
+        finally
+        {
+            current = null;
+        }
+    }
+
+    /// <summary>Whether the queue would hand out this timer before everything now in it (the queue's own order).</summary>
+    private bool ComesBeforeQueue(TimerEntry entry) =>
+        !due.TryPeek(out _, out var next) || entry.due < next.due || (entry.due == next.due && entry.sequence < next.sequence);
 
     private void Add(object owner, string name, float delay, float every, Action action)
     {

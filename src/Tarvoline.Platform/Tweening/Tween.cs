@@ -19,9 +19,27 @@ public abstract class Tween
         this.ease = ease;
     }
 
-    public Node target { get; }
+    public Node target { get; private set; }
 
-    public float duration { get; }
+    public float duration { get; private set; }
+
+    /// <summary>Set for tweens nobody holds a handle to: the runner takes them back once they end.</summary>
+    internal bool recyclable { get; private protected set; }
+
+    /// <summary>Makes an ended tween as new for another run on <paramref name="node"/>.</summary>
+    private protected void Restart(Node node, float seconds, Ease curve)
+    {
+        target = node;
+        duration = Math.Max(0f, seconds);
+        ease = curve;
+        onComplete = null;
+        elapsed = 0f;
+        delayLeft = 0f;
+        begun = false;
+        realtime = false;
+        isComplete = false;
+        isKilled = false;
+    }
 
     public Ease ease { get; private set; }
 

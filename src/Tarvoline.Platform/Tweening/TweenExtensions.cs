@@ -55,6 +55,19 @@ public static class TweenExtensions
     public static Tween TweenValue(this Node node, float from, float to, float duration, Action<float> setter, Ease ease = Ease.Linear) =>
         Run(node, new ValueTween(node, from, to, duration, setter, ease));
 
+    /// <summary>
+    /// MoveTo, LocalRotateTo and ScaleTo for callers that keep no handle (no ease change, delay or callback
+    /// later): the runner reuses these tweens once they end, so moving many cards allocates nothing.
+    /// </summary>
+    public static void MoveToUnheld(this Node node, Vector3 target, float duration, Ease ease = Ease.OutExpo) =>
+        EngineOf(node).Tweens.AddUnheld(node, TweenProperty.Position, target, duration, ease);
+
+    public static void LocalRotateToUnheld(this Node node, Vector3 eulerAngles, float duration, Ease ease = Ease.OutExpo) =>
+        EngineOf(node).Tweens.AddUnheld(node, TweenProperty.LocalRotation, eulerAngles, duration, ease);
+
+    public static void ScaleToUnheld(this Node node, float scale, float duration, Ease ease = Ease.OutExpo) =>
+        EngineOf(node).Tweens.AddUnheld(node, TweenProperty.LocalScale, new Vector3(scale, scale, 1f), duration, ease);
+
     /// <summary>Stops every tween on the node where it is (or at their ends with complete).</summary>
     public static int KillTweens(this Node node, bool complete = false) => EngineOf(node).Tweens.Kill(node, complete);
 

@@ -56,9 +56,21 @@ public sealed class TransformTween : Tween
         this.to = to;
     }
 
-    public TweenProperty property { get; }
+    /// <summary>A tween the caller keeps no handle to, so its runner may use it again once it ends.</summary>
+    internal static TransformTween Unheld(Node target, TweenProperty property, Vector3 to, float duration, Ease ease) =>
+        new(target, property, to, duration, ease) { recyclable = true };
 
-    public Vector3 to { get; }
+    /// <summary>Takes an ended unheld tween into a new run.</summary>
+    internal void Reuse(Node node, TweenProperty drives, Vector3 end, float seconds, Ease curve)
+    {
+        Restart(node, seconds, curve);
+        property = drives;
+        to = end;
+    }
+
+    public TweenProperty property { get; private set; }
+
+    public Vector3 to { get; private set; }
 
     private protected override void Begin() => from = TransformAccess.Get(target, property);
 

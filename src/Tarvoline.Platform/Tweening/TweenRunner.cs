@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tarvoline.Platform;
 
 /// <summary>Advances every running tween once per frame, after routines.</summary>
@@ -5,6 +7,7 @@ public sealed class TweenRunner
 {
     private readonly Action<Exception> onError;
     private readonly List<Tween> running = new();
+    private readonly Stack<TransformTween> spare = new();
 
     internal TweenRunner(Action<Exception> onError) => this.onError = onError;
 
@@ -23,6 +26,19 @@ public sealed class TweenRunner
     {
         running.Add(tween);
         return tween;
+    }
+
+    /// <summary>Starts a transform tween nobody holds: an ended one is used again instead of a new one.</summary>
+    internal void AddUnheld(Node target, TweenProperty property, Vector3 to, float duration, Ease ease)
+    {
+        if (spare.Count > 0)
+        {
+            var tween = spare.Pop();
+            tween.Reuse(target, property, to, duration, ease);
+            running.Add(tween);
+            return;
+        }
+        running.Add(TransformTween.Unheld(target, property, to, duration, ease));
     }
 
     /// <summary>Stops every tween on the node; with complete, they jump to their ends first.</summary>
@@ -64,6 +80,23 @@ public sealed class TweenRunner
                 ended = true;
             }
         }
-        if (ended) running.RemoveAll(static t => !t.isPlaying);
+        if (ended) DropEnded();
+    }
+
+    /// <summary>Takes the ended tweens out, in place and in order; the unheld ones wait to be used again.</summary>
+    private void DropEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var t = running[i];
+            if (t.isPlaying)
+            {
+                running[kept++] = t;
+                continue;
+            }
+            if (t.recyclable) spare.Push((TransformTween)t);
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

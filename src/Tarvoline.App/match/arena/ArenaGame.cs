@@ -69,5 +69,16 @@ public sealed class ArenaGame
     static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A quoted JSON string, escaped as the serializer escapes it, without starting the whole serializer.</summary>
-    static string Text(string value) => "\"" + JsonEncodedText.Encode(value) + "\"";
+    static string Text(string value) => "\"" + (NeedsNoEscape(value) ? value : JsonEncodedText.Encode(value).ToString()) + "\"";
+
+    /// <summary>Letters, digits and underscores are written as they are by the serializer; seat ids are made of them.</summary>
+    static bool NeedsNoEscape(string value)
+    {
+        foreach (char c in value)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_')
+                return false;
+        }
+        return true;
+    }
 }

@@ -38,6 +38,8 @@ public sealed class ScreenCard : Behaviour
         this.card = card;
         this.index = index;
         numberText.text = card.number.ToUpperInvariant();
+        // A card dealt again may have shown a red suit before.
+        numberText.color = CardFaces.BlackText;
         switch (card.suit)
         {
             case "c":

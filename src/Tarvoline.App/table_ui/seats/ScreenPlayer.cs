@@ -41,6 +41,12 @@ public sealed class ScreenPlayer : Behaviour
     // Bound once: a timer started by name alone looks its method up again on every bid, card and chat line.
     Action? startTimer, hidDialogue;
 
+    // The seat's figures are rewritten after every trick while they rarely change: the last texts are kept.
+    int shownMade = -1, shownBid = -1;
+    string shownHandInfo = "";
+    float shownTotal = float.NaN;
+    string shownTotalText = "";
+
     protected override void Start()
     {
         player = (Player)Game.instance!.PlayerAt(playerIndex);
@@ -212,7 +218,7 @@ public sealed class ScreenPlayer : Behaviour
         if (game == null)
             return;
         player = (Player)game.PlayerAt(playerIndex);
-        handInfoText.text = player.handsMade + "/" + player.handsToMake;
+        handInfoText.text = HandInfo(player.handsMade, player.handsToMake);
         List<Round> rounds = GameManager.instance?.roundList ?? [];
         Node totalParent = totalScoreText.parent!;
         if (rounds.Count == 0)
@@ -224,7 +230,25 @@ public sealed class ScreenPlayer : Behaviour
         foreach (Round round in rounds)
             total += round.playerScores[playerIndex].score;
         totalParent.SetActive(true);
-        totalScoreText.text = ScoreText.Format(total);
+        totalScoreText.text = TotalText(total);
+    }
+
+    string HandInfo(int made, int bid)
+    {
+        if (made != shownMade || bid != shownBid)
+        {
+            (shownMade, shownBid) = (made, bid);
+            shownHandInfo = made + "/" + bid;
+        }
+        return shownHandInfo;
+    }
+
+    string TotalText(float total)
+    {
+        if (total.Equals(shownTotal))
+            return shownTotalText;
+        shownTotal = total;
+        return shownTotalText = ScoreText.Format(total);
     }
 
     public void ShowDialogue(string text, bool isBid)
