@@ -1,3 +1,4 @@
+using System.IO.Pipelines;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Connections;
 
@@ -39,7 +40,7 @@ public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway)
     }
 
     /// <summary>The head when it is a rooms upgrade; nothing of the input is consumed either way.</summary>
-    private static async Task<UpgradeHead?> ReadHeadAsync(System.IO.Pipelines.PipeReader input)
+    private static async Task<UpgradeHead?> ReadHeadAsync(PipeReader input)
     {
         using var wait = new CancellationTokenSource(HeadWait);
         try
