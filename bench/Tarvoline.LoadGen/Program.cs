@@ -14,6 +14,7 @@ using var http = new HttpClient { BaseAddress = options.Server, Timeout = TimeSp
 var probe = new MoveProbe();
 var stats = new LoadStats();
 var serverMemory = new ServerMemory(options.ServerPid, http);
+var fullCollection = new FullCollection(options.ServerPid);
 
 Console.WriteLine($"load: {options.Players} players on {options.Server} from {options.SourceAddresses} source addresses, "
     + $"ramp {options.RampSeconds}s, run {options.DurationSeconds}s, think {options.ThinkMilliseconds} ms, idle {options.Idle}");
@@ -41,10 +42,11 @@ var signIn = Stopwatch.StartNew();
 await Parallel.ForEachAsync(simulated, new ParallelOptions { MaxDegreeOfParallelism = 32, CancellationToken = stop.Token }, (p, ct) => new ValueTask(p.AuthenticateAsync(ct)));
 Console.WriteLine($"signed in {simulated.Count} players in {signIn.Elapsed.TotalSeconds:F1}s");
 await Task.Delay(3000);
+await fullCollection.RunAsync();
 var baseline = await serverMemory.ReadAsync();
 Console.WriteLine($"baseline: serverRSS={baseline.Resident / 1048576.0:F0}MB heap={baseline.Heap / 1048576.0:F0}MB");
 
-stop.CancelAfter(TimeSpan.FromSeconds(options.RampSeconds + options.DurationSeconds));
+var runEnd = Task.Delay(TimeSpan.FromSeconds(options.RampSeconds + options.DurationSeconds), stop.Token);
 var lastReading = baseline;
 var lastOwnPause = GC.GetTotalPauseDuration();
 var started = Stopwatch.StartNew();
@@ -60,9 +62,18 @@ for (var i = 0; i < simulated.Count && !stop.IsCancellationRequested; i++)
     }
 }
 
+await runEnd.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+if (options.Idle && !stop.IsCancellationRequested)
+{
+    // Live data at both ends, with every connection still held.
+    await fullCollection.RunAsync();
+    await ReportNowAsync("idle");
+}
+
+await stop.CancelAsync();
 await Task.WhenAll(players).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
 await reporter.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-await ReportNowAsync(final: true);
+await ReportNowAsync("final");
 return 0;
 
 async Task ReportAsync(CancellationToken cancellationToken)
@@ -71,13 +82,13 @@ async Task ReportAsync(CancellationToken cancellationToken)
     while (await timer.WaitForNextTickAsync(cancellationToken).AsTask().ContinueWith(t => t.IsCompletedSuccessfully && t.Result))
     {
         probe.Sweep(TimeSpan.FromSeconds(30));
-        await ReportNowAsync(final: false);
+        await ReportNowAsync("t=" + started.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture) + "s");
         probe.StartWindow();
         probe.Ramped = started.Elapsed.TotalSeconds >= options.RampSeconds;
     }
 }
 
-async Task ReportNowAsync(bool final)
+async Task ReportNowAsync(string label)
 {
     var now = await serverMemory.ReadAsync();
     var ownPause = GC.GetTotalPauseDuration();
@@ -89,7 +100,7 @@ async Task ReportNowAsync(bool final)
     var rssPer = connected > 0 && now.Resident > 0 ? (now.Resident - baseline.Resident) / connected / 1024 : double.NaN;
     var heapPer = connected > 0 && now.Heap > 0 ? (now.Heap - baseline.Heap) / connected / 1024 : double.NaN;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{(final ? "final" : "t=" + started.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture) + "s")} "
+        $"{label} "
         + $"connected={stats.Connected} inPlay={stats.RoomsInPlay} finished={stats.RoomsFinished} moves={stats.Moves} "
         + $"drops={stats.Drops} rejoins={stats.Rejoins} timeUps={stats.TimeUps} failures={stats.Failures} "
         + $"seat p50={probe.PerSeat.Percentile(0.5):F2}ms p99={probe.PerSeat.Percentile(0.99):F2}ms "

@@ -24,6 +24,8 @@ public static class ServerApp
         }
 
         builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = KeepAliveListenSocket.Create);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.ConfigureEndpointDefaults(listen =>
+            listen.Use(next => new RoomUpgrade(next, listen.ApplicationServices.GetRequiredService<RoomGateway>()).OnConnectedAsync)));
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
@@ -54,6 +56,7 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
         builder.Services.AddSingleton<ServerMetrics>();
         builder.Services.AddSingleton<GatewayConnections>();
+        builder.Services.AddSingleton<RoomGateway>();
         builder.Services.AddHostedService<ParentProcessWatch>();
 
         builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>

@@ -15,7 +15,7 @@ public sealed class ConnectionSink(WebSocket socket)
     private readonly Lock gate = new();
     private readonly TaskCompletionSource closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Queue<Outgoing>? queue;
-    private SortedDictionary<long, Outgoing[]>? early;
+    private SortedDictionary<long, Batch>? early;
     private Guid activation;
     private long expected;
     private bool writing;
@@ -28,17 +28,6 @@ public sealed class ConnectionSink(WebSocket socket)
 
     public void Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close)
     {
-        var batch = new Outgoing[frames.Length + (close is null ? 0 : 1)];
-        for (var i = 0; i < frames.Length; i++)
-        {
-            batch[i] = new Outgoing(frames[i], null);
-        }
-
-        if (close is not null)
-        {
-            batch[^1] = new Outgoing(null, close);
-        }
-
         bool start;
         lock (gate)
         {
@@ -57,16 +46,16 @@ public sealed class ConnectionSink(WebSocket socket)
             if (sequence == expected && (early is null || early.Count == 0))
             {
                 expected++;
-                EnqueueAll(batch);
+                EnqueueAll(frames, close);
             }
             else
             {
                 early ??= [];
-                early[sequence] = batch;
+                early[sequence] = new Batch(frames, close);
                 while (early.Remove(expected, out var next))
                 {
                     expected++;
-                    EnqueueAll(next);
+                    EnqueueAll(next.Frames, next.Close);
                 }
             }
 
@@ -108,11 +97,16 @@ public sealed class ConnectionSink(WebSocket socket)
         }
     }
 
-    private void EnqueueAll(Outgoing[] batch)
+    private void EnqueueAll(byte[][] frames, CloseOrder? close)
     {
-        foreach (var item in batch)
+        foreach (var frame in frames)
         {
-            Enqueue(item);
+            Enqueue(new Outgoing(frame, null));
+        }
+
+        if (close is not null)
+        {
+            Enqueue(new Outgoing(null, close));
         }
     }
 
@@ -207,4 +201,6 @@ public sealed class ConnectionSink(WebSocket socket)
     }
 
     private readonly record struct Outgoing(byte[]? Frame, CloseOrder? Close);
+
+    private readonly record struct Batch(byte[][] Frames, CloseOrder? Close);
 }

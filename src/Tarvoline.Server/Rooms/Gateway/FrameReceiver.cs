@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Net.WebSockets;
 using Tarvoline.Protocol.Rooms;
 
@@ -23,7 +24,9 @@ public sealed class FrameReceiver(WebSocket socket) : IDisposable
 {
     private byte[]? buffer;
 
-    public async Task<Received> ReceiveAsync(CancellationToken cancellationToken)
+    // Pooled: a receive per frame would otherwise leave a state machine behind each time.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<Received> ReceiveAsync(CancellationToken cancellationToken)
     {
         ReturnBuffer();
         var first = await socket.ReceiveAsync(Memory<byte>.Empty, cancellationToken);

@@ -224,18 +224,19 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
         }
     }
 
-    private async Task DispatchAsync(RoomMessage message)
+    /// <summary>The room call for one message; not an async method, so a move costs no state machine here.</summary>
+    private Task DispatchAsync(RoomMessage message)
     {
         var typed = ClientMessage.From(message);
         if (typed is null)
         {
             metrics.MessageIn();
             metrics.RefusedMove(message.Type.Length <= 32 ? message.Type : "other");
-            return;
+            return Task.CompletedTask;
         }
 
         var target = room!;
-        await (typed switch
+        return typed switch
         {
             StartGameWithBots => target.StartGameWithBots(connectionId),
             GameSceneLoaded => target.GameSceneLoaded(connectionId),
@@ -245,7 +246,7 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
             Emoji emoji => target.Emoji(connectionId, emoji.TargetId, emoji.Index),
             PlayerResumedFromBackground => target.ResumedFromBackground(connectionId),
             _ => Task.CompletedTask,
-        });
+        };
     }
 
     /// <summary>False when the frame ends the session: the peer closed, or the frame broke a transport rule.</summary>

@@ -1,0 +1,34 @@
+#!/usr/bin/env bash
+# One load run against a fresh server: ./load-run.sh PLAYERS [generator options...]
+# Server on SERVER_CPUS (0-9), generator on GENERATOR_CPUS (10-14); both at the hard open-file limit.
+# SERVER_ENV / GENERATOR_ENV add environment settings (e.g. DOTNET_GCgen0size=...) to one of them,
+# SERVER_DLL runs another build of the server, SERVER_ARGS adds server settings.
+# Build first: dotnet build -c Release src/Tarvoline.Server && dotnet build -c Release bench/Tarvoline.LoadGen
+set -euo pipefail
+root=$(cd "$(dirname "$0")/../.." && pwd)
+players=$1
+shift
+port=${PORT:-8190}
+offset=$((port - 8190))
+if curl -sf "http://127.0.0.1:$port/healthz" >/dev/null; then
+  echo "port $port is taken; set PORT" >&2
+  exit 1
+fi
+
+data=$(mktemp -d)
+ulimit -n "$(ulimit -Hn)"
+
+env ${SERVER_ENV:-} taskset -c "${SERVER_CPUS:-0-9}" dotnet "${SERVER_DLL:-$root/src/Tarvoline.Server/bin/Release/net10.0/Tarvoline.Server.dll}" \
+  --urls "http://127.0.0.1:$port" --data-dir "$data" --Server:SecretHashIterations=1000 \
+  --Cluster:SiloPort=$((21111 + offset)) --Cluster:GatewayPort=$((31000 + offset)) ${SERVER_ARGS:-} >"$data/server.log" 2>&1 &
+server=$!
+trap 'kill "$server" 2>/dev/null; wait "$server" 2>/dev/null; grep -E "fail|crit" "$data/server.log" | head -5; rm -rf "$data"' EXIT
+
+until curl -sf "http://127.0.0.1:$port/healthz" >/dev/null; do
+  kill -0 "$server" || { cat "$data/server.log"; exit 1; }
+  sleep 0.5
+done
+
+env ${GENERATOR_ENV:-} taskset -c "${GENERATOR_CPUS:-10-14}" dotnet "$root/bench/Tarvoline.LoadGen/bin/Release/net10.0/Tarvoline.LoadGen.dll" \
+  --server "http://127.0.0.1:$port" --players "$players" --sources 16 --server-pid "$server" "$@"
+echo "server cpu: $(ps -o times= -p "$server") s"

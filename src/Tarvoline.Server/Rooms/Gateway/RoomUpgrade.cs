@@ -1,0 +1,68 @@
+using System.IO.Pipelines;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Connections;
+
+namespace Tarvoline.Server.Rooms.Gateway;
+
+/// <summary>
+/// Takes a plain rooms upgrade with a good token straight off the connection, ahead of Kestrel's HTTP
+/// layer: for the length of a game such a connection then holds its socket, pipes and WebSocket, but
+/// no HTTP connection, request, headers, features or pending body read. Every other request, an odd
+/// or slow head and a bad token go on to Kestrel untouched and get its usual answers.
+/// </summary>
+public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway)
+{
+    /// <summary>As long as Kestrel waits for a request's headers.</summary>
+    private static readonly TimeSpan HeadWait = TimeSpan.FromSeconds(30);
+
+    public async Task OnConnectedAsync(ConnectionContext connection)
+    {
+        var head = await ReadHeadAsync(connection.Transport.Input);
+        var playerId = head is null ? null : await gateway.PlayerOfAsync(head.Authorization);
+        if (head is null || playerId is null)
+        {
+            await next(connection);
+            return;
+        }
+
+        var input = connection.Transport.Input;
+        var result = await input.ReadAsync();
+        input.AdvanceTo(result.Buffer.GetPosition(head.Length));
+        await connection.Transport.Output.WriteAsync(head.SwitchingProtocols());
+
+        // No keep-alive pings: the kernel's TCP keep-alive finds dead peers (see KeepAliveListenSocket).
+        using var socket = WebSocket.CreateFromStream(new DuplexPipeStream(connection.Transport), new WebSocketCreationOptions
+        {
+            IsServer = true,
+            KeepAliveInterval = TimeSpan.Zero,
+        });
+        await gateway.RunAsync(socket, playerId);
+    }
+
+    /// <summary>The head when it is a rooms upgrade; nothing of the input is consumed either way.</summary>
+    private static async Task<UpgradeHead?> ReadHeadAsync(PipeReader input)
+    {
+        using var wait = new CancellationTokenSource(HeadWait);
+        try
+        {
+            while (true)
+            {
+                var result = await input.ReadAsync(wait.Token);
+                var state = UpgradeHead.Read(result.Buffer, out var head);
+                if (state == HeadState.Incomplete && !result.IsCompleted)
+                {
+                    input.AdvanceTo(result.Buffer.Start, result.Buffer.End);
+                    continue;
+                }
+
+                // Examined nothing, so Kestrel's first read sees the whole request at once.
+                input.AdvanceTo(result.Buffer.Start);
+                return state == HeadState.RoomsUpgrade ? head : null;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+    }
+}
