@@ -22,7 +22,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             all.Remove(stale);
             bytes -= stale.bytes;
         }
-        var gpu = Upload(texture.image);
+        var gpu = Upload(texture.TakePixelsForUpload());
         var fresh = new Uploaded { gpu = gpu, version = texture.version, bytes = GetPixelDataSize(gpu.Width, gpu.Height, gpu.Format) * 4L / 3 };
         texture.hostHandle = fresh;
         all.Add(fresh);
