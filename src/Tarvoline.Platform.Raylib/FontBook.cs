@@ -20,6 +20,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
 
     private readonly string regularPath;
     private readonly string boldPath;
+    private readonly AlphaTextures alphaTextures = new();
     private readonly Dictionary<int, FontFace> faces = new();
     private readonly Dictionary<int, long> lastUsed = new();
     private readonly Dictionary<int, (long first, long last)> waiting = new();
@@ -79,7 +80,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
 
     private FontFace Load(int key)
     {
-        var face = new FontFace(key < 0 ? boldPath : regularPath, Math.Abs(key));
+        var face = new FontFace(key < 0 ? boldPath : regularPath, Math.Abs(key), alphaTextures);
         faces[key] = face;
         lastUsed[key] = frame;
         return face;

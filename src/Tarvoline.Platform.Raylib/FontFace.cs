@@ -15,9 +15,9 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] glyphOf = new int[TableSize];
     private readonly int fallback;
 
-    public FontFace(string path, int pixelSize)
+    public FontFace(string path, int pixelSize, AlphaTextures alphaTextures)
     {
-        font = Load(path, pixelSize, Codepoints());
+        font = Load(path, pixelSize, Codepoints(), alphaTextures);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Array.Fill(glyphOf, -1);
         for (var i = 0; i < font.GlyphCount; i++)
@@ -79,7 +79,7 @@ internal sealed unsafe class FontFace : IDisposable
     /// draw (unloading the font frees their null pointers harmlessly). An unreadable file gives raylib's
     /// built-in font, as LoadFontEx would.
     /// </summary>
-    private static Font Load(string path, int pixelSize, int[] codepoints)
+    private static Font Load(string path, int pixelSize, int[] codepoints, AlphaTextures alphaTextures)
     {
         var data = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
@@ -89,7 +89,7 @@ internal sealed unsafe class FontFace : IDisposable
         if (glyphs == null) return GetFontDefault();
         Rectangle* recs = null;
         var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
-        var texture = LoadTextureFromImage(atlas);
+        var texture = alphaTextures.available ? alphaTextures.FromGrayAlpha(atlas) : LoadTextureFromImage(atlas);
         UnloadImage(atlas);
         for (var i = 0; i < codepoints.Length; i++)
         {
