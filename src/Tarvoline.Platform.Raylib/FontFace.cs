@@ -15,9 +15,10 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] glyphOf = new int[TableSize];
     private readonly int fallback;
 
-    public FontFace(string path, int pixelSize, AlphaTextures alphaTextures)
+    public FontFace(string path, int pixelSize, int[] codepoints, AlphaTextures alphaTextures)
     {
-        font = Load(path, pixelSize, Codepoints(), alphaTextures);
+        this.codepoints = codepoints;
+        font = Load(path, pixelSize, codepoints, alphaTextures);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Array.Fill(glyphOf, -1);
         for (var i = 0; i < font.GlyphCount; i++)
@@ -31,9 +32,28 @@ internal sealed unsafe class FontFace : IDisposable
 
     public Font font { get; }
 
+    /// <summary>The characters this face has glyphs for.</summary>
+    public int[] codepoints { get; }
+
     public int size { get; }
 
     public long atlasBytes => GetPixelDataSize(font.Texture.Width, font.Texture.Height, font.Texture.Format);
+
+    /// <summary>False when the text has a character that a font offers (see <paramref name="offered"/>) but this face left out.</summary>
+    public bool Covers(ReadOnlySpan<char> text, bool[] offered)
+    {
+        foreach (var c in text)
+            if (c < TableSize && offered[c] && glyphOf[c] < 0) return false;
+        return true;
+    }
+
+    /// <summary>A table by character of whether it is among the codepoints.</summary>
+    public static bool[] Offered(int[] codepoints)
+    {
+        var offered = new bool[TableSize];
+        foreach (var cp in codepoints) offered[cp] = true;
+        return offered;
+    }
 
     public float Advance(char c)
     {
@@ -114,7 +134,8 @@ internal sealed unsafe class FontFace : IDisposable
         return i >= 0 ? i : fallback;
     }
 
-    private static int[] Codepoints()
+    /// <summary>Every character the game draws: ASCII, Latin-1 and the few symbols its texts use.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);

@@ -1,0 +1,70 @@
+using Raylib_cs;
+using Tarvoline.Platform.Desktop;
+
+namespace Tarvoline.Window.Tests;
+
+/// <summary>The font book's atlases, loaded for real in a hidden raylib window on the test's display.</summary>
+public sealed class FontAtlasTests : IDisposable
+{
+    private readonly FontBook fonts;
+    private readonly string bold;
+
+    public FontAtlasTests()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 200, "atlases");
+        string regular;
+        (regular, bold) = FontLocator.Locate();
+        fonts = new FontBook(regular, bold);
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    [Theory]
+    [InlineData("Tarvoline")]
+    [InlineData("YOU WIN!", "YOU Lost!")]
+    [InlineData("Zoë", "Ünal 12", "€5 – 1…")]
+    public void A_big_size_draws_every_character_shown_at_it_from_an_atlas_of_those_alone(params string[] texts)
+    {
+        FontFace face = null!;
+        foreach (var text in texts) face = Settled(104, text);
+
+        foreach (var text in texts) Assert.True(face.Covers(text, FontFace.Offered(FontFace.Codepoints())), $"\"{text}\" has all its glyphs");
+        using var whole = new FontFace(bold, 104, FontFace.Codepoints(), new AlphaTextures());
+        Assert.True(face.atlasBytes * 4 <= whole.atlasBytes, $"{face.atlasBytes} B against {whole.atlasBytes} B for every glyph");
+    }
+
+    [Fact]
+    public void Sizes_for_running_text_hold_every_glyph_from_the_start()
+    {
+        var face = Settled(30, "a");
+
+        Assert.Equal(FontFace.Codepoints(), face.codepoints);
+    }
+
+    [Fact]
+    public void Atlases_keep_one_byte_a_texel_where_the_driver_can_swizzle()
+    {
+        var face = Settled(30, "a");
+
+        Assert.True(new AlphaTextures().available);
+        Assert.Equal(PixelFormat.UncompressedGrayscale, face.font.Texture.Format);
+    }
+
+    /// <summary>The face a size settles on once asked for frame after frame.</summary>
+    private FontFace Settled(int size, string text)
+    {
+        for (var frame = 0; ; frame++)
+        {
+            fonts.BeginFrame();
+            var face = fonts.Face(size, bold: true, text);
+            if (face.size == size) return face;
+            Assert.True(frame < 60, $"size {size} never got its own atlas");
+        }
+    }
+}
