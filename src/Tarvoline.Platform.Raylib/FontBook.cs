@@ -47,7 +47,6 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     /// <see cref="SettleFrames"/> frames running; meanwhile (a label scaling in a tween asks for a new size
     /// every frame or two) the nearest loaded face is returned, to be drawn scaled, so an animation never
     /// stalls on making font atlases and leaves none behind.
-    /// </summary>
     /// Sizes above <see cref="MeasureSize"/> (titles, big numbers) hold only the glyphs drawn at them: a whole
     /// character set at 104 pixels is a 2048 × 1024 atlas for a word of nine letters.
     /// </summary>
@@ -58,7 +57,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         if (faces.TryGetValue(key, out var face))
         {
             lastUsed[key] = frame;
-            return face.Covers(text, offered) ? face : Load(key, text, face);
+            return Covers(face, text) ? face : Load(key, text, face);
         }
         var streak = waiting.TryGetValue(key, out var seen) && seen.last >= frame - 1 ? (seen.first, last: frame) : (first: frame, last: frame);
         waiting[key] = streak;
@@ -110,6 +109,9 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
             waiting.Remove(key);
     }
 
+    /// <summary>Whether the face has every glyph of text; a face of the whole set has them without a look at each character.</summary>
+    private bool Covers(FontFace face, ReadOnlySpan<char> text) => face.codepoints == everyCodepoint || face.Covers(text, offered);
+
     /// <summary>Digits, space and the fallback glyph, the glyphs the face had and the text's own.</summary>
     private int[] Drawn(ReadOnlySpan<char> text, FontFace? had)
     {
@@ -124,7 +126,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         FontFace? best = null;
         foreach (var (key, face) in faces)
         {
-            if (key < 0 != bold || !face.Covers(text, offered)) continue;
+            if (key < 0 != bold || !Covers(face, text)) continue;
             if (best == null || Math.Abs(face.size - px) < Math.Abs(best.size - px)) best = face;
         }
         return best;
