@@ -64,6 +64,7 @@ public sealed class OnlineTableWatchTests
     public void A_lost_connection_shows_the_reason_and_the_way_back(GameMode mode, string code, string button, bool rejoins)
     {
         using var t = new OnlineTableDevice(mode);
+        InGameGUI.instance!.ShowPopupWithMessage("Congratulations!", "You have received 10000 Coins for Playing with Friend.");
         t.device.manager.OnConnectionDisconnect(null!, DisconnectReasons.NetworkDown);
 
         var popup = DisconnectedPopup.instance!;
@@ -73,7 +74,9 @@ public sealed class OnlineTableWatchTests
         if (mode == GameMode.PlayWithRandomPlayer)
             Assert.Equal("User is Disconnected!\nCheck your internet connection.", popup.description.text);
 
-        popup.OnBackToLobbyClicked();
+        t.host.Advance(1);
+        // An alert that was open before the loss must not cover the way back.
+        t.host.Click(InGameGUI.instance.disconnectedPopup.Find("Window/BackButton")!);
         t.host.Frame();
         Assert.Equal(rejoins, MyApplication.tryJoiningBack);
         Assert.Equal(1, t.menusBuilt);

@@ -4,14 +4,12 @@ using Tarvoline.Platform;
 namespace Tarvoline.Ads;
 
 /// <summary>The first ad network: interstitials, rewarded videos, the banner and native ads.</summary>
-public sealed class MyAdmobAds : Behaviour
+public sealed class MyAdmobAds : RewardedVideoNetwork
 {
-    public const float VideoCheckPeriod = 15f;
     public const float InterstitialRetryDelay = 3f;
     public const float RewardDelay = 1f;
     public static readonly Vector2 BannerSize = new(320, 50);
 
-    public IAdNetwork network = null!;
     public string adUnitInterstialId = "";
     public string adUnitBannerId = "";
     public string adUnitNativeId = "";
@@ -19,13 +17,8 @@ public sealed class MyAdmobAds : Behaviour
 
     public IBannerAd? bannerView;
     public IInterstitialAd? interstitialAd;
-    public IRewardedVideoAd? rewardedVideoAd;
-    public bool isRewardedVideoAdLoaded;
     public NativeAd? nativeAd;
     public bool unifiedNativeAdLoaded;
-
-    /// <summary>Where a watched video's reward goes; the ad manager sets it.</summary>
-    public Action onRewardedVideoAdSeenFinished = () => { };
 
     protected override void Start()
     {
@@ -97,7 +90,7 @@ public sealed class MyAdmobAds : Behaviour
             unifiedNativeAdLoaded = true;
         }, error => Log("native ad failed to load: " + error));
 
-    public void LoadRewardedVideo()
+    public override void LoadRewardedVideo()
     {
         rewardedVideoAd?.Dispose();
         var ad = network.CreateRewardedVideo(adUnitRewardedVideoID);
@@ -114,23 +107,4 @@ public sealed class MyAdmobAds : Behaviour
         ad.closed += () => Log("rewarded video closed");
         ad.Load();
     }
-
-    public bool ShowRewardedVideo()
-    {
-        if (!isRewardedVideoAdLoaded || rewardedVideoAd == null)
-        {
-            Log("no rewarded video is loaded");
-            return false;
-        }
-        isRewardedVideoAdLoaded = false;
-        rewardedVideoAd.Show();
-        return true;
-    }
-
-    public void CheckForVideoAd()
-    {
-        if (!isRewardedVideoAdLoaded) LoadRewardedVideo();
-    }
-
-    void Log(string text) => engine.Log.Write("[" + network.networkName + "] " + text);
 }

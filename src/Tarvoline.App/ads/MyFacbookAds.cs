@@ -3,23 +3,15 @@ using Tarvoline.Platform;
 namespace Tarvoline.Ads;
 
 /// <summary>The second ad network: interstitials and rewarded videos.</summary>
-public sealed class MyFacbookAds : Behaviour
+public sealed class MyFacbookAds : RewardedVideoNetwork
 {
-    public const float VideoCheckPeriod = 15f;
-
-    public IAdNetwork network = null!;
     public string interstialID = "";
     public string rewardedVideoID = "";
 
     public IInterstitialAd? interstialAd;
-    public IRewardedVideoAd? rewardedVideoAd;
     public bool isInterstialAdLoaded;
-    public bool isRewardedVideoAdLoaded;
     public bool didClose;
     public bool didRewardedClose;
-
-    /// <summary>Where a watched video's reward goes; the ad manager sets it.</summary>
-    public Action onRewardedVideoAdSeenFinished = () => { };
 
     protected override void Start()
     {
@@ -69,7 +61,7 @@ public sealed class MyFacbookAds : Behaviour
         return true;
     }
 
-    public void LoadRewardedVideo()
+    public override void LoadRewardedVideo()
     {
         var ad = network.CreateRewardedVideo(rewardedVideoID);
         rewardedVideoAd = ad;
@@ -89,23 +81,4 @@ public sealed class MyFacbookAds : Behaviour
         ad.failedToShow += error => Log("rewarded video failed to show: " + error);
         ad.Load();
     }
-
-    public bool ShowRewardedVideo()
-    {
-        if (!isRewardedVideoAdLoaded || rewardedVideoAd == null)
-        {
-            Log("no rewarded video is loaded");
-            return false;
-        }
-        isRewardedVideoAdLoaded = false;
-        rewardedVideoAd.Show();
-        return true;
-    }
-
-    public void CheckForVideoAd()
-    {
-        if (!isRewardedVideoAdLoaded) LoadRewardedVideo();
-    }
-
-    void Log(string text) => engine.Log.Write("[" + network.networkName + "] " + text);
 }

@@ -33,13 +33,13 @@ public sealed partial class InGameGUI
         gui.settingsScreen = InGameSettingsScreen.Build(canvas);
         gui.exitMenuScreen = InGameExitMenu.Build(canvas);
         gui.emojiPanel = EmojiesPanel.Build(canvas, EmojiAnchors());
-        // In front of every table screen: a lost room or a time-up must be seen and answered even while
-        // the bid screen or the chat is open.
-        var watchPopups = new Vector3(0, 0, -40);
+        gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
+        // In front of every table screen and alert: a lost room or a time-up must be seen and answered
+        // even while the bid screen, the chat or a reward alert is open.
+        var watchPopups = new Vector3(0, 0, -60);
         gui.disconnectedPopup = new Node("DisconnectedPopup", canvas) { localPosition = watchPopups };
         gui.timeUpPopup = new Node("TimeUpPopup", canvas) { localPosition = watchPopups };
         gui.waitingScreen = new Node("WaitingScreen", canvas) { localPosition = watchPopups };
-        gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
         if (!ApplicationConstants.isReadyForAppStore)
         {
             var logHolder = new Node("LogHolder", canvas) { localPosition = new Vector3(0, 430, 0) };
