@@ -12,7 +12,11 @@ internal sealed class MemoryReturn
     public const int SettleFrames = 120;
 
     private readonly NativeHeap nativeHeap = new();
+    private readonly Action afterCollection;
     private int framesSinceLoad = -1;
+
+    /// <param name="afterCollection">Lets go of what the collection found unreachable outside the managed heap.</param>
+    public MemoryReturn(Action afterCollection) => this.afterCollection = afterCollection;
 
     public void SceneLoaded() => framesSinceLoad = 0;
 
@@ -27,6 +31,7 @@ internal sealed class MemoryReturn
     private void Collect()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        afterCollection();
         nativeHeap.Trim();
     }
 }

@@ -36,7 +36,7 @@ public sealed class RaylibHost : IDisposable
     private readonly WindowPlacement placement;
     private readonly PosixSignalRegistration[] stopSignals;
     private volatile bool stopSignalled;
-    private readonly MemoryReturn memoryReturn = new();
+    private readonly MemoryReturn memoryReturn;
     private bool fullscreenApplied;
     private bool closed;
 
@@ -55,6 +55,7 @@ public sealed class RaylibHost : IDisposable
         var (regular, bold) = FontLocator.Locate();
         var fonts = new FontBook(regular, bold);
         renderer = new Renderer(fonts);
+        memoryReturn = new MemoryReturn(renderer.ReleaseDroppedTextures);
         audio = OpenAudio();
         os = new DesktopOs(options.serverHost, log);
         engine = new Engine(new EngineServices

@@ -23,6 +23,9 @@ internal sealed class Renderer : IDisposable
 
     public string MemoryReport() => Desktop.MemoryReport.Describe(textures, fonts);
 
+    /// <summary>Unloads the GPU copies of pictures that were collected.</summary>
+    public void ReleaseDroppedTextures() => textures.ReleaseDropped();
+
     public void Draw(Engine engine)
     {
         now = engine.Time.realtimeAsDouble;

@@ -6,14 +6,12 @@ namespace Tarvoline.Window.Tests;
 /// <summary>The font book's atlases, loaded for real in a hidden raylib window on the test's display.</summary>
 public sealed class FontAtlasTests : IDisposable
 {
+    private readonly HiddenWindow window = new();
     private readonly FontBook fonts;
     private readonly string bold;
 
     public FontAtlasTests()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 200, "atlases");
         string regular;
         (regular, bold) = FontLocator.Locate();
         fonts = new FontBook(regular, bold);
@@ -22,7 +20,7 @@ public sealed class FontAtlasTests : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
-        Raylib.CloseWindow();
+        window.Dispose();
     }
 
     [Theory]
