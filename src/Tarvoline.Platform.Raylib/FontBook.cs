@@ -20,7 +20,6 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
 
     private readonly string regularPath;
     private readonly string boldPath;
-    private readonly AlphaTextures alphaTextures = new();
     private readonly int[] everyCodepoint = FontFace.Codepoints();
     private readonly bool[] offered;
     private readonly Dictionary<int, FontFace> faces = new();
@@ -89,7 +88,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         var size = Math.Abs(key);
         var codepoints = size <= MeasureSize ? everyCodepoint : Drawn(text, had);
         had?.Dispose();
-        var face = new FontFace(key < 0 ? boldPath : regularPath, size, codepoints, alphaTextures);
+        var face = new FontFace(key < 0 ? boldPath : regularPath, size, codepoints);
         faces[key] = face;
         lastUsed[key] = frame;
         return face;

@@ -1,12 +1,11 @@
-using Raylib_cs;
 using Tarvoline.Platform.Desktop;
 
 namespace Tarvoline.Window.Tests;
 
 /// <summary>The font book's atlases, loaded for real in a hidden raylib window on the test's display.</summary>
+[Collection(HiddenWindowCollection.Name)]
 public sealed class FontAtlasTests : IDisposable
 {
-    private readonly HiddenWindow window = new();
     private readonly FontBook fonts;
     private readonly string bold;
 
@@ -20,7 +19,6 @@ public sealed class FontAtlasTests : IDisposable
     public void Dispose()
     {
         fonts.Dispose();
-        window.Dispose();
     }
 
     [Theory]
@@ -33,7 +31,7 @@ public sealed class FontAtlasTests : IDisposable
         foreach (var text in texts) face = Settled(104, text);
 
         foreach (var text in texts) Assert.True(face.Covers(text, FontFace.Offered(FontFace.Codepoints())), $"\"{text}\" has all its glyphs");
-        using var whole = new FontFace(bold, 104, FontFace.Codepoints(), new AlphaTextures());
+        using var whole = new FontFace(bold, 104, FontFace.Codepoints());
         Assert.True(face.atlasBytes * 4 <= whole.atlasBytes, $"{face.atlasBytes} B against {whole.atlasBytes} B for every glyph");
     }
 
@@ -43,15 +41,6 @@ public sealed class FontAtlasTests : IDisposable
         var face = Settled(30, "a");
 
         Assert.Equal(FontFace.Codepoints(), face.codepoints);
-    }
-
-    [Fact]
-    public void Atlases_keep_one_byte_a_texel_where_the_driver_can_swizzle()
-    {
-        var face = Settled(30, "a");
-
-        Assert.True(new AlphaTextures().available);
-        Assert.Equal(PixelFormat.UncompressedGrayscale, face.font.Texture.Format);
     }
 
     /// <summary>The face a size settles on once asked for frame after frame.</summary>

@@ -4,16 +4,12 @@ using Tarvoline.Platform.Desktop;
 
 namespace Tarvoline.Window.Tests;
 
+[Collection(HiddenWindowCollection.Name)]
 public sealed class GpuTexturesTests : IDisposable
 {
-    private readonly HiddenWindow window = new();
     private readonly GpuTextures textures = new();
 
-    public void Dispose()
-    {
-        textures.Dispose();
-        window.Dispose();
-    }
+    public void Dispose() => textures.Dispose();
 
     [Fact]
     public void The_gpu_copy_of_a_picture_nobody_holds_is_unloaded_and_a_held_one_stays()

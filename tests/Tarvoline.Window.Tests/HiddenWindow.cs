@@ -2,7 +2,11 @@ using Raylib_cs;
 
 namespace Tarvoline.Window.Tests;
 
-/// <summary>A hidden raylib window on the test's display, for the desktop host's parts that need a GL context.</summary>
+/// <summary>
+/// A hidden raylib window on the test's display, for the desktop host's parts that need a GL context. It is
+/// opened once for the whole collection: a GL driver unloaded with a closed window and loaded again for the
+/// next leaves raylib calling through stale function pointers.
+/// </summary>
 public sealed class HiddenWindow : IDisposable
 {
     public HiddenWindow()
@@ -13,4 +17,10 @@ public sealed class HiddenWindow : IDisposable
     }
 
     public void Dispose() => Raylib.CloseWindow();
+}
+
+[CollectionDefinition(Name)]
+public sealed class HiddenWindowCollection : ICollectionFixture<HiddenWindow>
+{
+    public const string Name = "hidden window";
 }
