@@ -1,6 +1,6 @@
 using Tarvoline.Platform.Desktop;
 
-namespace Tarvoline.Window.Tests;
+namespace Tarvoline.Desktop.Tests;
 
 public class GlyphPackingTests
 {

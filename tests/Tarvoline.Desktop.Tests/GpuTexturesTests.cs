@@ -2,22 +2,19 @@ using System.Runtime.CompilerServices;
 using Tarvoline.Platform;
 using Tarvoline.Platform.Desktop;
 
-namespace Tarvoline.Window.Tests;
+namespace Tarvoline.Desktop.Tests;
 
 [Collection(HiddenWindowCollection.Name)]
-public sealed class GpuTexturesTests : IDisposable
+public sealed class GpuTexturesTests(HiddenWindow window)
 {
-    private readonly GpuTextures textures = new();
-
-    public void Dispose() => textures.Dispose();
-
     [Fact]
-    public void The_gpu_copy_of_a_picture_nobody_holds_is_unloaded_and_a_held_one_stays()
+    public void The_gpu_copy_of_a_picture_nobody_holds_is_unloaded_and_a_held_one_stays() => window.Run(() =>
     {
+        using var textures = new GpuTextures();
         var held = new Texture(new Image(16, 16), "held");
         var heldId = textures.Get(held).Id;
         var heldBytes = textures.bytes;
-        UploadAndDrop(new Image(64, 64));
+        UploadAndDrop(textures, new Image(64, 64));
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -27,8 +24,8 @@ public sealed class GpuTexturesTests : IDisposable
         Assert.Equal(heldId, textures.Get(held).Id);
         Assert.Equal(1, textures.count);
         GC.KeepAlive(held);
-    }
+    });
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void UploadAndDrop(Image image) => textures.Get(new Texture(image, "dropped"));
+    private static void UploadAndDrop(GpuTextures textures, Image image) => textures.Get(new Texture(image, "dropped"));
 }
