@@ -20,6 +20,8 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
 
     private readonly string regularPath;
     private readonly string boldPath;
+    private readonly int[] everyCodepoint = FontFace.Codepoints();
+    private readonly bool[] offered;
     private readonly Dictionary<int, FontFace> faces = new();
     private readonly Dictionary<int, long> lastUsed = new();
     private readonly Dictionary<int, (long first, long last)> waiting = new();
@@ -29,6 +31,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     {
         this.regularPath = regularPath;
         this.boldPath = boldPath;
+        offered = FontFace.Offered(everyCodepoint);
     }
 
     /// <summary>Call once per frame before drawing.</summary>
@@ -39,30 +42,32 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// The face for a pixel size. A size not loaded yet is made once it has been asked for in
+    /// The face for a pixel size that can draw text. A size not loaded yet is made once it has been asked for in
     /// <see cref="SettleFrames"/> frames running; meanwhile (a label scaling in a tween asks for a new size
     /// every frame or two) the nearest loaded face is returned, to be drawn scaled, so an animation never
     /// stalls on making font atlases and leaves none behind.
+    /// Sizes above <see cref="MeasureSize"/> (titles, big numbers) hold only the glyphs drawn at them: a whole
+    /// character set at 104 pixels is a 2048 × 1024 atlas for a word of nine letters.
     /// </summary>
-    public FontFace Face(float pixelSize, bool bold)
+    public FontFace Face(float pixelSize, bool bold, ReadOnlySpan<char> text)
     {
         var px = Bucket(pixelSize);
         var key = bold ? -px : px;
         if (faces.TryGetValue(key, out var face))
         {
             lastUsed[key] = frame;
-            return face;
+            return Covers(face, text) ? face : Load(key, text, face);
         }
         var streak = waiting.TryGetValue(key, out var seen) && seen.last >= frame - 1 ? (seen.first, last: frame) : (first: frame, last: frame);
         waiting[key] = streak;
-        var nearest = Nearest(px, bold);
+        var nearest = Nearest(px, bold, text);
         if (nearest != null && frame - streak.first + 1 < SettleFrames)
         {
             lastUsed[nearest.size * (bold ? -1 : 1)] = frame;
             return nearest;
         }
         waiting.Remove(key);
-        return Load(key);
+        return Load(key, text, null);
     }
 
     /// <summary>Loaded atlases as "size(b for bold):width×height" in size order, and the bytes their textures take.</summary>
@@ -77,9 +82,13 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     /// <summary>How much to scale a face to draw at a pixel size: 1 for the size's own face (crisp), else the ratio.</summary>
     public static float ScaleFor(FontFace face, float pixelSize) => face.size == Bucket(pixelSize) ? 1f : pixelSize / face.size;
 
-    private FontFace Load(int key)
+    /// <summary>Loads a size, or loads it again with the glyphs of text added to those it had.</summary>
+    private FontFace Load(int key, ReadOnlySpan<char> text, FontFace? had)
     {
-        var face = new FontFace(key < 0 ? boldPath : regularPath, Math.Abs(key));
+        var size = Math.Abs(key);
+        var codepoints = size <= MeasureSize ? everyCodepoint : Drawn(text, had);
+        had?.Dispose();
+        var face = new FontFace(key < 0 ? boldPath : regularPath, size, codepoints);
         faces[key] = face;
         lastUsed[key] = frame;
         return face;
@@ -99,12 +108,24 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
             waiting.Remove(key);
     }
 
-    private FontFace? Nearest(int px, bool bold)
+    /// <summary>Whether the face has every glyph of text; a face of the whole set has them without a look at each character.</summary>
+    private bool Covers(FontFace face, ReadOnlySpan<char> text) => face.codepoints == everyCodepoint || face.Covers(text, offered);
+
+    /// <summary>Digits, space and the fallback glyph, the glyphs the face had and the text's own.</summary>
+    private int[] Drawn(ReadOnlySpan<char> text, FontFace? had)
+    {
+        var set = new SortedSet<int>(had?.codepoints ?? [' ', '?', '0', '1', '2', '3', '4', '5', '6', '7', '8', '9']);
+        foreach (var c in text)
+            if (c < offered.Length && offered[c]) set.Add(c);
+        return [.. set];
+    }
+
+    private FontFace? Nearest(int px, bool bold, ReadOnlySpan<char> text)
     {
         FontFace? best = null;
         foreach (var (key, face) in faces)
         {
-            if (key < 0 != bold) continue;
+            if (key < 0 != bold || !Covers(face, text)) continue;
             if (best == null || Math.Abs(face.size - px) < Math.Abs(best.size - px)) best = face;
         }
         return best;
@@ -113,7 +134,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     public Vector2 Measure(string text, float fontSize, bool bold = false)
     {
         var key = bold ? -MeasureSize : MeasureSize;
-        if (!faces.TryGetValue(key, out var face)) face = Load(key);
+        if (!faces.TryGetValue(key, out var face)) face = Load(key, "", null);
         var widest = 0f;
         var lines = 1;
         var start = 0;

@@ -15,9 +15,10 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly int[] glyphOf = new int[TableSize];
     private readonly int fallback;
 
-    public FontFace(string path, int pixelSize)
+    public FontFace(string path, int pixelSize, int[] codepoints)
     {
-        font = Load(path, pixelSize, Codepoints());
+        this.codepoints = codepoints;
+        font = Load(path, pixelSize, codepoints);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Array.Fill(glyphOf, -1);
         for (var i = 0; i < font.GlyphCount; i++)
@@ -31,9 +32,28 @@ internal sealed unsafe class FontFace : IDisposable
 
     public Font font { get; }
 
+    /// <summary>The characters this face has glyphs for.</summary>
+    public int[] codepoints { get; }
+
     public int size { get; }
 
     public long atlasBytes => GetPixelDataSize(font.Texture.Width, font.Texture.Height, font.Texture.Format);
+
+    /// <summary>False when the text has a character that a font offers (see <paramref name="offered"/>) but this face left out.</summary>
+    public bool Covers(ReadOnlySpan<char> text, bool[] offered)
+    {
+        foreach (var c in text)
+            if (c < TableSize && offered[c] && glyphOf[c] < 0) return false;
+        return true;
+    }
+
+    /// <summary>A table by character of whether it is among the codepoints.</summary>
+    public static bool[] Offered(int[] codepoints)
+    {
+        var offered = new bool[TableSize];
+        foreach (var cp in codepoints) offered[cp] = true;
+        return offered;
+    }
 
     public float Advance(char c)
     {
@@ -74,8 +94,8 @@ internal sealed unsafe class FontFace : IDisposable
     public void Dispose() => UnloadFont(font);
 
     /// <summary>
-    /// The glyphs of one size packed into one atlas, as raylib's LoadFontEx does but with a tighter padding,
-    /// and without the per-glyph bitmaps it keeps beside the atlas for CPU-side image text, which we never
+    /// The glyphs of one size packed into one atlas, as raylib's LoadFontEx does but with a tighter padding
+    /// and packing, and without the per-glyph bitmaps it keeps beside the atlas for CPU-side image text, which we never
     /// draw (unloading the font frees their null pointers harmlessly). An unreadable file gives raylib's
     /// built-in font, as LoadFontEx would.
     /// </summary>
@@ -87,8 +107,8 @@ internal sealed unsafe class FontFace : IDisposable
         fixed (int* points = codepoints)
             glyphs = LoadFontData(bytes, data.Length, pixelSize, points, codepoints.Length, FontType.Default);
         if (glyphs == null) return GetFontDefault();
-        Rectangle* recs = null;
-        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, GlyphPadding, 0);
+        var recs = (Rectangle*)MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+        var atlas = Atlas(glyphs, codepoints.Length, recs);
         var texture = LoadTextureFromImage(atlas);
         UnloadImage(atlas);
         for (var i = 0; i < codepoints.Length; i++)
@@ -107,6 +127,28 @@ internal sealed unsafe class FontFace : IDisposable
         };
     }
 
+    /// <summary>The glyph bitmaps copied into one white atlas with their coverage as alpha, as raylib lays atlases out.</summary>
+    private static Raylib_cs.Image Atlas(GlyphInfo* glyphs, int count, Rectangle* recs)
+    {
+        var sizes = new (int width, int height)[count];
+        for (var i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var (width, height, at) = GlyphPacking.Pack(sizes, GlyphPadding);
+        var texels = (byte*)MemAlloc((uint)(width * height * 2));
+        for (var t = 0; t < width * height; t++) texels[2 * t] = 255;
+        for (var i = 0; i < count; i++)
+        {
+            var (w, h) = sizes[i];
+            var (x0, y0) = at[i];
+            var source = (byte*)glyphs[i].Image.Data;
+            if (source != null)
+                for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                    texels[2 * ((y0 + y) * width + x0 + x) + 1] = source[y * w + x];
+            recs[i] = new Rectangle(x0, y0, w, h);
+        }
+        return new Raylib_cs.Image { Data = texels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
     private int Index(char c)
     {
         if (c >= TableSize) return fallback;
@@ -114,7 +156,8 @@ internal sealed unsafe class FontFace : IDisposable
         return i >= 0 ? i : fallback;
     }
 
-    private static int[] Codepoints()
+    /// <summary>Every character the game draws: ASCII, Latin-1 and the few symbols its texts use.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);

@@ -22,12 +22,33 @@ internal sealed unsafe class GpuTextures : IDisposable
             all.Remove(stale);
             bytes -= stale.bytes;
         }
-        var gpu = Upload(texture.image);
-        var fresh = new Uploaded { gpu = gpu, version = texture.version, bytes = GetPixelDataSize(gpu.Width, gpu.Height, gpu.Format) * 4L / 3 };
+        var gpu = Upload(texture.TakePixelsForUpload());
+        var fresh = new Uploaded
+        {
+            gpu = gpu,
+            version = texture.version,
+            bytes = GetPixelDataSize(gpu.Width, gpu.Height, gpu.Format) * 4L / 3,
+            owner = new WeakReference<Texture>(texture),
+        };
         texture.hostHandle = fresh;
         all.Add(fresh);
         bytes += fresh.bytes;
         return fresh.gpu;
+    }
+
+    /// <summary>
+    /// Unloads the GPU copies of pictures the game no longer holds (a left scene's portraits, say); call it
+    /// after a full collection, which is what finds them.
+    /// </summary>
+    public void ReleaseDropped()
+    {
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            if (all[i].owner.TryGetTarget(out _)) continue;
+            UnloadTexture(all[i].gpu);
+            bytes -= all[i].bytes;
+            all.RemoveAt(i);
+        }
     }
 
     public void Dispose()
@@ -61,5 +82,6 @@ internal sealed unsafe class GpuTextures : IDisposable
         public Texture2D gpu;
         public int version;
         public long bytes;
+        public required WeakReference<Texture> owner;
     }
 }

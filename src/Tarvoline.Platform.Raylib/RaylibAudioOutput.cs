@@ -78,13 +78,14 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private static Sound Load(AudioClip clip)
     {
-        var pcm = (short*)NativeMemory.Alloc((nuint)clip.samples.Length, sizeof(short));
+        var samples = clip.TakeSamplesForUpload();
+        var pcm = (short*)NativeMemory.Alloc((nuint)samples.Length, sizeof(short));
         try
         {
-            for (var i = 0; i < clip.samples.Length; i++) pcm[i] = (short)(Math.Clamp(clip.samples[i], -1f, 1f) * short.MaxValue);
+            for (var i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
             var wave = new Wave
             {
-                SampleCount = (uint)clip.samples.Length,
+                SampleCount = (uint)samples.Length,
                 SampleRate = (uint)clip.sampleRate,
                 SampleSize = 16,
                 Channels = 1,

@@ -36,7 +36,7 @@ public sealed class RaylibHost : IDisposable
     private readonly WindowPlacement placement;
     private readonly PosixSignalRegistration[] stopSignals;
     private volatile bool stopSignalled;
-    private bool sceneJustLoaded;
+    private readonly MemoryReturn memoryReturn;
     private bool fullscreenApplied;
     private bool closed;
 
@@ -55,6 +55,7 @@ public sealed class RaylibHost : IDisposable
         var (regular, bold) = FontLocator.Locate();
         var fonts = new FontBook(regular, bold);
         renderer = new Renderer(fonts);
+        memoryReturn = new MemoryReturn(renderer.ReleaseDroppedTextures);
         audio = OpenAudio();
         os = new DesktopOs(options.serverHost, log);
         engine = new Engine(new EngineServices
@@ -68,7 +69,7 @@ public sealed class RaylibHost : IDisposable
         });
         engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
         engine.Screen.fullScreen = options.fullscreen;
-        engine.SceneManager.sceneLoaded += _ => sceneJustLoaded = true;
+        engine.SceneManager.sceneLoaded += _ => memoryReturn.SceneLoaded();
         // A stop from outside (kill, Ctrl+C) ends like the close button, so the window's place and the report are kept.
         stopSignals = new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT }.Select(s => PosixSignalRegistration.Create(s, Stop)).ToArray();
     }
@@ -108,7 +109,7 @@ public sealed class RaylibHost : IDisposable
             var wall = watch.Elapsed.TotalMilliseconds;
             frameStats.Add(wall, ThreadCpuClock.NowMilliseconds() - cpuBefore, GC.GetAllocatedBytesForCurrentThread() - before);
             EndDrawing();
-            if (sceneJustLoaded) ReturnLoadingGarbage();
+            memoryReturn.AfterFrame();
         }
     }
 
@@ -128,17 +129,6 @@ public sealed class RaylibHost : IDisposable
             CloseAudioDevice();
         }
         CloseWindow();
-    }
-
-    /// <summary>
-    /// A scene load leaves the last scene and the set-up behind as garbage. The game allocates so little per
-    /// frame that the collector would carry it for minutes; one full collection on the frame that is slow
-    /// anyway gives those pages back to the system.
-    /// </summary>
-    private void ReturnLoadingGarbage()
-    {
-        sceneJustLoaded = false;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void Stop(PosixSignalContext context)

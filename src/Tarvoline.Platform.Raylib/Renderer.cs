@@ -23,6 +23,9 @@ internal sealed class Renderer : IDisposable
 
     public string MemoryReport() => Desktop.MemoryReport.Describe(textures, fonts);
 
+    /// <summary>Unloads the GPU copies of pictures that were collected.</summary>
+    public void ReleaseDroppedTextures() => textures.ReleaseDropped();
+
     public void Draw(Engine engine)
     {
         now = engine.Time.realtimeAsDouble;
@@ -155,13 +158,13 @@ internal sealed class Renderer : IDisposable
             layout = new TextLayout();
             layouts.Add(l, layout);
         }
-        var face = fonts.Face(px, l.bold);
+        var face = fonts.Face(px, l.bold, l.text);
         var scale = FontBook.ScaleFor(face, px);
         layout.Update(face, l.text, boxWidth / scale, l.wrap, l.bold);
         if (l.shrinkToFit && boxWidth > 0 && layout.widest * scale > boxWidth)
         {
             px *= boxWidth / (layout.widest * scale) * 0.98f;
-            face = fonts.Face(px, l.bold);
+            face = fonts.Face(px, l.bold, l.text);
             scale = FontBook.ScaleFor(face, px);
             layout.Update(face, l.text, boxWidth / scale, l.wrap, l.bold);
         }
@@ -213,11 +216,11 @@ internal sealed class Renderer : IDisposable
         DrawRectangleRounded(rect, roundness, Segments, ToRaylib(t.color));
         if (t.borderWidth > 0) DrawRectangleRoundedLinesEx(rect, roundness, Segments, t.borderWidth * sy * (focused ? 1.5f : 1f), ToRaylib(border));
         var px = t.fontSize * sy;
-        var face = fonts.Face(px, false);
+        var shown = t.text.Length > 0 ? t.text.AsSpan() : t.placeholder.AsSpan();
+        var face = fonts.Face(px, false, shown);
         var scale = FontBook.ScaleFor(face, px);
         var pad = 14 * sx;
         var room = (w - 2 * pad) / scale;
-        var shown = t.text.Length > 0 ? t.text.AsSpan() : t.placeholder.AsSpan();
         var color = t.text.Length > 0 ? t.textColor : Theme.muted;
         var start = 0;
         while (start < shown.Length && face.Width(shown[start..]) > room) start++;

@@ -52,3 +52,37 @@ public class AudioTests
         Assert.False(silent.IsPlaying(0));
     }
 }
+
+public class AudioClipTests
+{
+    [Fact]
+    public void A_synthesised_clip_is_made_when_needed_let_go_after_loading_and_made_again_the_same()
+    {
+        var made = 0;
+        var clip = new AudioClip("ramp", () => { made++; return [0.1f, 0.2f, 0.3f, 0.4f]; }, 4);
+        Assert.Equal(0, made);
+
+        var loaded = clip.TakeSamplesForUpload();
+        Assert.Equal(1f, clip.length);
+        Assert.Equal(1, made);
+
+        Assert.NotSame(loaded, clip.samples);
+        Assert.Equal(loaded, clip.samples);
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
+    public void Samples_someone_holds_or_gave_stay_after_loading()
+    {
+        float[] given = [0.5f, -0.5f];
+        var plain = new AudioClip("given", given, 2);
+        var synthesised = new AudioClip("held", () => [0.25f], 1);
+        var held = synthesised.samples;
+
+        plain.TakeSamplesForUpload();
+        synthesised.TakeSamplesForUpload();
+
+        Assert.Same(given, plain.samples);
+        Assert.Same(held, synthesised.samples);
+    }
+}

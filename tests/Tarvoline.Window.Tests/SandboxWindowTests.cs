@@ -56,6 +56,7 @@ public sealed class SandboxWindowTests : IDisposable
         Desktop.Sleep(400);
         Screenshot(window, artifacts, "window-sandbox.png");
         Assert.False(app.HasExited, "Escape is the back key and must not close the window");
+        AssertGlyphsInked(Path.Combine(artifacts, "window-sandbox.png"), points.Panel(-(Width - 40) / 2, 296 + 22), points.Panel((Width - 40) / 2, 296 - 22));
 
         Click(window, points.Panel(Quarter, -228));
         Assert.True(app.WaitForExit(15_000), "the Quit button ends the program");
@@ -69,6 +70,28 @@ public sealed class SandboxWindowTests : IDisposable
         Assert.Contains("allocated per frame: median 0 B", File.ReadAllText(statsFile));
         Assert.True(new FileInfo(Path.Combine(artifacts, "window-sandbox.png")).Length > 10_000);
     }
+
+    /// <summary>
+    /// The panel title drawn from its font atlas: strokes of ink with soft edges on the panel colour. An atlas
+    /// whose coverage does not reach the alpha shows solid boxes or nothing at all.
+    /// </summary>
+    private static void AssertGlyphsInked(string screenshot, Vector2 corner, Vector2 opposite)
+    {
+        var shot = Png.Load(screenshot)!;
+        int ink = 0, edge = 0, total = 0;
+        for (var y = (int)MathF.Min(corner.Y, opposite.Y); y < (int)MathF.Max(corner.Y, opposite.Y); y++)
+        for (var x = (int)MathF.Min(corner.X, opposite.X); x < (int)MathF.Max(corner.X, opposite.X); x++)
+        {
+            var c = shot.GetPixel(x, y);
+            total++;
+            if (Near(c, Theme.ink)) ink++;
+            else if (!Near(c, Theme.panel)) edge++;
+        }
+        Assert.InRange(ink / (float)total, 0.03f, 0.4f);
+        Assert.InRange(edge / (float)total, 0.01f, 0.4f);
+    }
+
+    private static bool Near(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) < 0.12f;
 
     private const float Width = 400;
     private const float Quarter = (Width - 72) / 4 + 6;

@@ -1,6 +1,6 @@
 namespace Tarvoline.Platform;
 
-/// <summary>Every clip of the table and the menu, synthesised in code: short, soft and distinct.</summary>
+/// <summary>Every clip of the table and the menu, synthesised in code on first use: short, soft and distinct.</summary>
 public sealed class SoundBank
 {
     private SoundBank() { }
@@ -30,36 +30,39 @@ public sealed class SoundBank
 
     internal static SoundBank Synthesise() => new()
     {
-        buttonClick = new Synth(0.08f).Tone(0, 0.06f, 1400, 1100, 0.35f, Synth.Wave.Triangle, 10).Noise(0, 0.02f, 0.15f, 0.6f).ToClip("buttonClick"),
-        cardPicked = new Synth(0.12f).Noise(0, 0.1f, 0.5f, 0.35f, 9).Tone(0, 0.08f, 700, 900, 0.12f, Synth.Wave.Sine, 8).ToClip("cardPicked"),
-        cardThrow = new Synth(0.22f).Noise(0, 0.2f, 0.7f, 0.2f, 5).Tone(0.02f, 0.12f, 220, 140, 0.25f, Synth.Wave.Sine, 7).ToClip("cardThrow"),
-        trumpThrown = new Synth(0.45f).Noise(0, 0.18f, 0.6f, 0.22f, 5).Tone(0.03f, 0.4f, 523, 523, 0.25f, Synth.Wave.Triangle, 4)
-            .Tone(0.1f, 0.34f, 784, 784, 0.22f, Synth.Wave.Triangle, 4).ToClip("trumpThrown"),
-        trickWon = new Synth(0.5f).Noise(0, 0.3f, 0.45f, 0.15f, 4).Tone(0.05f, 0.2f, 392, 392, 0.2f, Synth.Wave.Sine, 5)
-            .Tone(0.16f, 0.3f, 587, 587, 0.2f, Synth.Wave.Sine, 5).ToClip("trickWon"),
-        deckMove = new Synth(0.45f).Noise(0, 0.42f, 0.55f, 0.12f, 3).ToClip("deckMove"),
-        cardDealt = new Synth(0.1f).Noise(0, 0.08f, 0.55f, 0.3f, 10).ToClip("cardDealt"),
-        bidMade = new Synth(0.3f).Tone(0, 0.14f, 660, 660, 0.3f, Synth.Wave.Sine, 6).Tone(0.1f, 0.18f, 880, 880, 0.3f, Synth.Wave.Sine, 6).ToClip("bidMade"),
-        chat = new Synth(0.22f).Tone(0, 0.2f, 900, 1500, 0.3f, Synth.Wave.Sine, 5).ToClip("chat"),
-        clockTick = new Synth(0.09f).Tone(0, 0.05f, 2000, 1800, 0.3f, Synth.Wave.Square, 14).Noise(0, 0.015f, 0.2f, 0.8f).ToClip("clockTick"),
-        timeUp = new Synth(0.75f).Tone(0, 0.3f, 440, 415, 0.35f, Synth.Wave.Square, 3).Tone(0.32f, 0.42f, 349, 330, 0.35f, Synth.Wave.Square, 3).ToClip("timeUp"),
-        winning = Fanfare(),
-        coinsReceived = Coins("coinsReceived", 1568, 2093),
-        gemsReceived = Coins("gemsReceived", 1976, 2637),
-        myTurn = new Synth(0.35f).Tone(0, 0.3f, 587, 587, 0.25f, Synth.Wave.Triangle, 4).Tone(0.12f, 0.22f, 880, 880, 0.2f, Synth.Wave.Triangle, 4).ToClip("myTurn"),
-        menuMusic = MenuLoop(),
+        buttonClick = Later("buttonClick", () => new Synth(0.08f).Tone(0, 0.06f, 1400, 1100, 0.35f, Synth.Wave.Triangle, 10).Noise(0, 0.02f, 0.15f, 0.6f).Finish()),
+        cardPicked = Later("cardPicked", () => new Synth(0.12f).Noise(0, 0.1f, 0.5f, 0.35f, 9).Tone(0, 0.08f, 700, 900, 0.12f, Synth.Wave.Sine, 8).Finish()),
+        cardThrow = Later("cardThrow", () => new Synth(0.22f).Noise(0, 0.2f, 0.7f, 0.2f, 5).Tone(0.02f, 0.12f, 220, 140, 0.25f, Synth.Wave.Sine, 7).Finish()),
+        trumpThrown = Later("trumpThrown", () => new Synth(0.45f).Noise(0, 0.18f, 0.6f, 0.22f, 5).Tone(0.03f, 0.4f, 523, 523, 0.25f, Synth.Wave.Triangle, 4)
+            .Tone(0.1f, 0.34f, 784, 784, 0.22f, Synth.Wave.Triangle, 4).Finish()),
+        trickWon = Later("trickWon", () => new Synth(0.5f).Noise(0, 0.3f, 0.45f, 0.15f, 4).Tone(0.05f, 0.2f, 392, 392, 0.2f, Synth.Wave.Sine, 5)
+            .Tone(0.16f, 0.3f, 587, 587, 0.2f, Synth.Wave.Sine, 5).Finish()),
+        deckMove = Later("deckMove", () => new Synth(0.45f).Noise(0, 0.42f, 0.55f, 0.12f, 3).Finish()),
+        cardDealt = Later("cardDealt", () => new Synth(0.1f).Noise(0, 0.08f, 0.55f, 0.3f, 10).Finish()),
+        bidMade = Later("bidMade", () => new Synth(0.3f).Tone(0, 0.14f, 660, 660, 0.3f, Synth.Wave.Sine, 6).Tone(0.1f, 0.18f, 880, 880, 0.3f, Synth.Wave.Sine, 6).Finish()),
+        chat = Later("chat", () => new Synth(0.22f).Tone(0, 0.2f, 900, 1500, 0.3f, Synth.Wave.Sine, 5).Finish()),
+        clockTick = Later("clockTick", () => new Synth(0.09f).Tone(0, 0.05f, 2000, 1800, 0.3f, Synth.Wave.Square, 14).Noise(0, 0.015f, 0.2f, 0.8f).Finish()),
+        timeUp = Later("timeUp", () => new Synth(0.75f).Tone(0, 0.3f, 440, 415, 0.35f, Synth.Wave.Square, 3).Tone(0.32f, 0.42f, 349, 330, 0.35f, Synth.Wave.Square, 3).Finish()),
+        winning = Later("winning", Fanfare),
+        coinsReceived = Later("coinsReceived", () => Coins(1568, 2093)),
+        gemsReceived = Later("gemsReceived", () => Coins(1976, 2637)),
+        myTurn = Later("myTurn", () => new Synth(0.35f).Tone(0, 0.3f, 587, 587, 0.25f, Synth.Wave.Triangle, 4).Tone(0.12f, 0.22f, 880, 880, 0.2f, Synth.Wave.Triangle, 4).Finish()),
+        menuMusic = Later("menuMusic", MenuLoop),
     };
 
-    private static AudioClip Fanfare()
+    /// <summary>A clip synthesised when first played: a silent machine never makes them, and the menu music alone is 1.4 MB.</summary>
+    private static AudioClip Later(string name, Func<float[]> synthesise) => new(name, synthesise, Synth.Rate);
+
+    private static float[] Fanfare()
     {
         var s = new Synth(1.6f);
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         for (var i = 0; i < notes.Length; i++) s.Tone(i * 0.14f, i == 3 ? 1.0f : 0.3f, notes[i], notes[i], 0.28f, Synth.Wave.Triangle, i == 3 ? 2.5f : 4f);
         s.Tone(0.42f, 1.0f, 659.25f, 659.25f, 0.16f, Synth.Wave.Sine, 2.5f).Tone(0.42f, 1.0f, 783.99f, 783.99f, 0.14f, Synth.Wave.Sine, 2.5f);
-        return s.ToClip("winning");
+        return s.Finish();
     }
 
-    private static AudioClip Coins(string name, float low, float high)
+    private static float[] Coins(float low, float high)
     {
         var s = new Synth(0.7f);
         for (var i = 0; i < 5; i++)
@@ -67,11 +70,11 @@ public sealed class SoundBank
             s.Tone(i * 0.09f, 0.08f, low, low, 0.22f, Synth.Wave.Sine, 6);
             s.Tone(i * 0.09f + 0.05f, 0.25f, high, high, 0.2f, Synth.Wave.Sine, 5);
         }
-        return s.ToClip(name);
+        return s.Finish();
     }
 
     /// <summary>An eight-bar loop of soft plucked chords and a bass line, 8 s long so it loops seamlessly.</summary>
-    private static AudioClip MenuLoop()
+    private static float[] MenuLoop()
     {
         const float beat = 0.5f;
         var s = new Synth(16 * beat);
@@ -93,6 +96,6 @@ public sealed class SoundBank
                 s.Tone(t0 + step * beat, beat * 1.6f, note, note, 0.12f, Synth.Wave.Triangle, 4f);
             }
         }
-        return s.ToClip("menuMusic");
+        return s.Finish();
     }
 }

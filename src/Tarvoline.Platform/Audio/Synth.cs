@@ -45,13 +45,14 @@ internal sealed class Synth
         return this;
     }
 
-    public AudioClip ToClip(string name)
+    /// <summary>The mixed buffer, scaled down if it would clip.</summary>
+    public float[] Finish()
     {
         var peak = 0f;
         foreach (var s in buffer) peak = Math.Max(peak, Math.Abs(s));
         if (peak > 0.95f)
             for (var i = 0; i < buffer.Length; i++) buffer[i] *= 0.95f / peak;
-        return new AudioClip(name, buffer, Rate);
+        return buffer;
     }
 
     private static float Shape(Wave wave, double phase)

@@ -65,7 +65,8 @@ public sealed class LookKit
     {
         if (!made.TryGetValue(name, out var t))
         {
-            t = paintOnFirstUse ? new Texture(paint, name) : new Texture(paint(), name);
+            t = new Texture(paint, name);
+            if (!paintOnFirstUse) t.Paint();
             made[name] = t;
         }
         return t;
