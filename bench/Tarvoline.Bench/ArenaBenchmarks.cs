@@ -8,6 +8,8 @@ namespace Tarvoline.Bench;
 /// screens on the headless host, one game per operation. Games per second = 1 s / the mean.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[MinColumn]
 public class ArenaBenchmarks
 {
     private BotArena arena = null!;

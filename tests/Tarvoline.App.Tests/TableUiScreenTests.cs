@@ -201,4 +201,30 @@ public class TableUiScreenTests
         screen.ShowScreen();
         Assert.DoesNotContain("--", screen.spadeText.text + screen.heartText.text + screen.clubText.text + screen.diamondText.text);
     }
+
+    [Theory]
+    [InlineData("ScoresButton", "RoundScoreScreen", "Window/CloseButton")]
+    [InlineData("PlayedButton", "ThrownCardsScreen", "Window/Close")]
+    [InlineData("ChatButton", "ChatWindow", "Window/Close")]
+    [InlineData("SettingsButton", "InGameSettingsScreen", "Window/Close")]
+    [InlineData("MenuButton", "InGameExitMenu", "Window/Close")]
+    public void A_screen_opened_again_from_its_button_shows_its_one_window_in_the_same_place_among_the_overlays(string button, string screen, string close)
+    {
+        using var table = new MatchTable();
+        Node canvas = table.host.engine.CanvasRoot;
+        string[] order = [.. canvas.children.Select(c => c.name)];
+
+        for (int opening = 0; opening < 2; opening++)
+        {
+            table.host.Click(canvas.Find(button)!);
+            table.Step();
+            Node root = canvas.Find(screen)!;
+            Assert.True(root.activeSelf);
+            Assert.Single(root.children, c => c.name == "Window");
+            table.host.Click(root.Find(close)!);
+            table.Step();
+            Assert.False(root.activeSelf);
+        }
+        Assert.Equal(order, canvas.children.Select(c => c.name));
+    }
 }

@@ -46,18 +46,13 @@ public sealed class ChatWindow : Behaviour
     /// <summary>The lobby's sending path; the table has none.</summary>
     public Action<string>? sendChatMainMenu;
 
+    bool built;
+
     protected override void Awake()
     {
         instance = this;
         chatList = [];
         shownLines = [];
-        chatItem.localPosition = ParkedTemplate;
-    }
-
-    protected override void Start()
-    {
-        for (int i = 0; i < preDefinedChatButtons.Length && i < preDefinedChatMsgs.Length; i++)
-            preDefinedChatButtons[i].text = preDefinedChatMsgs[i];
     }
 
     protected override void OnDestroy()
@@ -67,12 +62,14 @@ public sealed class ChatWindow : Behaviour
 
     public void Show()
     {
+        BuildWindow();
         node.SetActive(true);
         chatInputField.text = "";
     }
 
     public void OnSendChatButtonClicked()
     {
+        BuildWindow();
         string text = chatInputField.text;
         if (GameManager.instance != null)
             SendChat(text);
@@ -157,6 +154,7 @@ public sealed class ChatWindow : Behaviour
     /// </summary>
     public void RefreshChatWindow()
     {
+        BuildWindow();
         while (rows.Count < chatList.Count)
             rows.Add(ChatRow.Build(chatContainer));
         shownLines.Clear();
@@ -178,12 +176,24 @@ public sealed class ChatWindow : Behaviour
         node.SetActive(false);
     }
 
+    /// <summary>The window's place in the canvas; its contents are built the first time it opens or a line arrives.</summary>
     public static ChatWindow Build(Node canvas)
     {
         var root = new Node("ChatWindow", canvas) { localPosition = new Vector3(0, 0, -30) };
-        Ui.Shade(root, 0.35f);
-        Panel window = Ui.Window(root, "Window", new Vector2(1120, 660), "Chat");
         var chat = new ChatWindow();
+        root.AddComponent(chat);
+        root.SetActive(false);
+        return chat;
+    }
+
+    // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
+    void BuildWindow()
+    {
+        if (built)
+            return;
+        built = true;
+        Ui.Shade(node, 0.35f);
+        Panel window = Ui.Window(node, "Window", new Vector2(1120, 660), "Chat");
         var history = new Panel(window, "History")
         {
             size = new Vector2(520, 540),
@@ -191,28 +201,26 @@ public sealed class ChatWindow : Behaviour
             color = Ui.RowAlt,
             localPosition = new Vector3(-280, -40, -0.1f),
         };
-        chat.chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 200, -0.1f) };
-        chat.chatItem = new Node("ChatItemTemplate", history);
-        chat.chatInputField = new TextInput(window, "Type a message", "ChatInput")
+        chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 200, -0.1f) };
+        chatItem = new Node("ChatItemTemplate", history) { localPosition = ParkedTemplate };
+        chatInputField = new TextInput(window, "Type a message", "ChatInput")
         {
             size = new Vector2(390, 60),
             characterLimit = 60,
             localPosition = new Vector3(205, -270, -0.2f),
         };
-        Ui.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), chat.OnSendChatButtonClicked, name: "Send");
+        Ui.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), OnSendChatButtonClicked, name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             int index = i;
             float x = 140 + (i % 2) * 270;
             float y = 210 - (i / 2) * 56;
-            buttons[i] = Ui.Button(window, "", new Vector2(256, 46), new Vector3(x, y, 0), () => chat.OnPreDefinedButtonClicked(index), Ui.Secondary, "Phrase" + i);
+            string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
+            buttons[i] = Ui.Button(window, text, new Vector2(256, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), Ui.Secondary, "Phrase" + i);
             buttons[i].label.fontSize = 22;
         }
-        chat.preDefinedChatButtons = buttons;
-        Ui.CloseButton(window, chat.OnCloseButtonClicked);
-        root.AddComponent(chat);
-        root.SetActive(false);
-        return chat;
+        preDefinedChatButtons = buttons;
+        Ui.CloseButton(window, OnCloseButtonClicked);
     }
 }

@@ -16,6 +16,7 @@ public sealed class EmojiesPanel : Behaviour
     public int rowCount;
     public string currentPlayerId = "";
     public Node buttonsHolder = null!;
+    bool built;
 
     protected override void Start()
     {
@@ -53,6 +54,7 @@ public sealed class EmojiesPanel : Behaviour
 
     public void ShowScreen(string playerID, int index)
     {
+        BuildContent();
         currentPlayerId = playerID;
         if (index >= 0 && index < panelPositions.Length)
             node.position = panelPositions[index].position;
@@ -97,18 +99,23 @@ public sealed class EmojiesPanel : Behaviour
             collider = new BoxCollider(),
             localPosition = new Vector3(0, 0, -25),
         };
-        new Label(root, "Send an emoji", 24, "Title") { bold = true, color = Ui.Ink, localPosition = new Vector3(-20, 218, -0.1f) };
-        var panel = new EmojiesPanel
-        {
-            panelPositions = positions,
-            startPos = new Node("StartPos", root) { localPosition = new Vector3(-200, 145, 0) },
-            buttonsHolder = new Node("Emojis", root),
-        };
-        Button close = Ui.Button(root, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), panel.OnCloseButtonClicked, Ui.Danger, "Close");
-        close.cornerRadius = 22;
+        var panel = new EmojiesPanel { panelPositions = positions };
         root.AddComponent(panel);
         root.SetActive(false);
         return panel;
+    }
+
+    // The picker opens only when the player taps a seat; until then the panel is an empty frame.
+    void BuildContent()
+    {
+        if (built)
+            return;
+        built = true;
+        new Label(node, "Send an emoji", 24, "Title") { bold = true, color = Ui.Ink, localPosition = new Vector3(-20, 218, -0.1f) };
+        startPos = new Node("StartPos", node) { localPosition = new Vector3(-200, 145, 0) };
+        buttonsHolder = new Node("Emojis", node);
+        Button close = Ui.Button(node, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), OnCloseButtonClicked, Ui.Danger, "Close");
+        close.cornerRadius = 22;
     }
 }
 

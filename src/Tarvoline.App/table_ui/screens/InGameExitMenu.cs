@@ -10,9 +10,11 @@ public sealed class InGameExitMenu : Behaviour
     public const string LeaveButton = "Leave";
 
     public Button btnPlayAgain = null!;
+    bool built;
 
     public void ShowScreen()
     {
+        BuildWindow();
         node.SetActive(true);
         btnPlayAgain.interactable = MyApplication.gameMode == GameMode.PlayLocal;
         btnPlayAgain.color = btnPlayAgain.interactable ? Theme.accent : Theme.muted;
@@ -45,18 +47,27 @@ public sealed class InGameExitMenu : Behaviour
         SceneManager.LoadScene(SceneManager.activeSceneName);
     }
 
+    /// <summary>The menu's place in the canvas; its window is built the first time it opens.</summary>
     public static InGameExitMenu Build(Node canvas)
     {
         var root = new Node("InGameExitMenu", canvas) { localPosition = new Vector3(0, 0, -30) };
-        Ui.Shade(root);
-        Panel window = Ui.Window(root, "Window", new Vector2(520, 380), "Menu");
         var menu = new InGameExitMenu();
-        Ui.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), Ui.Soft);
-        menu.btnPlayAgain = Ui.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), menu.OnPlayAgainButtonClicked, name: "PlayAgain");
-        Ui.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), menu.OnExitButtonClicked, Ui.Danger, "Exit");
-        Ui.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), menu.OnCloseButtonClicked, Ui.Secondary, "Close");
         root.AddComponent(menu);
         root.SetActive(false);
         return menu;
+    }
+
+    // Most tables are never left through the menu (and the arena opens no screen at all), so a restart need not build it.
+    void BuildWindow()
+    {
+        if (built)
+            return;
+        built = true;
+        Ui.Shade(node);
+        Panel window = Ui.Window(node, "Window", new Vector2(520, 380), "Menu");
+        Ui.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), Ui.Soft);
+        btnPlayAgain = Ui.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
+        Ui.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), OnExitButtonClicked, Ui.Danger, "Exit");
+        Ui.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), OnCloseButtonClicked, Ui.Secondary, "Close");
     }
 }

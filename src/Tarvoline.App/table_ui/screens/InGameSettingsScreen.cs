@@ -11,17 +11,13 @@ public sealed class InGameSettingsScreen : Behaviour
     public Toggle vibrateToggle = null!;
     public Toggle autoMoveToggle = null!;
     public Node autoMoveGO = null!;
-
-    protected override void Awake()
-    {
-        if (ApplicationConstants.hideTempDataFromGame)
-            autoMoveGO.SetActive(false);
-    }
+    bool built;
 
     static bool AutoMoveOn => GameManager.instance?.isAutoMoveEnabled ?? false;
 
     public void ShowScreen()
     {
+        BuildWindow();
         node.SetActive(true);
         soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
         musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
@@ -74,24 +70,35 @@ public sealed class InGameSettingsScreen : Behaviour
 
     public void CloseScreen() => node.SetActive(false);
 
+    /// <summary>The screen's place in the canvas; its window is built the first time it opens.</summary>
     public static InGameSettingsScreen Build(Node canvas)
     {
         var root = new Node("InGameSettingsScreen", canvas) { localPosition = new Vector3(0, 0, -30) };
-        Ui.Shade(root);
-        int rows = ApplicationConstants.hideTempDataFromGame ? 3 : 4;
-        float height = 110 + rows * 80 + 20;
-        Panel window = Ui.Window(root, "Window", new Vector2(520, height), "Settings");
         var screen = new InGameSettingsScreen();
-        float top = height / 2 - 110;
-        screen.soundToggle = Row(window, "Sound", top, screen.OnSoundToggleClicked);
-        screen.musicToggle = Row(window, "Music", top - 80, screen.OnMusicToggleClicked);
-        screen.vibrateToggle = Row(window, "Vibration", top - 160, screen.OnVibrateToggleClicked);
-        screen.autoMoveToggle = Row(window, "Auto Move", top - 240, screen.OnAutoMoveToggleClicked);
-        screen.autoMoveGO = screen.autoMoveToggle.parent!;
-        Ui.CloseButton(window, screen.OnCloseButtonClicked);
         root.AddComponent(screen);
         root.SetActive(false);
         return screen;
+    }
+
+    // Opened only on request, so a restart need not build it.
+    void BuildWindow()
+    {
+        if (built)
+            return;
+        built = true;
+        Ui.Shade(node);
+        int rows = ApplicationConstants.hideTempDataFromGame ? 3 : 4;
+        float height = 110 + rows * 80 + 20;
+        Panel window = Ui.Window(node, "Window", new Vector2(520, height), "Settings");
+        float top = height / 2 - 110;
+        soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
+        musicToggle = Row(window, "Music", top - 80, OnMusicToggleClicked);
+        vibrateToggle = Row(window, "Vibration", top - 160, OnVibrateToggleClicked);
+        autoMoveToggle = Row(window, "Auto Move", top - 240, OnAutoMoveToggleClicked);
+        autoMoveGO = autoMoveToggle.parent!;
+        if (ApplicationConstants.hideTempDataFromGame)
+            autoMoveGO.SetActive(false);
+        Ui.CloseButton(window, OnCloseButtonClicked);
     }
 
     /// <summary>A labelled switch; the toggle's own flip is undone so the handler alone decides its state.</summary>

@@ -54,6 +54,7 @@ public sealed class RoundScoreScreen : Behaviour
     {
         if (isBuilt)
             return;
+        BuildWindow();
         coinPanel.SetActive(false);
         foreach (Node mark in winnerTexts)
             mark.SetActive(false);
@@ -241,18 +242,28 @@ public sealed class RoundScoreScreen : Behaviour
         return row;
     }
 
+    /// <summary>The screen's place in the canvas; its window is built the first time it shows.</summary>
     public static RoundScoreScreen Build(Node canvas)
     {
         var root = new Node("RoundScoreScreen", canvas) { localPosition = new Vector3(0, 0, -20) };
-        Ui.Shade(root);
-        Panel window = Ui.Window(root, "Window", new Vector2(920, 640), "Scores");
-        var screen = new RoundScoreScreen { titleText = Ui.Title(window) };
+        var screen = new RoundScoreScreen();
+        root.AddComponent(screen);
+        root.SetActive(false);
+        return screen;
+    }
+
+    // The table shows it at the end of a game or on request; a restart (and an arena game) need not build it.
+    void BuildWindow()
+    {
+        Ui.Shade(node);
+        Panel window = Ui.Window(node, "Window", new Vector2(920, 640), "Scores");
+        titleText = Ui.Title(window);
         Node header = ScoreRow(window, "Row 0", new Vector3(0, 200, -0.2f), Ui.TitleBar.WithAlpha(0.9f));
         foreach (Node cell in header.children)
             if (cell is Label label)
                 label.color = Theme.text;
         SetCell(header, 0, "Round");
-        screen.row0 = header;
+        row0 = header;
         for (int seat = 0; seat < 4; seat++)
         {
             var mark = new Panel(window, "Winner" + seat)
@@ -263,9 +274,9 @@ public sealed class RoundScoreScreen : Behaviour
                 localPosition = new Vector3(ColumnX[seat + 1], -178, -0.3f),
             };
             new Label(mark, "★ WINNER", 22, "Text") { bold = true, color = Theme.textOnAccent, localPosition = new Vector3(0, 0, -0.1f) };
-            screen.winnerTexts[seat] = mark;
+            winnerTexts[seat] = mark;
         }
-        var coinPanel = new Panel(window, "CoinPanel")
+        coinPanel = new Panel(window, "CoinPanel")
         {
             size = new Vector2(300, 70),
             cornerRadius = 35,
@@ -275,13 +286,9 @@ public sealed class RoundScoreScreen : Behaviour
             localPosition = new Vector3(265, -260, -0.5f),
         };
         new Label(coinPanel, "YOU WON", 22, "Caption") { color = Theme.text, localPosition = new Vector3(-70, 0, -0.1f) };
-        screen.coinWonAmount = new Label(coinPanel, "0", 30, "Amount") { bold = true, color = Theme.accent, localPosition = new Vector3(70, 0, -0.1f) };
-        screen.coinPanel = coinPanel;
-        screen.closeButton = Ui.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), screen.OnButtonCloseClicked, Ui.Secondary, "CloseButton");
-        screen.quitButton = Ui.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), screen.OnButtonQuitClicked, Ui.Danger, "QuitButton");
-        screen.restartButton = Ui.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), screen.OnButtonRestartClicked, name: "RestartButton");
-        root.AddComponent(screen);
-        root.SetActive(false);
-        return screen;
+        coinWonAmount = new Label(coinPanel, "0", 30, "Amount") { bold = true, color = Theme.accent, localPosition = new Vector3(70, 0, -0.1f) };
+        closeButton = Ui.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, Ui.Secondary, "CloseButton");
+        quitButton = Ui.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, Ui.Danger, "QuitButton");
+        restartButton = Ui.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
     }
 }

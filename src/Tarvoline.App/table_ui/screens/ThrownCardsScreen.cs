@@ -15,9 +15,11 @@ public sealed class ThrownCardsScreen : Behaviour
     public Label heartText = null!;
     public Label clubText = null!;
     public Label diamondText = null!;
+    bool built;
 
     public void ShowScreen()
     {
+        BuildWindow();
         node.SetActive(true);
         List<Card> thrown = GameManager.instance?.thrownCards ?? [];
         spadeText.text = Row("s", thrown);
@@ -50,22 +52,29 @@ public sealed class ThrownCardsScreen : Behaviour
         node.SetActive(false);
     }
 
+    /// <summary>The screen's place in the canvas; its window is built the first time it opens.</summary>
     public static ThrownCardsScreen Build(Node canvas)
     {
         var root = new Node("ThrownCardsScreen", canvas) { localPosition = new Vector3(0, 0, -30) };
-        Ui.Shade(root);
-        Panel window = Ui.Window(root, "Window", new Vector2(1040, 400), "Cards Played This Round");
-        var screen = new ThrownCardsScreen
-        {
-            spadeText = SuitRow(window, CardFaces.Spade, Ui.Ink, 95),
-            heartText = SuitRow(window, CardFaces.Heart, CardFaces.RedText, 20),
-            clubText = SuitRow(window, CardFaces.Club, Ui.Ink, -55),
-            diamondText = SuitRow(window, CardFaces.Diamond, CardFaces.RedText, -130),
-        };
-        Ui.CloseButton(window, screen.OnCloseButtonClicked);
+        var screen = new ThrownCardsScreen();
         root.AddComponent(screen);
         root.SetActive(false);
         return screen;
+    }
+
+    // Opened only on request, so a restart need not build it.
+    void BuildWindow()
+    {
+        if (built)
+            return;
+        built = true;
+        Ui.Shade(node);
+        Panel window = Ui.Window(node, "Window", new Vector2(1040, 400), "Cards Played This Round");
+        spadeText = SuitRow(window, CardFaces.Spade, Ui.Ink, 95);
+        heartText = SuitRow(window, CardFaces.Heart, CardFaces.RedText, 20);
+        clubText = SuitRow(window, CardFaces.Club, Ui.Ink, -55);
+        diamondText = SuitRow(window, CardFaces.Diamond, CardFaces.RedText, -130);
+        Ui.CloseButton(window, OnCloseButtonClicked);
     }
 
     static Label SuitRow(Panel window, string symbol, Color color, float y)
