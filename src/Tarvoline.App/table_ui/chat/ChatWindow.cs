@@ -20,7 +20,7 @@ public sealed class ChatItem
 /// The chat overlay: 16 ready-made phrases, a free-text field and the last ten lines. Offline a sent line
 /// shows at once over the device seat; online it shows when the room sends it back.
 /// </summary>
-public sealed class ChatWindow : Behaviour
+public sealed class ChatWindow : OnDemandScreen
 {
     public static readonly string[] PreDefinedChatMsgs =
     [
@@ -46,7 +46,6 @@ public sealed class ChatWindow : Behaviour
     /// <summary>The lobby's sending path; the table has none.</summary>
     public Action<string>? sendChatMainMenu;
 
-    bool built;
 
     protected override void Awake()
     {
@@ -62,14 +61,14 @@ public sealed class ChatWindow : Behaviour
 
     public void Show()
     {
-        BuildWindow();
+        EnsureBuilt();
         node.SetActive(true);
         chatInputField.text = "";
     }
 
     public void OnSendChatButtonClicked()
     {
-        BuildWindow();
+        EnsureBuilt();
         string text = chatInputField.text;
         if (GameManager.instance != null)
             SendChat(text);
@@ -154,7 +153,7 @@ public sealed class ChatWindow : Behaviour
     /// </summary>
     public void RefreshChatWindow()
     {
-        BuildWindow();
+        EnsureBuilt();
         while (rows.Count < chatList.Count)
             rows.Add(ChatRow.Build(chatContainer));
         shownLines.Clear();
@@ -177,21 +176,12 @@ public sealed class ChatWindow : Behaviour
     }
 
     /// <summary>The window's place in the canvas; its contents are built the first time it opens or a line arrives.</summary>
-    public static ChatWindow Build(Node canvas)
-    {
-        var root = new Node("ChatWindow", canvas) { localPosition = new Vector3(0, 0, -30) };
-        var chat = new ChatWindow();
-        root.AddComponent(chat);
-        root.SetActive(false);
-        return chat;
-    }
+    public static ChatWindow Build(Node canvas) =>
+        Place(canvas, "ChatWindow", new ChatWindow());
 
     // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
-    void BuildWindow()
+    protected override void BuildWindow()
     {
-        if (built)
-            return;
-        built = true;
         Ui.Shade(node, 0.35f);
         Panel window = Ui.Window(node, "Window", new Vector2(1120, 660), "Chat");
         var history = new Panel(window, "History")

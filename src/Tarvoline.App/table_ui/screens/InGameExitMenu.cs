@@ -4,17 +4,16 @@ using Tarvoline.Platform;
 namespace Tarvoline;
 
 /// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
-public sealed class InGameExitMenu : Behaviour
+public sealed class InGameExitMenu : OnDemandScreen
 {
     public const string LeaveTitle = "Leave GamePlay !";
     public const string LeaveButton = "Leave";
 
     public Button btnPlayAgain = null!;
-    bool built;
 
     public void ShowScreen()
     {
-        BuildWindow();
+        EnsureBuilt();
         node.SetActive(true);
         btnPlayAgain.interactable = MyApplication.gameMode == GameMode.PlayLocal;
         btnPlayAgain.color = btnPlayAgain.interactable ? Theme.accent : Theme.muted;
@@ -48,21 +47,12 @@ public sealed class InGameExitMenu : Behaviour
     }
 
     /// <summary>The menu's place in the canvas; its window is built the first time it opens.</summary>
-    public static InGameExitMenu Build(Node canvas)
-    {
-        var root = new Node("InGameExitMenu", canvas) { localPosition = new Vector3(0, 0, -30) };
-        var menu = new InGameExitMenu();
-        root.AddComponent(menu);
-        root.SetActive(false);
-        return menu;
-    }
+    public static InGameExitMenu Build(Node canvas) =>
+        Place(canvas, "InGameExitMenu", new InGameExitMenu());
 
     // Most tables are never left through the menu (and the arena opens no screen at all), so a restart need not build it.
-    void BuildWindow()
+    protected override void BuildWindow()
     {
-        if (built)
-            return;
-        built = true;
         Ui.Shade(node);
         Panel window = Ui.Window(node, "Window", new Vector2(520, 380), "Menu");
         Ui.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), Ui.Soft);

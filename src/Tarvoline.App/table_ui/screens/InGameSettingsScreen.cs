@@ -4,20 +4,19 @@ using Tarvoline.Platform;
 namespace Tarvoline;
 
 /// <summary>Sound, music, vibration and, in development builds, auto move, switched from the table.</summary>
-public sealed class InGameSettingsScreen : Behaviour
+public sealed class InGameSettingsScreen : OnDemandScreen
 {
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
     public Toggle vibrateToggle = null!;
     public Toggle autoMoveToggle = null!;
     public Node autoMoveGO = null!;
-    bool built;
 
     static bool AutoMoveOn => GameManager.instance?.isAutoMoveEnabled ?? false;
 
     public void ShowScreen()
     {
-        BuildWindow();
+        EnsureBuilt();
         node.SetActive(true);
         soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
         musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
@@ -71,21 +70,11 @@ public sealed class InGameSettingsScreen : Behaviour
     public void CloseScreen() => node.SetActive(false);
 
     /// <summary>The screen's place in the canvas; its window is built the first time it opens.</summary>
-    public static InGameSettingsScreen Build(Node canvas)
-    {
-        var root = new Node("InGameSettingsScreen", canvas) { localPosition = new Vector3(0, 0, -30) };
-        var screen = new InGameSettingsScreen();
-        root.AddComponent(screen);
-        root.SetActive(false);
-        return screen;
-    }
+    public static InGameSettingsScreen Build(Node canvas) =>
+        Place(canvas, "InGameSettingsScreen", new InGameSettingsScreen());
 
-    // Opened only on request, so a restart need not build it.
-    void BuildWindow()
+    protected override void BuildWindow()
     {
-        if (built)
-            return;
-        built = true;
         Ui.Shade(node);
         int rows = ApplicationConstants.hideTempDataFromGame ? 3 : 4;
         float height = 110 + rows * 80 + 20;

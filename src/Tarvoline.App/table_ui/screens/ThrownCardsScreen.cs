@@ -5,7 +5,7 @@ using Tarvoline.Platform;
 namespace Tarvoline;
 
 /// <summary>Every rank of every suit, with the cards already played this round struck out as "--".</summary>
-public sealed class ThrownCardsScreen : Behaviour
+public sealed class ThrownCardsScreen : OnDemandScreen
 {
     public const string Played = "--";
     public const string CellGap = "      ";
@@ -15,11 +15,10 @@ public sealed class ThrownCardsScreen : Behaviour
     public Label heartText = null!;
     public Label clubText = null!;
     public Label diamondText = null!;
-    bool built;
 
     public void ShowScreen()
     {
-        BuildWindow();
+        EnsureBuilt();
         node.SetActive(true);
         List<Card> thrown = GameManager.instance?.thrownCards ?? [];
         spadeText.text = Row("s", thrown);
@@ -53,21 +52,11 @@ public sealed class ThrownCardsScreen : Behaviour
     }
 
     /// <summary>The screen's place in the canvas; its window is built the first time it opens.</summary>
-    public static ThrownCardsScreen Build(Node canvas)
-    {
-        var root = new Node("ThrownCardsScreen", canvas) { localPosition = new Vector3(0, 0, -30) };
-        var screen = new ThrownCardsScreen();
-        root.AddComponent(screen);
-        root.SetActive(false);
-        return screen;
-    }
+    public static ThrownCardsScreen Build(Node canvas) =>
+        Place(canvas, "ThrownCardsScreen", new ThrownCardsScreen());
 
-    // Opened only on request, so a restart need not build it.
-    void BuildWindow()
+    protected override void BuildWindow()
     {
-        if (built)
-            return;
-        built = true;
         Ui.Shade(node);
         Panel window = Ui.Window(node, "Window", new Vector2(1040, 400), "Cards Played This Round");
         spadeText = SuitRow(window, CardFaces.Spade, Ui.Ink, 95);
