@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
@@ -41,5 +43,22 @@ public sealed class RoomLifeTests
 
         await using var again = await server.PlayerAsync("again");
         Assert.Equal(Protocol.Rooms.ErrorKinds.UnknownRoom, Assert.IsType<ErrorFrame>(await again.JoinAsync("CLOSING1")).Kind);
+    }
+
+    [Fact]
+    public async Task StoppingAServerWithARoomInPlayLogsNoRoomErrors()
+    {
+        var server = await RunningServer.StartAsync();
+        var log = new ErrorLog();
+        server.Services.GetRequiredService<ILoggerFactory>().AddProvider(log);
+        await using var player = await server.PlayerAsync("stopper");
+        await Tables.StartWithBotsAsync("STOPPING1", 1, player);
+        await player.WaitForInGameAsync(InGameKinds.ShowBidScreen);
+
+        // Rooms kept in memory end with the process; they must not fail one by one writing to a storage already gone.
+        await server.DisposeAsync();
+        Assert.DoesNotContain(log.Errors, e => e.Contains("OnDeactivateAsync", StringComparison.Ordinal)
+            || e.StartsWith("Orleans.Storage", StringComparison.Ordinal)
+            || (e.Contains("room/", StringComparison.Ordinal) && e.Contains("memorystorage", StringComparison.Ordinal)));
     }
 }

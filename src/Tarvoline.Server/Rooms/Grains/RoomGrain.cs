@@ -28,6 +28,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     private readonly ServerMetrics metrics;
     private readonly RoomRevival revival;
     private readonly ILogger<RoomGrain> logger;
+    private readonly IHostApplicationLifetime lifetime;
     private readonly Random random = new(RandomNumberGenerator.GetInt32(int.MaxValue));
     private readonly ChatLimiter chat = new();
     private readonly Outbox outbox = new(Guid.NewGuid());
@@ -45,7 +46,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         TimeProvider time,
         ServerMetrics metrics,
         RoomRevival revival,
-        ILogger<RoomGrain> logger)
+        ILogger<RoomGrain> logger,
+        IHostApplicationLifetime lifetime)
     {
         this.stored = stored;
         this.timings = timings.Value;
@@ -53,9 +55,16 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         this.metrics = metrics;
         this.revival = revival;
         this.logger = logger;
+        this.lifetime = lifetime;
     }
 
     private RoomState State => stored.State;
+
+    /// <summary>
+    /// Rooms kept in memory end with the server: while it stops, their storage may already be gone, and
+    /// writing to it would only fail room by room.
+    /// </summary>
+    private bool StorageEndsWithServer => !revival.Enabled && lifetime.ApplicationStopping.IsCancellationRequested;
 
     private GameFlow Flow => flow ??= new GameFlow(State, timings, random, this);
 
@@ -82,7 +91,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
 
         // A room moved off a stopping silo keeps everything played so far.
-        if (!discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay)
+        if (!discarded && !StorageEndsWithServer && State.Phase is RoomPhase.Starting or RoomPhase.InPlay)
         {
             await stored.WriteStateAsync(cancellationToken);
         }
@@ -617,7 +626,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         {
             await stored.ClearStateAsync();
         }
-        else if (persistWanted)
+        else if (persistWanted && !StorageEndsWithServer)
         {
             persistWanted = false;
             await stored.WriteStateAsync();
