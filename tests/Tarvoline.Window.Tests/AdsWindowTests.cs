@@ -31,7 +31,7 @@ public sealed class AdsWindowTests : IDisposable
     {
         // The window opens in this process, and the native window library reads the C environment.
         Assert.Equal(0, setenv("DISPLAY", desktop.display, 1));
-        var artifacts = ArtifactsFolder();
+        var artifacts = Desktop.ArtifactsFolder();
         MyApplication.store = new MemorySettingsStore();
         MyApplication.noOfCoinsAvailable = 20000;
         using var host = new RaylibHost(new RaylibHostOptions { title = Title, dataPath = dataDir, store = new MemorySettingsStore(), log = new RecordingLog() });
@@ -122,14 +122,6 @@ public sealed class AdsWindowTests : IDisposable
         desktop.Run("xdotool", "mouseup", "1");
     }));
 
-    static string ArtifactsFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tarvoline.slnx"))) dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
 
     /// <summary>
     /// Runs each step once real time reaches it (ads stop game time, so scaled timers would wait), then

@@ -17,7 +17,7 @@ public sealed class MenuWindowTests : IDisposable
 {
     private readonly Desktop desktop = Desktop.Start(1600, 900);
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvoline-menu-window-" + Guid.NewGuid().ToString("N"));
-    private readonly string artifacts = ArtifactsFolder();
+    private readonly string artifacts = Desktop.ArtifactsFolder();
     private Process? app;
     private string window = "";
     private MenuPoints points = null!;
@@ -180,14 +180,6 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(new FileInfo(Path.Combine(artifacts, name)).Length > 10_000, name + " holds a picture");
     }
 
-    private static string ArtifactsFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tarvoline.slnx"))) dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
 
     /// <summary>Window pixels of menu controls, from the same menu built on the headless host at the window's size.</summary>
     private sealed class MenuPoints

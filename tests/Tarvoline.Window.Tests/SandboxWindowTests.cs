@@ -35,7 +35,7 @@ public sealed class SandboxWindowTests : IDisposable
     [Fact]
     public void The_sandbox_takes_drags_clicks_typing_and_the_back_key_and_quits_cleanly()
     {
-        var artifacts = ArtifactsFolder();
+        var artifacts = Desktop.ArtifactsFolder();
         var statsFile = Path.Combine(dataDir, "frame-stats.txt");
         Directory.CreateDirectory(dataDir);
         app = StartSandbox(statsFile);
@@ -150,14 +150,6 @@ public sealed class SandboxWindowTests : IDisposable
     private void Screenshot(string window, string folder, string name) =>
         desktop.Run("import", "-window", window, Path.Combine(folder, name));
 
-    private static string ArtifactsFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tarvoline.slnx"))) dir = dir.Parent;
-        var folder = Path.Combine(dir?.FullName ?? AppContext.BaseDirectory, "artifacts");
-        Directory.CreateDirectory(folder);
-        return folder;
-    }
 
     /// <summary>Window pixels of sandbox places, from the platform's own camera and canvas maths.</summary>
     private sealed class SandboxPoints(Engine engine)
