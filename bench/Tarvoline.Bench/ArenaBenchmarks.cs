@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tarvoline.Platform;
+using Tarvoline.Table.Arena;
+using Tarvoline.Table;
 
 namespace Tarvoline.Bench;
 
