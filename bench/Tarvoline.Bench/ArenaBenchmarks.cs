@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tarvoline.Platform;
-using Tarvoline.Table.Arena;
 using Tarvoline.Table;
+using Tarvoline.Table.Arena;
 
 namespace Tarvoline.Bench;
 

@@ -22,7 +22,7 @@ public sealed class AppSettings
     public Ads.AdSettings ads { get; init; } = new();
 
     /// <summary>"auto" (multisampling unless the renderer is software), "on" or "off".</summary>
-    public string antialiasing { get; init; } = Platform.Desktop.Antialiasing.Auto;
+    public string antialiasing { get; init; } = Platform.Raylib.Antialiasing.Auto;
 
     public static AppSettings Defaults { get; } = new();
 

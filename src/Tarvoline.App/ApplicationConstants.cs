@@ -1,3 +1,5 @@
+using Tarvoline.Online;
+
 namespace Tarvoline;
 
 /// <summary>Constants of this build; the two addresses come from the settings.</summary>

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tarvoline.Online;
+using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 
 namespace Tarvoline;

@@ -1,8 +1,14 @@
+using Tarvoline.Analytics;
 using Tarvoline.Menu;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Platform;
-using Tarvoline.Platform.Desktop;
+using Tarvoline.Platform.Raylib;
 using Tarvoline.Profile.Social;
 using Tarvoline.Sandbox;
+using Tarvoline.Table;
+using Tarvoline.Table.Arena;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline;
 

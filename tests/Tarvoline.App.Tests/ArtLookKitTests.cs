@@ -1,4 +1,6 @@
-namespace Tarvoline.Platform.Tests;
+using Tarvoline.Art;
+
+namespace Tarvoline.App.Tests;
 
 public class LookKitTests
 {

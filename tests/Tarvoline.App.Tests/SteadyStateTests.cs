@@ -1,6 +1,7 @@
 using System.Collections;
+using Tarvoline.Art;
 
-namespace Tarvoline.Platform.Tests;
+namespace Tarvoline.App.Tests;
 
 public class SteadyStateTests
 {

@@ -1,4 +1,8 @@
+using Tarvoline.Ads.House;
+using Tarvoline.Ads.Networks;
 using Tarvoline.Platform;
+using Tarvoline.Table;
+using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.Ads;
 

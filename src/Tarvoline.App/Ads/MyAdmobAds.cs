@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvoline.Ads.Networks;
 using Tarvoline.Platform;
 
 namespace Tarvoline.Ads;

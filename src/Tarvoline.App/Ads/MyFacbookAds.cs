@@ -1,3 +1,4 @@
+using Tarvoline.Ads.Networks;
 using Tarvoline.Platform;
 
 namespace Tarvoline.Ads;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
 

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Analytics;
 
 /// <summary>Where analytics events go; a failing sink changes nothing in the game.</summary>
 public interface IAnalytics

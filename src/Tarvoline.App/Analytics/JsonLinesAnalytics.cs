@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Analytics;
 
 /// <summary>Appends each event as one JSON object per line to a file in the data folder.</summary>
 public sealed class JsonLinesAnalytics : IAnalytics

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Analytics;
 
 /// <summary>The app's analytics client, started once when the app starts.</summary>
 public static class MyFlurry

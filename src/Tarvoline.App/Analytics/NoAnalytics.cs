@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Analytics;
 
 /// <summary>Drops every event: the arena and tests that do not look at analytics.</summary>
 public sealed class NoAnalytics : IAnalytics

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvoline.Platform;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline.Art;
 
 /// <summary>Fifteen simple portraits: backdrop, shoulders, face, hair style, eyes and smile, each one different.</summary>
 internal static class AvatarArt

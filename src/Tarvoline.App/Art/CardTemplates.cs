@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvoline.Platform;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline.Art;
 
 /// <summary>The parts of a card face built by CardTemplates.Face, for screens that recolour or swap them.</summary>
 public sealed class CardView

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvoline.Platform;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline.Art;
 
 /// <summary>The coin shower and the star burst, made of pictures and tweens; each removes itself when done.</summary>
 public static class Effects

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvoline.Platform;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline.Art;
 
 /// <summary>Twenty face pictures for the emoji panel, each a distinct expression.</summary>
 internal static class EmojiArt

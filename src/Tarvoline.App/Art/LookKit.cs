@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvoline.Platform;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline.Art;
 
 /// <summary>
 /// The game's pictures, drawn in code once and kept: card face base, suit symbols, card back, 15 avatars,

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tarvoline.Platform;
 
-namespace Tarvoline.Platform;
+namespace Tarvoline.Art;
 
 /// <summary>The four suit symbols as distance fields in a unit box centred on 0 (y down).</summary>
 internal static class SuitArt

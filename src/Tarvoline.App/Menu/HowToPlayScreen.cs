@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 

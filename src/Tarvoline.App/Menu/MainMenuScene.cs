@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 

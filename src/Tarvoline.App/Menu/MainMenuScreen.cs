@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Ads;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.Menu;
 

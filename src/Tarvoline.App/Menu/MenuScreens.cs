@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 

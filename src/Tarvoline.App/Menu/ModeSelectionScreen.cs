@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 

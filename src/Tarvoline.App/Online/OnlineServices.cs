@@ -1,6 +1,7 @@
+using Tarvoline.Online.LocalServer;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Online;
 
 /// <summary>Puts the rooms client (and, for the default address, the local rooms server) into a running app.</summary>
 public static class OnlineServices

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Online;
 
 /// <summary>Which rooms service the device talks to.</summary>
 public enum PlayerIOConnectionType

@@ -1,9 +1,10 @@
 using Tarvoline.Menu;
+using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 
-namespace Tarvoline;
+namespace Tarvoline.Online;
 
 /// <summary>
 /// The app's one client of the rooms service: authenticates, opens and leaves rooms, sends the

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Online;
 
 /// <summary>One player of the current room, as the lobby learned of it.</summary>
 public class PlayerInfo

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Online;
 
 /// <summary>The room the device is opening, joining or playing in.</summary>
 public class Room

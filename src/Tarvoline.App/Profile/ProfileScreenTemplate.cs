@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Profile;
 

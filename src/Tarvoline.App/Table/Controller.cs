@@ -1,6 +1,9 @@
+using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 
-namespace Tarvoline;
+namespace Tarvoline.Table;
 
 /// <summary>
 /// The table scene's entry object: creates the table, seats the players for the mode (the device is always

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Seats;
 
-namespace Tarvoline;
+namespace Tarvoline.Table;
 
 /// <summary>
 /// The round engine of an offline game: deals, collects the bids, applies every played card, decides the

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Table;
 
 /// <summary>The online round flow as the controller starts it; the room drives everything after that.</summary>
 public interface IOnlineRoundFlow

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
+using Tarvoline.Table.Online;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Art;
+using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Seats;
 
-namespace Tarvoline;
+namespace Tarvoline.Table;
 
 /// <summary>Builds the table scene "Tarvoline": the felt, the seats and their anchors, the view, the round engine and the controller.</summary>
 public static class TableScene

@@ -1,4 +1,6 @@
-namespace Tarvoline;
+using Tarvoline.Table.View.Art;
+
+namespace Tarvoline.Table;
 
 /// <summary>How the host wants the table built.</summary>
 public sealed class TableSceneOptions

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Ui;
 
 /// <summary>What the room popups add to the menu's look: seat slots, depths, value texts and the search mark.</summary>
 public static class LobbyLook

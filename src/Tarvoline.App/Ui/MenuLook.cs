@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline.Menu;
+namespace Tarvoline.Ui;
 
 /// <summary>
 /// The menu's building blocks, in the table's look: cream windows with a navy title bar, gold main buttons,

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Sound;
 
-namespace Tarvoline;
+namespace Tarvoline.Ui;
 
 /// <summary>The table screens' shared look: window panels, buttons, labels and the dimmed backdrop.</summary>
-public static class Ui
+public static class TableLook
 {
     public static readonly Color WindowColor = Color.Hex("#FDF8EE");
     public static readonly Color WindowBorder = Color.Hex("#C9B78F");
@@ -74,7 +75,7 @@ public static class Ui
     public static Button CloseButton(Panel window, Action onClick)
     {
         Vector2 s = window.size;
-        var close = Button(window, "✕", new Vector2(48, 48), new Vector3(s.X / 2 - 46, s.Y / 2 - 38, -0.3f), onClick, Ui.Danger, "Close");
+        var close = Button(window, "✕", new Vector2(48, 48), new Vector3(s.X / 2 - 46, s.Y / 2 - 38, -0.3f), onClick, TableLook.Danger, "Close");
         close.cornerRadius = 24;
         return close;
     }

@@ -1,6 +1,7 @@
+using Tarvoline.Ads.Networks;
 using Tarvoline.Platform;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.House;
 
 /// <summary>
 /// The load and show bookkeeping both house ad kinds share. Disposing stops a pending load but lets an

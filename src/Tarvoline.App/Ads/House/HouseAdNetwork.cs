@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tarvoline.Ads.Networks;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.House;
 
 /// <summary>
 /// An ad network that serves the game's own promotions: ads load after a short wait and show as panels

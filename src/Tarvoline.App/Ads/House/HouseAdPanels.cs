@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.House;
 
 /// <summary>The full-window panels of the house ads: a dimmed backdrop that takes every touch and a card on it.</summary>
 public static class HouseAdPanels

@@ -1,6 +1,6 @@
 using Tarvoline.Platform;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.House;
 
 /// <summary>
 /// An open house ad. The game stands still behind it, as it does behind a network's full-screen ad, so

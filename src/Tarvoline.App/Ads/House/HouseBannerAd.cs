@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tarvoline.Ads.Networks;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.House;
 
 /// <summary>A strip at the top left of the window with one promotion's headline.</summary>
 public sealed class HouseBannerAd(HouseAdNetwork network, Vector2 size) : IBannerAd

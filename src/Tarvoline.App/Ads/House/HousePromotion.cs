@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.House;
 
 /// <summary>One of the game's own features, as a house ad tells it.</summary>
 public sealed record HousePromotion(string headline, string body, string callToAction, Func<LookKit, Texture> icon, Action<Node, LookKit> paintArt);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.Networks;
 
 /// <summary>
 /// What a wrapper needs from an ad network's library. Callbacks arrive on the main loop; a library that

@@ -1,6 +1,6 @@
 using Tarvoline.Platform;
 
-namespace Tarvoline.Ads;
+namespace Tarvoline.Ads.Networks;
 
 /// <summary>The parts of a native ad that a screen lays out in its own views.</summary>
 public sealed class NativeAd(string headline, string body, string callToAction, string advertiser, Texture icon, Texture image, Action onClicked)

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Tarvoline.Platform;
+using Tarvoline.Art;
 using Tarvoline.Menu;
+using Tarvoline.Online;
+using Tarvoline.Online.Service;
+using Tarvoline.Platform;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>
 /// Opens a room: a friends' room with a code to share, or a "Play Online" room that searches for a

@@ -1,6 +1,6 @@
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>What the room popups use of the screen they open over (the main menu).</summary>
 public interface ILobbyHost

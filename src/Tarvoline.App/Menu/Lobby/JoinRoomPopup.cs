@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using Tarvoline.Art;
+using Tarvoline.Menu;
+using Tarvoline.Online;
+using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
-using Tarvoline.Menu;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>
 /// Joins a friend's room by its code, shows who is in it, lets the room's first member fill it with

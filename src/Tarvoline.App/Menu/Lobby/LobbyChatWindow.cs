@@ -1,8 +1,11 @@
 using System.Numerics;
-using Tarvoline.Platform;
+using Tarvoline.Art;
 using Tarvoline.Menu;
+using Tarvoline.Online;
+using Tarvoline.Platform;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>The lobby's chat: the room's last lines and a box to send one, beside the room popup.</summary>
 public sealed class LobbyChatWindow : Behaviour

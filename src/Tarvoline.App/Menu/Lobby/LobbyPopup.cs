@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tarvoline.Menu;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
-using Tarvoline.Menu;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>What the create and join popups share: the zoom-in, the back key, chat, close, switching to the other popup and starting with computer seats.</summary>
 public abstract class LobbyPopup : Behaviour

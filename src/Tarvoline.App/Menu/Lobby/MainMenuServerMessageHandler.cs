@@ -1,7 +1,8 @@
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>
 /// The lobby dispatcher: applies the room's messages to the open room popup every fixed step until

@@ -1,7 +1,9 @@
+using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>The main menu as the room popups' host.</summary>
 public sealed class MenuLobbyHost : ILobbyHost

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Pictures;
 using Tarvoline.Profile.Social;
-using Tarvoline.Menu;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>The four seat slots of a room popup: name, portrait and the computer mark.</summary>
 public sealed class PopupUICommon : Behaviour

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Tarvoline.Online;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>The device player's join data, as every room call presents it.</summary>
 public static class RoomJoinData

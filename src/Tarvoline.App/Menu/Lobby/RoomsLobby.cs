@@ -1,6 +1,8 @@
+using Tarvoline.Art;
 using Tarvoline.Menu;
+using Tarvoline.Online;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>Opens the room popups for the main menu's mode selection, with the lobby dispatcher beside them.</summary>
 public sealed class RoomsLobby : IRoomsLobby

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarvoline;
+namespace Tarvoline.Menu.Lobby;
 
 /// <summary>How stakes and prizes read in the room popups.</summary>
 public static class StakeText

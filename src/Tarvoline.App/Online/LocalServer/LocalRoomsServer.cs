@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Http;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.LocalServer;
 
 /// <summary>
 /// A rooms server the app runs itself when it is set to the default loopback address and nothing

@@ -1,6 +1,6 @@
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.LocalServer;
 
 /// <summary>
 /// Starts the local rooms server in the background once the app is up, when the settings point at

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Service;
 
 /// <summary>One record of the service's key-value database; properties are texts or integers.</summary>
 public sealed class DatabaseObject

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Service;
 
 /// <summary>
 /// The per-device secret that binds the player id on the rooms server, so nobody else can play

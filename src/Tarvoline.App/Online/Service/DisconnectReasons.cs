@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Online.Service;
 
 /// <summary>The reason texts a lost room connection is reported with; the popups compare the first two.</summary>
 public static class DisconnectReasons

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Online.Service;
 
 /// <summary>A failure of the rooms service: its kind (shown by the popups) and a text for the log.</summary>
 public sealed class PlayerIOError

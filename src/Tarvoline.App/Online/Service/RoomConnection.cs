@@ -3,7 +3,7 @@ using System.Threading.Channels;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Service;
 
 /// <summary>
 /// One open room: a WebSocket read on a background task. Every message and the one disconnect

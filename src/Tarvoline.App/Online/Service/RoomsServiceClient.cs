@@ -5,7 +5,7 @@ using System.Text.Json;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Http;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Service;
 
 /// <summary>
 /// An authenticated client of the rooms service: the database, and the room endpoint that room

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Watch;
 
 /// <summary>Says the room connection is lost and leads back to the menu, rejoining a friends' game.</summary>
 public sealed class DisconnectedPopup : Behaviour
@@ -14,17 +16,17 @@ public sealed class DisconnectedPopup : Behaviour
     /// <summary>Builds the popup's content inside the table's placeholder node.</summary>
     public static DisconnectedPopup Build(Node owner, Node popup)
     {
-        var window = Ui.Window(popup, "Window", new Vector2(640, 400), "Disconnected");
-        Ui.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
+        var window = TableLook.Window(popup, "Window", new Vector2(640, 400), "Disconnected");
+        TableLook.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
         var script = owner.AddComponent(new DisconnectedPopup { popup = popup });
-        script.description = Ui.Text(window, "The connection to the room is lost.", 26, new Vector3(0, 90, -0.1f), Ui.Ink, "Description");
+        script.description = TableLook.Text(window, "The connection to the room is lost.", 26, new Vector3(0, 90, -0.1f), TableLook.Ink, "Description");
         script.description.wrap = true;
         script.description.size = new Vector2(560, 70);
-        script.disconnectionErrorText = Ui.Text(window, "", 18, new Vector3(0, 20, -0.1f), Ui.Soft, "ErrorText");
+        script.disconnectionErrorText = TableLook.Text(window, "", 18, new Vector3(0, 20, -0.1f), TableLook.Soft, "ErrorText");
         script.disconnectionErrorText.wrap = true;
         script.disconnectionErrorText.size = new Vector2(580, 60);
-        script.disconnectedPopupJoinCodeText = Ui.Text(window, "", 30, new Vector3(0, -50, -0.1f), Ui.Ink, "JoinCodeText");
-        var button = Ui.Button(window, "Main Menu", new Vector2(260, 64), new Vector3(0, -135, -0.1f), script.OnBackToLobbyClicked, Theme.accent, "BackButton");
+        script.disconnectedPopupJoinCodeText = TableLook.Text(window, "", 30, new Vector3(0, -50, -0.1f), TableLook.Ink, "JoinCodeText");
+        var button = TableLook.Button(window, "Main Menu", new Vector2(260, 64), new Vector3(0, -135, -0.1f), script.OnBackToLobbyClicked, Theme.accent, "BackButton");
         script.buttonText = button.label;
         return script;
     }
@@ -58,7 +60,7 @@ public sealed class DisconnectedPopup : Behaviour
 
     public void OnBackToLobbyClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         MyApplication.tryJoiningBack = MyApplication.gameMode == GameMode.PlayWithFriends;
         InGameGUI.instance?.ExitToMainMenu();
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
+using Tarvoline.Table;
+using Tarvoline.Table.View.Screens;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Watch;
 
 /// <summary>Watches the network and the room connection at an online table: the indicator, the no-internet label.</summary>
 public sealed class InGameNetworkManager : Behaviour

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Watch;
 
 /// <summary>Says the device player ran out of time; back to the menu, or back into a friends' game.</summary>
 public sealed class TimeUpPopup : Behaviour
@@ -13,14 +15,14 @@ public sealed class TimeUpPopup : Behaviour
 
     public static TimeUpPopup Build(Node owner, Node popup)
     {
-        var window = Ui.Window(popup, "Window", new Vector2(640, 380), "Time Up!");
-        Ui.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
+        var window = TableLook.Window(popup, "Window", new Vector2(640, 380), "Time Up!");
+        TableLook.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
         var script = owner.AddComponent(new TimeUpPopup { popup = popup });
-        var text = Ui.Text(window, "You ran out of time. The table plays your seat until you come back.", 24, new Vector3(0, 50, -0.1f), Ui.Ink, "Description");
+        var text = TableLook.Text(window, "You ran out of time. The table plays your seat until you come back.", 24, new Vector3(0, 50, -0.1f), TableLook.Ink, "Description");
         text.wrap = true;
         text.size = new Vector2(560, 90);
-        script.buttonRejoin = Ui.Button(window, "Rejoin", new Vector2(220, 64), new Vector3(-130, -110, -0.1f), script.OnRejoinClicked, Theme.accent, "RejoinButton");
-        script.buttonMainMenu = Ui.Button(window, "Main Menu", new Vector2(220, 64), new Vector3(130, -110, -0.1f), script.OnMainMenuClicked, Ui.Secondary, "MainMenuButton");
+        script.buttonRejoin = TableLook.Button(window, "Rejoin", new Vector2(220, 64), new Vector3(-130, -110, -0.1f), script.OnRejoinClicked, Theme.accent, "RejoinButton");
+        script.buttonMainMenu = TableLook.Button(window, "Main Menu", new Vector2(220, 64), new Vector3(130, -110, -0.1f), script.OnMainMenuClicked, TableLook.Secondary, "MainMenuButton");
         return script;
     }
 
@@ -44,13 +46,13 @@ public sealed class TimeUpPopup : Behaviour
 
     public void OnMainMenuClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         InGameGUI.instance?.ExitToMainMenu();
     }
 
     public void OnRejoinClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         MyApplication.tryJoiningBack = MyApplication.gameMode == GameMode.PlayWithFriends;
         InGameGUI.instance?.ExitToMainMenu();
     }

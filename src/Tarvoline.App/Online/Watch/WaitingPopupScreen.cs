@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Online.Watch;
 
 /// <summary>Waiting for the room to deal, or the room could not start the game.</summary>
 public sealed class WaitingPopupScreen : Behaviour
@@ -15,15 +17,15 @@ public sealed class WaitingPopupScreen : Behaviour
 
     public static WaitingPopupScreen Build(Node owner, Node popup)
     {
-        Ui.Shade(popup, 0.45f).localPosition = new Vector3(0, 0, 1);
+        TableLook.Shade(popup, 0.45f).localPosition = new Vector3(0, 0, 1);
         var script = owner.AddComponent(new WaitingPopupScreen { popup = popup });
-        var waiting = Ui.Window(popup, "WaitingScreen", new Vector2(600, 260), "Please Wait");
-        Ui.Text(waiting, "Waiting for the other players...", 26, new Vector3(0, -10, -0.1f), Ui.Ink, "Description");
-        var error = Ui.Window(popup, "ErrorScreen", new Vector2(640, 340), "Error");
-        var text = Ui.Text(error, ErrorText, 24, new Vector3(0, 30, -0.1f), Ui.Ink, "Description");
+        var waiting = TableLook.Window(popup, "WaitingScreen", new Vector2(600, 260), "Please Wait");
+        TableLook.Text(waiting, "Waiting for the other players...", 26, new Vector3(0, -10, -0.1f), TableLook.Ink, "Description");
+        var error = TableLook.Window(popup, "ErrorScreen", new Vector2(640, 340), "Error");
+        var text = TableLook.Text(error, ErrorText, 24, new Vector3(0, 30, -0.1f), TableLook.Ink, "Description");
         text.wrap = true;
         text.size = new Vector2(560, 90);
-        Ui.Button(error, "Main Menu", new Vector2(240, 64), new Vector3(0, -100, -0.1f), script.OnMainMenuClicked, Theme.accent, "MainMenuButton");
+        TableLook.Button(error, "Main Menu", new Vector2(240, 64), new Vector3(0, -100, -0.1f), script.OnMainMenuClicked, Theme.accent, "MainMenuButton");
         script.waitingScreen = waiting;
         script.errorScreen = error;
         return script;
@@ -54,7 +56,7 @@ public sealed class WaitingPopupScreen : Behaviour
 
     public void OnMainMenuClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         InGameGUI.instance?.ExitToMainMenu();
     }
 }

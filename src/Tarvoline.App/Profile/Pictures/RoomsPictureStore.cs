@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using Tarvoline.Online.Service;
 using Tarvoline.Protocol.Http;
 
 namespace Tarvoline.Profile.Pictures;

@@ -1,3 +1,4 @@
+using Tarvoline.Analytics;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Pictures;

@@ -1,4 +1,5 @@
 using Tarvoline.Menu;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Pictures;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.Arena;
 
 /// <summary>"--simulate N --rounds R --seed S": the bot arena on the command line.</summary>
 public static class ArenaCommand

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.Arena;
 
 /// <summary>One finished arena game, written as a single JSON line.</summary>
 public sealed class ArenaGame

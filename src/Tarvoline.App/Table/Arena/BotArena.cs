@@ -1,6 +1,9 @@
+using Tarvoline.Analytics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Widgets;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.Arena;
 
 /// <summary>
 /// Plays whole offline games on the headless host with the real table, the device seat on automatic

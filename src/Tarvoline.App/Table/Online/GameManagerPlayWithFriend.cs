@@ -1,8 +1,15 @@
 using System.Globalization;
+using Tarvoline.Art;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
+using Tarvoline.Online.Watch;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Sound;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.Online;
 
 /// <summary>
 /// The online round flow: writes what the room announces into the round state and drives the table

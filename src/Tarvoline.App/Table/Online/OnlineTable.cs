@@ -1,6 +1,11 @@
+using Tarvoline.Art;
+using Tarvoline.Online;
+using Tarvoline.Online.Watch;
 using Tarvoline.Platform;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.Online;
 
 /// <summary>Adds the online flow and its dispatcher to a table that is built for a room game.</summary>
 public static class OnlineTable

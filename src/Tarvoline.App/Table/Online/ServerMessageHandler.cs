@@ -1,8 +1,10 @@
 using System.Globalization;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.Online;
 
 /// <summary>
 /// The table's dispatcher: hands the room's queued messages to the online flow, at most one per second

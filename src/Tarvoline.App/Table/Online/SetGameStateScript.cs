@@ -1,8 +1,11 @@
 using System.Globalization;
+using Tarvoline.Menu.Lobby;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.Online;
 
 /// <summary>
 /// Rebuilds a resumed table from the room's snapshots, kept by the lobby, before normal play goes on.

@@ -1,4 +1,6 @@
-namespace Tarvoline;
+using Tarvoline.Table.View.Screens;
+
+namespace Tarvoline.Table.View;
 
 /// <summary>
 /// The room as the table's screens send to it. Offline there is none and every send is allowed; the online

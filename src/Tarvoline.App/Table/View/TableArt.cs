@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View;
 
 /// <summary>The table's own pieces: the felt, the back of a card, the turn sign, the round label, the emoji item.</summary>
 public static class TableArt

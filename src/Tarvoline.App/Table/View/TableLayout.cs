@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View;
 
 /// <summary>
 /// Where everything sits on the table, in world units (10 tall, origin at the centre, y up; smaller z in

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Seats;
+using Tarvoline.Table.View.Sound;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View;
 
 /// <summary>The deal, the hand fan, the flight of a played card and the gathering of a won trick.</summary>
 public sealed partial class ViewManager

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Tarvoline.Analytics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Seats;
+using Tarvoline.Table.View.Sound;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View;
 
 /// <summary>
 /// The one way the round engine changes what the table shows: the device player's hand, the cards on the

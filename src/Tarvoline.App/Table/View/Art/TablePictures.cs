@@ -1,6 +1,7 @@
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Art;
 
 /// <summary>The table's pictures from the platform's look kit: the avatar set, the emoji set and the portrait disc.</summary>
 public sealed class TablePictures

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Cards;
 
 /// <summary>The face of a card as hand cards and table cards draw it; rank and suits sit on a white panel.</summary>
 public static class CardFaces

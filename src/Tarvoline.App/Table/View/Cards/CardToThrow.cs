@@ -1,6 +1,6 @@
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Cards;
 
 /// <summary>A card lying on, or flying to, the table.</summary>
 public sealed class CardToThrow : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Cards;
 
 /// <summary>
 /// Lets the finger carry a hand card and brings it back after release. Presses are taken only on the

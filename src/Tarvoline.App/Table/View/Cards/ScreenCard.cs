@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View.Widgets;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Cards;
 
 /// <summary>One card of the device player's hand: shows its face and state, and plays itself when released past the play line.</summary>
 public sealed class ScreenCard : Behaviour

@@ -1,6 +1,7 @@
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Cards;
 
 /// <summary>Stops touches from reaching the table while any overlay screen is open.</summary>
 public sealed class TouchBlockCollider : Behaviour

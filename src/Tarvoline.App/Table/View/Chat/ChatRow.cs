@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Chat;
 
 /// <summary>One shown line of the chat window: its backing, the sender's name and the text.</summary>
 sealed class ChatRow
@@ -13,11 +14,11 @@ sealed class ChatRow
     public static ChatRow Build(Node container)
     {
         var row = new ChatRow { root = new Node("ChatItem", container) };
-        new Panel(row.root, "Back") { size = new Vector2(500, 44), cornerRadius = 10, color = Ui.Row };
+        new Panel(row.root, "Back") { size = new Vector2(500, 44), cornerRadius = 10, color = TableLook.Row };
         row.name = new Label(row.root, "", 22, "Name")
         {
             bold = true,
-            color = Ui.Secondary,
+            color = TableLook.Secondary,
             alignment = TextAlign.Left,
             size = new Vector2(140, 40),
             shrinkToFit = true,
@@ -25,7 +26,7 @@ sealed class ChatRow
         };
         row.text = new Label(row.root, "", 22, "Text")
         {
-            color = Ui.Ink,
+            color = TableLook.Ink,
             alignment = TextAlign.Left,
             size = new Vector2(330, 40),
             shrinkToFit = true,

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Chat;
 
 /// <summary>One line of the chat history: the sender's name at the time it arrived, and the text.</summary>
 public sealed class ChatItem
@@ -171,7 +174,7 @@ public sealed class ChatWindow : OnDemandScreen
 
     public void OnCloseButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
     }
 
@@ -182,13 +185,13 @@ public sealed class ChatWindow : OnDemandScreen
     // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
     protected override void BuildWindow()
     {
-        Ui.Shade(node, 0.35f);
-        Panel window = Ui.Window(node, "Window", new Vector2(1120, 660), "Chat");
+        TableLook.Shade(node, 0.35f);
+        Panel window = TableLook.Window(node, "Window", new Vector2(1120, 660), "Chat");
         var history = new Panel(window, "History")
         {
             size = new Vector2(520, 540),
             cornerRadius = 14,
-            color = Ui.RowAlt,
+            color = TableLook.RowAlt,
             localPosition = new Vector3(-280, -40, -0.1f),
         };
         chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 200, -0.1f) };
@@ -199,7 +202,7 @@ public sealed class ChatWindow : OnDemandScreen
             characterLimit = 60,
             localPosition = new Vector3(205, -270, -0.2f),
         };
-        Ui.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), OnSendChatButtonClicked, name: "Send");
+        TableLook.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), OnSendChatButtonClicked, name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -207,10 +210,10 @@ public sealed class ChatWindow : OnDemandScreen
             float x = 140 + (i % 2) * 270;
             float y = 210 - (i / 2) * 56;
             string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
-            buttons[i] = Ui.Button(window, text, new Vector2(256, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), Ui.Secondary, "Phrase" + i);
+            buttons[i] = TableLook.Button(window, text, new Vector2(256, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), TableLook.Secondary, "Phrase" + i);
             buttons[i].label.fontSize = 22;
         }
         preDefinedChatButtons = buttons;
-        Ui.CloseButton(window, OnCloseButtonClicked);
+        TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 }

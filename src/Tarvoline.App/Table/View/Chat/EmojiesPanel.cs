@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Chat;
 
 /// <summary>The emoji picker a seat tap opens beside that seat; the chosen emoji flies from the device seat to it.</summary>
 public sealed class EmojiesPanel : Behaviour
@@ -45,7 +48,7 @@ public sealed class EmojiesPanel : Behaviour
                     collider = new BoxCollider(),
                     localPosition = new Vector3(start.X + c * columnGap, start.Y - r * rowGap, -0.2f),
                 };
-                new Panel(button, "Back") { size = new Vector2(88, 88), cornerRadius = 16, color = Ui.Row };
+                new Panel(button, "Back") { size = new Vector2(88, 88), cornerRadius = 16, color = TableLook.Row };
                 var image = new Picture(button, "Image") { size = new Vector2(72, 72), preserveAspect = true, localPosition = new Vector3(0, 0, -0.1f) };
                 button.AddComponent(new EmojiItem()).ApplySettings(i, emojies[i], image);
             }
@@ -63,7 +66,7 @@ public sealed class EmojiesPanel : Behaviour
 
     public void OnEmojiItemClicked(int index)
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         if (!RoomGate.CanSend())
         {
             MyLogger.Log(RoomGate.NotReachable);
@@ -78,7 +81,7 @@ public sealed class EmojiesPanel : Behaviour
 
     public void OnCloseButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
     }
 
@@ -93,8 +96,8 @@ public sealed class EmojiesPanel : Behaviour
         {
             size = new Vector2(540, 110 + 4 * 100),
             cornerRadius = 22,
-            color = Ui.WindowColor,
-            borderColor = Ui.WindowBorder,
+            color = TableLook.WindowColor,
+            borderColor = TableLook.WindowBorder,
             borderWidth = 3,
             collider = new BoxCollider(),
             localPosition = new Vector3(0, 0, -25),
@@ -111,10 +114,10 @@ public sealed class EmojiesPanel : Behaviour
         if (built)
             return;
         built = true;
-        new Label(node, "Send an emoji", 24, "Title") { bold = true, color = Ui.Ink, localPosition = new Vector3(-20, 218, -0.1f) };
+        new Label(node, "Send an emoji", 24, "Title") { bold = true, color = TableLook.Ink, localPosition = new Vector3(-20, 218, -0.1f) };
         startPos = new Node("StartPos", node) { localPosition = new Vector3(-200, 145, 0) };
         buttonsHolder = new Node("Emojis", node);
-        Button close = Ui.Button(node, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), OnCloseButtonClicked, Ui.Danger, "Close");
+        Button close = TableLook.Button(node, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), OnCloseButtonClicked, TableLook.Danger, "Close");
         close.cornerRadius = 22;
     }
 }

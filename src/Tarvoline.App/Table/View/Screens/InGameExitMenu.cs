@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
 public sealed class InGameExitMenu : OnDemandScreen
@@ -21,13 +22,13 @@ public sealed class InGameExitMenu : OnDemandScreen
 
     public void OnCloseButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
     }
 
     public void OnExitButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         InGameGUI? gui = InGameGUI.instance;
         if (gui == null)
             return;
@@ -42,7 +43,7 @@ public sealed class InGameExitMenu : OnDemandScreen
 
     public void OnPlayAgainButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         SceneManager.LoadScene(SceneManager.activeSceneName);
     }
 
@@ -53,11 +54,11 @@ public sealed class InGameExitMenu : OnDemandScreen
     // Most tables are never left through the menu (and the arena opens no screen at all), so a restart need not build it.
     protected override void BuildWindow()
     {
-        Ui.Shade(node);
-        Panel window = Ui.Window(node, "Window", new Vector2(520, 380), "Menu");
-        Ui.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), Ui.Soft);
-        btnPlayAgain = Ui.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
-        Ui.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), OnExitButtonClicked, Ui.Danger, "Exit");
-        Ui.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), OnCloseButtonClicked, Ui.Secondary, "Close");
+        TableLook.Shade(node);
+        Panel window = TableLook.Window(node, "Window", new Vector2(520, 380), "Menu");
+        TableLook.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), TableLook.Soft);
+        btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
+        TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
+        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
     }
 }

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Art;
+using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Chat;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Builds the table's screen layer: the bars around the table and every overlay, hidden until asked for.</summary>
 public sealed partial class InGameGUI
@@ -98,7 +104,7 @@ public sealed partial class InGameGUI
 
     static Node AutoMoveSign(Node canvas, InGameGUI gui)
     {
-        var sign = Ui.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(145, -140, -2), gui.OnDisableAutoMoveClicked, Ui.Danger, "AutoMove");
+        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(145, -140, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
         sign.anchor = new Vector2(-0.5f, 0.5f);
         sign.cornerRadius = 23;
         sign.label.fontSize = 20;
@@ -147,7 +153,7 @@ public sealed partial class InGameGUI
         {
             (string text, Action click) = buttons[i];
             float x = -70 - (buttons.Length - 1 - i) * 128;
-            Button button = Ui.Button(canvas, text, new Vector2(118, 48), new Vector3(x, -40, -2), click, i == buttons.Length - 1 ? Ui.Danger : Ui.Secondary, text + "Button");
+            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(x, -40, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
             button.anchor = new Vector2(0.5f, 0.5f);
             button.cornerRadius = 24;
             button.label.fontSize = 22;

@@ -1,7 +1,11 @@
 using System.Globalization;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Chat;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>
 /// The table's screen layer: the coin counter, the prize and room labels, the auto-move sign and the buttons
@@ -160,31 +164,31 @@ public sealed partial class InGameGUI : Behaviour
 
     public void OnButtonStatsClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         ShowScoreScreenWithoutButtons();
     }
 
     public void BackButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         exitMenuScreen.ShowScreen();
     }
 
     public void OnThrownCardsButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         throwCardScreen.ShowScreen();
     }
 
     public void OnSettingsButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         settingsScreen.ShowScreen();
     }
 
     public void OnChatButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         chatWindow.Show();
     }
 

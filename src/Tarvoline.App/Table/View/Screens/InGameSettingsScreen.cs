@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Sound, music, vibration and, in development builds, auto move, switched from the table.</summary>
 public sealed class InGameSettingsScreen : OnDemandScreen
@@ -29,13 +31,13 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     {
         MyApplication.isSoundOn = (MyApplication.isSoundOn + 1) % 2;
         soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
-        Ui.PlayClick();
+        TableLook.PlayClick();
         MyApplication.SavePlayerPrefData();
     }
 
     public void OnMusicToggleClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         MyApplication.isMusicOn = (MyApplication.isMusicOn + 1) % 2;
         musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
         MyApplication.SavePlayerPrefData();
@@ -43,7 +45,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
 
     public void OnVibrateToggleClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         MyApplication.isVibrationOn = (MyApplication.isVibrationOn + 1) % 2;
         vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
         MyApplication.SavePlayerPrefData();
@@ -51,7 +53,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
 
     public void OnAutoMoveToggleClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         GameManager? round = GameManager.instance;
         if (round == null)
             return;
@@ -63,7 +65,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
 
     public void OnCloseButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
     }
 
@@ -75,10 +77,10 @@ public sealed class InGameSettingsScreen : OnDemandScreen
 
     protected override void BuildWindow()
     {
-        Ui.Shade(node);
+        TableLook.Shade(node);
         int rows = ApplicationConstants.hideTempDataFromGame ? 3 : 4;
         float height = 110 + rows * 80 + 20;
-        Panel window = Ui.Window(node, "Window", new Vector2(520, height), "Settings");
+        Panel window = TableLook.Window(node, "Window", new Vector2(520, height), "Settings");
         float top = height / 2 - 110;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
         musicToggle = Row(window, "Music", top - 80, OnMusicToggleClicked);
@@ -87,15 +89,15 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         autoMoveGO = autoMoveToggle.parent!;
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
-        Ui.CloseButton(window, OnCloseButtonClicked);
+        TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 
     /// <summary>A labelled switch; the toggle's own flip is undone so the handler alone decides its state.</summary>
     static Toggle Row(Panel window, string text, float y, Action onClick)
     {
         var row = new Node(text + "Row", window) { localPosition = new Vector3(0, y, -0.2f) };
-        new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = Ui.Row };
-        new Label(row, text, 28, "Name") { color = Ui.Ink, alignment = TextAlign.Left, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
+        new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = TableLook.Row };
+        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
         var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
         toggle.onValueChanged.AddListener(_ => onClick());
         return toggle;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>
 /// A table overlay opened only on request: its place in the canvas exists from the start, in the

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>The overlay on which the device player chooses how many tricks to bid; also the path of the automatic bid.</summary>
 public sealed class PlaceBidScreen : Behaviour
@@ -56,13 +58,13 @@ public sealed class PlaceBidScreen : Behaviour
     public void OnSliderValueChange()
     {
         bidText.text = ((int)slider.value).ToString(CultureInfo.InvariantCulture);
-        Ui.PlayClick();
+        TableLook.PlayClick();
     }
 
     public void OkButtonClicked()
     {
         ViewManager.instance?.HighlightPossibleWinningCards(false);
-        Ui.PlayClick();
+        TableLook.PlayClick();
         if (!RoomGate.CanSend())
         {
             MyLogger.Log(RoomGate.NotReachable);
@@ -93,7 +95,7 @@ public sealed class PlaceBidScreen : Behaviour
 
     public void OnCloseButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
     }
 
@@ -101,11 +103,11 @@ public sealed class PlaceBidScreen : Behaviour
     public static PlaceBidScreen Build(Node canvas)
     {
         var root = new Node("PlaceBidScreen", canvas) { localPosition = new Vector3(0, 0, -10) };
-        Panel window = Ui.Window(root, "Window", new Vector2(620, 330), "Place Your Bid");
+        Panel window = TableLook.Window(root, "Window", new Vector2(620, 330), "Place Your Bid");
         window.localPosition = new Vector3(0, 30, 0);
         var screen = new PlaceBidScreen();
-        Ui.Text(window, "How many tricks will you take?", 24, new Vector3(0, 75, 0), Ui.Soft);
-        var bidText = new Label(window, "1", 64, "BidText") { bold = true, color = Ui.Ink, localPosition = new Vector3(0, 18, -0.1f) };
+        TableLook.Text(window, "How many tricks will you take?", 24, new Vector3(0, 75, 0), TableLook.Soft);
+        var bidText = new Label(window, "1", 64, "BidText") { bold = true, color = TableLook.Ink, localPosition = new Vector3(0, 18, -0.1f) };
         var slider = new Slider(window, MinBid, MaxBid, 1, "Slider")
         {
             wholeNumbers = true,
@@ -113,11 +115,11 @@ public sealed class PlaceBidScreen : Behaviour
             localPosition = new Vector3(0, -40, -0.2f),
             collider = new BoxCollider(new Vector2(500, 60)),
         };
-        Ui.Text(window, MinBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(-258, -40, 0), Ui.Soft);
-        Ui.Text(window, MaxBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(262, -40, 0), Ui.Soft);
-        var errorText = new Label(window, "", 22, "ErrorText") { color = Ui.Danger, bold = true, localPosition = new Vector3(0, -78, -0.1f) };
-        Ui.Button(window, "OK", new Vector2(200, 56), new Vector3(0, -122, 0), screen.OkButtonClicked, name: "OkButton");
-        Ui.CloseButton(window, screen.OnCloseButtonClicked);
+        TableLook.Text(window, MinBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(-258, -40, 0), TableLook.Soft);
+        TableLook.Text(window, MaxBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(262, -40, 0), TableLook.Soft);
+        var errorText = new Label(window, "", 22, "ErrorText") { color = TableLook.Danger, bold = true, localPosition = new Vector3(0, -78, -0.1f) };
+        TableLook.Button(window, "OK", new Vector2(200, 56), new Vector3(0, -122, 0), screen.OkButtonClicked, name: "OkButton");
+        TableLook.CloseButton(window, screen.OnCloseButtonClicked);
         screen.slider = slider;
         screen.bidText = bidText;
         screen.errorText = errorText;

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Tarvoline.Analytics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Seats;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>
 /// The score table: a column per seat, a row per round and a total row. A showing after the last round ends
@@ -64,12 +69,12 @@ public sealed class RoundScoreScreen : Behaviour
             rows[r - 1] = CopyRow("Row " + r, RowGap * r, r.ToString(CultureInfo.InvariantCulture), r % 2 == 0);
         rows[RoundSlots] = CopyRow("Row Total", TotalRowGap, "Total", false);
         if (rows[RoundSlots]!.Find("Back") is Panel back)
-            back.color = Ui.TitleBar.WithAlpha(0.12f);
+            back.color = TableLook.TitleBar.WithAlpha(0.12f);
     }
 
     Node CopyRow(string name, float below, string label, bool alternate)
     {
-        Node row = ScoreRow(row0.parent!, name, row0.localPosition - new Vector3(0, below, 0), alternate ? Ui.RowAlt : Ui.Row);
+        Node row = ScoreRow(row0.parent!, name, row0.localPosition - new Vector3(0, below, 0), alternate ? TableLook.RowAlt : TableLook.Row);
         SetCell(row, 0, label);
         for (int c = 1; c <= 4; c++)
             SetCell(row, c, "-");
@@ -203,20 +208,20 @@ public sealed class RoundScoreScreen : Behaviour
 
     public void OnButtonCloseClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
     }
 
     public void OnButtonQuitClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
         InGameGUI.instance?.ExitToMainMenu();
     }
 
     public void OnButtonRestartClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
         Controller.instance?.RestartGame();
     }
@@ -232,7 +237,7 @@ public sealed class RoundScoreScreen : Behaviour
         {
             new Label(row, "", 26, c.ToString(CultureInfo.InvariantCulture))
             {
-                color = Ui.Ink,
+                color = TableLook.Ink,
                 bold = c == 0,
                 size = new Vector2(160, 40),
                 shrinkToFit = true,
@@ -255,10 +260,10 @@ public sealed class RoundScoreScreen : Behaviour
     // The table shows it at the end of a game or on request; a restart (and an arena game) need not build it.
     void BuildWindow()
     {
-        Ui.Shade(node);
-        Panel window = Ui.Window(node, "Window", new Vector2(920, 640), "Scores");
-        titleText = Ui.Title(window);
-        Node header = ScoreRow(window, "Row 0", new Vector3(0, 200, -0.2f), Ui.TitleBar.WithAlpha(0.9f));
+        TableLook.Shade(node);
+        Panel window = TableLook.Window(node, "Window", new Vector2(920, 640), "Scores");
+        titleText = TableLook.Title(window);
+        Node header = ScoreRow(window, "Row 0", new Vector3(0, 200, -0.2f), TableLook.TitleBar.WithAlpha(0.9f));
         foreach (Node cell in header.children)
             if (cell is Label label)
                 label.color = Theme.text;
@@ -280,15 +285,15 @@ public sealed class RoundScoreScreen : Behaviour
         {
             size = new Vector2(300, 70),
             cornerRadius = 35,
-            color = Ui.TitleBar,
+            color = TableLook.TitleBar,
             borderColor = Theme.accent,
             borderWidth = 3,
             localPosition = new Vector3(265, -260, -0.5f),
         };
         new Label(coinPanel, "YOU WON", 22, "Caption") { color = Theme.text, localPosition = new Vector3(-70, 0, -0.1f) };
         coinWonAmount = new Label(coinPanel, "0", 30, "Amount") { bold = true, color = Theme.accent, localPosition = new Vector3(70, 0, -0.1f) };
-        closeButton = Ui.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, Ui.Secondary, "CloseButton");
-        quitButton = Ui.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, Ui.Danger, "QuitButton");
-        restartButton = Ui.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
+        closeButton = TableLook.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, TableLook.Secondary, "CloseButton");
+        quitButton = TableLook.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, TableLook.Danger, "QuitButton");
+        restartButton = TableLook.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
     }
 }

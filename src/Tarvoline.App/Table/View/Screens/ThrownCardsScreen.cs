@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Cards;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Every rank of every suit, with the cards already played this round struck out as "--".</summary>
 public sealed class ThrownCardsScreen : OnDemandScreen
@@ -47,7 +49,7 @@ public sealed class ThrownCardsScreen : OnDemandScreen
 
     public void OnCloseButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         node.SetActive(false);
     }
 
@@ -57,19 +59,19 @@ public sealed class ThrownCardsScreen : OnDemandScreen
 
     protected override void BuildWindow()
     {
-        Ui.Shade(node);
-        Panel window = Ui.Window(node, "Window", new Vector2(1040, 400), "Cards Played This Round");
-        spadeText = SuitRow(window, CardFaces.Spade, Ui.Ink, 95);
+        TableLook.Shade(node);
+        Panel window = TableLook.Window(node, "Window", new Vector2(1040, 400), "Cards Played This Round");
+        spadeText = SuitRow(window, CardFaces.Spade, TableLook.Ink, 95);
         heartText = SuitRow(window, CardFaces.Heart, CardFaces.RedText, 20);
-        clubText = SuitRow(window, CardFaces.Club, Ui.Ink, -55);
+        clubText = SuitRow(window, CardFaces.Club, TableLook.Ink, -55);
         diamondText = SuitRow(window, CardFaces.Diamond, CardFaces.RedText, -130);
-        Ui.CloseButton(window, OnCloseButtonClicked);
+        TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 
     static Label SuitRow(Panel window, string symbol, Color color, float y)
     {
         var row = new Node("Row" + symbol, window) { localPosition = new Vector3(0, y, -0.2f) };
-        new Panel(row, "Back") { size = new Vector2(980, 64), cornerRadius = 14, color = Ui.Row };
+        new Panel(row, "Back") { size = new Vector2(980, 64), cornerRadius = 14, color = TableLook.Row };
         new Label(row, symbol, 40, "Suit") { color = color, localPosition = new Vector3(-450, 0, -0.1f) };
         return new Label(row, "", 26, "Ranks")
         {

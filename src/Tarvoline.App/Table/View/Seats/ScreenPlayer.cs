@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Tarvoline.Profile.Pictures;
 using Tarvoline.Platform;
+using Tarvoline.Profile.Pictures;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View.Widgets;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Seats;
 
 /// <summary>
 /// One seat at the table: portrait, name, tricks made of the bid, running total, speech bubble, and online

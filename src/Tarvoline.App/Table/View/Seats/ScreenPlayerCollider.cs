@@ -1,4 +1,8 @@
-namespace Tarvoline;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Table.View.Seats;
 
 /// <summary>A tap on a seat opens the emoji panel aimed at that seat.</summary>
 public sealed class ScreenPlayerCollider : Platform.Behaviour
@@ -9,7 +13,7 @@ public sealed class ScreenPlayerCollider : Platform.Behaviour
     protected override void OnMouseUpAsButton()
     {
         MyLogger.Log("Screen Player Clicked");
-        Ui.PlayClick();
+        TableLook.PlayClick();
         InGameGUI.instance?.ShowEmojiPanel(screenPlayer.player.playerID, index);
     }
 }

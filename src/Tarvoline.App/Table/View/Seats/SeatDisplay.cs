@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Seats;
 
 /// <summary>
 /// Builds a seat display: a round portrait beside a name plate with tricks made of the bid and the running

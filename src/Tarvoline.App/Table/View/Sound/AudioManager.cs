@@ -1,7 +1,7 @@
 using System.Collections;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Sound;
 
 /// <summary>
 /// The table's sound effects. Three pooled players take turns so overlapping effects do not cut each other

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>A message popup with a title and up to two buttons; the positive one runs a remembered action.</summary>
 public sealed class AlertPopup : Behaviour
@@ -38,7 +39,7 @@ public sealed class AlertPopup : Behaviour
 
     public void OnPositiveButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         if (scriptWithMethod == null || methodToInvoke.Length == 0)
             return;
         Behaviour receiver = scriptWithMethod;
@@ -52,19 +53,19 @@ public sealed class AlertPopup : Behaviour
 
     public void OnNegativeButtonClicked()
     {
-        Ui.PlayClick();
+        TableLook.PlayClick();
         Destroy(node);
     }
 
     public static AlertPopup Create(Node layer)
     {
         var root = new Node("AlertPopup") { localPosition = new Vector3(0, 0, -5) };
-        Ui.Shade(root, 0.5f);
-        Panel window = Ui.Window(root, "Window", new Vector2(600, 340), "");
-        var popup = new AlertPopup { titleText = Ui.Title(window) };
+        TableLook.Shade(root, 0.5f);
+        Panel window = TableLook.Window(root, "Window", new Vector2(600, 340), "");
+        var popup = new AlertPopup { titleText = TableLook.Title(window) };
         popup.descriptionText = new Label(window, "", 26, "Description")
         {
-            color = Ui.Ink,
+            color = TableLook.Ink,
             wrap = true,
             size = new Vector2(520, 140),
             localPosition = new Vector3(0, 30, -0.1f),
@@ -76,9 +77,9 @@ public sealed class AlertPopup : Behaviour
             color = Theme.accentDark.WithAlpha(0.35f),
             localPosition = new Vector3(-130, -110, -0.1f),
         };
-        Button positive = Ui.Button(window, "", new Vector2(220, 60), new Vector3(-130, -110, 0), popup.OnPositiveButtonClicked, Ui.Danger, "Positive");
+        Button positive = TableLook.Button(window, "", new Vector2(220, 60), new Vector3(-130, -110, 0), popup.OnPositiveButtonClicked, TableLook.Danger, "Positive");
         popup.positiveBtnText = positive.label;
-        popup.negativeButton = Ui.Button(window, "Cancel", new Vector2(220, 60), new Vector3(130, -110, 0), popup.OnNegativeButtonClicked, Ui.Secondary, "Negative");
+        popup.negativeButton = TableLook.Button(window, "Cancel", new Vector2(220, 60), new Vector3(130, -110, 0), popup.OnNegativeButtonClicked, TableLook.Secondary, "Negative");
         root.AddComponent(popup);
         root.SetParent(layer);
         root.localPosition = new Vector3(0, 0, -5 - layer.childCount * 0.5f);

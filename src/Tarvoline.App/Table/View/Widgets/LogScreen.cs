@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>The developer log panel: lines newest first; release builds only write them to the system log.</summary>
 public sealed class LogScreen : Behaviour

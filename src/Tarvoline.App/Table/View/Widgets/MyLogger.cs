@@ -1,6 +1,6 @@
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>Developer log lines with an optional tag.</summary>
 public static class MyLogger

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>A "please wait" notice over everything; its owner shows and hides it.</summary>
 public sealed class ProcessingScreen : Behaviour
@@ -23,8 +24,8 @@ public sealed class ProcessingScreen : Behaviour
     public static ProcessingScreen Create(Node layer)
     {
         var root = new Node("ProcessingScreen", layer) { localPosition = new Vector3(0, 0, -70) };
-        Ui.Shade(root, 0.6f);
-        var box = new Panel(root, "Box") { size = new Vector2(520, 200), cornerRadius = 22, color = Ui.TitleBar };
+        TableLook.Shade(root, 0.6f);
+        var box = new Panel(root, "Box") { size = new Vector2(520, 200), cornerRadius = 22, color = TableLook.TitleBar };
         var spinner = new Dial(box, "Spinner") { size = new Vector2(60, 60), thickness = 8, localPosition = new Vector3(0, 35, -0.1f) };
         spinner.SetFloat(Dial.Arc1, 270);
         spinner.SetFloat(Dial.Arc2, 0);

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>Counts a number text from one value to another in 0.02 s ticks and ends exactly on the final value.</summary>
 public sealed class ScrollTextScript : Behaviour

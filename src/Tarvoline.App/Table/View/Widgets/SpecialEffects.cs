@@ -1,7 +1,8 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>The game-over celebration: a shower of coins and a burst of stars.</summary>
 public sealed class SpecialEffects : Behaviour

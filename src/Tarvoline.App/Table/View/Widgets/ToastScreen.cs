@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
 
-namespace Tarvoline;
+namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>A short message at the bottom of the screen that removes itself.</summary>
 public sealed class ToastScreen : Behaviour
