@@ -93,6 +93,22 @@ public class TableUiScreenTests
     }
 
     [Fact]
+    public void A_win_rains_coins_in_front_of_the_score_window()
+    {
+        using var table = new MatchTable(rounds: 1);
+        table.manager.roundList = Rounds([4f, 1f, 2f, 3f]);
+        table.gui.roundScoreScreen.ShowScreen(true);
+        table.Step();
+
+        IReadOnlyList<Node> drawn = table.host.engine.DrawList.canvasNodes;
+        int window = drawn.ToList().FindIndex(n => n.name == "Window" && n.parent == table.gui.roundScoreScreen.node);
+        List<int> coins = [.. drawn.Select((n, i) => (n, i)).Where(p => p.n.parent?.name == "CoinShower").Select(p => p.i)];
+        Assert.True(window >= 0);
+        Assert.NotEmpty(coins);
+        Assert.All(coins, i => Assert.True(i > window, "a coin is drawn behind the score window"));
+    }
+
+    [Fact]
     public void An_online_win_pays_four_stakes_at_once_and_the_prize_panel_grows_in_a_second_later()
     {
         using var table = new MatchTable(rounds: 1);
@@ -128,7 +144,11 @@ public class TableUiScreenTests
     [Fact]
     public void Mid_game_the_table_shows_finished_rounds_only_and_settles_nothing()
     {
-        using var table = new MatchTable(rounds: 3, beforeStart: t => t.Seat(1).displayName = "Alexandria");
+        using var table = new MatchTable(rounds: 3, beforeStart: t =>
+        {
+            t.Seat(1).displayName = "Alexandrina";
+            t.Seat(2).displayName = "Guest95123";
+        });
         table.manager.roundList = Rounds([2.1f, -3f, 1f, 4.25f]);
         RoundScoreScreen screen = table.gui.roundScoreScreen;
         int completed = ApplicationStats.noOfTimesGameCompletedInOfflineMode;
@@ -140,7 +160,7 @@ public class TableUiScreenTests
         Assert.Equal(["3", "-", "-", "-", "-"], Enumerable.Range(0, 5).Select(c => RoundScoreScreen.Cell(screen.rows[2]!, c)));
         Assert.Null(screen.rows[3]);
         Assert.Equal(["Total", "2.1", "-3", "1", "4.25"], Enumerable.Range(0, 5).Select(c => RoundScoreScreen.Cell(screen.rows[5]!, c)));
-        Assert.Equal(["Me", "Alexand", "Bot 2", "Bot 3"], Enumerable.Range(1, 4).Select(c => RoundScoreScreen.Cell(screen.row0, c)));
+        Assert.Equal(["Me", "Alexandrin", "Guest95123", "Bot 3"], Enumerable.Range(1, 4).Select(c => RoundScoreScreen.Cell(screen.row0, c)));
         Assert.All(screen.winnerTexts, mark => Assert.False(mark.activeSelf));
         Assert.NotEqual("YOU WIN!", screen.titleText.text);
         Assert.NotEqual("YOU Lost!", screen.titleText.text);

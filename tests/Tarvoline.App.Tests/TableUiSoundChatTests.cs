@@ -81,16 +81,19 @@ public class TableUiSoundChatTests
     }
 
     [Fact]
-    public void A_phrase_goes_out_as_typed_text_and_the_field_clears_after_send()
+    public void A_phrase_goes_out_as_typed_text_both_buttons_click_and_the_field_clears_after_send()
     {
         using var table = new MatchTable();
         ChatWindow chat = table.gui.chatWindow;
         table.gui.OnChatButtonClicked();
         table.Step();
 
+        int from = table.host.sounds.Count;
         chat.preDefinedChatButtons[3].Click();
         chat.chatInputField.text = "good luck";
         chat.OnSendChatButtonClicked();
+
+        Assert.Equal(2, SoundsSince(table, from).Count(s => s.clip == "buttonClick"));
 
         Assert.Equal(["Thak You!", "good luck"], chat.chatList.Select(c => c.text));
         Assert.Equal("", chat.chatInputField.text);

@@ -71,6 +71,7 @@ public sealed class ChatWindow : OnDemandScreen
 
     public void OnSendChatButtonClicked()
     {
+        TableLook.PlayClick();
         EnsureBuilt();
         string text = chatInputField.text;
         if (GameManager.instance != null)
@@ -84,6 +85,7 @@ public sealed class ChatWindow : OnDemandScreen
     {
         if (index < 0 || index >= preDefinedChatMsgs.Length)
             return;
+        TableLook.PlayClick();
         if (GameManager.instance != null)
             SendChat(preDefinedChatMsgs[index]);
         else

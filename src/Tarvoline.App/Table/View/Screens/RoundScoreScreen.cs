@@ -20,7 +20,7 @@ public sealed class RoundScoreScreen : Behaviour
     public const float RowGap = 50f;
     public const float TotalRowGap = 330f;
     public const int RoundSlots = 5;
-    public const int NameLength = 7;
+    public const int NameLength = 10;
     public const float AwardDelay = 1f;
     public const float CoinPanelGrowTime = 1f;
 
