@@ -24,28 +24,53 @@ public class TableUiScreenTests
     }
 
     [Fact]
-    public void A_bid_of_zero_is_refused_with_the_error_text_and_reopening_resets_slider_and_error()
+    public void A_closed_bid_screen_comes_back_by_the_bid_button_enter_and_the_own_seat_and_the_slider_runs_one_to_thirteen()
     {
         using var table = new MatchTable();
         table.AdvanceUntil(() => table.bidScreenOpen);
         PlaceBidScreen screen = table.gui.placeBidScreen;
-
+        BidReminder reminder = table.gui.bidReminder;
+        Assert.Equal((1f, 13f), (screen.slider.minValue, screen.slider.maxValue));
         screen.slider.value = 0;
-        screen.OkButtonClicked();
-        Assert.Equal("Please Choose Your Bid", screen.errorText.text);
-        Assert.True(table.bidScreenOpen);
-        Assert.Equal(0, table.Seat(0).handsToMake);
-
-        screen.slider.value = 7;
-        screen.OnCloseButtonClicked();
-        Assert.Equal(ActionType.Bid, table.manager.currentAction);
-        table.gui.ShowPlaceBidScreen();
         Assert.Equal(1, screen.slider.value);
-        Assert.Equal("", screen.errorText.text);
-        Assert.Equal("1", screen.bidText.text);
+        Assert.False(reminder.isShown);
 
-        screen.PlaceAutomaticBid();
-        Assert.Equal(1, table.Seat(0).handsToMake);
+        Action[] reopenings =
+        [
+            () => reminder.button.Click(),
+            () => table.host.PressKey(Key.Enter),
+            () =>
+            {
+                Vector2 seat = table.host.ToScreen(Space.World, new Vector2(table.view.screenplayers[0].node.position.X, table.view.screenplayers[0].node.position.Y));
+                table.host.PointerDown(seat);
+                table.Step();
+                table.host.PointerUp(seat);
+                table.Step();
+            },
+        ];
+        foreach (Action reopen in reopenings)
+        {
+            screen.slider.value = 7;
+            screen.OnCloseButtonClicked();
+            table.Advance(0.5);
+            Assert.Equal(ActionType.Bid, table.manager.currentAction);
+            Assert.True(reminder.isShown);
+
+            reopen();
+
+            Assert.True(table.bidScreenOpen);
+            Assert.False(table.gui.emojiPanel.node.activeSelf);
+            Assert.Equal(1, screen.slider.value);
+            Assert.Equal("1", screen.bidText.text);
+        }
+
+        screen.slider.value = 4;
+        screen.OkButtonClicked();
+        table.Step();
+        Assert.Equal(4, table.Seat(0).handsToMake);
+        Assert.False(table.bidScreenOpen);
+        Assert.False(reminder.isShown);
+        table.host.PressKey(Key.Enter);
         Assert.False(table.bidScreenOpen);
     }
 

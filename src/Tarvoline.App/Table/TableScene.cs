@@ -35,7 +35,8 @@ public static class TableScene
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);
         viewManager.lightweight = options.lightweight;
         BuildView(table, viewManager, seats);
-        BuildGui(scene, options.pictures);
+        InGameGUI gui = InGameGUI.Build(scene.world, scene.canvas, options.pictures);
+        gui.bidReminder = BidReminder.Build(table, gui.placeBidScreen);
 
         var controller = new Controller { gameManager = gameManager, viewManager = viewManager, seed = options.TakeSeed() };
         OnlineTable.Attach(table, gameManager, viewManager, controller);
@@ -50,8 +51,6 @@ public static class TableScene
             seats[i] = SeatDisplay.Build(seatsRoot, i, TableLayout.Seats[i], pictures.disc);
         return seats;
     }
-
-    static void BuildGui(Scene scene, TablePictures pictures) => InGameGUI.Build(scene.world, scene.canvas, pictures);
 
     static void BuildView(Node table, ViewManager view, ScreenPlayer[] seats)
     {

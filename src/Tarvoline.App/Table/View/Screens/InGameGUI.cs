@@ -23,6 +23,7 @@ public sealed partial class InGameGUI : Behaviour
     public List<Node> thingsToHideOnLive = [];
     public RoundScoreScreen roundScoreScreen = null!;
     public PlaceBidScreen placeBidScreen = null!;
+    public BidReminder bidReminder = null!;
     public InGameExitMenu exitMenuScreen = null!;
     public InGameSettingsScreen settingsScreen = null!;
     public ThrownCardsScreen throwCardScreen = null!;
