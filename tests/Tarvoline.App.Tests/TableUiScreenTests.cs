@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.Online;
+using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 
@@ -72,6 +73,54 @@ public class TableUiScreenTests
         Assert.False(reminder.isShown);
         table.host.PressKey(Key.Enter);
         Assert.False(table.bidScreenOpen);
+    }
+
+    [Fact]
+    public void The_round_summary_shows_bids_tricks_points_and_totals_and_a_click_or_enter_goes_on_at_once()
+    {
+        using var table = new MatchTable(rounds: 2);
+        table.AutoMove();
+        table.AdvanceUntil(() => table.summaryOpen, 400);
+        RoundSummaryScreen summary = table.gui.roundSummary;
+        Round first = table.manager.roundList!.Single();
+
+        Assert.Equal("Round 1 of 2", summary.titleText.text);
+        for (int seat = 0; seat < 4; seat++)
+        {
+            Player p = table.Seat(seat);
+            string points = ScoreText.Format(first.playerScores[seat].score);
+            Assert.Equal(
+                [seat == 0 ? "You" : p.displayName, p.handsToMake.ToString(), p.handsMade.ToString(), first.playerScores[seat].score > 0 ? "+" + points : points, points],
+                Enumerable.Range(0, 5).Select(c => RoundSummaryScreen.Cell(summary.rows[seat], c)));
+        }
+        Assert.Equal(1, table.manager.roundNumber);
+        table.Advance(3);
+        Assert.Equal(1, table.manager.roundNumber);
+
+        ((Button)summary.node.Find("Shade")!).Click();
+        table.Step();
+        Assert.False(table.summaryOpen);
+        Assert.Equal(2, table.manager.roundNumber);
+
+        table.AdvanceUntil(() => table.summaryOpen, 400);
+        Assert.Equal("Round 2 of 2", summary.titleText.text);
+        Assert.False(table.scoreScreenOpen);
+        table.host.PressKey(Key.Enter);
+        Assert.False(table.summaryOpen);
+        Assert.True(table.scoreScreenOpen);
+    }
+
+    [Fact]
+    public void The_last_card_is_played_for_the_player_a_second_after_a_notice_says_so()
+    {
+        using var table = new MatchTable();
+        TableUiSteps.Bid(table, 1);
+        TableUiSteps.PlayUntil(table, () => table.Seat(0).handCards.Count == 1);
+        Assert.True(table.view.notice.isShown);
+        Assert.Equal(ViewManager.LastCardNotice, table.view.notice.text.text);
+        Assert.Single(table.view.screenCards, c => c.isPlayable);
+
+        table.AdvanceUntil(() => table.Seat(0).handCards.Count == 0, 1.1);
     }
 
     static List<Round> Rounds(params float[][] scores)

@@ -21,8 +21,7 @@ public sealed class GameManager : Behaviour
     public const float TrickCollectDelay = 1.0f;
     public const float BotLeadDelay = 2.0f;
     public const float DeviceLeadDelay = 1.0f;
-    public const float NextRoundDelay = 1.5f;
-    public const float FinalScoreDelay = 2.0f;
+    public const float RoundSummaryDelay = 1.5f;
 
     public static GameManager? instance;
 
@@ -189,14 +188,21 @@ public sealed class GameManager : Behaviour
         for (int i = 0; i < 4; i++)
             round.AddPlayerScore(i, Seat(i));
         roundList!.Add(round);
-        if (roundList.Count < totalNoOfRoundsPerGame)
-        {
-            Invoke(nameof(StartNextRound), NextRoundDelay, StartNextRound);
-            return;
-        }
         viewManager.UpdateScoreForPlayers();
-        InGameGUI.instance?.ShowScoreScreenDelayed(true, FinalScoreDelay);
+        Invoke(nameof(ShowRoundSummary), RoundSummaryDelay, ShowRoundSummary);
     }
+
+    /// <summary>The next deal, or the final score, waits until the player has seen how the round ended.</summary>
+    void ShowRoundSummary()
+    {
+        Action next = roundList!.Count < totalNoOfRoundsPerGame ? StartNextRound : ShowFinalScore;
+        if (InGameGUI.instance is { } gui)
+            gui.ShowRoundSummary(next);
+        else
+            next();
+    }
+
+    static void ShowFinalScore() => InGameGUI.instance?.ShowScoreScreenWithButtons();
 
     public void ThrowBotCard()
     {

@@ -70,6 +70,7 @@ public static class TableScene
         deck.SetParent(viewNode);
         view.centerDeck = deck;
         view.yourTurnText = TableArt.TurnSign(viewNode);
+        view.notice = TableNotice.Build(viewNode);
         view.roundText = TableArt.RoundLabel(viewNode);
         viewNode.AddComponent(view);
         viewNode.SetParent(table);

@@ -23,6 +23,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     const float CardsEnableDelayAtStart = 0.1f;
     const float CardsEnableDelay = 0.5f;
     const float TrickCollectDelay = 1f;
+    const float RoundSummaryDelay = 1.5f;
     const float ResumeReportDelay = 1f;
     const int SeatCount = 4;
 
@@ -88,6 +89,9 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     }
 
     public void DealCards() => viewManager.DealtCardToPlayers();
+
+    /// <summary>The room deals the next round on its own clock; the summary gives way to that deal or the final score.</summary>
+    public void ShowRoundSummary() => InGameGUI.instance?.ShowRoundSummary(null);
 
     public bool ShowBidScreen_Received(string newTurnPlayerID)
     {
@@ -155,6 +159,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
                 for (int i = 0; i < SeatCount && i < game.GetPlayerCount(); i++)
                     round.AddPlayerScore(i, (Player)game.PlayerAt(i));
                 (gameManager.roundList ??= []).Add(round);
+                Invoke(nameof(ShowRoundSummary), RoundSummaryDelay);
             }
         }
         if (senderID != MyApplication.playerID)

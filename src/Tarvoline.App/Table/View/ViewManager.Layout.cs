@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
 
@@ -41,6 +42,8 @@ public sealed partial class ViewManager
 
     public void DealtCardToPlayers()
     {
+        // Online the room deals on its own pace: a summary still up gives way to the new round.
+        InGameGUI.instance?.roundSummary.Dismiss();
         foreach (ScreenCard screenCard in screenCards)
             Destroy(screenCard.node);
         ClearCollectedTrick();

@@ -19,6 +19,7 @@ public sealed partial class ViewManager : Behaviour
     public const float AutoMoveDelay = 1.0f;
     public const float EmojiFlightTime = 1.0f;
     public const float EmojiLifetime = 3.0f;
+    public const string LastCardNotice = "Your last card is played for you";
 
     public static ViewManager? instance;
 
@@ -39,6 +40,7 @@ public sealed partial class ViewManager : Behaviour
     public List<Node> cardsOnTable = [];
     public Node cardsCenterPos = null!;
     public Node yourTurnText = null!;
+    public TableNotice notice = null!;
     public Node? temp;
     public bool autoPlay;
 
@@ -79,8 +81,12 @@ public sealed partial class ViewManager : Behaviour
             yourTurnText.SetActive(true);
         EnableValidCards();
         Player? device = DevicePlayer;
-        if (device != null && (gameManager.isAutoMoveEnabled || device.handCards.Count == 1))
-            StartCoroutine(MakeAutoMove(device, AutoMoveDelay));
+        if (device == null || (!gameManager.isAutoMoveEnabled && device.handCards.Count != 1))
+            yield break;
+        // The raised card stays in view for the delay, so the player sees which card goes.
+        if (!gameManager.isAutoMoveEnabled)
+            notice.Show(LastCardNotice);
+        StartCoroutine(MakeAutoMove(device, AutoMoveDelay));
     }
 
     public void EnableValidCards()

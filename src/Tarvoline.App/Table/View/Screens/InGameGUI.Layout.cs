@@ -34,6 +34,7 @@ public sealed partial class InGameGUI
 
         gui.placeBidScreen = PlaceBidScreen.Build(canvas);
         gui.roundScoreScreen = RoundScoreScreen.Build(canvas);
+        gui.roundSummary = RoundSummaryScreen.Build(canvas);
         gui.chatWindow = ChatWindow.Build(canvas);
         gui.throwCardScreen = ThrownCardsScreen.Build(canvas);
         gui.settingsScreen = InGameSettingsScreen.Build(canvas);

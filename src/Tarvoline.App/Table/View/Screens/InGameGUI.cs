@@ -22,6 +22,7 @@ public sealed partial class InGameGUI : Behaviour
     public List<Texture> emojies = [];
     public List<Node> thingsToHideOnLive = [];
     public RoundScoreScreen roundScoreScreen = null!;
+    public RoundSummaryScreen roundSummary = null!;
     public PlaceBidScreen placeBidScreen = null!;
     public BidReminder bidReminder = null!;
     public InGameExitMenu exitMenuScreen = null!;
@@ -112,7 +113,14 @@ public sealed partial class InGameGUI : Behaviour
     public void ShowScoreScreenDelayed(bool showButtons, float delay) =>
         Invoke(showButtons ? nameof(ShowScoreScreenWithButtons) : nameof(ShowScoreScreenWithoutButtons), delay);
 
-    public void ShowScoreScreenWithButtons() => roundScoreScreen.ShowScreen(true);
+    public void ShowScoreScreenWithButtons()
+    {
+        roundSummary.Dismiss();
+        roundScoreScreen.ShowScreen(true);
+    }
+
+    /// <summary>The round just finished, until the player goes on; <paramref name="then"/> runs when it closes.</summary>
+    public void ShowRoundSummary(Action? then) => roundSummary.Show(then);
 
     public void ShowScoreScreenWithoutButtons() => roundScoreScreen.ShowScreen(false);
 
