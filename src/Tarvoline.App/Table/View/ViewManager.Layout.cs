@@ -127,7 +127,14 @@ public sealed partial class ViewManager
         cardStartPos.localPosition = new Vector3(-offset, start.Y, start.Z);
         Vector3 origin = cardStartPos.position;
         for (int i = 0; i < n; i++)
-            screenCards[i].node.MoveToUnheld(origin + new Vector3(g * i, 0, -FanDepthStep * i), FanMoveTime);
+        {
+            Vector3 slot = origin + new Vector3(g * i, 0, -FanDepthStep * i);
+            MakeObjectDraggable? drag = screenCards[i].drag;
+            drag?.UpdateInitialPosition(slot);
+            // A card under the finger or on its way back is not pulled away: its return takes it to the slot.
+            if (drag is not { isMoving: true })
+                screenCards[i].node.MoveToUnheld(slot, FanMoveTime);
+        }
     }
 
     public void RemoveScreenCard(ScreenCard screenCard)
