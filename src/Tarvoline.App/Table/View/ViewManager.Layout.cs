@@ -17,7 +17,8 @@ public sealed partial class ViewManager
     public const float DeckShakeStrength = 0.1f;
     public const float SampleCardFlightFactor = 15f;
     public const float SampleCardLifetime = 1.0f;
-    public const float DealtCardZ = 1.5f;
+    /// <summary>In front of the seats, so a dealt card is seen arriving rather than passing under the seat.</summary>
+    public const float DealtCardZ = 0.5f;
     public static readonly Vector3 HandEntryPosition = new(-10, -4, 0);
     public const float FanMoveTime = 0.5f;
     public const float FanDepthStep = 0.01f;

@@ -31,6 +31,7 @@ public sealed class ScreenPlayer : Behaviour
     public Picture playerImage = null!;
     public Backdrop imageBack = null!;
     public Node dialoguePopup = null!;
+    public SeatBubble bubble = null!;
     public Dial timerDial = null!;
     public Dial timerDialRed = null!;
     public Node cardThrowPos = null!;
@@ -261,8 +262,7 @@ public sealed class ScreenPlayer : Behaviour
         if (clip != null)
             AudioManager.instance!.PlaySound(clip);
         dialoguePopup.SetActive(true);
-        if (dialoguePopup.Find("Text") is Label label)
-            label.text = text;
+        bubble.Say(text);
         Invoke(nameof(HidDialogue), DialogueTime, hidDialogue ??= HidDialogue);
     }
 
