@@ -6,6 +6,36 @@ namespace Tarvoline.App.Tests;
 /// <summary>Seat displays: the turn highlight, the online turn dial, scores and the portrait.</summary>
 public class TableUiSeatTests
 {
+    static int Marked(MatchTable table, Func<ScreenPlayer, Node> mark) =>
+        Array.FindIndex(table.view.screenplayers, s => mark(s).activeSelf);
+
+    static void AssertOneMark(MatchTable table, Func<ScreenPlayer, Node> mark, string playerID)
+    {
+        Assert.Single(table.view.screenplayers, s => mark(s).activeSelf);
+        Assert.Equal(table.game.GetPlayerIndex(playerID), Marked(table, mark));
+    }
+
+    [Fact]
+    public void The_dealer_and_the_seat_to_lead_are_marked_through_the_tricks_and_into_the_next_round()
+    {
+        using var table = new MatchTable(rounds: 2);
+        table.AutoMove();
+        table.AdvanceUntil(() => table.bidScreenOpen);
+        AssertOneMark(table, s => s.dealerMark, "bot3");
+        AssertOneMark(table, s => s.leadMark, MatchTable.Me);
+
+        table.AdvanceUntil(() => table.manager.tableCards.Count == 2);
+        AssertOneMark(table, s => s.leadMark, MatchTable.Me);
+
+        table.AdvanceUntil(() => table.Of("collect").Count == 1);
+        table.AdvanceUntil(() => table.manager.tableCards.Count == 0 && table.game.currentTurnPlayerID.Length > 0 && table.Of("throw").Count == 4);
+        AssertOneMark(table, s => s.leadMark, table.game.currentTurnPlayerID);
+
+        table.AdvanceUntil(() => table.manager.roundNumber == 2 && table.bidScreenOpen, 400);
+        AssertOneMark(table, s => s.dealerMark, table.manager.dealerID);
+        AssertOneMark(table, s => s.leadMark, table.game.GetNextPlayerAfter(table.manager.dealerID)!.playerID);
+    }
+
     [Fact]
     public void Offline_the_seat_with_the_turn_glows_but_shows_no_dial()
     {

@@ -52,6 +52,7 @@ public sealed partial class ViewManager
         screenCards = [];
         cardsOnTable = [];
         UpdateRoundText();
+        UpdateSeatMarks();
         StartCoroutine(ShowDistributionEffect());
     }
 

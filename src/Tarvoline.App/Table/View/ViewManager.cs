@@ -130,11 +130,23 @@ public sealed partial class ViewManager : Behaviour
     public void HighlightPlayer(string playerID, int timePassed)
     {
         UnHighlightAllScreenPlayers();
+        UpdateSeatMarks();
         if (string.IsNullOrEmpty(playerID))
             return;
         GetScreenPlayer(playerID)?.Highlight(true, timePassed);
         if (playerID == MyApplication.playerID && MyApplication.isVibrationOn == 1)
             Application.Vibrate();
+    }
+
+    /// <summary>The dealer's chip, and the lead mark on the seat that led the trick on the table or leads the next.</summary>
+    public void UpdateSeatMarks()
+    {
+        string leader = gameManager.thrownCards.Count == 0
+            ? gameManager.game.GetNextPlayerAfter(gameManager.dealerID)?.playerID ?? ""
+            : gameManager.tableCardsPlayerID.Count is > 0 and < 4 ? gameManager.tableCardsPlayerID[0] : gameManager.game.currentTurnPlayerID;
+        foreach (ScreenPlayer? seat in screenplayers)
+            if (seat?.player != null)
+                seat.ShowMarks(seat.player.playerID == gameManager.dealerID, seat.player.playerID == leader);
     }
 
     public void UnHighlightAllScreenPlayers()

@@ -37,6 +37,8 @@ public sealed class ScreenPlayer : Behaviour
     public Node cardThrowPos = null!;
     public Node cardCollectPos = null!;
     public Node deckPos = null!;
+    public Node dealerMark = null!;
+    public Node leadMark = null!;
     public float maxTime;
     public float degree;
     public float timePassed;
@@ -267,6 +269,14 @@ public sealed class ScreenPlayer : Behaviour
     }
 
     public void HidDialogue() => dialoguePopup.SetActive(false);
+
+    public void ShowMarks(bool dealer, bool leads)
+    {
+        if (dealerMark.activeSelf != dealer)
+            dealerMark.SetActive(dealer);
+        if (leadMark.activeSelf != leads)
+            leadMark.SetActive(leads);
+    }
 
     public void OnPlayerLeft() => playerNameText.color = LeftColor;
 

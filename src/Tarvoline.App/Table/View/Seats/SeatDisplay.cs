@@ -41,6 +41,23 @@ public static class SeatDisplay
         _ => new Vector3(-2.4f, 0, 0),
     };
 
+    /// <summary>A small chip on the portrait: "D" for the dealer, "LEADS" for the seat that leads the trick.</summary>
+    static Node Mark(Node portrait, string name, string text, Vector2 size, Vector3 at)
+    {
+        var chip = new Panel(portrait, name)
+        {
+            size = size,
+            cornerRadius = size.Y / 2,
+            color = Color.white,
+            borderColor = Theme.accentDark,
+            borderWidth = 0.03f,
+            localPosition = at,
+        };
+        new Label(chip, text, size.Y * 0.55f, "Text") { bold = true, color = Theme.ink, localPosition = new Vector3(0, 0, -0.01f) };
+        chip.SetActive(false);
+        return chip;
+    }
+
     public static ScreenPlayer Build(Node parent, int index, TableLayout.Seat seat, Texture disc)
     {
         // Seat 3's plate runs left of its portrait; its pills keep the same left-to-right order as the others.
@@ -104,6 +121,9 @@ public static class SeatDisplay
         var dialRed = new Dial(portraitHolder, "TimerDialRed") { size = dial.size, thickness = 0.12f, arc1Color = Color.clear, localPosition = new Vector3(0, 0, -0.04f) };
 
         (Vector3 bubbleAt, bool growsDown) = BubblePlace(index);
+        Node dealer = Mark(portraitHolder, "DealerMark", "D", new Vector2(0.42f, 0.42f), new Vector3(side * 0.5f, 0.5f, -0.1f));
+        Node leads = Mark(portraitHolder, "LeadMark", "LEADS", new Vector2(0.9f, 0.3f), new Vector3(0, -0.72f, -0.1f));
+
         var bubble = new Panel(root, "DialoguePopup")
         {
             size = new Vector2(SeatBubble.Width, 0.62f),
@@ -141,6 +161,8 @@ public static class SeatDisplay
             cardThrowPos = throwPos,
             cardCollectPos = collectPos,
             deckPos = deckPos,
+            dealerMark = dealer,
+            leadMark = leads,
         };
         root.AddComponent(screenPlayer);
         root.AddComponent(new ScreenPlayerCollider { screenPlayer = screenPlayer, index = index });
