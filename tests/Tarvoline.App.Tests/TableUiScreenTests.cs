@@ -268,35 +268,41 @@ public class TableUiScreenTests
         Assert.Equal(1, table.manager.roundNumber);
     }
 
-    [Theory]
-    [InlineData("s", new[] { "2s", "As", "10s" }, "--      3      4      5      6      7      8      9      --      J      Q      K      --      ")]
-    [InlineData("h", new[] { "2s", "Kh", "3d" }, "2      3      4      5      6      7      8      9      10      J      Q      --      A      ")]
-    [InlineData("c", new string[0], "2      3      4      5      6      7      8      9      10      J      Q      K      A      ")]
-    public void The_played_cards_row_of_a_suit_strikes_out_exactly_its_played_ranks(string suit, string[] thrown, string expected)
-    {
-        Assert.Equal(expected, ThrownCardsScreen.Row(suit, [.. thrown.Select(n => new Card(n))]));
-    }
-
     [Fact]
-    public void The_played_cards_screen_follows_the_round_and_starts_full_in_the_next()
+    public void The_played_cards_screen_tells_played_from_still_out_shows_the_last_trick_and_starts_full_in_the_next_round()
     {
         using var table = new MatchTable(rounds: 2);
         table.AutoMove();
         ThrownCardsScreen screen = table.gui.throwCardScreen;
-        table.AdvanceUntil(() => table.manager.thrownCards.Count == 5);
-
+        table.AdvanceUntil(() => table.manager.thrownCards.Count == 3);
         screen.ShowScreen();
-        foreach (Card card in table.manager.thrownCards)
+        Assert.True(screen.lastTrickEmpty.activeSelf);
+        Assert.All(screen.lastTrickEntries, e => Assert.False(e.root.activeSelf));
+
+        table.AdvanceUntil(() => table.manager.thrownCards.Count == 5);
+        List<Card> thrown = table.manager.thrownCards;
+        List<string> firstTrickBy = [.. table.events.FindAll(e => e.kind == "throw").Take(4).Select(e => e.who)];
+        screen.ShowScreen();
+
+        foreach (string suit in ThrownCardsScreen.Suits)
+            foreach (string rank in ThrownCardsScreen.Ranks)
+                Assert.Equal(thrown.Exists(c => c.name == rank + suit), screen.IsShownPlayed(rank + suit));
+        Assert.Equal("5 of 52 played", screen.countText.text);
+        Assert.False(screen.lastTrickEmpty.activeSelf);
+        int winner = Tarvoline.GetHeighestCardIndex(thrown.Take(4).ToList());
+        for (int i = 0; i < 4; i++)
         {
-            Label row = card.suit switch { "s" => screen.spadeText, "h" => screen.heartText, "c" => screen.clubText, _ => screen.diamondText };
-            Assert.Equal(ThrownCardsScreen.Row(card.suit, table.manager.thrownCards), row.text);
+            LastTrickEntry entry = screen.lastTrickEntries[i];
+            string name = firstTrickBy[i] == MatchTable.Me ? "You" : table.game.GetPlayer(firstTrickBy[i]) is Player p ? p.displayName : "";
+            Assert.Equal(name, entry.name.text);
+            Assert.StartsWith(thrown[i].number, entry.card.text);
+            Assert.Equal(i == winner, entry.took.activeSelf);
         }
-        int struck = new[] { screen.spadeText, screen.heartText, screen.clubText, screen.diamondText }.Sum(l => l.text.Split("--").Length - 1);
-        Assert.Equal(5, struck);
 
         table.AdvanceUntil(() => table.manager.roundNumber == 2);
         screen.ShowScreen();
-        Assert.DoesNotContain("--", screen.spadeText.text + screen.heartText.text + screen.clubText.text + screen.diamondText.text);
+        Assert.DoesNotContain(ThrownCardsScreen.Suits, suit => ThrownCardsScreen.Ranks.Any(rank => screen.IsShownPlayed(rank + suit)));
+        Assert.True(screen.lastTrickEmpty.activeSelf);
     }
 
     [Theory]

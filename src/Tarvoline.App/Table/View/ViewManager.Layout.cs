@@ -51,6 +51,7 @@ public sealed partial class ViewManager
         temp = null;
         screenCards = [];
         cardsOnTable = [];
+        tricks.Clear();
         UpdateRoundText();
         UpdateSeatMarks();
         StartCoroutine(ShowDistributionEffect());
@@ -195,6 +196,7 @@ public sealed partial class ViewManager
     {
         if (cardsOnTable.Count >= 4)
             cardsOnTable = [];
+        tricks.Played(playerID, card);
         AudioManager? audio = AudioManager.instance;
         if (audio != null)
             audio.PlaySound(card.suit == Tarvoline.trumpSuit && IsFirstTrumpOnTable() ? audio.trumpThrownSound : audio.cardThrowSound);

@@ -41,6 +41,7 @@ public sealed partial class ViewManager : Behaviour
     public Node cardsCenterPos = null!;
     public Node yourTurnText = null!;
     public TableNotice notice = null!;
+    public readonly TrickHistory tricks = new();
     public Node? temp;
     public bool autoPlay;
 
