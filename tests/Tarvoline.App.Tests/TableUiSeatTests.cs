@@ -87,6 +87,43 @@ public class TableUiSeatTests
     }
 
     [Fact]
+    public void Online_the_seconds_left_of_the_own_turn_count_down_on_the_seat_and_on_the_bid_screen_and_no_other_seat_shows_them()
+    {
+        using var table = new MatchTable();
+        table.AdvanceUntil(() => table.bidScreenOpen);
+        TurnClock seatClock = table.view.screenplayers[0].node.GetComponentInChildren<TurnClock>()!;
+        TurnClock bidClock = table.gui.placeBidScreen.node.GetComponentInChildren<TurnClock>()!;
+        table.Step();
+        Assert.Equal((-1, -1), (seatClock.secondsShown, bidClock.secondsShown));
+        MyApplication.gameMode = GameMode.PlayWithFriends;
+        try
+        {
+            ScreenPlayer me = table.view.screenplayers[0];
+            table.game.currentTurnPlayerID = MatchTable.Me;
+            me.Highlight(true, 3);
+            table.Step();
+            Assert.Equal((17, 17), (seatClock.secondsShown, bidClock.secondsShown));
+            table.Advance(2.0);
+            Assert.Equal((16, 16), (seatClock.secondsShown, bidClock.secondsShown));
+            Assert.Equal(TurnClock.Calm, seatClock.number.color);
+            table.Advance(12.2);
+            Assert.Equal(4, bidClock.secondsShown);
+            Assert.Equal(TurnClock.Hurry, bidClock.number.color);
+            Assert.Equal(me.timerDial.GetFloat(Dial.Arc1), bidClock.dial!.GetFloat(Dial.Arc1));
+
+            me.Highlight(false, 0);
+            table.view.screenplayers[2].Highlight(true, 0);
+            table.Step();
+            Assert.Equal((-1, -1), (seatClock.secondsShown, bidClock.secondsShown));
+            Assert.All(table.view.screenplayers.Skip(1), s => Assert.Null(s.node.GetComponentInChildren<TurnClock>()));
+        }
+        finally
+        {
+            MyApplication.gameMode = GameMode.PlayLocal;
+        }
+    }
+
+    [Fact]
     public void Scores_show_made_of_bid_and_the_total_appears_only_after_a_finished_round()
     {
         using var table = new MatchTable();

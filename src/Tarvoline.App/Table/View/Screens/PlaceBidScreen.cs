@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Widgets;
 using Tarvoline.Ui;
 
@@ -121,6 +122,8 @@ public sealed class PlaceBidScreen : Behaviour
         var errorText = new Label(window, "", 22, "ErrorText") { color = TableLook.Danger, bold = true, localPosition = new Vector3(0, -78, -0.1f) };
         TableLook.Button(window, "OK", new Vector2(200, 56), new Vector3(0, -122, 0), screen.OkButtonClicked, name: "OkButton");
         TableLook.CloseButton(window, screen.OnCloseButtonClicked);
+        // The seat's own clock is under this window: the seconds left to bid show here too.
+        TurnClock.Build(window, new Vector3(-225, 18, -0.3f), 84, true, () => ViewManager.instance?.screenplayers[0]);
         screen.slider = slider;
         screen.bidText = bidText;
         screen.errorText = errorText;

@@ -211,6 +211,9 @@ public sealed class ScreenPlayer : Behaviour
         }
     }
 
+    /// <summary>Whole seconds left in the seat's running turn clock; -1 while none runs.</summary>
+    public int SecondsLeft() => timerDial.activeSelf ? (int)Math.Ceiling(Math.Max(0, maxTime - timePassed)) : -1;
+
     void SetArcs(float arc1, float arc2)
     {
         timerDial.SetFloat(Dial.Arc1, arc1);

@@ -165,6 +165,9 @@ public static class SeatDisplay
             leadMark = leads,
         };
         root.AddComponent(screenPlayer);
+        // The ring says how much is used; the own seat also says how many seconds are left.
+        if (index == 0)
+            TurnClock.Build(portraitHolder, new Vector3(-0.55f, 0.55f, -0.12f), 0.5f, false, () => screenPlayer);
         root.AddComponent(new ScreenPlayerCollider { screenPlayer = screenPlayer, index = index });
         return screenPlayer;
     }
