@@ -12,6 +12,9 @@ public sealed class ExpertStrategy : ISeatStrategy
     public const int MinDeals = 48;
     public const int MaxDeals = 400;
 
+    /// <summary>Deals once the rest of the round is solved exactly: few unseen cards are left, and each solve costs more.</summary>
+    public const int SolvedDeals = 48;
+
     /// <summary>Deals behind a bid; one playout each.</summary>
     public const int BidDeals = 400;
 
@@ -42,7 +45,7 @@ public sealed class ExpertStrategy : ISeatStrategy
         Span<double> totals = stackalloc double[count];
         totals.Clear();
         var sampler = new DealSampler(round);
-        int deals = Math.Clamp(PlayoutBudget / count, MinDeals, MaxDeals);
+        int deals = Solved(round) ? SolvedDeals : Math.Clamp(PlayoutBudget / count, MinDeals, MaxDeals);
         Position dealt = start;
         for (int d = 0; d < deals; d++)
         {
@@ -93,6 +96,18 @@ public sealed class ExpertStrategy : ISeatStrategy
             }
         }
         return bestBid;
+    }
+
+    /// <summary>Whether every deal will be solved to the end once this seat has played.</summary>
+    static bool Solved(PublicRound round)
+    {
+        for (int s = 0; s < 4; s++)
+        {
+            int cards = s == round.seat ? CardSet.Count(round.position.hands[s]) - 1 : round.holding[s];
+            if (cards > ExactSolver.MaxCardsPerHand)
+                return false;
+        }
+        return true;
     }
 
     static Card CardOf(List<Card> hand, int id)
