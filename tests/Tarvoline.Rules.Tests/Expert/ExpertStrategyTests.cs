@@ -37,4 +37,30 @@ public class ExpertStrategyTests
         int bid = new ExpertStrategy().Bid(new SeatView { seat = 2, hand = Cards.Of(hand), leader = 0 }, new Random(1));
         Assert.InRange(bid, low, high);
     }
+
+    [Fact]
+    public void Playouts_and_end_solves_allocate_nothing()
+    {
+        var random = new Random(6);
+        var positions = new List<Position>();
+        for (int i = 0; i < 40; i++)
+        {
+            SeatView view = DealSamplerTests.MidRound(random, plays: i % 2 == 0 ? 0 : 40);
+            var round = new PublicRound(view);
+            Position dealt = round.position;
+            new DealSampler(round).Sample(random, ref dealt);
+            positions.Add(dealt);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int tricks = 0;
+        foreach (Position position in positions)
+        {
+            Position end = ExactSolver.Fits(in position) ? ExactSolver.Solve(in position) : Playout.ToEnd(position);
+            tricks += end.made[0] + end.made[1] + end.made[2] + end.made[3];
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40 * 13, tricks);
+    }
 }
