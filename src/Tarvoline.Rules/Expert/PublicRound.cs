@@ -27,9 +27,9 @@ public sealed class PublicRound
             cards[i] = CardSet.IdOf(view.thrownCards[i]);
 
         int leader = (seat - inTrick) & 3;
-        var trick = new Position { leader = leader };
+        var standing = new Position { leader = leader };
         for (int i = plays - inTrick; i < plays; i++)
-            trick.trick[trick.trickCount++] = cards[i];
+            standing.trick[standing.trickCount++] = cards[i];
 
         ulong seen = hand;
         for (int i = 0; i < plays; i++)
@@ -44,12 +44,12 @@ public sealed class PublicRound
                 replay.trick[replay.trickCount++] = card;
             int winnerIndex = replay.WinningIndex();
             int trickLeader = (next - winnerIndex) & 3;
-            trick.made[next]++;
+            standing.made[next]++;
             ReadTrick(done, trickLeader);
             next = trickLeader;
         }
 
-        position = trick;
+        position = standing;
         position.hands[seat] = hand;
         for (int s = 0; s < 4; s++)
             position.bids[s] = s < view.bids.Length ? view.bids[s] : 0;
