@@ -10,13 +10,14 @@ namespace Tarvoline.Bench;
 /// <summary>
 /// One Expert decision per iteration, taken in turn from every turn of seat 0 in forty rounds of computer
 /// play (leads, follows, the last tricks) or from forty fresh hands for a bid, so the median and the
-/// 99th percentile are those of single decisions. Run pinned to one core: taskset -c N.
+/// 99th percentile are those of single decisions. Run pinned to one core: taskset -c N. The long warm-up is
+/// for tiered compilation, which on one core promotes the playouts' code only after a few seconds.
 /// </summary>
 [Config(typeof(DecisionConfig))]
 [InvocationCount(1)]
 [Outliers(Perfolizer.Mathematics.OutlierDetection.OutlierMode.DontRemove)]
 [IterationCount(520)]
-[WarmupCount(20)]
+[WarmupCount(300)]
 public class ExpertBenchmarks
 {
     const int Rounds = 40;
