@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tarvoline.Platform;
+using Tarvoline.Seats;
 using Tarvoline.Table;
 using Tarvoline.Table.Arena;
 

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using Tarvoline.Expert;
+using Tarvoline.Seats;
 
 namespace Tarvoline.Bench;
 

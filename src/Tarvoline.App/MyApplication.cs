@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvoline.Online;
 using Tarvoline.Online.Service;
 using Tarvoline.Platform;
+using Tarvoline.Seats;
 
 namespace Tarvoline;
 

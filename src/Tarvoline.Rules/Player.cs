@@ -1,3 +1,5 @@
+using Tarvoline.Seats;
+
 namespace Tarvoline;
 
 /// <summary>One seat at the table: who sits there, the hand, the bid and the tricks won.</summary>

@@ -34,8 +34,8 @@ public sealed class DealSampler(PublicRound round)
             }
         }
 
-        Seats<ulong> hands = default;
-        Seats<int> room = round.holding;
+        PerSeat<ulong> hands = default;
+        PerSeat<int> room = round.holding;
         for (int i = 0; i < placed; i++)
             Place(order[i], random, ref hands, ref room);
         for (int s = 0; s < 4; s++)
@@ -59,7 +59,7 @@ public sealed class DealSampler(PublicRound round)
 
     bool Allowed(int seat, int card) => (round.excluded[seat] & CardSet.Bit(card)) == 0;
 
-    void Place(int card, Random random, ref Seats<ulong> hands, ref Seats<int> room)
+    void Place(int card, Random random, ref PerSeat<ulong> hands, ref PerSeat<int> room)
     {
         int total = 0;
         for (int s = 0; s < 4; s++)
@@ -86,7 +86,7 @@ public sealed class DealSampler(PublicRound round)
             Give(AnyWithRoom(in room), card, ref hands, ref room);
     }
 
-    static void Give(int seat, int card, ref Seats<ulong> hands, ref Seats<int> room)
+    static void Give(int seat, int card, ref PerSeat<ulong> hands, ref PerSeat<int> room)
     {
         if (seat < 0)
             return;
@@ -95,7 +95,7 @@ public sealed class DealSampler(PublicRound round)
     }
 
     /// <summary>Moves one card, or two along a chain, from a seat that may take <paramref name="card"/> toward one with room.</summary>
-    bool MakeRoom(int card, ref Seats<ulong> hands, ref Seats<int> room)
+    bool MakeRoom(int card, ref PerSeat<ulong> hands, ref PerSeat<int> room)
     {
         for (int full = 0; full < 4; full++)
         {
@@ -127,7 +127,7 @@ public sealed class DealSampler(PublicRound round)
         return false;
     }
 
-    static void Move(int card, int from, int to, ref Seats<ulong> hands, ref Seats<int> room)
+    static void Move(int card, int from, int to, ref PerSeat<ulong> hands, ref PerSeat<int> room)
     {
         hands[from] &= ~CardSet.Bit(card);
         room[from]++;
@@ -135,7 +135,7 @@ public sealed class DealSampler(PublicRound round)
         room[to]--;
     }
 
-    int AnyWithRoom(in Seats<int> room)
+    int AnyWithRoom(in PerSeat<int> room)
     {
         for (int s = 0; s < 4; s++)
         {
@@ -145,7 +145,7 @@ public sealed class DealSampler(PublicRound round)
         return -1;
     }
 
-    double BidFit(in Seats<ulong> hands)
+    double BidFit(in PerSeat<ulong> hands)
     {
         double fit = 1;
         for (int s = 0; s < 4; s++)

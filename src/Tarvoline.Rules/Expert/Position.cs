@@ -5,12 +5,12 @@ namespace Tarvoline.Expert;
 /// <summary>Four known hands and how the round stands: a value copied freely by the searches, never allocated.</summary>
 public struct Position
 {
-    public Seats<ulong> hands;
-    public Seats<int> made;
-    public Seats<int> bids;
+    public PerSeat<ulong> hands;
+    public PerSeat<int> made;
+    public PerSeat<int> bids;
 
     /// <summary>The cards of the trick in play order, the first led by <see cref="leader"/>.</summary>
-    public Seats<int> trick;
+    public PerSeat<int> trick;
 
     public int trickCount;
     public int leader;
@@ -92,7 +92,7 @@ public struct Position
 
 /// <summary>One value per seat, held inline so a position copies as one block.</summary>
 [InlineArray(4)]
-public struct Seats<T>
+public struct PerSeat<T>
 {
     T seat;
 }

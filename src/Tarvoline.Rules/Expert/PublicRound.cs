@@ -1,3 +1,5 @@
+using Tarvoline.Seats;
+
 namespace Tarvoline.Expert;
 
 /// <summary>
@@ -9,9 +11,9 @@ public sealed class PublicRound
 {
     public readonly int seat;
     public readonly ulong unseen;
-    public Seats<ulong> excluded;
-    public Seats<ulong> played;
-    public Seats<int> holding;
+    public PerSeat<ulong> excluded;
+    public PerSeat<ulong> played;
+    public PerSeat<int> holding;
 
     /// <summary>The seat's own hand known, the others empty, the trick, tricks and bids as they stand.</summary>
     public Position position;

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Seats;
 
 /// <summary>How a computer seat bids and chooses its cards; the table asks, the strategy never changes the table.</summary>
 public interface ISeatStrategy

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Seats;
 
 /// <summary>The computer's fixed rules: sure tricks for the bid, the simple partly random card choice.</summary>
 public sealed class NormalStrategy : ISeatStrategy

@@ -1,6 +1,6 @@
 using Tarvoline.Expert;
 
-namespace Tarvoline;
+namespace Tarvoline.Seats;
 
 /// <summary>The computer seats by name, as players, operators and the arena choose them.</summary>
 public static class SeatStrategies

@@ -1,4 +1,4 @@
-namespace Tarvoline;
+namespace Tarvoline.Seats;
 
 /// <summary>What a seat may know when it bids or plays: its own hand and everything the table has shown.</summary>
 public sealed class SeatView

@@ -1,3 +1,5 @@
+using Tarvoline.Seats;
+
 namespace Tarvoline.Server.Rooms;
 
 /// <summary>How the rooms' computer seats bid and play: "Normal" (the default) or "Expert".</summary>

@@ -1,4 +1,5 @@
 using Tarvoline.Expert;
+using Tarvoline.Seats;
 
 namespace Tarvoline.Rules.Tests.Expert;
 

@@ -1,3 +1,5 @@
+using Tarvoline.Seats;
+
 namespace Tarvoline.Rules.Tests.Expert;
 
 /// <summary>Plays whole rounds with any strategies at the seats, checking every play against the table's rule.</summary>

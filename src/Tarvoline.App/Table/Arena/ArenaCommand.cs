@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarvoline.Seats;
 
 namespace Tarvoline.Table.Arena;
 

@@ -1,3 +1,5 @@
+using Tarvoline.Seats;
+
 namespace Tarvoline.Table.Arena;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
+using Tarvoline.Seats;
 using Rules = Tarvoline.Tarvoline;
 
 namespace Tarvoline.Server.Rooms.Table;
