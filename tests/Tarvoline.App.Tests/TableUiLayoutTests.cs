@@ -81,6 +81,12 @@ public class TableUiLayoutTests
             }
             Assert.True(bubble.top < 5 && bubble.bottom > -5, $"seat {seat.playerIndex}'s bubble runs off the window");
         }
-        Assert.True(ViewManager.DealtCardZ < seats.Min(s => s.node.Find("Portrait")!.position.Z), "dealt cards pass under the portraits");
+        table.AdvanceUntil(() => table.view.node.Find("Samplecard2") != null);
+        Node dealt = table.view.node.Find("Samplecard2")!;
+        table.Advance(0.9);
+        Assert.True(Vector2.Distance(new Vector2(dealt.position.X, dealt.position.Y), new Vector2(seats[1].cardCollectPos.position.X, seats[1].cardCollectPos.position.Y)) < 0.05f);
+        foreach (ScreenPlayer seat in seats)
+            foreach (ScreenPlayer other in seats)
+                Assert.False(Box.Around(seat.cardCollectPos.position, 0.5f, 0.7f).Overlaps(SeatBox(other)), $"cards dealt to seat {seat.playerIndex} land under seat {other.playerIndex}");
     }
 }

@@ -17,8 +17,7 @@ public sealed partial class ViewManager
     public const float DeckShakeStrength = 0.1f;
     public const float SampleCardFlightFactor = 15f;
     public const float SampleCardLifetime = 1.0f;
-    /// <summary>In front of the seats, so a dealt card is seen arriving rather than passing under the seat.</summary>
-    public const float DealtCardZ = 0.5f;
+    public const float DealtCardZ = 1.5f;
     public static readonly Vector3 HandEntryPosition = new(-10, -4, 0);
     public const float FanMoveTime = 0.5f;
     public const float FanDepthStep = 0.01f;
@@ -94,8 +93,10 @@ public sealed partial class ViewManager
         sample.localPosition = centerDeck.localPosition;
         centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
         ScreenPlayer? seat = screenplayers[i % 4];
+        // Each seat's cards land on the table in front of it, where its tricks will lie: flown to the seat
+        // itself they vanished under its name plate.
         if (seat != null)
-            sample.MoveToUnheld(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
+            sample.MoveToUnheld(seat.cardCollectPos.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
         Destroy(sample, SampleCardLifetime);
     }
 
