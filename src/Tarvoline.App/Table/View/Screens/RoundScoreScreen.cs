@@ -239,7 +239,8 @@ public sealed class RoundScoreScreen : Behaviour
             {
                 color = TableLook.Ink,
                 bold = c == 0,
-                size = new Vector2(160, 40),
+                // Ten letters of a name fit at full size; longer texts shrink.
+                size = new Vector2(168, 40),
                 shrinkToFit = true,
                 localPosition = new Vector3(ColumnX[c], 0, -0.1f),
             };
