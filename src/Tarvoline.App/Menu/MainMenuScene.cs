@@ -40,6 +40,7 @@ public static class MainMenuScene
         root.AddComponent(new UserEngagement { menu = menu, rateUsPopup = rate, toolTip = BuildToolTip(scene.canvas, out var tipText), toolTipText = tipText });
         services.addSocialLogin?.Invoke(root, menu);
         root.AddComponent(new MainMenuManager { menu = menu });
+        services.lobby?.Attach(menu);
     }
 
     private static void BuildCardFans(Node world, LookKit looks)

@@ -207,7 +207,7 @@ public sealed class PlayerIOManager : Behaviour
             Authenticate(failure =>
             {
                 if (failure is null) OpenRoom(request with { signedInAgain = true });
-                else OnRoomError(new PlayerIOError(PlayerIOError.SignInRefused, "signing in again failed: " + failure), request with { signedInAgain = true });
+                else OnRoomError(new PlayerIOError(PlayerIOError.SignInRefused, "a fresh sign-in was refused too: " + failure), request with { signedInAgain = true });
             });
             return;
         }

@@ -32,6 +32,9 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
     public int coinAmountIndex = 1;
     public int currentStake;
 
+    /// <summary>Draws the friends' room codes.</summary>
+    public Random roomCodeRandom = Random.Shared;
+
     public Label headerText = null!, codeText = null!, errorText = null!, descriptionText = null!, playButtonText = null!,
         waitingText = null!, roundsText = null!, coinsText = null!, winnerText = null!, roomInfoText = null!;
     public Button createButton = null!, joinButton = null!, shareButton = null!;
@@ -169,7 +172,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(true);
         errorText.text = "";
 
-        string? code = isPlayOnline ? null : Random.Shared.Next(1000, 999999).ToString(CultureInfo.InvariantCulture);
+        string? code = isPlayOnline ? null : roomCodeRandom.Next(1000, 999999).ToString(CultureInfo.InvariantCulture);
         int rounds = roundCountArray[roundCountIndex];
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, code)
         {
@@ -234,7 +237,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
     public void OnCreateJoinRoomFailure()
     {
         ResetToChoosing();
-        if (playerIOError is { } error) errorText.text = error.errorCodeName;
+        if (playerIOError is { } error) errorText.text = PlainErrors.For(error);
     }
 
     void ResetToChoosing()

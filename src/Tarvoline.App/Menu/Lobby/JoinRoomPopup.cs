@@ -182,7 +182,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(false);
         joinButton.interactable = true;
         createButton.interactable = true;
-        if (playerIOError is { } error) errorText.text = error.isMissingRoom ? MissingRoomText : error.errorCodeName;
+        if (playerIOError is { } error) errorText.text = error.isMissingRoom ? MissingRoomText : PlainErrors.For(error);
     }
 
     public void On_UserNotAllowedToJoin_Received(string msg, int stake)
