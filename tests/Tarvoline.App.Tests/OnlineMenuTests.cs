@@ -72,12 +72,20 @@ public sealed class OnlineMenuTests : IAsyncLifetime
             ["set", "Configuration", "config", "gameVersionNumber", "2", "--data-dir", server.DataDir], output, output));
         OpenMenuOnline();
 
+        f.menu.OnPlayButtonClicked();
         f.modes.OnPlayOnlineClicked();
         f.modes.OnPlayWithFriendsClicked();
 
         Assert.False(MyApplication.isGameVersionNumberSameOnServer);
         Assert.True(f.menu.appUpdateGO.activeSelf);
         Assert.Null(CreateRoomPopup.instance);
+        // Over the mode selection, the panel's button is the one a click reaches.
+        var update = f.menu.appUpdateGO.children.OfType<Button>().Single();
+        f.host.Click(update);
+        Assert.Equal([ApplicationConstants.playStoreURL], f.host.Os.openedUrls);
+
+        f.ComeBackFromTable();
+        Assert.True(f.menu.appUpdateGO.activeSelf, "the panel tells of the update at every return to the menu");
     }
 
     [Fact]

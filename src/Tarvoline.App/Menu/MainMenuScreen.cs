@@ -90,7 +90,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             services.lobby?.ShowJoinRoomPopup(this);
         }
         UpdateBalances();
-        appUpdateGO.SetActive(false);
+        // The record came with the first sign-in of the run; a menu opened again after a table still tells of it.
+        appUpdateGO.SetActive(MainMenuManager.AsksForUpdate(MyApplication.appConfigOnServer));
         connectionText.text = "Connected To : " + ApplicationConstants.playerIOConnectionType;
         versionText.text = "Ver 1." + ApplicationConstants.appVersionCode.ToString(CultureInfo.InvariantCulture) + "." + ApplicationConstants.gameVersionNumber.ToString(CultureInfo.InvariantCulture);
         AdManager.instance?.HideBannerAd();

@@ -70,11 +70,11 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         popup.codeText.bold = true;
         popup.descriptionText = LobbyLook.Text(dialog, "DescriptionText", new Vector3(0, 152, 0), new Vector2(600, 30));
         popup.roomInfoText = LobbyLook.Text(dialog, "RoomInfoText", new Vector3(0, 114, 0), new Vector2(700, 30));
-        popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars);
+        popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars, looks.emptySeat);
         popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
         popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
         popup.errorText.color = MenuLook.danger;
-        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks);
+        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
 
         var buttons = new Vector3(0, -250, 0);
         popup.createButton = MenuLook.Button(dialog, "Create", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "CreateButton", popup.OnCreateRoomButtonClicked);
@@ -199,7 +199,6 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         waitingText.SetActive(true);
         waitingText.text = "Waiting for players...";
         closeButton.SetActive(true);
-        searchImage.SetActive(false);
         MyApplication.joinedPlayers.Add(RoomJoinData.OwnRecord());
         RefreshPlayersUI();
         if (isPlayOnline)
@@ -257,6 +256,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
             waitingText.SetActive(true);
             waitingText.color = MenuLook.good;
             waitingText.text = LoadingText;
+            searchImage.SetActive(false);
         }
         seats.RefreshPlayersUI();
     }
