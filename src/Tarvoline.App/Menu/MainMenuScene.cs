@@ -93,7 +93,26 @@ public static class MainMenuScene
         var portrait = MenuLook.Button(player, "", new Vector3(62, 0, 0), new Vector2(86, 86), Theme.accent, "EditProfileButton", menu.OnEditProfileButtonClicked);
         portrait.cornerRadius = 43;
         menu.playerImageRaw = new Picture(portrait, null, new Vector2(78, 78), "PlayerImage") { localPosition = new Vector3(0, 0, -0.1f) };
-        menu.onlineIndicator = new Picture(portrait, looks.disc, new Vector2(22, 22), "OnlineIndicator") { localPosition = new Vector3(30, -30, -0.2f) };
+        // Its own collider: resting the pointer on the dot tells which server this is.
+        menu.onlineIndicator = new Picture(portrait, looks.disc, new Vector2(22, 22), "OnlineIndicator") { localPosition = new Vector3(30, -30, -0.2f), collider = new BoxCollider(new Vector2(30, 30)) };
+        menu.serverTip = new Panel(player, "ServerTip")
+        {
+            size = new Vector2(520, 74),
+            cornerRadius = 14,
+            color = MenuLook.window,
+            borderColor = Theme.accent,
+            borderWidth = 2,
+            localPosition = new Vector3(300, -100, -3),
+        };
+        menu.serverTipText = new Label(menu.serverTip, "", 20, "Text")
+        {
+            color = Theme.ink,
+            wrap = true,
+            shrinkToFit = true,
+            size = new Vector2(490, 64),
+            localPosition = new Vector3(0, 0, -0.1f),
+        };
+        menu.serverTip.SetActive(false);
         menu.playerNameText = new Label(player, "", 30, "PlayerName")
         {
             bold = true,
