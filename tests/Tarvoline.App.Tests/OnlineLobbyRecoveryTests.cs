@@ -7,6 +7,7 @@ using Tarvoline.Table.View.Screens;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table.View.Chat;
 
 namespace Tarvoline.App.Tests;
 
@@ -79,6 +80,12 @@ public sealed class OnlineLobbyRecoveryTests : IAsyncLifetime
         Assert.NotNull(MainMenuServerMessageHandler.instance);
         Assert.Empty(app.manager.pendingMessageList);
         Assert.Empty(app.manager.messageReceivedTime);
+
+        app.OpenFriendsRoom();
+        app.device.RunFor(0.3);
+        var lobbyChat = MainMenuScreen.instance!.node.children.Select(n => n.GetComponent<ChatWindow>()).OfType<ChatWindow>().Single();
+        Assert.Empty(lobbyChat.chatList);
+        Assert.False(lobbyChat.isShown);
     }
 
     [Theory]

@@ -51,6 +51,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         var popup = new CreateRoomPopup { host = host, isPlayOnline = playOnline, showJoinRoomPopup = showJoinRoomPopup };
         MenuLook.Scrim(root);
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out popup.headerText);
+        popup.dialog = dialog;
         popup.headerText.text = "Play With Friends";
         popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
 

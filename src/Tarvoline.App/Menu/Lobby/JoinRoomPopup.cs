@@ -51,6 +51,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         };
         MenuLook.Scrim(root);
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
+        popup.dialog = dialog;
         title.text = "Join Room";
         popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
         popup.chatButton = ChatButton(dialog, popup);
