@@ -9,6 +9,7 @@ using Tarvoline.Menu.Lobby;
 using Tarvoline.Online.LocalServer;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Http;
+using Tarvoline.Table.View.Chat;
 
 namespace Tarvoline.Window.Tests;
 
@@ -154,6 +155,56 @@ public sealed partial class OnlineWindowTests : IDisposable
             // Thirteen cards, the last of which plays itself; a drag the busy machine lost is tried again.
             Assert.True(p.drags is >= 12 and <= 20, $"{p.name} dragged {p.drags} cards");
         }
+    }
+
+    [Fact]
+    public void Two_windows_in_a_friends_lobby_wait_chat_and_the_guest_may_start_once_the_host_has_left()
+    {
+        string address = StartServer();
+        var host = Launch("host", "Robin", address);
+        var guest = Launch("guest", "Kestrel", address);
+        var lobby = new LobbyPoints(Width, Height);
+        var dot = lobby.Of("Player/EditProfileButton/OnlineIndicator");
+        guest.desktop.Run("xdotool", "mousemove", "--window", guest.window, ((int)dot.X).ToString(CultureInfo.InvariantCulture), ((int)dot.Y).ToString(CultureInfo.InvariantCulture));
+        Desktop.Sleep(1500);
+        guest.Save(artifacts, "lobby-menu-server-tip-guest.png");
+
+        host.Click(lobby.Of("MainMenu/PlayButton"));
+        host.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
+        Desktop.Sleep(600);
+        host.Click(lobby.Of(lobby.create.createButton));
+        string code = host.SharedRoomCode(lobby.Of(lobby.create.shareButton));
+        Desktop.Sleep(3000);
+        host.Save(artifacts, "lobby-waiting-host.png");
+
+        guest.Click(lobby.Of("MainMenu/PlayButton"));
+        guest.Click(lobby.Of(FriendsCard + "JoinButton"));
+        Desktop.Sleep(600);
+        guest.Click(lobby.Of(lobby.join.codeInput));
+        guest.desktop.Run("xdotool", "type", "--delay", "80", code);
+        guest.Click(lobby.Of(lobby.join.joinButton));
+        Desktop.Sleep(2500);
+        guest.Save(artifacts, "lobby-joined-guest.png");
+
+        host.Click(lobby.Of(lobby.create.chatButton));
+        guest.Click(lobby.Of(lobby.join.chatButton));
+        Desktop.Sleep(800);
+        host.Click(lobby.Of(lobby.chat.preDefinedChatButtons[1]));
+        guest.Click(lobby.Of(lobby.chat.chatInputField));
+        guest.desktop.Run("xdotool", "type", "--delay", "60", "half a li");
+        Desktop.Sleep(600);
+        host.Click(lobby.Of(lobby.chat.preDefinedChatButtons[7]));
+        Desktop.Sleep(2500);
+        host.Save(artifacts, "lobby-chat-host.png");
+        guest.Save(artifacts, "lobby-chat-guest.png");
+
+        host.Click(lobby.Of(lobby.chat.node.Find("Window/Close")!));
+        Desktop.Sleep(800);
+        host.Click(lobby.Of(lobby.create.closeButton));
+        guest.Click(lobby.Of(lobby.chat.node.Find("Window/Close")!));
+        Desktop.Sleep(2500);
+        guest.Save(artifacts, "lobby-creator-left-guest.png");
+        Assert.False(host.app.HasExited || guest.app.HasExited, "both apps still run");
     }
 
     string StartServer()
@@ -318,6 +369,7 @@ public sealed partial class OnlineWindowTests : IDisposable
         readonly HeadlessHost layout;
         public readonly CreateRoomPopup create;
         public readonly JoinRoomPopup join;
+        public readonly ChatWindow chat;
 
         public LobbyPoints(int width, int height)
         {
@@ -334,6 +386,8 @@ public sealed partial class OnlineWindowTests : IDisposable
             lobby.ShowJoinRoomPopup(MainMenuScreen.instance!);
             layout.Frame();
             join = JoinRoomPopup.instance!;
+            MainMenuServerMessageHandler.instance!.host.ShowChatWindow(true);
+            chat = MainMenuScreen.instance!.node.children.Select(n => n.GetComponent<ChatWindow>()).OfType<ChatWindow>().Single();
         }
 
         public Vector2 Of(string path) => Of(layout.engine.CanvasRoot.Find(path) ?? throw new InvalidOperationException($"no '{path}' in the menu"));

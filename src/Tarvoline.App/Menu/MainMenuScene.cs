@@ -97,19 +97,20 @@ public static class MainMenuScene
         menu.onlineIndicator = new Picture(portrait, looks.disc, new Vector2(22, 22), "OnlineIndicator") { localPosition = new Vector3(30, -30, -0.2f), collider = new BoxCollider(new Vector2(30, 30)) };
         menu.serverTip = new Panel(player, "ServerTip")
         {
-            size = new Vector2(520, 74),
+            size = new Vector2(500, 80),
             cornerRadius = 14,
             color = MenuLook.window,
             borderColor = Theme.accent,
             borderWidth = 2,
-            localPosition = new Vector3(300, -100, -3),
+            // Over the name beside the dot, clear of the welcome tooltip below the bar.
+            localPosition = new Vector3(366, 0, -3),
         };
         menu.serverTipText = new Label(menu.serverTip, "", 20, "Text")
         {
             color = Theme.ink,
             wrap = true,
             shrinkToFit = true,
-            size = new Vector2(490, 64),
+            size = new Vector2(470, 70),
             localPosition = new Vector3(0, 0, -0.1f),
         };
         menu.serverTip.SetActive(false);

@@ -31,7 +31,7 @@ public sealed partial class ChatWindow
             chatItemGap = 23,
             firstChatYPositon = 0,
             rowSize = new Vector2(300, 21),
-            rowFontSize = 15,
+            rowFontSize = 17,
         });
         window.node.localPosition = window.node.localPosition with { X = LobbyColumnX };
         return window;
