@@ -113,7 +113,7 @@ public sealed class ModeSelectionScreen : Behaviour
             menu.services.lobby!.ShowCreateRoomPopup(menu, playOnline: true);
         }
         else
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
     }
 
     public void OnPlayWithFriendsClicked()
@@ -127,7 +127,7 @@ public sealed class ModeSelectionScreen : Behaviour
     {
         if (!CanReachRooms())
         {
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
             return;
         }
         MyApplication.gameMode = GameMode.PlayWithFriends;
@@ -145,7 +145,7 @@ public sealed class ModeSelectionScreen : Behaviour
     {
         if (!CanReachRooms())
         {
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
             return;
         }
         MyApplication.gameMode = GameMode.PlayWithFriends;
