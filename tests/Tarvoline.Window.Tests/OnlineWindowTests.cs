@@ -97,6 +97,7 @@ public sealed partial class OnlineWindowTests : IDisposable
     }
 
     const string FriendsCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlaywithFriendsCard/";
+    const string OfflineCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlayOfflineCard/";
 
     /// <summary>Both windows in turn: confirm a bid screen, drag the first raised (legal) card past the play line.</summary>
     void PlayTheRound()
@@ -207,11 +208,45 @@ public sealed partial class OnlineWindowTests : IDisposable
         Assert.False(host.app.HasExited || guest.app.HasExited, "both apps still run");
     }
 
-    string StartServer()
+    [Fact]
+    public void A_newer_version_on_the_server_shows_the_update_panel_over_the_modes_and_the_table_menu_opens_the_rules()
+    {
+        string address = StartServer();
+        var config = Process.Start(new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { ServerDll(), "config", "set", "Configuration", "config", "gameVersionNumber", "2", "--data-dir", Path.Combine(workDir, "server") },
+            WorkingDirectory = Path.GetDirectoryName(ServerDll())!,
+            UseShellExecute = false,
+        })!;
+        Assert.True(config.WaitForExit(60_000) && config.ExitCode == 0, "the operator command sets the game version");
+        var player = Launch("player", "Robin", address);
+        var lobby = new LobbyPoints(Width, Height);
+
+        player.Click(lobby.Of("MainMenu/PlayButton"));
+        player.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
+        Desktop.Sleep(800);
+        player.Save(artifacts, "menu-update-over-modes.png");
+
+        player.Click(lobby.Of(OfflineCard + "PlayOfflineButton"));
+        Desktop.Sleep(6000);
+        player.Click(new Vector2(Width / 2f + 570, Height / 2f - 320));
+        Desktop.Sleep(800);
+        player.Click(new Vector2(Width / 2f, Height / 2f + 100));
+        Desktop.Sleep(800);
+        player.Save(artifacts, "table-how-to-play.png");
+        Assert.False(player.app.HasExited);
+    }
+
+    static string ServerDll()
     {
         var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
         var root = Path.GetDirectoryName(Desktop.ArtifactsFolder())!;
-        string dll = Path.Combine(root, "src", "Tarvoline.App", "bin", config, "net10.0", LocalRoomsServer.ServerFolder, LocalRoomsServer.ServerAssembly);
+        return Path.Combine(root, "src", "Tarvoline.App", "bin", config, "net10.0", LocalRoomsServer.ServerFolder, LocalRoomsServer.ServerAssembly);
+    }
+
+    string StartServer()
+    {
+        string dll = ServerDll();
         Assert.True(File.Exists(dll), "the app's build puts the rooms server at " + dll);
         string address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
