@@ -53,21 +53,9 @@ public sealed partial class OnlineWindowTests : IDisposable
         var guest = Launch("guest", "Kestrel", address);
         var lobby = new LobbyPoints(Width, Height);
 
-        host.Click(lobby.Of("MainMenu/PlayButton"));
-        host.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
-        Desktop.Sleep(600);
-        host.Click(lobby.Of(lobby.create.roundsMinus));
-        host.Click(lobby.Of(lobby.create.roundsMinus));
-        host.Click(lobby.Of(lobby.create.createButton));
-        string code = host.SharedRoomCode(lobby.Of(lobby.create.shareButton));
+        string code = OpenFriendsRoom(host, lobby, roundsDown: 2);
 
-        guest.Click(lobby.Of("MainMenu/PlayButton"));
-        guest.Click(lobby.Of(FriendsCard + "JoinButton"));
-        Desktop.Sleep(600);
-        guest.Click(lobby.Of(lobby.join.codeInput));
-        guest.desktop.Run("xdotool", "type", "--delay", "80", code);
-        guest.Click(lobby.Of(lobby.join.joinButton));
-        Desktop.Sleep(2500);
+        JoinByCode(guest, lobby, code);
         guest.Save(artifacts, "online-lobby-guest.png");
         host.Save(artifacts, "online-lobby-host.png");
 
@@ -170,21 +158,11 @@ public sealed partial class OnlineWindowTests : IDisposable
         Desktop.Sleep(1500);
         guest.Save(artifacts, "lobby-menu-server-tip-guest.png");
 
-        host.Click(lobby.Of("MainMenu/PlayButton"));
-        host.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
-        Desktop.Sleep(600);
-        host.Click(lobby.Of(lobby.create.createButton));
-        string code = host.SharedRoomCode(lobby.Of(lobby.create.shareButton));
+        string code = OpenFriendsRoom(host, lobby, roundsDown: 0);
         Desktop.Sleep(3000);
         host.Save(artifacts, "lobby-waiting-host.png");
 
-        guest.Click(lobby.Of("MainMenu/PlayButton"));
-        guest.Click(lobby.Of(FriendsCard + "JoinButton"));
-        Desktop.Sleep(600);
-        guest.Click(lobby.Of(lobby.join.codeInput));
-        guest.desktop.Run("xdotool", "type", "--delay", "80", code);
-        guest.Click(lobby.Of(lobby.join.joinButton));
-        Desktop.Sleep(2500);
+        JoinByCode(guest, lobby, code);
         guest.Save(artifacts, "lobby-joined-guest.png");
 
         host.Click(lobby.Of(lobby.create.chatButton));
@@ -235,6 +213,28 @@ public sealed partial class OnlineWindowTests : IDisposable
         Desktop.Sleep(800);
         player.Save(artifacts, "table-how-to-play.png");
         Assert.False(player.app.HasExited);
+    }
+
+    /// <summary>Opens a friends' room from the menu with fewer rounds than the default, and reads its code off Share.</summary>
+    static string OpenFriendsRoom(Player host, LobbyPoints lobby, int roundsDown)
+    {
+        host.Click(lobby.Of("MainMenu/PlayButton"));
+        host.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
+        Desktop.Sleep(600);
+        for (int i = 0; i < roundsDown; i++) host.Click(lobby.Of(lobby.create.roundsMinus));
+        host.Click(lobby.Of(lobby.create.createButton));
+        return host.SharedRoomCode(lobby.Of(lobby.create.shareButton));
+    }
+
+    static void JoinByCode(Player guest, LobbyPoints lobby, string code)
+    {
+        guest.Click(lobby.Of("MainMenu/PlayButton"));
+        guest.Click(lobby.Of(FriendsCard + "JoinButton"));
+        Desktop.Sleep(600);
+        guest.Click(lobby.Of(lobby.join.codeInput));
+        guest.desktop.Run("xdotool", "type", "--delay", "80", code);
+        guest.Click(lobby.Of(lobby.join.joinButton));
+        Desktop.Sleep(2500);
     }
 
     static string ServerDll()
