@@ -95,11 +95,7 @@ public sealed class LocalRoomsServer : IDisposable
             // Something that is not a rooms server holds the port, or a server is still stopping: look again.
             await Task.Delay(ProbeTimeout, cancel).ConfigureAwait(false);
             if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return LocalServerState.Answering;
-            if (await PortTakenAsync(cancel).ConfigureAwait(false))
-            {
-                log.Write($"[LocalRoomsServer] port {address.Port} is held by a program that is not a rooms server");
-                return LocalServerState.PortHeldByAnother;
-            }
+            if (await PortTakenAsync(cancel).ConfigureAwait(false)) return LocalServerState.PortHeldByAnother;
         }
         if (!File.Exists(serverAssemblyPath))
         {

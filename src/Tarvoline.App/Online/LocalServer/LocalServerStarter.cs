@@ -13,6 +13,9 @@ public sealed class LocalServerStarter : Behaviour
 {
     const float WatchSeconds = 1f;
 
+    /// <summary>A server that failed to come up is not started again at once: it would fail the same way.</summary>
+    const float RetryAfterFailureSeconds = 5f;
+
     public string serverAddress = AppSettings.Defaults.serverAddress;
     public string serverAssemblyPath = LocalRoomsServer.DefaultAssemblyPath;
 
@@ -25,13 +28,12 @@ public sealed class LocalServerStarter : Behaviour
     LocalRoomsServer? server;
     Action<Action> postToMainLoop = null!;
     bool looking;
+    float nextLook;
 
     public Task<LocalServerState>? starting { get; private set; }
 
     /// <summary>Why the local server cannot be used right now, in words for the player; null while it answers.</summary>
     public string? problem { get; private set; }
-
-    public bool isLocal { get; private set; }
 
     protected override void Awake()
     {
@@ -42,8 +44,7 @@ public sealed class LocalServerStarter : Behaviour
 
     protected override void Start()
     {
-        isLocal = LocalRoomsServer.IsSameServer(serverAddress, localAddress);
-        if (!isLocal) return;
+        if (!LocalRoomsServer.IsSameServer(serverAddress, localAddress)) return;
         var address = new Uri(serverAddress);
         server = new LocalRoomsServer(address, serverAssemblyPath, homePath ?? LocalRoomsServer.DefaultHomePath(address), engine.Log);
         server.TakeLease();
@@ -60,7 +61,7 @@ public sealed class LocalServerStarter : Behaviour
     /// <summary>A look that finds nobody answering starts the server again.</summary>
     public void Watch()
     {
-        if (!looking) Look();
+        if (!looking && Time.realtimeSinceStartup >= nextLook) Look();
     }
 
     void Look()
@@ -82,7 +83,12 @@ public sealed class LocalServerStarter : Behaviour
     void OnLooked(LocalServerState state)
     {
         looking = false;
-        problem = ProblemFor(state, new Uri(serverAddress).Port);
+        if (state == LocalServerState.DidNotStart) nextLook = Time.realtimeSinceStartup + RetryAfterFailureSeconds;
+        // A server missing from the build does not turn up while the game runs.
+        if (state == LocalServerState.NotBuilt) CancelInvoke(nameof(Watch));
+        string? now = ProblemFor(state, new Uri(serverAddress).Port);
+        if (now is not null && now != problem) engine.Log.Write("[LocalRoomsServer] " + now);
+        problem = now;
     }
 
     public static string? ProblemFor(LocalServerState state, int port) => state switch
