@@ -91,7 +91,7 @@ public class TableUiSoundChatTests
         int from = table.host.sounds.Count;
         chat.preDefinedChatButtons[3].Click();
         chat.chatInputField.text = "good luck";
-        chat.OnSendChatButtonClicked();
+        ((Button)chat.node.Find("Window/Send")!).Click();
 
         Assert.Equal(2, SoundsSince(table, from).Count(s => s.clip == "buttonClick"));
 

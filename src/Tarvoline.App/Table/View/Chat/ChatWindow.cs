@@ -23,7 +23,7 @@ public sealed class ChatItem
 /// The chat overlay: 16 ready-made phrases, a free-text field and the last ten lines. Offline a sent line
 /// shows at once over the device seat; online it shows when the room sends it back.
 /// </summary>
-public sealed class ChatWindow : OnDemandScreen
+public sealed partial class ChatWindow : OnDemandScreen
 {
     public static readonly string[] PreDefinedChatMsgs =
     [
@@ -38,6 +38,8 @@ public sealed class ChatWindow : OnDemandScreen
     public int maxNoOfChatOnScreen = 10;
     public float chatItemGap = 50;
     public float firstChatYPositon = 35;
+    Vector2 rowSize = new(500, 44);
+    float rowFontSize = 22;
     public Node chatItem = null!;
     public Node chatContainer = null!;
     public List<Node> shownLines = [];
@@ -48,6 +50,9 @@ public sealed class ChatWindow : OnDemandScreen
 
     /// <summary>The lobby's sending path; the table has none.</summary>
     public Action<string>? sendChatMainMenu;
+
+    /// <summary>The click of the scene the window is in: the table's sound manager or the menu's.</summary>
+    Action? playClick;
 
 
     protected override void Awake()
@@ -62,19 +67,20 @@ public sealed class ChatWindow : OnDemandScreen
         if (instance == this) instance = null;
     }
 
+    /// <summary>Opens the window with an empty field; when it is open already, what the player is typing stays.</summary>
     public void Show()
     {
         EnsureBuilt();
+        if (node.activeSelf) return;
         node.SetActive(true);
         chatInputField.text = "";
     }
 
     public void OnSendChatButtonClicked()
     {
-        TableLook.PlayClick();
         EnsureBuilt();
         string text = chatInputField.text;
-        if (GameManager.instance != null)
+        if (table is not null)
             SendChat(text);
         else
             SendChatMainMenu(text);
@@ -85,8 +91,7 @@ public sealed class ChatWindow : OnDemandScreen
     {
         if (index < 0 || index >= preDefinedChatMsgs.Length)
             return;
-        TableLook.PlayClick();
-        if (GameManager.instance != null)
+        if (table is not null)
             SendChat(preDefinedChatMsgs[index]);
         else
             SendChatMainMenu(preDefinedChatMsgs[index]);
@@ -141,13 +146,16 @@ public sealed class ChatWindow : OnDemandScreen
         RefreshChatWindow();
     }
 
-    static string SenderName(string playerID)
+    /// <summary>The table this window chats at; the lobby's window has none, whatever else is alive.</summary>
+    GameManager? table => lobbyColumn ? null : GameManager.instance;
+
+    string SenderName(string playerID)
     {
         if (playerID == "game")
             return "Game";
-        if (GameManager.instance?.game.GetPlayer(playerID) is Player seat)
+        if (table?.game.GetPlayer(playerID) is Player seat)
             return seat.displayName;
-        if (GameManager.instance == null)
+        if (table == null)
             return MyApplication.GetPlayerName(playerID);
         return "unknown";
     }
@@ -160,7 +168,7 @@ public sealed class ChatWindow : OnDemandScreen
     {
         EnsureBuilt();
         while (rows.Count < chatList.Count)
-            rows.Add(ChatRow.Build(chatContainer));
+            rows.Add(ChatRow.Build(chatContainer, rowSize, rowFontSize));
         shownLines.Clear();
         for (int i = 0; i < rows.Count; i++)
         {
@@ -174,6 +182,12 @@ public sealed class ChatWindow : OnDemandScreen
         }
     }
 
+    Action Clicked(Action action) => () =>
+    {
+        playClick?.Invoke();
+        action();
+    };
+
     public void OnCloseButtonClicked()
     {
         TableLook.PlayClick();
@@ -182,11 +196,16 @@ public sealed class ChatWindow : OnDemandScreen
 
     /// <summary>The window's place in the canvas; its contents are built the first time it opens or a line arrives.</summary>
     public static ChatWindow Build(Node canvas) =>
-        Place(canvas, "ChatWindow", new ChatWindow());
+        Place(canvas, "ChatWindow", new ChatWindow { playClick = TableLook.PlayClick });
 
     // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
     protected override void BuildWindow()
     {
+        if (lobbyColumn)
+        {
+            BuildLobbyColumn();
+            return;
+        }
         TableLook.Shade(node, 0.35f);
         Panel window = TableLook.Window(node, "Window", new Vector2(1120, 660), "Chat");
         var history = new Panel(window, "History")
@@ -204,7 +223,7 @@ public sealed class ChatWindow : OnDemandScreen
             characterLimit = 60,
             localPosition = new Vector3(205, -270, -0.2f),
         };
-        TableLook.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), OnSendChatButtonClicked, name: "Send");
+        TableLook.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), Clicked(OnSendChatButtonClicked), name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -212,7 +231,7 @@ public sealed class ChatWindow : OnDemandScreen
             float x = 140 + (i % 2) * 270;
             float y = 210 - (i / 2) * 56;
             string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
-            buttons[i] = TableLook.Button(window, text, new Vector2(256, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), TableLook.Secondary, "Phrase" + i);
+            buttons[i] = TableLook.Button(window, text, new Vector2(256, 46), new Vector3(x, y, 0), Clicked(() => OnPreDefinedButtonClicked(index)), TableLook.Secondary, "Phrase" + i);
             buttons[i].label.fontSize = 22;
         }
         preDefinedChatButtons = buttons;
