@@ -90,9 +90,6 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void DealCards() => viewManager.DealtCardToPlayers();
 
-    /// <summary>The room deals the next round on its own clock; the summary gives way to that deal or the final score.</summary>
-    public void ShowRoundSummary() => InGameGUI.instance?.ShowRoundSummary(null);
-
     public bool ShowBidScreen_Received(string newTurnPlayerID)
     {
         if (Seat(newTurnPlayerID) is null) return false;
@@ -159,7 +156,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
                 for (int i = 0; i < SeatCount && i < game.GetPlayerCount(); i++)
                     round.AddPlayerScore(i, (Player)game.PlayerAt(i));
                 (gameManager.roundList ??= []).Add(round);
-                Invoke(nameof(ShowRoundSummary), RoundSummaryDelay);
+                InGameGUI.instance?.ShowRoundSummaryAfter(RoundSummaryDelay);
             }
         }
         if (senderID != MyApplication.playerID)

@@ -113,14 +113,18 @@ public sealed partial class InGameGUI : Behaviour
     public void ShowScoreScreenDelayed(bool showButtons, float delay) =>
         Invoke(showButtons ? nameof(ShowScoreScreenWithButtons) : nameof(ShowScoreScreenWithoutButtons), delay);
 
+    /// <summary>The final table waits for a round summary on screen or about to show.</summary>
     public void ShowScoreScreenWithButtons()
     {
-        roundSummary.Dismiss();
-        roundScoreScreen.ShowScreen(true);
+        if (!roundSummary.RunAfter(() => roundScoreScreen.ShowScreen(true)))
+            roundScoreScreen.ShowScreen(true);
     }
 
     /// <summary>The round just finished, until the player goes on; <paramref name="then"/> runs when it closes.</summary>
     public void ShowRoundSummary(Action? then) => roundSummary.Show(then);
+
+    /// <summary>Online the room deals on its own clock: the summary shows after the last trick is gathered, until the next deal.</summary>
+    public void ShowRoundSummaryAfter(float delay) => roundSummary.ShowAfter(delay);
 
     public void ShowScoreScreenWithoutButtons() => roundScoreScreen.ShowScreen(false);
 

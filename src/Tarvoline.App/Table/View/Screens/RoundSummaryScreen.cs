@@ -22,9 +22,15 @@ public sealed class RoundSummaryScreen : OnDemandScreen
 
     public bool isShown => node.activeSelf;
 
+    /// <summary>Shown or about to be: what comes next waits for it.</summary>
+    public bool isHolding => node.activeSelf || pending;
+
+    bool pending;
+
     public void Show(Action? next)
     {
         EnsureBuilt();
+        pending = false;
         then = next;
         Fill();
         node.SetActive(true);
@@ -32,10 +38,43 @@ public sealed class RoundSummaryScreen : OnDemandScreen
         Invoke(nameof(Dismiss), ShowTime);
     }
 
+    /// <summary>Shows the summary after <paramref name="delay"/>, once the last trick has been gathered.</summary>
+    public void ShowAfter(float delay)
+    {
+        pending = true;
+        then = null;
+        Invoke(nameof(ShowPending), delay);
+    }
+
+    public void ShowPending()
+    {
+        if (pending)
+            Show(then);
+    }
+
+    /// <summary>Runs <paramref name="next"/> once the summary has closed; false when none is shown or coming.</summary>
+    public bool RunAfter(Action next)
+    {
+        if (!isHolding)
+            return false;
+        Action? before = then;
+        then = before == null ? next : () =>
+        {
+            before();
+            next();
+        };
+        return true;
+    }
+
     /// <summary>Closes the summary and runs what waited for it; nothing happens when it is not showing.</summary>
     public void Dismiss()
     {
-        if (!node.activeSelf)
+        if (pending)
+        {
+            pending = false;
+            CancelInvoke(nameof(ShowPending));
+        }
+        else if (!node.activeSelf)
             return;
         CancelInvoke(nameof(Dismiss));
         node.SetActive(false);
