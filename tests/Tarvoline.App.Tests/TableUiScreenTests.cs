@@ -91,7 +91,7 @@ public class TableUiScreenTests
             string points = ScoreText.Format(first.playerScores[seat].score);
             Assert.Equal(
                 [seat == 0 ? "You" : p.displayName, p.handsToMake.ToString(), p.handsMade.ToString(), first.playerScores[seat].score > 0 ? "+" + points : points, points],
-                Enumerable.Range(0, 5).Select(c => RoundSummaryScreen.Cell(summary.rows[seat], c)));
+                Enumerable.Range(0, 5).Select(c => RoundScoreScreen.Cell(summary.rows[seat], c)));
         }
         Assert.Equal(1, table.manager.roundNumber);
         table.Advance(3);

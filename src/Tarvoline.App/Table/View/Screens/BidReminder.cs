@@ -20,8 +20,7 @@ public sealed class BidReminder : Behaviour
         bool owed = bidScreen.isBidOwed && !bidScreen.node.activeSelf;
         if (button.activeSelf != owed)
             button.SetActive(owed);
-        // Enter in a text field belongs to the field.
-        if (owed && Input.GetKeyDown(Key.Enter) && Input.focusedInput == null)
+        if (owed && InGameGUI.instance?.TableEnterPressed() == true)
             Reopen();
     }
 

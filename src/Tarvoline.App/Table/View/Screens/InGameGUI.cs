@@ -76,6 +76,9 @@ public sealed partial class InGameGUI : Behaviour
             BackButtonClicked();
     }
 
+    /// <summary>Enter meant for the table: the chat's field takes it (and drops its focus in the same frame) while the chat is open.</summary>
+    public bool TableEnterPressed() => Input.GetKeyDown(Key.Enter) && Input.focusedInput == null && !chatWindow.node.activeSelf;
+
     public void UpdateCoinText() => coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
 
     public void AddCoins(int amount)

@@ -91,7 +91,7 @@ public sealed class RoundSummaryScreen : OnDemandScreen
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter) && Input.focusedInput == null)
+        if (InGameGUI.instance?.TableEnterPressed() == true)
             Dismiss();
     }
 
@@ -109,26 +109,17 @@ public sealed class RoundSummaryScreen : OnDemandScreen
             foreach (Round r in rounds)
                 total += r.playerScores[seat].score;
             Node row = rows[seat];
-            SetCell(row, 0, seat == 0 ? "You" : player?.displayName ?? "");
-            SetCell(row, 1, (player?.handsToMake ?? 0).ToString(CultureInfo.InvariantCulture));
-            SetCell(row, 2, (player?.handsMade ?? 0).ToString(CultureInfo.InvariantCulture));
-            SetCell(row, 3, Signed(points));
-            SetCell(row, 4, ScoreText.Format(total));
+            RoundScoreScreen.SetCell(row, 0, seat == 0 ? "You" : player?.displayName ?? "");
+            RoundScoreScreen.SetCell(row, 1, (player?.handsToMake ?? 0).ToString(CultureInfo.InvariantCulture));
+            RoundScoreScreen.SetCell(row, 2, (player?.handsMade ?? 0).ToString(CultureInfo.InvariantCulture));
+            RoundScoreScreen.SetCell(row, 3, Signed(points));
+            RoundScoreScreen.SetCell(row, 4, ScoreText.Format(total));
             if (row.Find("3") is Label pointsLabel)
                 pointsLabel.color = points < 0 ? TableLook.Danger : Theme.felt;
         }
     }
 
     static string Signed(float points) => (points > 0 ? "+" : "") + ScoreText.Format(points);
-
-    static void SetCell(Node row, int cell, string text)
-    {
-        if (row.Find(cell.ToString(CultureInfo.InvariantCulture)) is Label label)
-            label.text = text;
-    }
-
-    public static string Cell(Node row, int cell) =>
-        row.Find(cell.ToString(CultureInfo.InvariantCulture)) is Label label ? label.text : "";
 
     public static RoundSummaryScreen Build(Node canvas) =>
         Place(canvas, "RoundSummaryScreen", new RoundSummaryScreen());
@@ -143,7 +134,7 @@ public sealed class RoundSummaryScreen : OnDemandScreen
         titleText = TableLook.Title(window);
         Node header = Row(window, "Header", 110, TableLook.TitleBar.WithAlpha(0.9f));
         for (int c = 0; c < Columns.Length; c++)
-            SetCell(header, c, Columns[c]);
+            RoundScoreScreen.SetCell(header, c, Columns[c]);
         foreach (Node cell in header.children)
             if (cell is Label label)
                 label.color = Theme.text;
