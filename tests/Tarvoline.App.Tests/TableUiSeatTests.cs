@@ -1,4 +1,8 @@
 using Tarvoline;
+using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 
 namespace Tarvoline.App.Tests;
@@ -121,6 +125,27 @@ public class TableUiSeatTests
         {
             MyApplication.gameMode = GameMode.PlayLocal;
         }
+    }
+
+    [Fact]
+    public void Online_a_first_bid_given_before_the_deal_ends_keeps_its_turn_clock_when_the_hand_arrives()
+    {
+        using var device = new OnlineTableDevice();
+        List<string> hand = [.. new Deck(false, new Random(2)).GetCards(13, 0).Select(c => c.name)];
+        device.ReceiveInGame("", InGameData.StartNextRound("bot-b", 1, hand), "");
+        device.host.Advance(2.5);
+        device.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        device.host.Advance(2.0);
+        ScreenPlayer me = ViewManager.instance!.screenplayers[0];
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.Empty(ViewManager.instance.screenCards);
+        Assert.True(me.SecondsLeft() > 0);
+
+        device.host.Advance(4.0);
+
+        Assert.Equal(13, ViewManager.instance.screenCards.Count);
+        Assert.True(me.imageBack.isPlaying);
+        Assert.InRange(me.SecondsLeft(), 1, 17);
     }
 
     [Fact]

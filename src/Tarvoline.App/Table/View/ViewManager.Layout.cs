@@ -40,6 +40,12 @@ public sealed partial class ViewManager
     /// </summary>
     readonly Stack<ScreenCard> spareHandCards = new();
 
+    /// <summary>
+    /// Online the room may give the first bid before the deal animation ends; the hand's arrival must not
+    /// then put out that seat's highlight and turn clock.
+    /// </summary>
+    bool turnGivenDuringDeal;
+
     public void DealtCardToPlayers()
     {
         // Online the room deals on its own pace: a summary still up gives way to the new round.
@@ -47,6 +53,7 @@ public sealed partial class ViewManager
         foreach (ScreenCard screenCard in screenCards)
             Destroy(screenCard.node);
         ClearCollectedTrick();
+        turnGivenDuringDeal = false;
         temp = null;
         screenCards = [];
         cardsOnTable = [];
@@ -116,7 +123,8 @@ public sealed partial class ViewManager
             screenCards.Add(screenCard);
         }
         ReAlignCards();
-        UnHighlightAllScreenPlayers();
+        if (!turnGivenDuringDeal)
+            UnHighlightAllScreenPlayers();
         DisableScreenCards();
     }
 

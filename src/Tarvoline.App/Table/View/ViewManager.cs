@@ -130,6 +130,7 @@ public sealed partial class ViewManager : Behaviour
 
     public void HighlightPlayer(string playerID, int timePassed)
     {
+        turnGivenDuringDeal = true;
         UnHighlightAllScreenPlayers();
         UpdateSeatMarks();
         if (string.IsNullOrEmpty(playerID))
