@@ -130,11 +130,11 @@ public sealed partial class ViewManager : Behaviour
 
     public void HighlightPlayer(string playerID, int timePassed)
     {
-        turnGivenDuringDeal = true;
         UnHighlightAllScreenPlayers();
         UpdateSeatMarks();
         if (string.IsNullOrEmpty(playerID))
             return;
+        turnGivenDuringDeal = true;
         GetScreenPlayer(playerID)?.Highlight(true, timePassed);
         if (playerID == MyApplication.playerID && MyApplication.isVibrationOn == 1)
             Application.Vibrate();
