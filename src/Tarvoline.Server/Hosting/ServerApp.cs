@@ -3,6 +3,7 @@ using Microsoft.IdentityModel.Tokens;
 using OpenTelemetry.Metrics;
 using Tarvoline.Protocol.Http;
 using Tarvoline.Server.Auth;
+using Tarvoline.Server.Limits;
 using Tarvoline.Server.Pictures;
 using Tarvoline.Server.Records;
 using Tarvoline.Server.Rooms;
@@ -23,9 +24,27 @@ public static class ServerApp
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
         }
 
+        var limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
+        var cap = ConnectionCap.From(limits, OpenFileLimit.Read());
+        var certificate = ServerCertificate.Load(builder.Configuration);
+        var headWait = TimeSpan.FromSeconds(limits.RequestHeadSeconds);
         builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = KeepAliveListenSocket.Create);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.ConfigureEndpointDefaults(listen =>
-            listen.Use(next => new RoomUpgrade(next, listen.ApplicationServices.GetRequiredService<RoomGateway>()).OnConnectedAsync)));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxConcurrentConnections = cap.Backstop;
+            kestrel.Limits.RequestHeadersTimeout = headWait;
+            kestrel.Limits.MaxRequestBodySize = PictureEndpoints.MaxBytes;
+            kestrel.ConfigureEndpointDefaults(listen =>
+            {
+                if (certificate is not null)
+                {
+                    listen.UseHttps(certificate);
+                }
+
+                listen.Use(next => new ConnectionGate(next, listen.ApplicationServices.GetRequiredService<ConnectionCounts>()).OnConnectedAsync);
+                listen.Use(next => new RoomUpgrade(next, listen.ApplicationServices.GetRequiredService<RoomGateway>(), headWait).OnConnectedAsync);
+            });
+        });
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
@@ -47,6 +66,8 @@ public static class ServerApp
 
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.Configure<RoomTimings>(builder.Configuration.GetSection(RoomTimings.Section));
+        builder.Services.Configure<LimitOptions>(builder.Configuration.GetSection(LimitOptions.Section));
+        builder.Services.AddSingleton(new ConnectionCounts(cap.Total, limits.ConnectionsPerAddress, limits.TrustedProxyAddresses()));
         builder.Services.AddSingleton(revival);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(database);
@@ -75,8 +96,8 @@ public static class ServerApp
 
         var app = builder.Build();
         DatabaseSchema.EnsureCreatedAsync(database).GetAwaiter().GetResult();
-        app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}",
-            dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage);
+        app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}, TLS {Tls}, connections at most {Connections} ({PerAddress} per address)",
+            dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage, certificate is not null, cap.Total, limits.ConnectionsPerAddress);
 
         // No WebSocket pings: each would be a timer per connection. The kernel's TCP keep-alive
         // (set on the listening socket, see KeepAliveListenSocket) finds dead peers instead.
