@@ -67,12 +67,14 @@ public static class ServerApp
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.Configure<RoomTimings>(builder.Configuration.GetSection(RoomTimings.Section));
         builder.Services.Configure<LimitOptions>(builder.Configuration.GetSection(LimitOptions.Section));
+        builder.Services.AddSingleton<SignInLimiter>();
         builder.Services.AddSingleton(new ConnectionCounts(cap.Total, limits.ConnectionsPerAddress, limits.TrustedProxyAddresses()));
         builder.Services.AddSingleton(revival);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<ConfigRecordStore>();
         builder.Services.AddSingleton<PictureStore>();
+        builder.Services.AddSingleton<SocialIdStore>();
         builder.Services.AddSingleton(new DeviceSecretStore(database, serverOptions.SecretHashIterations));
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
         builder.Services.AddSingleton<ServerMetrics>();

@@ -75,6 +75,10 @@ public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
         "--Cluster:GatewayPort=" + FreePort(),
         "--Server:SecretHashIterations=1000",
         "--Logging:LogLevel:Default=Warning",
+
+        // Every test player signs in from loopback; the tests of these limits set their own.
+        "--Limits:SignInBurstPerAddress=100000",
+        "--Limits:SignInBurstPerUser=1000",
         .. FastRooms,
     ];
 

@@ -39,6 +39,6 @@ public static class RoomEndpoint
         }
 
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        await gateway.RunAsync(socket, playerId);
+        await gateway.RunAsync(socket, context.Abort, playerId);
     }
 }

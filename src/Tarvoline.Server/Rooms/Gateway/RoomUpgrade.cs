@@ -40,7 +40,7 @@ public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway, Ti
             IsServer = true,
             KeepAliveInterval = TimeSpan.Zero,
         });
-        await gateway.RunAsync(socket, playerId);
+        await gateway.RunAsync(socket, connection.Abort, playerId);
     }
 
     /// <summary>The head when it is a rooms upgrade, or late when it did not arrive in time; nothing of the input is consumed.</summary>
