@@ -10,7 +10,8 @@ Console.CancelKeyPress += (_, e) =>
     stop.Cancel();
 };
 
-using var http = new HttpClient { BaseAddress = options.Server, Timeout = TimeSpan.FromSeconds(60) };
+var trust = ServerTrust.From(options.TrustCertificate);
+using var http = new HttpClient(trust.Handler()) { BaseAddress = options.Server, Timeout = TimeSpan.FromSeconds(60) };
 var probe = new MoveProbe();
 var stats = new LoadStats();
 var serverMemory = new ServerMemory(options.ServerPid, http);
@@ -34,7 +35,7 @@ for (var i = 0; i < options.Players && !stop.IsCancellationRequested; i++)
         group = new FriendsGroup(options.IdPrefix + "f" + (i / groupSize).ToString(CultureInfo.InvariantCulture));
     }
 
-    simulated.Add(new SimulatedPlayer(i, options, http, probe, stats, friends ? group : null, friends && i % groupSize == 0));
+    simulated.Add(new SimulatedPlayer(i, options, trust, http, probe, stats, friends ? group : null, friends && i % groupSize == 0));
 }
 
 // Tokens first, so the memory baseline is taken with sign-in work behind the server.
