@@ -55,19 +55,23 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
-    public async Task OverTheCapInAllANewConnectionGets503AndNothingElseIsTouched()
+    public async Task AtTheCapInAllAHalfOpenConnectionMakesRoomAndOnlyWhenNoneIsLeftIsANewOne503()
     {
-        await using var server = await RunningServer.StartAsync("--Limits:MaxConnections=3");
+        await using var server = await RunningServer.StartAsync("--Limits:MaxConnections=2");
         await using var seated = await server.PlayerAsync("seated");
         Assert.IsType<JoinedFrame>(await seated.CreateJoinAsync("FULLUP1"));
         await seated.WaitForAsync(Protocol.Messages.MessageTypes.MyIndexOnServer);
-        using var second = await RawConnection.OpenAsync(server.Address, Attacker);
-        using var third = await RawConnection.OpenAsync(server.Address, "127.0.0.3");
+        using var halfOpen = await RawConnection.OpenAsync(server.Address, Attacker);
+        await halfOpen.SendAsync("GET /healthz HT");
         await Task.Delay(100);
 
-        using var fourth = await RawConnection.OpenAsync(server.Address, "127.0.0.4");
-        Assert.StartsWith("HTTP/1.1 503", await fourth.ReadToCloseAsync(TimeSpan.FromSeconds(5)));
+        using var asking = await RawConnection.OpenAsync(server.Address, "127.0.0.3");
+        await asking.SendAsync("GET /healthz HTTP/1.1\r\nHost: x\r\n\r\n");
+        Assert.NotNull(await halfOpen.ReadToCloseAsync(TimeSpan.FromSeconds(5)));
+        Assert.Null(await asking.ReadToCloseAsync(TimeSpan.FromMilliseconds(300)));
 
+        using var refused = await RawConnection.OpenAsync(server.Address, "127.0.0.4");
+        Assert.StartsWith("HTTP/1.1 503", await refused.ReadToCloseAsync(TimeSpan.FromSeconds(5)));
         await seated.SendAsync(Protocol.Messages.MessageTypes.Chat, "still here");
         Assert.Equal("still here", TestPlayer.DataOf(await seated.WaitForInGameAsync(Protocol.Messages.InGameKinds.Chat))["chat"]);
     }

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.IdentityModel.Tokens;
 using OpenTelemetry.Metrics;
 using Tarvoline.Protocol.Http;
@@ -42,7 +43,8 @@ public static class ServerApp
                 }
 
                 listen.Use(next => new ConnectionGate(next, listen.ApplicationServices.GetRequiredService<ConnectionCounts>()).OnConnectedAsync);
-                listen.Use(next => new RoomUpgrade(next, listen.ApplicationServices.GetRequiredService<RoomGateway>(), headWait).OnConnectedAsync);
+                listen.Use(next => new RoomUpgrade(
+                    next, listen.ApplicationServices.GetRequiredService<RoomGateway>(), listen.ApplicationServices.GetRequiredService<ConnectionCounts>(), headWait).OnConnectedAsync);
             });
         });
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
@@ -103,6 +105,12 @@ public static class ServerApp
 
         // No WebSocket pings: each would be a timer per connection. The kernel's TCP keep-alive
         // (set on the listening socket, see KeepAliveListenSocket) finds dead peers instead.
+        var counts = app.Services.GetRequiredService<ConnectionCounts>();
+        app.Use((context, next) =>
+        {
+            ConnectionGate.HeadArrived(counts, context.Features.Get<IConnectionItemsFeature>()?.Items);
+            return next(context);
+        });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
         app.MapRooms();
         app.UseAuthentication();

@@ -2,11 +2,17 @@ using System.Net;
 
 namespace Tarvoline.Server.Limits;
 
-/// <summary>Open connections in all and per client address, against their caps.</summary>
+/// <summary>
+/// Open connections in all and per client address, against their caps. At the cap in all, the
+/// connection that has waited longest without sending a whole request head makes room for the
+/// new one: a flood of half-open connections then only pushes out its own, and a client that
+/// asks at once (a health check, a player) still gets in.
+/// </summary>
 public sealed class ConnectionCounts(int total, int perAddress, IReadOnlyList<IPAddress> trustedProxies)
 {
     private readonly Lock gate = new();
     private readonly Dictionary<IPAddress, int> byAddress = [];
+    private readonly LinkedList<Admission> waitingForHead = [];
     private int all;
 
     public int Open
@@ -23,15 +29,30 @@ public sealed class ConnectionCounts(int total, int perAddress, IReadOnlyList<IP
     /// <summary>A trusted proxy carries many clients: only the total counts for it.</summary>
     public bool IsTrustedProxy(IPAddress? address) => address is not null && trustedProxies.Contains(Normal(address));
 
-    public bool TryEnter(IPAddress? address)
+    /// <summary>The new connection's place, or null when it is over a cap; <paramref name="abort"/> drops it if it must make room.</summary>
+    public Admission? TryEnter(IPAddress? address, Action abort)
     {
         var key = address is null || IsTrustedProxy(address) ? null : Normal(address);
+        Admission? evicted = null;
+        var admission = new Admission(key, abort);
         lock (gate)
         {
             var mine = key is null ? 0 : byAddress.GetValueOrDefault(key);
-            if (all >= total || mine >= perAddress)
+            if (mine >= perAddress)
             {
-                return false;
+                return null;
+            }
+
+            if (all >= total)
+            {
+                if (waitingForHead.First is not { } oldest)
+                {
+                    return null;
+                }
+
+                evicted = oldest.Value;
+                waitingForHead.Remove(oldest);
+                evicted.Waiting = null;
             }
 
             all++;
@@ -40,17 +61,29 @@ public sealed class ConnectionCounts(int total, int perAddress, IReadOnlyList<IP
                 byAddress[key] = mine + 1;
             }
 
-            return true;
+            admission.Waiting = waitingForHead.AddLast(admission);
+        }
+
+        evicted?.Abort();
+        return admission;
+    }
+
+    /// <summary>The connection has sent a whole request head: it is no longer pushed out.</summary>
+    public void HeadArrived(Admission admission)
+    {
+        lock (gate)
+        {
+            StopWaiting(admission);
         }
     }
 
-    public void Leave(IPAddress? address)
+    public void Leave(Admission admission)
     {
-        var key = address is null || IsTrustedProxy(address) ? null : Normal(address);
         lock (gate)
         {
+            StopWaiting(admission);
             all--;
-            if (key is not null && byAddress.TryGetValue(key, out var mine))
+            if (admission.Address is { } key && byAddress.TryGetValue(key, out var mine))
             {
                 if (mine <= 1)
                 {
@@ -64,5 +97,27 @@ public sealed class ConnectionCounts(int total, int perAddress, IReadOnlyList<IP
         }
     }
 
+    private void StopWaiting(Admission admission)
+    {
+        if (admission.Waiting is { } node)
+        {
+            waitingForHead.Remove(node);
+            admission.Waiting = null;
+        }
+    }
+
     private static IPAddress Normal(IPAddress address) => address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
+}
+
+/// <summary>One admitted connection, as <see cref="ConnectionCounts"/> keeps it.</summary>
+public sealed class Admission(IPAddress? address, Action abort)
+{
+    /// <summary>The key it is found under in a connection's items.</summary>
+    public const string ItemKey = "tarvoline.admission";
+
+    public IPAddress? Address { get; } = address;
+
+    internal LinkedListNode<Admission>? Waiting { get; set; }
+
+    internal void Abort() => abort();
 }

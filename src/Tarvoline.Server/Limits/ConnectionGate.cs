@@ -4,9 +4,9 @@ using Microsoft.AspNetCore.Connections;
 namespace Tarvoline.Server.Limits;
 
 /// <summary>
-/// The first thing a new connection meets (after TLS): over the cap in all or for its address it
-/// gets a 503 and is closed, before any request is read, so a flood of half-open connections
-/// costs little and leaves the rest of the server alone.
+/// The first thing a new connection meets (after TLS): over the cap for its address (or in all,
+/// with no half-open connection to push out) it gets a 503 and is closed before any request is
+/// read, so a flood of half-open connections costs little and leaves the rest of the server alone.
 /// </summary>
 public sealed class ConnectionGate(ConnectionDelegate next, ConnectionCounts counts)
 {
@@ -15,8 +15,8 @@ public sealed class ConnectionGate(ConnectionDelegate next, ConnectionCounts cou
 
     public async Task OnConnectedAsync(ConnectionContext connection)
     {
-        var address = (connection.RemoteEndPoint as IPEndPoint)?.Address;
-        if (!counts.TryEnter(address))
+        var admission = counts.TryEnter((connection.RemoteEndPoint as IPEndPoint)?.Address, connection.Abort);
+        if (admission is null)
         {
             try
             {
@@ -30,13 +30,23 @@ public sealed class ConnectionGate(ConnectionDelegate next, ConnectionCounts cou
             return;
         }
 
+        connection.Items[Admission.ItemKey] = admission;
         try
         {
             await next(connection);
         }
         finally
         {
-            counts.Leave(address);
+            counts.Leave(admission);
+        }
+    }
+
+    /// <summary>Marks a connection's head as arrived; call it from wherever a whole head is first seen.</summary>
+    public static void HeadArrived(ConnectionCounts counts, IDictionary<object, object?>? items)
+    {
+        if (items is not null && items.TryGetValue(Admission.ItemKey, out var found) && found is Admission admission)
+        {
+            counts.HeadArrived(admission);
         }
     }
 }

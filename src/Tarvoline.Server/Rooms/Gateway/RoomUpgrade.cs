@@ -1,6 +1,7 @@
 using System.IO.Pipelines;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Connections;
+using Tarvoline.Server.Limits;
 
 namespace Tarvoline.Server.Rooms.Gateway;
 
@@ -11,7 +12,7 @@ namespace Tarvoline.Server.Rooms.Gateway;
 /// head and a bad token go on to Kestrel untouched and get its usual answers; a head still incomplete when
 /// the wait is over is closed.
 /// </summary>
-public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway, TimeSpan headWait)
+public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway, ConnectionCounts counts, TimeSpan headWait)
 {
     public async Task OnConnectedAsync(ConnectionContext connection)
     {
@@ -20,6 +21,11 @@ public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway, Ti
         {
             // A head trickling in byte by byte holds a connection for nothing.
             return;
+        }
+
+        if (head is not null)
+        {
+            ConnectionGate.HeadArrived(counts, connection.Items);
         }
 
         var playerId = head is null ? null : await gateway.PlayerOfAsync(head.Authorization);
