@@ -95,6 +95,34 @@ public sealed class HttpApiTests : IAsyncLifetime
         Assert.True(addressLimited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
     }
 
+    [Fact]
+    public async Task TheForwardedClientAddressIsBelievedFromATrustedProxyOnly()
+    {
+        await using var limited = await RunningServer.StartAsync("--Limits:SignInBurstPerAddress=1", "--Limits:SignInsPerAddressPerMinute=1", "--Limits:TrustedProxies:0=127.0.0.5");
+        async Task<HttpStatusCode> SignInAsync(string source, string forwardedFor, string user)
+        {
+            using var http = new HttpClient(new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, cancel) =>
+                {
+                    var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                    socket.Bind(new IPEndPoint(IPAddress.Parse(source), 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                },
+            }) { BaseAddress = limited.Address };
+            http.DefaultRequestHeaders.Add("X-Forwarded-For", forwardedFor);
+            var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", user, "forwarded-secret-1"), ProtocolJson.Options);
+            return response.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await SignInAsync("127.0.0.5", "10.0.0.1", "viaproxy1"));
+        Assert.Equal(HttpStatusCode.OK, await SignInAsync("127.0.0.5", "10.0.0.2", "viaproxy2"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync("127.0.0.5", "10.0.0.1", "viaproxy3"));
+        Assert.Equal(HttpStatusCode.OK, await SignInAsync("127.0.0.6", "10.0.0.3", "direct1"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync("127.0.0.6", "10.0.0.4", "direct2"));
+    }
+
     [Theory]
     [InlineData("/v1/db/Configuration/config")]
     [InlineData("/v1/pictures/someone.png")]

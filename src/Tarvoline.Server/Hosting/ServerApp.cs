@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Authentication.JwtBearer;
 using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.IdentityModel.Tokens;
 using OpenTelemetry.Metrics;
 using Tarvoline.Protocol.Http;
@@ -105,6 +106,11 @@ public static class ServerApp
 
         // No WebSocket pings: each would be a timer per connection. The kernel's TCP keep-alive
         // (set on the listening socket, see KeepAliveListenSocket) finds dead peers instead.
+        if (limits.TrustedProxies.Length > 0)
+        {
+            app.UseForwardedHeaders(ForwardedFromTrustedProxies(limits));
+        }
+
         var counts = app.Services.GetRequiredService<ConnectionCounts>();
         app.Use((context, next) =>
         {
@@ -121,5 +127,19 @@ public static class ServerApp
         app.MapRecords();
         app.MapPictures();
         return app;
+    }
+
+    /// <summary>The client address a TLS-terminating proxy forwards, believed from the configured proxies only.</summary>
+    private static ForwardedHeadersOptions ForwardedFromTrustedProxies(LimitOptions limits)
+    {
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
+        options.KnownIPNetworks.Clear();
+        options.KnownProxies.Clear();
+        foreach (var proxy in limits.TrustedProxyAddresses())
+        {
+            options.KnownProxies.Add(proxy);
+        }
+
+        return options;
     }
 }
