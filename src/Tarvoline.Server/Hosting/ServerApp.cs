@@ -72,6 +72,10 @@ public static class ServerApp
         builder.Services.Configure<LimitOptions>(builder.Configuration.GetSection(LimitOptions.Section));
         builder.Services.AddSingleton<SignInLimiter>();
         builder.Services.AddSingleton(new ConnectionCounts(cap.Total, limits.ConnectionsPerAddress, limits.TrustedProxyAddresses()));
+        builder.Services.AddOptions<ComputerSeatOptions>()
+            .Bind(builder.Configuration.GetSection(ComputerSeatOptions.Section))
+            .Validate(o => o.IsValid, "Rooms:ComputerSeats must be Normal or Expert")
+            .ValidateOnStart();
         builder.Services.AddSingleton(revival);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(database);
