@@ -6,7 +6,9 @@ Signs in one player, then opens SOCKETS room connections with that one token (fr
 addresses 127.0.2.x), each opening a room of its own and sending FRAMES emoji frames as fast as the
 socket takes them. Prints how far the sockets got and how the server answered /healthz meanwhile.
 """
-import asyncio, json, os, resource, ssl, sys, time, urllib.request
+import asyncio, json, os, resource, sys, time, urllib.request
+
+from health import probe, summary
 
 base, sockets, frames = sys.argv[1], int(sys.argv[2]), int(sys.argv[3])
 sources = int(sys.argv[4]) if len(sys.argv) > 4 else 50
@@ -55,24 +57,10 @@ async def flood(i):
         writer.close()
 
 
-async def probe(done):
-    while not done.is_set():
-        started = time.monotonic()
-        try:
-            reader, writer = await asyncio.wait_for(asyncio.open_connection(host, port, ssl=ssl._create_unverified_context() if base.startswith("https") else None), 5)
-            writer.write(b"GET /healthz HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n")
-            data = await asyncio.wait_for(reader.read(), 5)
-            health.append((time.monotonic() - started, data.split(b"\r\n")[0].decode()))
-            writer.close()
-        except (OSError, asyncio.TimeoutError) as e:
-            health.append((time.monotonic() - started, "failed: %r" % e))
-        await asyncio.sleep(0.25)
-
-
 async def main():
     started = time.monotonic()
     done = asyncio.Event()
-    prober = asyncio.create_task(probe(done))
+    prober = asyncio.create_task(probe(host, port, done, health, tls=base.startswith("https")))
     tasks = []
     for i in range(sockets):
         tasks.append(asyncio.create_task(flood(i)))
@@ -80,7 +68,6 @@ async def main():
     await asyncio.gather(*tasks)
     done.set()
     await prober
-    print("flood over after %.1f s: %s; health asked %d, ok %d, slowest %.3f s" % (
-        time.monotonic() - started, stats, len(health), sum(1 for h in health if h[1].startswith("HTTP/1.1 200")), max(h[0] for h in health)))
+    print("flood over after %.1f s: %s; %s" % (time.monotonic() - started, stats, summary(health)))
 
 asyncio.run(main())

@@ -9,6 +9,8 @@ its open-file limit; run two for more than that.
 """
 import asyncio, resource, sys, time
 
+from health import probe, summary
+
 port, count = int(sys.argv[1]), int(sys.argv[2])
 first = int(sys.argv[3]) if len(sys.argv) > 3 else 1
 sources = int(sys.argv[4]) if len(sys.argv) > 4 else 100
@@ -44,32 +46,19 @@ async def slow(i, deadline):
         writer.close()
 
 
-async def probe(deadline):
-    while time.monotonic() < deadline:
-        started = time.monotonic()
-        try:
-            reader, writer = await asyncio.wait_for(asyncio.open_connection("127.0.0.1", port), 2)
-            writer.write(b"GET /healthz HTTP/1.1\r\nHost: x\r\nConnection: close\r\n\r\n")
-            data = await asyncio.wait_for(reader.read(), 2)
-            health.append((time.monotonic() - started, data.split(b"\r\n")[0].decode()))
-            writer.close()
-        except (OSError, asyncio.TimeoutError) as e:
-            health.append((time.monotonic() - started, "failed: %r" % e))
-        await asyncio.sleep(0.25)
-
-
 async def main():
     deadline = time.monotonic() + seconds
-    prober = asyncio.create_task(probe(deadline))
+    done = asyncio.Event()
+    prober = asyncio.create_task(probe("127.0.0.1", port, done, health))
     tasks = []
     for i in range(count):
         tasks.append(asyncio.create_task(slow(i, deadline)))
         if i % 500 == 499:
             await asyncio.sleep(0.05)
     print("all %d attempted after %.1f s: %s" % (count, seconds - (deadline - time.monotonic()), stats), flush=True)
-    await asyncio.gather(*tasks, prober)
-    answers = [h for h in health if h[1].startswith("HTTP/1.1 200")]
-    print("end: %s; health asked %d, answered ok %d, slowest %.3f s, not ok: %s" % (
-        stats, len(health), len(answers), max(h[0] for h in health), sorted({h[1] for h in health if not h[1].startswith("HTTP/1.1 200")})))
+    await asyncio.gather(*tasks)
+    done.set()
+    await prober
+    print("end: %s; %s" % (stats, summary(health)))
 
 asyncio.run(main())

@@ -101,9 +101,18 @@ public sealed class FloodTests
         }
 
         Assert.True(cutOff, "the server still holds a connection that has not read for 30 s");
+        // The session ends a moment after the reset reaches the client.
         using var http = server.Http();
-        var metrics = await http.GetStringAsync("/metrics");
-        Assert.Contains("tarvoline_frames_refused_total{otel_scope_name=\"Tarvoline.Server\",reason=\"TooSlow\"} 1", metrics);
+        const string Counted = "tarvoline_frames_refused_total{otel_scope_name=\"Tarvoline.Server\",reason=\"TooSlow\"} 1";
+        var metrics = "";
+        for (var wait = 0; wait < 50 && !metrics.Contains(Counted, StringComparison.Ordinal); wait++)
+        {
+            await Task.Delay(100);
+            metrics = await http.GetStringAsync("/metrics");
+        }
+
+        Assert.Contains(Counted, metrics);
+        Assert.Contains("tarvoline_connections_active{otel_scope_name=\"Tarvoline.Server\"} 0", metrics);
         Assert.Equal("ok", await http.GetStringAsync(HttpPaths.Health));
     }
 
