@@ -55,6 +55,34 @@ public sealed class ConnectionLimitTests
     }
 
     [Fact]
+    public async Task RoomConnectionsThroughATrustedProxyCountAgainstTheClientItForwards()
+    {
+        await using var server = await RunningServer.StartAsync("--Limits:ConnectionsPerAddress=2", "--Limits:TrustedProxies:0=127.0.0.5");
+        var token = (await server.PlayerAsync("proxied")).Token;
+        var held = new List<RawConnection>();
+        try
+        {
+            async Task<string?> UpgradeAsync(string forwardedFor)
+            {
+                var connection = await RawConnection.OpenAsync(server.Address, "127.0.0.5");
+                held.Add(connection);
+                await connection.SendAsync("GET /v1/rooms HTTP/1.1\r\nHost: x\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Version: 13\r\n"
+                    + "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nAuthorization: Bearer " + token + "\r\nX-Forwarded-For: " + forwardedFor + "\r\n\r\n");
+                return (await connection.ReadSomeAsync(TimeSpan.FromSeconds(5)))?.Split("\r\n")[0];
+            }
+
+            Assert.Equal("HTTP/1.1 101 Switching Protocols", await UpgradeAsync("10.0.0.9"));
+            Assert.Equal("HTTP/1.1 101 Switching Protocols", await UpgradeAsync("192.0.2.1, 10.0.0.9"));
+            Assert.Equal("HTTP/1.1 503 Service Unavailable", await UpgradeAsync("10.0.0.9"));
+            Assert.Equal("HTTP/1.1 101 Switching Protocols", await UpgradeAsync("10.0.0.10"));
+        }
+        finally
+        {
+            held.ForEach(c => c.Dispose());
+        }
+    }
+
+    [Fact]
     public async Task AtTheCapInAllAHalfOpenConnectionMakesRoomAndOnlyWhenNoneIsLeftIsANewOne503()
     {
         await using var server = await RunningServer.StartAsync("--Limits:MaxConnections=2");

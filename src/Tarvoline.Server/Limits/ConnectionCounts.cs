@@ -68,6 +68,38 @@ public sealed class ConnectionCounts(int total, int perAddress, IReadOnlyList<IP
         return admission;
     }
 
+    /// <summary>
+    /// Counts a client a trusted proxy forwarded against the per-address cap (the proxy's connection is
+    /// already in the total); false when that client is over it.
+    /// </summary>
+    public bool TryCountForwarded(IPAddress client)
+    {
+        var key = Normal(client);
+        lock (gate)
+        {
+            var mine = byAddress.GetValueOrDefault(key);
+            if (mine >= perAddress)
+            {
+                return false;
+            }
+
+            byAddress[key] = mine + 1;
+            return true;
+        }
+    }
+
+    public void ReleaseForwarded(IPAddress client)
+    {
+        lock (gate)
+        {
+            Release(Normal(client));
+        }
+    }
+
+    /// <summary>The client behind a trusted proxy, from the last address the proxy appended; null for anyone else.</summary>
+    public IPAddress? ForwardedClient(IPAddress? peer, string? forwardedFor) =>
+        IsTrustedProxy(peer) && forwardedFor?.Split(',').LastOrDefault()?.Trim() is { } last && IPAddress.TryParse(last, out var client) ? client : null;
+
     /// <summary>The connection has sent a whole request head: it is no longer pushed out.</summary>
     public void HeadArrived(Admission admission)
     {
@@ -83,16 +115,24 @@ public sealed class ConnectionCounts(int total, int perAddress, IReadOnlyList<IP
         {
             StopWaiting(admission);
             all--;
-            if (admission.Address is { } key && byAddress.TryGetValue(key, out var mine))
+            if (admission.Address is { } key)
             {
-                if (mine <= 1)
-                {
-                    byAddress.Remove(key);
-                }
-                else
-                {
-                    byAddress[key] = mine - 1;
-                }
+                Release(key);
+            }
+        }
+    }
+
+    private void Release(IPAddress key)
+    {
+        if (byAddress.TryGetValue(key, out var mine))
+        {
+            if (mine <= 1)
+            {
+                byAddress.Remove(key);
+            }
+            else
+            {
+                byAddress[key] = mine - 1;
             }
         }
     }

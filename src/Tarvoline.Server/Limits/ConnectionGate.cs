@@ -10,7 +10,7 @@ namespace Tarvoline.Server.Limits;
 /// </summary>
 public sealed class ConnectionGate(ConnectionDelegate next, ConnectionCounts counts)
 {
-    private static readonly byte[] ServiceUnavailable =
+    public static readonly byte[] ServiceUnavailable =
         "HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\nConnection: close\r\nRetry-After: 10\r\n\r\n"u8.ToArray();
 
     public async Task OnConnectedAsync(ConnectionContext connection)

@@ -33,6 +33,22 @@ public sealed class RawConnection : IDisposable
         }
     }
 
+    /// <summary>The first bytes the server sends, or null when it sends nothing that long.</summary>
+    public async Task<string?> ReadSomeAsync(TimeSpan wait)
+    {
+        using var cancel = new CancellationTokenSource(wait);
+        var buffer = new byte[4096];
+        try
+        {
+            var read = await socket.ReceiveAsync(buffer, cancel.Token);
+            return Encoding.ASCII.GetString(buffer, 0, read);
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Everything the server sends until it closes, or null when it keeps the connection open that long.</summary>
     public async Task<string?> ReadToCloseAsync(TimeSpan wait)
     {

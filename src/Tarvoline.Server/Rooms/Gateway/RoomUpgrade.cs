@@ -1,4 +1,5 @@
 using System.IO.Pipelines;
+using System.Net;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Connections;
 using Tarvoline.Server.Limits;
@@ -35,18 +36,35 @@ public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway, Co
             return;
         }
 
-        var input = connection.Transport.Input;
-        var result = await input.ReadAsync();
-        input.AdvanceTo(result.Buffer.GetPosition(head.Length));
-        await connection.Transport.Output.WriteAsync(head.SwitchingProtocols());
-
-        // No keep-alive pings: the kernel's TCP keep-alive finds dead peers (see KeepAliveListenSocket).
-        using var socket = WebSocket.CreateFromStream(new DuplexPipeStream(connection.Transport), new WebSocketCreationOptions
+        var client = counts.ForwardedClient((connection.RemoteEndPoint as IPEndPoint)?.Address, head.ForwardedFor);
+        if (client is not null && !counts.TryCountForwarded(client))
         {
-            IsServer = true,
-            KeepAliveInterval = TimeSpan.Zero,
-        });
-        await gateway.RunAsync(socket, connection.Abort, playerId);
+            await connection.Transport.Output.WriteAsync(ConnectionGate.ServiceUnavailable);
+            return;
+        }
+
+        try
+        {
+            var input = connection.Transport.Input;
+            var result = await input.ReadAsync();
+            input.AdvanceTo(result.Buffer.GetPosition(head.Length));
+            await connection.Transport.Output.WriteAsync(head.SwitchingProtocols());
+
+            // No keep-alive pings: the kernel's TCP keep-alive finds dead peers (see KeepAliveListenSocket).
+            using var socket = WebSocket.CreateFromStream(new DuplexPipeStream(connection.Transport), new WebSocketCreationOptions
+            {
+                IsServer = true,
+                KeepAliveInterval = TimeSpan.Zero,
+            });
+            await gateway.RunAsync(socket, connection.Abort, playerId);
+        }
+        finally
+        {
+            if (client is not null)
+            {
+                counts.ReleaseForwarded(client);
+            }
+        }
     }
 
     /// <summary>The head when it is a rooms upgrade, or late when it did not arrive in time; nothing of the input is consumed.</summary>
