@@ -15,19 +15,8 @@ public sealed class ConnectionCounts(int total, int perAddress, IReadOnlyList<IP
     private readonly LinkedList<Admission> waitingForHead = [];
     private int all;
 
-    public int Open
-    {
-        get
-        {
-            lock (gate)
-            {
-                return all;
-            }
-        }
-    }
-
     /// <summary>A trusted proxy carries many clients: only the total counts for it.</summary>
-    public bool IsTrustedProxy(IPAddress? address) => address is not null && trustedProxies.Contains(Normal(address));
+    private bool IsTrustedProxy(IPAddress? address) => address is not null && trustedProxies.Contains(Normal(address));
 
     /// <summary>The new connection's place, or null when it is over a cap; <paramref name="abort"/> drops it if it must make room.</summary>
     public Admission? TryEnter(IPAddress? address, Action abort)
