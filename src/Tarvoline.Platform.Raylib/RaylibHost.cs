@@ -48,7 +48,7 @@ public sealed class RaylibHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow | (options.antialiasing ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
         InitWindow(options.width, options.height, options.title);
         if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
-        SetWindowMinSize(640, 360);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         placement = new WindowPlacement(Path.Combine(options.dataPath, WindowPlacement.FileName), log);
         placement.Restore();
         SetExitKey(KeyboardKey.Null);
@@ -103,8 +103,9 @@ public sealed class RaylibHost : IDisposable
             }
             if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
             ApplyFullscreen();
-            placement.Track(fullscreenApplied);
             var window = WindowLook.Now();
+            // A minimised window reports no place worth keeping.
+            placement.Track(fullscreenApplied || window.minimised);
             engine.Application.SetInBackground(window.minimised);
             keepAwake.Update(engine.Screen.neverSleep && !window.minimised);
             var hadInput = RaylibInput.Feed(engine.InputFeed);
