@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// A hash of everything the renderer reads from the draw list, so the host can tell a frame that would
