@@ -11,18 +11,15 @@ public abstract class HouseAdView : Behaviour
     public Action onClosed = () => { };
 
     protected float elapsed;
-    float pausedTimeScale = 1f;
+    IDisposable? pause;
     bool closed;
 
-    protected override void Awake()
-    {
-        pausedTimeScale = Time.timeScale;
-        Time.timeScale = 0f;
-    }
+    // A held pause, not a saved time scale: two ads open at once may close in either order.
+    protected override void Awake() => pause = Time.Pause();
 
     protected override void Update() => elapsed += Time.unscaledDeltaTime;
 
-    protected override void OnDestroy() => Time.timeScale = pausedTimeScale;
+    protected override void OnDestroy() => pause?.Dispose();
 
     public void Close()
     {
