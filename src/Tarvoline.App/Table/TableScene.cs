@@ -22,6 +22,7 @@ public static class TableScene
     {
         MyApplication.store = scene.engine.Store;
         var table = new Node("Table", scene.world);
+        table.AddComponent<KeepScreenAwake>();
         if (!options.lightweight)
             TableArt.Felt(table);
 
