@@ -121,6 +121,25 @@ public sealed class AdsHouseAdTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_closes_an_interstitial_only_once_its_close_button_shows_and_never_reaches_what_lies_under_it()
+    {
+        int leaves = 0;
+        manager.ShowInterstialAd();
+        host.Frame();
+
+        global::Tarvoline.Ui.BackKey.Press(host.engine, () => leaves++);
+        host.Frame();
+        Assert.NotNull(Panel("HouseInterstitial"));
+
+        host.Advance(HouseAdPanels.CloseButtonDelay + 0.1);
+        global::Tarvoline.Ui.BackKey.Press(host.engine, () => leaves++);
+        host.Frame();
+        Assert.Null(Panel("HouseInterstitial"));
+        Assert.Equal(0, leaves);
+        Assert.False(host.engine.Time.isPaused);
+    }
+
+    [Fact]
     public void The_ad_objects_and_an_open_ad_survive_a_scene_change()
     {
         host.engine.SceneManager.Register("Next", _ => { });

@@ -93,7 +93,6 @@ public sealed class FakeSocialLogin : ISocialLogin
 public sealed class FakeLobby : IRoomsLobby
 {
     public bool clientExists { get; set; } = true;
-    public bool isPopupOpen { get; set; }
     public List<string> opened = [];
 
     public void ShowCreateRoomPopup(MainMenuScreen menu, bool playOnline) => opened.Add(playOnline ? "PlayOnline" : "CreateRoom");

@@ -113,38 +113,58 @@ public sealed class MenuScreensTests : IDisposable
         Assert.True(f.host.Os.quitRequested);
     }
 
-    [Fact]
-    public void The_back_key_does_nothing_while_a_room_popup_is_open()
+    public static TheoryData<string> BackKeyPanels => ["rules", "rules over settings", "free coins", "coin screen", "mode selection", "leave screen"];
+
+    [Theory]
+    [MemberData(nameof(BackKeyPanels))]
+    public void The_back_key_closes_the_top_most_panel_and_offers_to_leave_only_with_nothing_open(string panel)
     {
-        var lobby = new FakeLobby { isPopupOpen = true };
-        f.services.lobby = lobby;
+        f.services.rewardScreens = new global::Tarvoline.Ads.AdRewardScreens();
         f.Open();
-        f.menu.settingScreen.ShowScreen();
+        Func<bool> isOpen = panel switch
+        {
+            "rules" => OpenRules(() => f.Click("MainMenu/HowToPlayButton")),
+            "rules over settings" => OpenRules(() =>
+            {
+                f.menu.settingScreen.ShowScreen();
+                f.host.Frame();
+                f.Click("MainMenu/SettingsScreen/Dialog/HowToPlayButton");
+            }),
+            "free coins" => Opened(f.menu.OnFreeCoinsButtonClicked, () => f.host.engine.CanvasRoot.Find("MainMenu/WatchVideoScreen") is { isDestroyed: false, activeSelf: true }),
+            "coin screen" => Opened(f.menu.OnCoinsButtonClicked, () => f.host.engine.CanvasRoot.Find("MainMenu/CoinScreen") is { isDestroyed: false, activeSelf: true }),
+            "mode selection" => Opened(() => f.modes.screen.SetActive(true), () => f.modes.isShown),
+            _ => Opened(f.menu.ShowExitGamePopup, () => f.menu.exitScreen.isShown),
+        };
+        Assert.True(isOpen());
 
         f.host.PressKey(Key.Escape);
-        Assert.True(f.menu.settingScreen.isShown);
-
-        lobby.isPopupOpen = false;
-        f.host.PressKey(Key.Escape);
-        Assert.False(f.menu.settingScreen.isShown);
-    }
-
-    [Fact]
-    public void The_back_key_leaves_the_rules_page_alone_until_its_close_button()
-    {
-        f.Open();
-        f.Click("MainMenu/HowToPlayButton");
-        var rules = Assert.IsType<HowToPlayScreen>(HowToPlayScreen.instance);
-
-        f.host.PressKey(Key.Escape);
-        Assert.False(f.menu.exitScreen.isShown);
-        Assert.False(rules.isDestroyed);
-
-        f.host.Click(rules.node.Find("Dialog/CloseButton")!);
         f.host.Frame();
-        Assert.Null(HowToPlayScreen.instance);
+        Assert.False(isOpen());
+        Assert.False(f.menu.exitScreen.isShown);
+        if (panel == "rules over settings")
+        {
+            Assert.True(f.menu.settingScreen.isShown);
+            f.host.PressKey(Key.Escape);
+            Assert.False(f.menu.settingScreen.isShown);
+            Assert.False(f.menu.exitScreen.isShown);
+        }
+
         f.host.PressKey(Key.Escape);
         Assert.True(f.menu.exitScreen.isShown);
+    }
+
+    Func<bool> OpenRules(Action open)
+    {
+        open();
+        f.host.Frame();
+        return () => HowToPlayScreen.instance is { isDestroyed: false };
+    }
+
+    Func<bool> Opened(Action open, Func<bool> isOpen)
+    {
+        open();
+        f.host.Frame();
+        return isOpen;
     }
 
     [Fact]

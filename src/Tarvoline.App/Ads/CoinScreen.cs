@@ -2,12 +2,15 @@ using System.Globalization;
 using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Ads;
 
 /// <summary>The coin store of the menu: coins for a rewarded video. Kept once made, hidden when closed.</summary>
-public sealed class CoinScreen : Behaviour
+public sealed class CoinScreen : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public MainMenuScreen menu = null!;
     public Node dialog = null!;
     public Label headerText = null!;

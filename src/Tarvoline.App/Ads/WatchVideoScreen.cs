@@ -2,12 +2,15 @@ using System.Globalization;
 using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Ads;
 
 /// <summary>Offers a rewarded video for free coins; made anew each time the menu opens it.</summary>
-public sealed class WatchVideoScreen : Behaviour
+public sealed class WatchVideoScreen : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public const string InsufficientCoinHeader = "Insufficient Coin";
 
     public MainMenuScreen menu = null!;

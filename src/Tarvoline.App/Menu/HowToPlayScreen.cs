@@ -6,8 +6,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu;
 
 /// <summary>The rules page. The menu and the table's menus open it over whatever is showing.</summary>
-public sealed class HowToPlayScreen : Behaviour
+public sealed class HowToPlayScreen : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public static HowToPlayScreen? instance;
 
     private static readonly (string title, string body)[] sections =

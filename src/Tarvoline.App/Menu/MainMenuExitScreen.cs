@@ -1,11 +1,14 @@
 using Tarvoline.Ads;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
 /// <summary>The last screen before the app is left: an interstitial, the native-ad panel and the exit button.</summary>
-public sealed class MainMenuExitScreen : Behaviour
+public sealed class MainMenuExitScreen : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public const string RefreshAdName = "RefreshAd";
     public const float RefreshAdPeriod = 30f;
 

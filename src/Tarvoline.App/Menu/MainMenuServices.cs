@@ -27,9 +27,6 @@ public interface IRoomsLobby
     /// <summary>The client exists once the device has authenticated with the rooms service.</summary>
     bool clientExists { get; }
 
-    /// <summary>A join-room, create-room or play-online popup is open; it handles the back key itself.</summary>
-    bool isPopupOpen { get; }
-
     void ShowCreateRoomPopup(MainMenuScreen menu, bool playOnline);
 
     void ShowJoinRoomPopup(MainMenuScreen menu);

@@ -1,10 +1,13 @@
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
 /// <summary>Sound, music and vibration switches and the privacy page.</summary>
-public sealed class MainMenuSettingsScreen : Behaviour
+public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public static MainMenuSettingsScreen? instance;
 
     public MainMenuScreen menu = null!;

@@ -7,8 +7,12 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu;
 
 /// <summary>The round choice for offline play and the three ways to play.</summary>
-public sealed class ModeSelectionScreen : Behaviour
+public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnBackClicked();
+
+    public bool openToBackKey => isShown;
+
     public const string StartingGameText = "Starting Game!";
     public const string ConnectionErrorText = "Connection Error, Try Again!";
 

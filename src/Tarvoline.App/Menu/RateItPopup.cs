@@ -1,10 +1,13 @@
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
 /// <summary>Asks once per run, after a finished game, for a rating in the store.</summary>
-public sealed class RateItPopup : Behaviour
+public sealed class RateItPopup : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnLaterButtonClicked();
+
     public MainMenuScreen menu = null!;
 
     public bool isShown => node.activeSelf;

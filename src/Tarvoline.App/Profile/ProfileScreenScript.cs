@@ -1,12 +1,15 @@
 using System.Numerics;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Profile;
 
 /// <summary>The player's name, avatar, id and social login.</summary>
-public sealed class ProfileScreenScript : Behaviour
+public sealed class ProfileScreenScript : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public const int NameLimit = 10;
 
     public static ProfileScreenScript? instance;

@@ -1,4 +1,5 @@
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Ads.House;
 
@@ -6,7 +7,7 @@ namespace Tarvoline.Ads.House;
 /// An open house ad. The game stands still behind it, as it does behind a network's full-screen ad, so
 /// the ad counts real time.
 /// </summary>
-public abstract class HouseAdView : Behaviour
+public abstract class HouseAdView : Behaviour, IBackKeyPanel
 {
     public Action onClosed = () => { };
 
@@ -20,6 +21,10 @@ public abstract class HouseAdView : Behaviour
     protected override void Update() => elapsed += Time.unscaledDeltaTime;
 
     protected override void OnDestroy() => pause?.Dispose();
+
+    public virtual bool closableByBackKey => true;
+
+    public void CloseByBackKey() => Close();
 
     public void Close()
     {
@@ -35,6 +40,9 @@ public sealed class HouseInterstitialView : HouseAdView
 {
     public Button closeButton = null!;
     public Label countdown = null!;
+
+    // Before its close button shows, the interstitial cannot be closed by any means.
+    public override bool closableByBackKey => closeButton.activeSelf;
 
     protected override void Start() => Refresh();
 

@@ -8,8 +8,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu.Lobby;
 
 /// <summary>The lobby's chat: the room's last lines and a box to send one, beside the room popup.</summary>
-public sealed class LobbyChatWindow : Behaviour
+public sealed class LobbyChatWindow : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => Show(false);
+
     const int MaxLines = 8;
     const int MaxLineLength = 120;
 

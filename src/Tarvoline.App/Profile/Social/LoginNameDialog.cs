@@ -6,8 +6,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Profile.Social;
 
 /// <summary>The local network's login: asks for the name to log in with; cancel answers null.</summary>
-public sealed class LoginNameDialog : Behaviour
+public sealed class LoginNameDialog : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCancelClicked();
+
     public const int NameLimit = 20;
 
     public static LoginNameDialog? instance;
@@ -42,11 +44,10 @@ public sealed class LoginNameDialog : Behaviour
 
     protected override void Awake() => instance = this;
 
-    // Escape cancels and Enter logs in, as in any desktop dialog; the menu's back key leaves an open dialog alone.
+    // Enter logs in, as in any desktop dialog; the back key cancels it.
     protected override void Update()
     {
-        if (Input.backKeyDown) OnCancelClicked();
-        else if (Input.GetKeyDown(Key.Enter)) OnLoginClicked();
+        if (Input.GetKeyDown(Key.Enter)) OnLoginClicked();
     }
 
     public void OnLoginClicked()

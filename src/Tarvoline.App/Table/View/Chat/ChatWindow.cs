@@ -23,8 +23,10 @@ public sealed class ChatItem
 /// The chat overlay: 16 ready-made phrases, a free-text field and the last ten lines. Offline a sent line
 /// shows at once over the device seat; online it shows when the room sends it back.
 /// </summary>
-public sealed class ChatWindow : OnDemandScreen
+public sealed class ChatWindow : OnDemandScreen, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public static readonly string[] PreDefinedChatMsgs =
     [
         "Hi!", "Hi EveryOne!", "GoodMove", "Thak You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",

@@ -7,8 +7,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Chat;
 
 /// <summary>The emoji picker a seat tap opens beside that seat; the chosen emoji flies from the device seat to it.</summary>
-public sealed class EmojiesPanel : Behaviour
+public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public static EmojiesPanel? instance;
 
     public Node[] panelPositions = [];

@@ -5,8 +5,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
-public sealed class InGameExitMenu : OnDemandScreen
+public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public const string LeaveTitle = "Leave GamePlay !";
     public const string LeaveButton = "Leave";
 

@@ -6,8 +6,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Sound, music, vibration and, in development builds, auto move, switched from the table.</summary>
-public sealed class InGameSettingsScreen : OnDemandScreen
+public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
     public Toggle vibrateToggle = null!;

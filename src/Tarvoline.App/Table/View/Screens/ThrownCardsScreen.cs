@@ -7,8 +7,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Every rank of every suit, with the cards already played this round struck out as "--".</summary>
-public sealed class ThrownCardsScreen : OnDemandScreen
+public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public const string Played = "--";
     public const string CellGap = "      ";
     public static readonly string[] Ranks = ["2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A"];

@@ -5,8 +5,10 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>A message popup with a title and up to two buttons; the positive one runs a remembered action.</summary>
-public sealed class AlertPopup : Behaviour
+public sealed class AlertPopup : Behaviour, IBackKeyPanel
 {
+    public void CloseByBackKey() => OnNegativeButtonClicked();
+
     public const float ActionDelay = 0.1f;
 
     public Label titleText = null!;
