@@ -187,8 +187,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public ToastScreen ShowToast(string text)
     {
         var toast = ToastScreen.Create(screenLayer);
-        toast.node.localPosition = toastPosition with { Z = toast.node.localPosition.Z };
         toast.ShowToast(text);
+        Toast.Stack(screenLayer, toast.node.name, toastPosition, Toast.StackStep);
         return toast;
     }
 
