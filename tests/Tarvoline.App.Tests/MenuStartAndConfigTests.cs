@@ -24,7 +24,7 @@ public sealed class MenuStartAndConfigTests : IDisposable
         f.Open();
 
         Assert.Same(f.host.engine.Store, MyApplication.store);
-        Assert.Equal("Ann", f.menu.playerNameText.text);
+        Assert.Equal("Ann Lee", f.menu.playerNameText.text);
         Assert.Equal("1234", f.menu.coinAmountText.text);
         Assert.Same(f.menu.avatars[6], f.menu.playerImageRaw.texture);
         Assert.Equal(5, f.modes.selectedRounds);

@@ -10,7 +10,7 @@ public sealed class ProfileScreenScript : Behaviour, IBackKeyPanel
 {
     public void CloseByBackKey() => OnCloseButtonClicked();
 
-    public const int NameLimit = 10;
+    public const string PlayerIdCaption = "Player ID: ";
 
     public static ProfileScreenScript? instance;
 
@@ -39,7 +39,7 @@ public sealed class ProfileScreenScript : Behaviour, IBackKeyPanel
     protected override void Awake()
     {
         instance = this;
-        playerIdText.text = MyApplication.playerID;
+        playerIdText.text = PlayerIdCaption + MyApplication.playerID;
         PopulateAvatars();
         Refresh();
     }
@@ -101,15 +101,14 @@ public sealed class ProfileScreenScript : Behaviour, IBackKeyPanel
     public void OnSaveButtonClicked()
     {
         menu.PlayButtonClickSound();
-        // Spaces around a name would leave an empty first word, which is what tables show.
-        string name = nameInputField.text.Trim();
+        string name = MyApplication.FitName(nameInputField.text);
         if (name.Length == 0)
         {
             menu.ShowToast("Please Enter Nick Name");
             return;
         }
-        if (name.Length > NameLimit) name = name[..NameLimit];
         MyApplication.displayName = name;
+        nameInputField.text = name;
         MyApplication.SavePlayerPrefData();
         MainMenuManager.instance?.LoadProfileData();
         menu.ShowToast("Name Updated!");

@@ -36,6 +36,8 @@ public sealed class LoginNameDialog : Behaviour, IBackKeyPanel
         };
         screen.loginButton = MenuLook.Button(dialog, "Log in", new Vector3(110, -100, 0), new Vector2(190, 58), Theme.accent, "LoginButton", screen.OnLoginClicked);
         MenuLook.Button(dialog, "Cancel", new Vector3(-110, -100, 0), new Vector2(190, 58), MenuLook.secondary, "CancelButton", screen.OnCancelClicked);
+        // Most players log in with the name they already play under.
+        screen.nameInput.text = MyApplication.DisplayName();
         root.AddComponent(screen);
         root.SetParent(parent);
         screen.nameInput.Focus();
