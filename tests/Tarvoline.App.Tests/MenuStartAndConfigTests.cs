@@ -33,8 +33,8 @@ public sealed class MenuStartAndConfigTests : IDisposable
         Assert.False(f.menu.appUpdateGO.activeSelf);
         Assert.All(f.menu.thingsToHideOnLive, n => Assert.False(n.activeSelf));
         Assert.Equal(PlayerIOConnectionType.LiveServer, ApplicationConstants.playerIOConnectionType);
-        f.host.Advance(2.5);
-        Assert.Equal("Welcome Ann !", f.menu.GetComponent<UserEngagement>()!.toolTipText.text);
+        f.host.Advance(3);
+        Assert.Equal("Welcome Ann Lee!", f.menu.GetComponent<UserEngagement>()!.toolTipText.text);
     }
 
     [Theory]

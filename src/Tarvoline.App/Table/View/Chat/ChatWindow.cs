@@ -29,7 +29,7 @@ public sealed class ChatWindow : OnDemandScreen, IBackKeyPanel
 
     public static readonly string[] PreDefinedChatMsgs =
     [
-        "Hi!", "Hi EveryOne!", "GoodMove", "Thak You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",
+        "Hi!", "Hi Everyone!", "Good Move", "Thank You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",
         "You can't beat me!", "Not Fair", "Please", "All The Best", "Bad Cards :(", "OMG", "Bye", "%$#@%#@$",
     ];
     public static readonly Vector3 ParkedTemplate = new(10000, 10000, 10000);

@@ -21,7 +21,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     public void CloseByBackKey() => OnButtonCloseClicked();
 
     public const string WinTitle = "YOU WIN!";
-    public const string LostTitle = "YOU Lost!";
+    public const string LostTitle = "YOU LOST!";
     public const float RowGap = 50f;
     public const float TotalRowGap = 330f;
     public const int RoundSlots = 5;
