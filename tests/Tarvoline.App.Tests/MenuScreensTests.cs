@@ -113,6 +113,33 @@ public sealed class MenuScreensTests : IDisposable
         Assert.True(f.host.Os.quitRequested);
     }
 
+    [Fact]
+    public void Without_a_browser_the_privacy_address_is_shown_and_copied()
+    {
+        f.host.Os.canOpenUrls = false;
+        f.Open();
+        f.menu.settingScreen.ShowScreen();
+        f.host.Frame();
+
+        f.Click("MainMenu/SettingsScreen/Dialog/PrivacyPolicyButton");
+
+        Assert.Equal(ApplicationConstants.privacyPolicyURL, f.host.Os.clipboard);
+        var popup = Assert.Single(f.Popups());
+        Assert.Equal(MainMenuSettingsScreen.PrivacyTitle, popup.titleText.text);
+        Assert.Contains(ApplicationConstants.privacyPolicyURL, popup.descriptionText.text);
+    }
+
+    [Fact]
+    public void The_diamonds_counter_tells_what_diamonds_are_and_the_shake_switch_says_what_it_does()
+    {
+        f.Open();
+        f.Click("Wallet/Gems/GemsButton");
+
+        var popup = Assert.Single(f.Popups());
+        Assert.Equal(MainMenuScreen.GemsTitle, popup.titleText.text);
+        Assert.Equal(MenuScreens.ShakeSwitchText, ((Label)f.Find("MainMenu/SettingsScreen/Dialog/VibrationLabel")).text);
+    }
+
     public static TheoryData<string> BackKeyPanels => ["rules", "rules over settings", "free coins", "coin screen", "mode selection", "leave screen"];
 
     [Theory]

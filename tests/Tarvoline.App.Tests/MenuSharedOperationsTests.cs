@@ -99,7 +99,8 @@ public sealed class MenuSharedOperationsTests : IDisposable
     {
         f.Click("MainMenu/ShareButton");
 
-        Assert.Equal("Download Tarvoline - Multiplayer from Playstore. \n" + ApplicationConstants.playStoreURL, f.host.Os.clipboard);
+        Assert.Equal(AppSettings.Defaults.shareText + "\n" + AppSettings.Defaults.playStoreURL, f.host.Os.clipboard);
+        Assert.DoesNotContain("Playstore", f.host.Os.clipboard, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(1, f.Clicks());
     }
 

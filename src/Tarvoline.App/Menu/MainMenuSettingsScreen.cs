@@ -57,10 +57,16 @@ public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
         MyApplication.SavePlayerPrefData();
     }
 
+    public const string PrivacyTitle = "Privacy Policy";
+
+    /// <summary>Without a browser to open it, the player still gets the address: shown and on the clipboard.</summary>
     public void OnPrivacyPolicyButtonClicked()
     {
         menu.PlayButtonClickSound();
-        Application.OpenURL(ApplicationConstants.privacyPolicyURL);
+        string url = ApplicationConstants.privacyPolicyURL;
+        if (Application.OpenURL(url)) return;
+        Application.ShareText(url);
+        menu.ShowPopupWithMessage(PrivacyTitle, "Read it at\n" + url + "\n(the address is on your clipboard)");
     }
 
     public void OnHowToPlayButtonClicked() => menu.OnHowToPlayButtonClicked();

@@ -86,7 +86,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
         float top = height / 2 - 110;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
         musicToggle = Row(window, "Music", top - 80, OnMusicToggleClicked);
-        vibrateToggle = Row(window, "Vibration", top - 160, OnVibrateToggleClicked);
+        vibrateToggle = Row(window, Menu.MenuScreens.ShakeSwitchText, top - 160, OnVibrateToggleClicked);
         autoMoveToggle = Row(window, "Auto Move", top - 240, OnAutoMoveToggleClicked);
         autoMoveGO = autoMoveToggle.parent!;
         if (ApplicationConstants.hideTempDataFromGame)
@@ -99,7 +99,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
     {
         var row = new Node(text + "Row", window) { localPosition = new Vector3(0, y, -0.2f) };
         new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = TableLook.Row };
-        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
+        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
         var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
         toggle.onValueChanged.AddListener(_ => onClick());
         return toggle;
