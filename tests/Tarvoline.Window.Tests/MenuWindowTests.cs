@@ -101,6 +101,9 @@ public sealed class MenuWindowTests : IDisposable
         Click(points.Of("MainMenu/PlayButton"));
         Screenshot("menu-after-restart.png");
         Assert.Equal(4, points.modes.selectedRounds);
+        // The back key closes the open mode selection first; the next press offers to leave.
+        Key("Escape");
+        Desktop.Sleep(300);
         Quit();
     }
 

@@ -44,6 +44,7 @@ public sealed class TableWindowTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720, "")]
+    [InlineData(800, 600, "-800x600")]
     [InlineData(900, 1200, "-900x1200")]
     public void A_two_round_game_is_played_to_the_final_score_by_dragging_legal_cards(int width, int height, string shots)
     {

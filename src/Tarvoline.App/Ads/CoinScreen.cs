@@ -9,8 +9,6 @@ namespace Tarvoline.Ads;
 /// <summary>The coin store of the menu: coins for a rewarded video. Kept once made, hidden when closed.</summary>
 public sealed class CoinScreen : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public MainMenuScreen menu = null!;
     public Node dialog = null!;
     public Label headerText = null!;
@@ -39,6 +37,8 @@ public sealed class CoinScreen : Behaviour, IBackKeyPanel
         menu.PlayButtonClickSound();
         AdManager.instance?.ShowRewardedVideoAd();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -9,8 +9,6 @@ namespace Tarvoline.Ads;
 /// <summary>Offers a rewarded video for free coins; made anew each time the menu opens it.</summary>
 public sealed class WatchVideoScreen : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public const string InsufficientCoinHeader = "Insufficient Coin";
 
     public MainMenuScreen menu = null!;
@@ -41,6 +39,8 @@ public sealed class WatchVideoScreen : Behaviour, IBackKeyPanel
         menu.PlayButtonClickSound();
         AdManager.instance?.ShowRewardedVideoAd();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

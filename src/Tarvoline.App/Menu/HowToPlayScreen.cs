@@ -8,8 +8,6 @@ namespace Tarvoline.Menu;
 /// <summary>The rules page. The menu and the table's menus open it over whatever is showing.</summary>
 public sealed class HowToPlayScreen : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public static HowToPlayScreen? instance;
 
     private static readonly (string title, string body)[] sections =
@@ -39,6 +37,8 @@ public sealed class HowToPlayScreen : Behaviour, IBackKeyPanel
     {
         if (instance == this) instance = null;
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

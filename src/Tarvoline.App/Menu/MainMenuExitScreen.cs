@@ -7,8 +7,6 @@ namespace Tarvoline.Menu;
 /// <summary>The last screen before the app is left: an interstitial, the native-ad panel and the exit button.</summary>
 public sealed class MainMenuExitScreen : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public const string RefreshAdName = "RefreshAd";
     public const float RefreshAdPeriod = 30f;
 
@@ -49,6 +47,8 @@ public sealed class MainMenuExitScreen : Behaviour, IBackKeyPanel
     void RefreshAd() => nativeAds?.RequestNativeAd();
 
     public void OnExitButtonClicked() => Application.Quit();
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -6,8 +6,6 @@ namespace Tarvoline.Menu;
 /// <summary>Sound, music and vibration switches and the privacy page.</summary>
 public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public static MainMenuSettingsScreen? instance;
 
     public MainMenuScreen menu = null!;
@@ -70,6 +68,8 @@ public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
     }
 
     public void OnHowToPlayButtonClicked() => menu.OnHowToPlayButtonClicked();
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

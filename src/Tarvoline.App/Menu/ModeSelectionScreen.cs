@@ -9,10 +9,6 @@ namespace Tarvoline.Menu;
 /// <summary>The round choice for offline play and the three ways to play.</summary>
 public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnBackClicked();
-
-    public bool openToBackKey => isShown;
-
     public const string StartingGameText = "Starting Game!";
     public const string ConnectionErrorText = "Connection Error, Try Again!";
 
@@ -156,6 +152,8 @@ public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
         menu.services.lobby!.ShowJoinRoomPopup(menu);
     }
 
+    public void CloseByBackKey() => OnBackClicked();
+
     public void OnBackClicked()
     {
         menu.PlayButtonClickSound();
@@ -163,6 +161,8 @@ public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
     }
 
     public bool isShown => screen.activeSelf;
+
+    public bool openToBackKey => isShown;
 
     private bool CanReachRooms() =>
         menu.roomsClientExists && Application.internetReachability != NetworkReachability.NotReachable;

@@ -6,8 +6,6 @@ namespace Tarvoline.Menu;
 /// <summary>Asks once per run, after a finished game, for a rating in the store.</summary>
 public sealed class RateItPopup : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnLaterButtonClicked();
-
     public MainMenuScreen menu = null!;
 
     public bool isShown => node.activeSelf;
@@ -20,6 +18,8 @@ public sealed class RateItPopup : Behaviour, IBackKeyPanel
         Application.OpenURL(ApplicationConstants.playStoreURL);
         node.SetActive(false);
     }
+
+    public void CloseByBackKey() => OnLaterButtonClicked();
 
     public void OnLaterButtonClicked()
     {

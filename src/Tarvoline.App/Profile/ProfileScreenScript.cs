@@ -8,8 +8,6 @@ namespace Tarvoline.Profile;
 /// <summary>The player's name, avatar, id and social login.</summary>
 public sealed class ProfileScreenScript : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public const string PlayerIdCaption = "Player ID: ";
 
     public static ProfileScreenScript? instance;
@@ -140,6 +138,8 @@ public sealed class ProfileScreenScript : Behaviour, IBackKeyPanel
         fbLoginButton.interactable = true;
         Refresh();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -8,8 +8,6 @@ namespace Tarvoline.Profile.Social;
 /// <summary>The local network's login: asks for the name to log in with; cancel answers null.</summary>
 public sealed class LoginNameDialog : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCancelClicked();
-
     public const int NameLimit = 20;
 
     public static LoginNameDialog? instance;
@@ -57,6 +55,8 @@ public sealed class LoginNameDialog : Behaviour, IBackKeyPanel
         if (nameInput.text.Trim().Length == 0) return;
         Close(nameInput.text.Trim());
     }
+
+    public void CloseByBackKey() => OnCancelClicked();
 
     public void OnCancelClicked() => Close(null);
 

@@ -25,8 +25,6 @@ public sealed class ChatItem
 /// </summary>
 public sealed class ChatWindow : OnDemandScreen, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public static readonly string[] PreDefinedChatMsgs =
     [
         "Hi!", "Hi Everyone!", "Good Move", "Thank You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",
@@ -173,6 +171,8 @@ public sealed class ChatWindow : OnDemandScreen, IBackKeyPanel
             shownLines.Add(row.root);
         }
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

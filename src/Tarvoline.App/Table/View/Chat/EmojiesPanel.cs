@@ -9,8 +9,6 @@ namespace Tarvoline.Table.View.Chat;
 /// <summary>The emoji picker a seat tap opens beside that seat; the chosen emoji flies from the device seat to it.</summary>
 public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public static EmojiesPanel? instance;
 
     public Node[] panelPositions = [];
@@ -80,6 +78,8 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
             RoomGate.current?.Send_Emoji_ToServer(currentPlayerId, index);
         node.SetActive(false);
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -7,8 +7,6 @@ namespace Tarvoline.Table.View.Screens;
 /// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
 public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public const string LeaveTitle = "Leave GamePlay !";
     public const string LeaveButton = "Leave";
 
@@ -21,6 +19,8 @@ public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
         btnPlayAgain.interactable = MyApplication.gameMode == GameMode.PlayLocal;
         btnPlayAgain.color = btnPlayAgain.interactable ? Theme.accent : Theme.muted;
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

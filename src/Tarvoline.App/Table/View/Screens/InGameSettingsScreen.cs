@@ -8,8 +8,6 @@ namespace Tarvoline.Table.View.Screens;
 /// <summary>Sound, music, vibration and, in development builds, auto move, switched from the table.</summary>
 public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
     public Toggle vibrateToggle = null!;
@@ -64,6 +62,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
         autoMoveToggle.SetIsOnWithoutNotify(round.isAutoMoveEnabled);
         MyLogger.Log("AutoMove : " + round.isAutoMoveEnabled);
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -9,8 +9,6 @@ namespace Tarvoline.Table.View.Screens;
 /// <summary>Every rank of every suit, with the cards already played this round struck out as "--".</summary>
 public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnCloseButtonClicked();
-
     public const string Played = "--";
     public const string CellGap = "      ";
     public static readonly string[] Ranks = ["2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A"];
@@ -48,6 +46,8 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
             row.Append(cell).Append(CellGap);
         return row.ToString();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -7,8 +7,6 @@ namespace Tarvoline.Table.View.Widgets;
 /// <summary>A message popup with a title and up to two buttons; the positive one runs a remembered action.</summary>
 public sealed class AlertPopup : Behaviour, IBackKeyPanel
 {
-    public void CloseByBackKey() => OnNegativeButtonClicked();
-
     public const float ActionDelay = 0.1f;
 
     public Label titleText = null!;
@@ -52,6 +50,8 @@ public sealed class AlertPopup : Behaviour, IBackKeyPanel
                 receiver.SendMessage(method);
         });
     }
+
+    public void CloseByBackKey() => OnNegativeButtonClicked();
 
     public void OnNegativeButtonClicked()
     {
