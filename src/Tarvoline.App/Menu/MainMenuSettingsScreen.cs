@@ -12,6 +12,7 @@ public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
     public Toggle vibrateToggle = null!;
+    public Label serverText = null!;
 
     public bool isShown => node.activeSelf;
 
@@ -28,6 +29,7 @@ public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
         soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
         musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
         vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
+        serverText.text = menu.ServerStatusText();
     }
 
     public void OnSoundButtonClicked()

@@ -17,6 +17,9 @@ public static class MenuScreens
         settings.vibrateToggle = Switch(dialog, ShakeSwitchText, -30, settings.OnVibrateButtonClicked, "Vibration");
         MenuLook.Button(dialog, "Privacy Policy", new Vector3(-140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "PrivacyPolicyButton", settings.OnPrivacyPolicyButtonClicked);
         MenuLook.Button(dialog, "How to Play", new Vector3(140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "HowToPlayButton", settings.OnHowToPlayButtonClicked);
+        settings.serverText = MenuLook.Text(dialog, "", new Vector3(0, -220, 0), new Vector2(560, 40), 18, "ServerText");
+        settings.serverText.wrap = true;
+        settings.serverText.shrinkToFit = true;
         MenuLook.CloseButton(dialog, settings.OnCloseButtonClicked);
         screen.AddComponent(settings);
         return settings;
@@ -24,7 +27,8 @@ public static class MenuScreens
 
     public static MainMenuExitScreen Exit(Node root, MainMenuScreen menu)
     {
-        var screen = Hidden(root, "ExitScreen", -16);
+        // The back key opens it with nothing else open: it stands in front of the bars that stay up (the update panel).
+        var screen = Hidden(root, "ExitScreen", MainMenuScene.UpdatePanelDepth - 5);
         var dialog = MenuLook.Dialog(screen, new Vector2(620, 520), "Leave Tarvoline?");
         var exit = new MainMenuExitScreen { menu = menu };
         MenuLook.Text(dialog, "Do you really want to quit the game?", new Vector3(0, 140, 0), new Vector2(540, 60), 28, "Question");

@@ -3,6 +3,7 @@ using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View.Chat;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu.Lobby;
@@ -20,6 +21,12 @@ public abstract class LobbyPopup : Behaviour, IBackKeyPanel
     public ILobbyHost host = null!;
     public Button closeButton = null!, chatButton = null!, startWithBotsButton = null!;
 
+    const float AsideSeconds = 0.3f;
+
+    /// <summary>The popup's window (under its full-screen scrim), moved aside while the lobby chat shows.</summary>
+    public Node dialog = null!;
+    bool aside;
+
     public void Close() => Destroy(node);
 
     /// <summary>The chat button both popups keep in the top-left corner of their dialog.</summary>
@@ -32,6 +39,15 @@ public abstract class LobbyPopup : Behaviour, IBackKeyPanel
         root.AddComponent(popup);
         root.SetParent(popup.host.screenLayer, worldPositionStays: false);
         root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
+    }
+
+    /// <summary>The dialog steps aside while the lobby's chat column shows.</summary>
+    protected override void Update()
+    {
+        if (host.isChatWindowShown == aside) return;
+        aside = host.isChatWindowShown;
+        dialog.KillTweens();
+        dialog.LocalMoveTo(dialog.localPosition with { X = aside ? ChatWindow.LobbyPopupShift : 0 }, AsideSeconds, Ease.OutExpo);
     }
 
     protected void ZoomIn()
