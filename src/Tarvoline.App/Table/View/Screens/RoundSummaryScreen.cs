@@ -10,7 +10,7 @@ namespace Tarvoline.Table.View.Screens;
 /// How the round just played ended: each seat's bid, tricks, points and running total. It stays until a
 /// click anywhere, Enter or six seconds, and then hands over to what follows (the next deal, the final score).
 /// </summary>
-public sealed class RoundSummaryScreen : OnDemandScreen
+public sealed class RoundSummaryScreen : OnDemandScreen, IBackKeyPanel
 {
     public const float ShowTime = 6f;
     public static readonly string[] Columns = ["Player", "Bid", "Tricks", "Points", "Total"];
@@ -82,6 +82,8 @@ public sealed class RoundSummaryScreen : OnDemandScreen
         then = null;
         next?.Invoke();
     }
+
+    public void CloseByBackKey() => OnClicked();
 
     public void OnClicked()
     {

@@ -10,7 +10,7 @@ namespace Tarvoline.Table.View.Screens;
 /// Every rank of every suit for the round so far: cards still out stand bright, played ones are greyed and
 /// struck through, and the last trick shows who played what and who took it.
 /// </summary>
-public sealed class ThrownCardsScreen : OnDemandScreen
+public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
 {
     public static readonly string[] Ranks = ["2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A"];
     public static readonly string[] Suits = ["s", "h", "c", "d"];
@@ -60,6 +60,8 @@ public sealed class ThrownCardsScreen : OnDemandScreen
             entry.Show(name, card, i == winner);
         }
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {
