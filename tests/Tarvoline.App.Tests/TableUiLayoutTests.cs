@@ -49,10 +49,16 @@ public class TableUiLayoutTests
     static Box SeatBox(ScreenPlayer seat) =>
         Box.Of(seat.node.Find("Plate")!).Union(Box.Around(seat.node.Find("Portrait")!.position, 0.78f, 0.78f));
 
-    [Fact]
-    public void The_longest_bubbles_won_tricks_and_dealt_cards_cover_no_seat_and_no_table_card()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(900, 1200)]
+    [InlineData(3840, 2160)]
+    public void The_longest_bubbles_won_tricks_and_dealt_cards_cover_no_seat_and_no_table_card(int width, int height)
     {
         using var table = new MatchTable();
+        table.host.engine.SetScreenSize(width, height);
+        table.Step();
         ScreenPlayer[] seats = table.view.screenplayers;
         Vector3 centre = table.view.cardsCenterPos.position;
         float reachX = 0, reachY = 0;
@@ -79,7 +85,8 @@ public class TableUiLayoutTests
                 Assert.False(pile.Overlaps(Box.Of(other.dialoguePopup)), $"seat {seat.playerIndex}'s tricks lie under seat {other.playerIndex}'s bubble");
                 Assert.False(pile.Overlaps(TableCard(other.cardThrowPos.position)), $"seat {seat.playerIndex}'s tricks lie on the trick");
             }
-            Assert.True(bubble.top < 5 && bubble.bottom > -5, $"seat {seat.playerIndex}'s bubble runs off the window");
+            Vector2 view = table.host.engine.Camera.viewSize / 2;
+            Assert.True(bubble.top < view.Y && bubble.bottom > -view.Y && bubble.left > -view.X && bubble.right < view.X, $"seat {seat.playerIndex}'s bubble runs off the window");
         }
         table.AdvanceUntil(() => table.view.node.Find("Samplecard2") != null);
         Node dealt = table.view.node.Find("Samplecard2")!;
