@@ -1,0 +1,391 @@
+using Rules = Tarvoline.Tarvoline;
+
+namespace Tarvoline.Engine;
+
+/// <summary>
+/// The one table engine: the wait for the players' tables, deal, bids, turns, move checks, tricks,
+/// round records and the game's end, with computer and played-for seats and turn time-outs.
+/// It works on plain state; the host gives it time and a timer, stores the state and passes the events on.
+/// </summary>
+public sealed class TableEngine(TableState state, TableOptions options, Random random, ITableHost host)
+{
+    public const int CardsPerHand = 13;
+    public const int Tricks = 13;
+    private const int FavouredRounds = 2;
+
+    public TableState State => state;
+
+    /// <summary>How long until the step the table waits for is due.</summary>
+    public TimeSpan UntilStep => state.StepDueUtc - host.UtcNow;
+
+    /// <summary>Waits for the human seats to load their tables, at most the load wait.</summary>
+    public void Start()
+    {
+        foreach (var seat in state.Seats.Where(s => !s.IsComputer))
+        {
+            seat.Loaded = false;
+        }
+
+        state.Phase = TablePhase.Loading;
+        Schedule(TableStep.StartAfterLoading, options.LoadWait);
+        host.Persist();
+    }
+
+    public void SceneLoaded(string playerId)
+    {
+        if (state.SeatOf(playerId) is not { } seat)
+        {
+            return;
+        }
+
+        seat.Loaded = true;
+        if (state.Phase == TablePhase.Loading && EveryPresentHumanLoaded())
+        {
+            BeginFirstRound();
+        }
+    }
+
+    public void SeatDropped(string playerId)
+    {
+        if (state.SeatOf(playerId) is not { } seat)
+        {
+            return;
+        }
+
+        seat.Connected = false;
+        if (state.Phase == TablePhase.Loading)
+        {
+            if (state.Seats.Any(s => !s.IsComputer && s.Connected) && EveryPresentHumanLoaded())
+            {
+                BeginFirstRound();
+            }
+
+            return;
+        }
+
+        if (state.Step == TableStep.TurnTimeout && state.CurrentPlayerId == playerId)
+        {
+            Schedule(TableStep.SeatMove, options.ComputerMove);
+        }
+    }
+
+    /// <summary>The seat is its player's again from the next turn.</summary>
+    public void SeatRejoined(string playerId)
+    {
+        if (state.SeatOf(playerId) is { } seat)
+        {
+            seat.Connected = true;
+            seat.TimedOut = false;
+            seat.Loaded = true;
+        }
+    }
+
+    /// <summary>
+    /// A table brought back from storage cannot trust its humans' links: every human seat is played for
+    /// until its player is back, a human turn under way becomes a computer move, other steps keep their time.
+    /// </summary>
+    public void ResumeAfterMove()
+    {
+        foreach (var seat in state.Seats.Where(s => !s.IsComputer))
+        {
+            seat.Connected = false;
+        }
+
+        var step = state.Step == TableStep.TurnTimeout ? TableStep.SeatMove : state.Step;
+        if (step != TableStep.None)
+        {
+            Schedule(step, step == TableStep.SeatMove ? options.ComputerMove : UntilStep);
+        }
+    }
+
+    /// <summary>Runs the step the table waited for; the host calls it when its wake-up fires.</summary>
+    public void RunDueStep()
+    {
+        var step = state.Step;
+        state.Step = TableStep.None;
+        switch (step)
+        {
+            case TableStep.StartAfterLoading when state.Phase == TablePhase.Loading:
+                BeginFirstRound();
+                break;
+            case TableStep.OpenBidding:
+                OpenBidding();
+                break;
+            case TableStep.SeatMove:
+                MoveForCurrentSeat();
+                break;
+            case TableStep.TurnTimeout:
+                TimeUp();
+                break;
+            case TableStep.OpenTricks:
+                OpenTricks();
+                break;
+            case TableStep.StartRound:
+                StartRound();
+                break;
+            case TableStep.FinishGame:
+                FinishGame();
+                break;
+            case TableStep.CloseTable:
+                host.Close();
+                break;
+        }
+    }
+
+    /// <summary>A human's bid; false (and nothing changes) unless it is that seat's own bidding turn and 1 to 13.</summary>
+    public bool TryBid(string playerId, int bid)
+    {
+        if (state.Stage != RoundStage.Bidding || !IsOwnTurn(playerId) || bid < 1 || bid > CardsPerHand)
+        {
+            return false;
+        }
+
+        ApplyBid(bid);
+        return true;
+    }
+
+    /// <summary>A human's card; false unless it is that seat's own card turn and the card is in hand and legal.</summary>
+    public bool TryPlay(string playerId, string cardName)
+    {
+        if (state.Stage != RoundStage.Tricks || !IsOwnTurn(playerId) || !state.Seats[state.CurrentSeat].Hand.Contains(cardName))
+        {
+            return false;
+        }
+
+        if (!LegalCards(state.Seats[state.CurrentSeat]).Exists(c => c.name == cardName))
+        {
+            return false;
+        }
+
+        ApplyCard(cardName);
+        return true;
+    }
+
+    /// <summary>Whether this seat may move now: its own turn, and nobody is about to move for it.</summary>
+    public bool IsOwnTurn(string playerId) =>
+        state.Step == TableStep.TurnTimeout && state.CurrentPlayerId == playerId;
+
+    public int SecondsIntoTurn() =>
+        state.CurrentSeat < 0 ? 0 : Math.Max(0, (int)(host.UtcNow - state.TurnStartedUtc).TotalSeconds);
+
+    /// <summary>The cards this seat may play onto the trick on the table.</summary>
+    public List<Card> LegalCards(TableSeat seat) =>
+        Rules.GetValidCards(ToCards(seat.Hand), ToCards(CurrentTrick()), out _);
+
+    private bool EveryPresentHumanLoaded() => state.Seats.All(s => s.IsComputer || !s.Connected || s.Loaded);
+
+    private void Schedule(TableStep step, TimeSpan delay)
+    {
+        state.Step = step;
+        state.StepDueUtc = host.UtcNow + delay;
+        host.WakeAfter(delay < TimeSpan.Zero ? TimeSpan.Zero : delay);
+    }
+
+    private void BeginFirstRound()
+    {
+        if (!state.Seats.Any(s => !s.IsComputer && s.Connected))
+        {
+            host.CannotStart();
+            return;
+        }
+
+        state.Phase = TablePhase.InPlay;
+        StartRound();
+    }
+
+    private void StartRound()
+    {
+        state.RoundNumber++;
+        state.DealerId = state.RoundNumber == 1 ? state.Seats[^1].PlayerId : state.DealerId;
+        Deal();
+        state.TableCards.Clear();
+        state.TablePlayers.Clear();
+        state.ThrownCards.Clear();
+        state.BidsPlaced = 0;
+        state.TricksPlayed = 0;
+        state.CurrentSeat = -1;
+        state.Stage = RoundStage.Dealing;
+        host.RoundDealt();
+        Schedule(TableStep.OpenBidding, options.Deal);
+        host.Persist();
+    }
+
+    private void Deal()
+    {
+        var favoured = options.FavouredSeat;
+        var fair = favoured < 0;
+        var deck = new Deck(fair, random);
+        var betterCards = fair ? 0 : Math.Max(0, 60 - 20 * state.RoundNumber);
+        if (!fair)
+        {
+            // The favoured seat draws first, while the strong cards are still in the deck.
+            state.Seats[favoured].Hand = Sorted(deck.GetCards(CardsPerHand, state.RoundNumber <= FavouredRounds ? betterCards : 0));
+        }
+
+        for (var i = 0; i < state.Seats.Count; i++)
+        {
+            if (i != favoured)
+            {
+                state.Seats[i].Hand = Sorted(deck.GetCards(CardsPerHand, 0));
+            }
+
+            state.Seats[i].Bid = 0;
+            state.Seats[i].Made = 0;
+        }
+    }
+
+    private static List<string> Sorted(List<Card> cards) => Rules.GetSortedCardList(cards).ConvertAll(c => c.name);
+
+    private int SeatAfterDealer() => (state.SeatNumberOf(state.DealerId) + 1) % state.Seats.Count;
+
+    private void OpenBidding()
+    {
+        state.Stage = RoundStage.Bidding;
+        state.CurrentSeat = SeatAfterDealer();
+        host.BiddingOpened(state.CurrentPlayerId);
+        BeginTurn(leadAfterTrick: false);
+    }
+
+    private void OpenTricks()
+    {
+        state.Stage = RoundStage.Tricks;
+        state.CurrentSeat = SeatAfterDealer();
+        host.TricksOpened(state.CurrentPlayerId);
+        BeginTurn(leadAfterTrick: false);
+    }
+
+    private void BeginTurn(bool leadAfterTrick)
+    {
+        state.TurnStartedUtc = host.UtcNow;
+        if (state.Seats[state.CurrentSeat].PlayedFor)
+        {
+            Schedule(TableStep.SeatMove, leadAfterTrick ? options.ComputerLeadAfterTrick : options.ComputerMove);
+        }
+        else
+        {
+            Schedule(TableStep.TurnTimeout, options.HumanTurn);
+        }
+    }
+
+    private void TimeUp()
+    {
+        var seat = state.Seats[state.CurrentSeat];
+        seat.TimedOut = true;
+        host.TimeUp(seat.PlayerId);
+        if (state.Stage == RoundStage.Bidding)
+        {
+            ApplyBid(1);
+        }
+        else if (state.Stage == RoundStage.Tricks)
+        {
+            ApplyCard(ChooseCard(seat));
+        }
+    }
+
+    private void MoveForCurrentSeat()
+    {
+        var seat = state.Seats[state.CurrentSeat];
+        if (state.Stage == RoundStage.Bidding)
+        {
+            ApplyBid(Math.Clamp(Rules.GetHandsToMakeCount(ToCards(seat.Hand)), 1, CardsPerHand));
+        }
+        else if (state.Stage == RoundStage.Tricks)
+        {
+            ApplyCard(ChooseCard(seat));
+        }
+    }
+
+    private string ChooseCard(TableSeat seat)
+    {
+        var hand = ToCards(seat.Hand);
+        var trick = ToCards(CurrentTrick());
+        var choice = Rules.GetBestCardForAutoPlay(hand, trick, ToCards(state.ThrownCards), random).name;
+        var valid = Rules.GetValidCards(hand, trick, out _);
+        return valid.Exists(c => c.name == choice) ? choice : valid[0].name;
+    }
+
+    private void ApplyBid(int bid)
+    {
+        var seat = state.Seats[state.CurrentSeat];
+        seat.Bid = bid;
+        state.BidsPlaced++;
+        if (state.BidsPlaced == state.Seats.Count)
+        {
+            state.Stage = RoundStage.BidsDone;
+            state.CurrentSeat = -1;
+            host.BidPlaced(seat.PlayerId, bid, "");
+            Schedule(TableStep.OpenTricks, options.AfterLastBid);
+            host.Persist();
+            return;
+        }
+
+        state.CurrentSeat = (state.CurrentSeat + 1) % state.Seats.Count;
+        host.BidPlaced(seat.PlayerId, bid, state.CurrentPlayerId);
+        BeginTurn(leadAfterTrick: false);
+    }
+
+    private void ApplyCard(string cardName)
+    {
+        var seat = state.Seats[state.CurrentSeat];
+        if (state.TableCards.Count == state.Seats.Count)
+        {
+            state.TableCards.Clear();
+            state.TablePlayers.Clear();
+        }
+
+        seat.Hand.Remove(cardName);
+        state.TableCards.Add(cardName);
+        state.TablePlayers.Add(seat.PlayerId);
+        state.ThrownCards.Add(cardName);
+        if (state.TableCards.Count < state.Seats.Count)
+        {
+            state.CurrentSeat = (state.CurrentSeat + 1) % state.Seats.Count;
+            host.CardPlayed(seat.PlayerId, cardName, "", state.CurrentPlayerId);
+            BeginTurn(leadAfterTrick: false);
+            return;
+        }
+
+        var winnerId = state.TablePlayers[Rules.GetHeighestCardIndex(ToCards(state.TableCards))];
+        state.SeatOf(winnerId)!.Made++;
+        state.TricksPlayed++;
+        host.Persist();
+        if (state.TricksPlayed < Tricks)
+        {
+            state.CurrentSeat = state.SeatNumberOf(winnerId);
+            host.CardPlayed(seat.PlayerId, cardName, winnerId, winnerId);
+            BeginTurn(leadAfterTrick: true);
+            return;
+        }
+
+        state.CurrentSeat = -1;
+        state.Stage = RoundStage.RoundOver;
+        state.DealerId = winnerId;
+        state.FinishedRounds.Add(state.Seats.Select(s => new SeatResult(s.PlayerId, s.Bid, s.Made)).ToList());
+        host.CardPlayed(seat.PlayerId, cardName, winnerId, "");
+        if (state.RoundNumber < state.RoundCount)
+        {
+            Schedule(TableStep.StartRound, options.BetweenRounds);
+        }
+        else
+        {
+            Schedule(TableStep.FinishGame, options.BeforeGameFinished);
+        }
+    }
+
+    private void FinishGame()
+    {
+        state.Phase = TablePhase.Finished;
+        state.Stage = RoundStage.None;
+        host.GameFinished();
+        if (options.FinishedClose is { } close)
+        {
+            Schedule(TableStep.CloseTable, close);
+        }
+
+        host.Persist();
+    }
+
+    private List<string> CurrentTrick() => state.TableCards.Count == state.Seats.Count ? [] : state.TableCards;
+
+    private static List<Card> ToCards(List<string> names) => names.ConvertAll(n => new Card(n));
+}

@@ -1,0 +1,23 @@
+namespace Tarvoline.Engine;
+
+/// <summary>How long a table waits between its steps, and how it deals.</summary>
+public sealed class TableOptions
+{
+    public TimeSpan Deal { get; init; } = TimeSpan.FromSeconds(6);
+    public TimeSpan AfterLastBid { get; init; } = TimeSpan.FromSeconds(1);
+    public TimeSpan ComputerMove { get; init; } = TimeSpan.FromSeconds(1.5);
+    public TimeSpan ComputerLeadAfterTrick { get; init; } = TimeSpan.FromSeconds(2.5);
+    public TimeSpan BetweenRounds { get; init; } = TimeSpan.FromSeconds(4);
+    public TimeSpan BeforeGameFinished { get; init; } = TimeSpan.FromSeconds(3);
+    public TimeSpan HumanTurn { get; init; } = TimeSpan.FromSeconds(23);
+    public TimeSpan LoadWait { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a finished table stays open before the host closes it; null keeps it open.</summary>
+    public TimeSpan? FinishedClose { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The seat dealt stronger cards in rounds 1 and 2, or -1 for a fair deal. Offline the device's seat
+    /// gets them so a new player wins early and stays; a room always deals fairly.
+    /// </summary>
+    public int FavouredSeat { get; init; } = -1;
+}
