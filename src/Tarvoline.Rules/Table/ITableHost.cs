@@ -1,4 +1,4 @@
-namespace Tarvoline.Engine;
+namespace Tarvoline;
 
 /// <summary>
 /// What the engine needs of whoever runs the table (a room on the server, the app offline): the time,

@@ -1,6 +1,4 @@
-using Rules = Tarvoline.Tarvoline;
-
-namespace Tarvoline.Engine;
+namespace Tarvoline;
 
 /// <summary>
 /// The one table engine: the wait for the players' tables, deal, bids, turns, move checks, tricks,
@@ -170,7 +168,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     /// <summary>The cards this seat may play onto the trick on the table.</summary>
     public List<Card> LegalCards(TableSeat seat) =>
-        Rules.GetValidCards(ToCards(seat.Hand), ToCards(CurrentTrick()), out _);
+        Tarvoline.GetValidCards(ToCards(seat.Hand), ToCards(CurrentTrick()), out _);
 
     private bool EveryPresentHumanLoaded() => state.Seats.All(s => s.IsComputer || !s.Connected || s.Loaded);
 
@@ -234,7 +232,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
         }
     }
 
-    private static List<string> Sorted(List<Card> cards) => Rules.GetSortedCardList(cards).ConvertAll(c => c.name);
+    private static List<string> Sorted(List<Card> cards) => Tarvoline.GetSortedCardList(cards).ConvertAll(c => c.name);
 
     private int SeatAfterDealer() => (state.SeatNumberOf(state.DealerId) + 1) % state.Seats.Count;
 
@@ -287,7 +285,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
         var seat = state.Seats[state.CurrentSeat];
         if (state.Stage == RoundStage.Bidding)
         {
-            ApplyBid(Math.Clamp(Rules.GetHandsToMakeCount(ToCards(seat.Hand)), 1, CardsPerHand));
+            ApplyBid(Math.Clamp(Tarvoline.GetHandsToMakeCount(ToCards(seat.Hand)), 1, CardsPerHand));
         }
         else if (state.Stage == RoundStage.Tricks)
         {
@@ -299,8 +297,8 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     {
         var hand = ToCards(seat.Hand);
         var trick = ToCards(CurrentTrick());
-        var choice = Rules.GetBestCardForAutoPlay(hand, trick, ToCards(state.ThrownCards), random).name;
-        var valid = Rules.GetValidCards(hand, trick, out _);
+        var choice = Tarvoline.GetBestCardForAutoPlay(hand, trick, ToCards(state.ThrownCards), random).name;
+        var valid = Tarvoline.GetValidCards(hand, trick, out _);
         return valid.Exists(c => c.name == choice) ? choice : valid[0].name;
     }
 
@@ -345,7 +343,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
             return;
         }
 
-        var winnerId = state.TablePlayers[Rules.GetHeighestCardIndex(ToCards(state.TableCards))];
+        var winnerId = state.TablePlayers[Tarvoline.GetHeighestCardIndex(ToCards(state.TableCards))];
         state.SeatOf(winnerId)!.Made++;
         state.TricksPlayed++;
         host.Persist();

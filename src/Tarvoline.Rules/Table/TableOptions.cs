@@ -1,4 +1,4 @@
-namespace Tarvoline.Engine;
+namespace Tarvoline;
 
 /// <summary>How long a table waits between its steps, and how it deals.</summary>
 public sealed class TableOptions

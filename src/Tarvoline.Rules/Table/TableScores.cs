@@ -1,4 +1,4 @@
-namespace Tarvoline.Engine;
+namespace Tarvoline;
 
 /// <summary>
 /// Scores kept exactly, in whole tenths: adding float scores made 1.1 + 2.1 and 1 + 2.2 unequal

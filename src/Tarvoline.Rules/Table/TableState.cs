@@ -1,4 +1,4 @@
-namespace Tarvoline.Engine;
+namespace Tarvoline;
 
 /// <summary>Where the game stands as a whole.</summary>
 public enum TablePhase

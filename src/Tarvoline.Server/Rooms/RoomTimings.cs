@@ -1,3 +1,4 @@
+
 namespace Tarvoline.Server.Rooms;
 
 /// <summary>
@@ -29,6 +30,20 @@ public sealed class RoomTimings
     public TimeSpan FinishedClose => TimeSpan.FromSeconds(FinishedCloseSeconds);
     public TimeSpan Abandoned => TimeSpan.FromMinutes(AbandonedMinutes);
     public TimeSpan Revival => TimeSpan.FromSeconds(RevivalSeconds);
+
+    /// <summary>The table engine's pauses for a room, which always deals fairly.</summary>
+    public TableOptions ForTable() => new()
+    {
+        Deal = Deal,
+        AfterLastBid = AfterLastBid,
+        ComputerMove = ComputerMove,
+        ComputerLeadAfterTrick = ComputerLeadAfterTrick,
+        BetweenRounds = BetweenRounds,
+        BeforeGameFinished = BeforeGameFinished,
+        HumanTurn = HumanTurn,
+        LoadWait = LoadWait,
+        FinishedClose = FinishedClose,
+    };
 
     private TimeSpan Pause(double seconds) => TimeSpan.FromSeconds(seconds * PauseScale);
 }

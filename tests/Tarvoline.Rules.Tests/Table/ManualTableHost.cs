@@ -1,4 +1,3 @@
-using Tarvoline.Engine;
 
 namespace Tarvoline.Rules.Tests.Table;
 
