@@ -1,4 +1,6 @@
 
+using Tarvoline.Protocol.Rooms;
+
 namespace Tarvoline.Server.Rooms;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class RoomTimings
     public const string Section = "Rooms";
 
     public double PauseScale { get; set; } = 1.0;
-    public double TurnSeconds { get; set; } = 20;
+    public double TurnSeconds { get; set; } = RoomRules.TurnSeconds;
     public double TurnGraceSeconds { get; set; } = 3;
     public double LoadWaitSeconds { get; set; } = 15;
     public double FinishedCloseSeconds { get; set; } = 60;
