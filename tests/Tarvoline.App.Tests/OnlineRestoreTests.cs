@@ -72,6 +72,21 @@ public sealed class OnlineRestoreTests
         Assert.False(ViewManager.instance!.yourTurnText.activeSelf);
     }
 
+    [Theory]
+    [InlineData(4, ActionType.CardTurn)]
+    [InlineData(0, ActionType.Bid)]
+    public void During_the_bids_the_device_action_follows_its_own_seat(int deviceBid, ActionType action)
+    {
+        var kept = Snapshots("Bid", "p2", []);
+        kept[3] = Kept(global::Tarvoline.Protocol.Messages.Snapshots.HandsInfo(
+        [
+            new SeatSnapshot("device-1", 0, deviceBid), new SeatSnapshot("p2", 0, 0), new SeatSnapshot("bot-a", 0, 0), new SeatSnapshot("bot-b", 0, 2),
+        ]));
+        using var t = Resume(kept);
+
+        Assert.Equal(action, t.table.currentAction);
+    }
+
     [Fact]
     public void A_snapshot_that_does_not_fit_is_skipped_and_the_rest_still_apply()
     {

@@ -1,7 +1,8 @@
 using Tarvoline.Online;
 using Tarvoline.Platform;
-using Tarvoline.Table.View;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View;
 
 namespace Tarvoline.Table;
 
@@ -120,7 +121,7 @@ public sealed class Controller : Behaviour
             return;
         if (!MyApplication.joinedPlayers.Skip(1).Any(p => !p.isBot))
             return;
-        InGameGUI.instance?.AddCoins(PlayWithFriendReward);
+        InGameGUI.instance?.AddCoins(PlayWithFriendReward, CoinChange.Reward);
         PlayerPrefs.SetInt(PlayWithFriendRewardKey, 1);
         InGameGUI.instance?.ShowPopupWithMessage("Congratulations!", "You have received 10000 Coins for Playing with Friend.");
     }

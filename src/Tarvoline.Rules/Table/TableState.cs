@@ -56,8 +56,6 @@ public sealed class TableSeat
 public sealed record SeatResult(string PlayerId, int Bid, int Made)
 {
     public float Score => PlayerScore.Score(Made, Bid);
-
-    public int Tenths => TableScores.Tenths(Made, Bid);
 }
 
 /// <summary>The whole game at one table, plain data: the engine changes it, a host stores and shows it.</summary>

@@ -4,15 +4,15 @@ namespace Tarvoline.Rules.Tests.Table;
 public class TableScoresTests
 {
     [Theory]
-    [InlineData(3, 3, 30)]
-    [InlineData(5, 3, 32)]
-    [InlineData(3, 4, -40)]
-    [InlineData(13, 1, 22)]
-    [InlineData(13, 0, 13)]
-    public void Scores_are_whole_tenths_and_match_the_shown_score(int made, int bid, int tenths)
+    [InlineData(3, 3, "3")]
+    [InlineData(5, 3, "3.2")]
+    [InlineData(3, 4, "-4")]
+    [InlineData(13, 1, "2.2")]
+    [InlineData(13, 0, "1.3")]
+    public void Exact_points_match_the_recorded_score(int made, int bid, string points)
     {
-        Assert.Equal(tenths, TableScores.Tenths(made, bid));
-        Assert.Equal(tenths, TableScores.Tenths(PlayerScore.Score(made, bid)));
+        Assert.Equal(decimal.Parse(points, System.Globalization.CultureInfo.InvariantCulture), TableScores.Points(made, bid));
+        Assert.Equal(TableScores.Points(made, bid), TableScores.Exact(PlayerScore.Score(made, bid)));
     }
 
     /// <summary>Each row: two rounds of four seats' shown scores, the device's seat, the winner.</summary>

@@ -1,6 +1,7 @@
 using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu.Lobby;
@@ -39,7 +40,7 @@ public sealed class MenuLobbyHost : ILobbyHost
 
     public void ShowCoinScreen() => menu.ShowCoinScreen();
 
-    public void AddCoins(int amount) => menu.AddCoins(amount);
+    public void AddCoins(int amount) => menu.AddCoins(amount, CoinChange.Reward);
 
     public void ShowChatWindow(bool show) => chatWindow.Show(show);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarvoline.Menu.Lobby;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
@@ -13,8 +12,6 @@ namespace Tarvoline.Table.Online;
 /// </summary>
 public sealed class SetGameStateScript : Behaviour
 {
-    const int SeatCount = 4;
-
     public static SetGameStateScript? instance;
 
     public GameManager gameManager = null!;
@@ -42,28 +39,27 @@ public sealed class SetGameStateScript : Behaviour
         }
     }
 
-    public bool OnMessageRecieved(IReadOnlyDictionary<string, string> data) => data.GetValueOrDefault("type") switch
+    public bool OnMessageRecieved(IReadOnlyDictionary<string, string> data) => data.GetValueOrDefault(DataKeys.Type) switch
     {
-        SnapshotKinds.SetGeneralGameData => GeneralGameData(data),
-        SnapshotKinds.SetRoundScores => RoundScores(data),
-        SnapshotKinds.SetHandCards => HandCards(data),
-        SnapshotKinds.SetHandsInfo => HandsInfo(data),
-        SnapshotKinds.SetTableCardsInfo => TableCardsInfo(data),
-        SnapshotKinds.SetCurrentPlayer => CurrentPlayer(data),
+        SnapshotKinds.SetGeneralGameData => GeneralSnapshot.Read(data) is { } general && GeneralGameData(general),
+        SnapshotKinds.SetRoundScores => RoundScoresSnapshot.Read(data) is { } scores && RoundScores(scores),
+        SnapshotKinds.SetHandCards => HandSnapshot.Read(data) is { } hand && HandCards(hand),
+        SnapshotKinds.SetHandsInfo => HandsInfoSnapshot.Read(data) is { } seats && HandsInfo(seats),
+        SnapshotKinds.SetTableCardsInfo => TableCardsSnapshot.Read(data) is { } table && TableCardsInfo(table),
+        SnapshotKinds.SetCurrentPlayer => CurrentPlayerSnapshot.Read(data) is { } current && CurrentPlayer(current),
         _ => true,
     };
 
-    bool GeneralGameData(IReadOnlyDictionary<string, string> data)
+    bool GeneralGameData(GeneralSnapshot data)
     {
-        if (!TryInt(data, "stake", out int stake) || !TryInt(data, "roundNumber", out int roundNumber)) return false;
         if (GameManagerPlayWithFriend.instance is { } flow) flow.startGameReceived = true;
         gameManager.ResetRound();
-        if (MyApplication.room is { } room) room.stake = stake;
-        gameManager.roundNumber = roundNumber;
+        if (MyApplication.room is { } room) room.stake = data.Stake;
+        gameManager.roundNumber = data.RoundNumber;
         viewManager.UpdateRoundText();
         InGameGUI.instance?.UpdateWinningTextAndRoomID();
         viewManager.UpdateScoreForPlayers();
-        gameManager.currentAction = data.GetValueOrDefault("currnetAction") switch
+        gameManager.currentAction = data.CurrentAction switch
         {
             CurrentActions.None => ActionType.None,
             CurrentActions.CardTurn => ActionType.CardTurn,
@@ -73,17 +69,15 @@ public sealed class SetGameStateScript : Behaviour
         return true;
     }
 
-    bool RoundScores(IReadOnlyDictionary<string, string> data)
+    bool RoundScores(RoundScoresSnapshot data)
     {
-        if (!TryInt(data, "roundCount", out int rounds)) return false;
         var parsed = new List<Round>();
-        for (int i = 0; i < rounds; i++)
+        foreach (var seats in data.Rounds)
         {
             var round = new Round();
-            for (int j = 0; j < SeatCount; j++)
+            foreach (var (id, score) in seats)
             {
-                if (!data.TryGetValue($"round{i}playerID{j}", out var id) || !data.TryGetValue($"round{i}score{j}", out var score)
-                    || !round.AddPlayerScore(id, score))
+                if (!round.AddPlayerScore(game.GetPlayerIndex(id), id, score))
                     return false;
             }
             parsed.Add(round);
@@ -92,57 +86,48 @@ public sealed class SetGameStateScript : Behaviour
         return true;
     }
 
-    bool HandCards(IReadOnlyDictionary<string, string> data)
+    bool HandCards(HandSnapshot data)
     {
-        if (!TryInt(data, "cardCount", out int count) || count < 0 || count > gameManager.totalNoOfCardsPerPlayer
-            || game.GetDevicePlayer() is not Player device)
+        if (data.Cards.Count > gameManager.totalNoOfCardsPerPlayer || game.GetDevicePlayer() is not Player device)
             return false;
-        var cards = new List<Card>(count);
-        for (int i = 0; i < count; i++)
-        {
-            if (!data.TryGetValue("card" + i, out var name) || !Card.IsValidName(name) || cards.Any(c => c.name == name)) return false;
-            cards.Add(new Card(name));
-        }
-        device.SetHandCards(cards);
+        device.SetHandCards(data.Cards.Select(n => new Card(n)).ToList());
         viewManager.ShowPlayerCardsOnScreen();
         return true;
     }
 
-    bool HandsInfo(IReadOnlyDictionary<string, string> data)
+    /// <summary>
+    /// The room says "Bid" while any seat still owes a bid; once the device has bid, its own next move
+    /// is a card, so its action follows its own seat.
+    /// </summary>
+    bool HandsInfo(HandsInfoSnapshot data)
     {
-        var seats = new List<(Player player, int made, int toMake)>();
-        for (int i = 0; i < SeatCount; i++)
+        var seats = new List<(Player player, SeatSnapshot seat)>();
+        foreach (var seat in data.Seats)
         {
-            if (!data.TryGetValue("id" + i, out var id) || game.GetPlayer(id) is not Player player
-                || !TryInt(data, "made" + i, out int made) || !TryInt(data, "toMake" + i, out int toMake)
-                || made is < 0 or > 13 || toMake is < 0 or > 13)
+            if (game.GetPlayer(seat.PlayerId) is not Player player)
                 return false;
-            seats.Add((player, made, toMake));
+            seats.Add((player, seat));
         }
-        foreach (var (player, made, toMake) in seats)
+        foreach (var (player, seat) in seats)
         {
-            player.handsMade = made;
-            player.handsToMake = toMake;
+            player.handsMade = seat.Made;
+            player.handsToMake = seat.ToMake;
         }
+        if (gameManager.currentAction == ActionType.Bid && game.GetDevicePlayer() is Player { handsToMake: > 0 })
+            gameManager.currentAction = ActionType.CardTurn;
         viewManager.UpdateScoreForPlayers();
         return true;
     }
 
-    bool TableCardsInfo(IReadOnlyDictionary<string, string> data)
+    bool TableCardsInfo(TableCardsSnapshot data)
     {
-        if (!TryInt(data, "cardCount", out int count) || count is < 0 or > SeatCount) return false;
-        var cards = new List<(Card card, string playerID)>();
-        for (int i = 0; i < count && count < SeatCount; i++)
-        {
-            if (!data.TryGetValue("cardName" + i, out var name) || !Card.IsValidName(name)
-                || !data.TryGetValue("playerID" + i, out var id) || game.GetPlayer(id) is null)
-                return false;
-            cards.Add((new Card(name), id));
-        }
+        if (data.Cards.Any(c => game.GetPlayer(c.PlayerId) is null))
+            return false;
         gameManager.tableCards = [];
         gameManager.tableCardsPlayerID = [];
-        foreach (var (card, id) in cards)
+        foreach (var (name, id) in data.Cards)
         {
+            var card = new Card(name);
             gameManager.tableCards.Add(card);
             gameManager.tableCardsPlayerID.Add(id);
             gameManager.thrownCards.Add(card);
@@ -151,20 +136,15 @@ public sealed class SetGameStateScript : Behaviour
         return true;
     }
 
-    bool CurrentPlayer(IReadOnlyDictionary<string, string> data)
+    bool CurrentPlayer(CurrentPlayerSnapshot data)
     {
-        if (!data.TryGetValue("playerID", out var id) || game.GetPlayer(id) is null || !TryInt(data, "timePassed", out int timePassed)) return false;
+        var id = data.PlayerId;
+        if (game.GetPlayer(id) is null) return false;
         game.SetCurrentPlayer(id);
-        viewManager.HighlightPlayer(id, timePassed);
+        viewManager.HighlightPlayer(id, data.TimePassed);
         if (id != MyApplication.playerID) return true;
         if (gameManager.currentAction == ActionType.Bid) InGameGUI.instance?.ShowPlaceBidScreen();
         else if (gameManager.currentAction == ActionType.CardTurn) StartCoroutine(viewManager.EnableCardsForPlayer(id, 0));
         return true;
-    }
-
-    static bool TryInt(IReadOnlyDictionary<string, string> data, string key, out int value)
-    {
-        value = 0;
-        return data.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 }

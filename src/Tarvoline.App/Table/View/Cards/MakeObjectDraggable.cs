@@ -38,7 +38,7 @@ public sealed class MakeObjectDraggable : Behaviour
     }
 
     static bool IsDeviceTurn() =>
-        Game.instance != null && Game.instance.currentTurnPlayerID == MyApplication.playerID;
+        GameManager.instance?.game?.currentTurnPlayerID == MyApplication.playerID;
 
     static bool AutoMoveOn() => GameManager.instance?.isAutoMoveEnabled ?? false;
 

@@ -52,7 +52,7 @@ public sealed class ScreenPlayer : Behaviour
 
     protected override void Start()
     {
-        player = (Player)Game.instance!.PlayerAt(playerIndex);
+        player = (Player)CurrentGame!.PlayerAt(playerIndex);
         playerNameText.text = player.displayName;
         imageBack.color = Color.white;
         timerDial.SetActive(false);
@@ -65,7 +65,7 @@ public sealed class ScreenPlayer : Behaviour
 
     static bool IsOffline => MyApplication.gameMode == GameMode.PlayLocal;
 
-    static Game? CurrentGame => GameManager.instance?.game ?? Game.instance;
+    static Game? CurrentGame => GameManager.instance?.game;
 
     public void SetPlayerDP()
     {
