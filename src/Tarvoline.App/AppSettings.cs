@@ -17,7 +17,6 @@ public sealed class AppSettings
     public string playStoreURL { get; init; } = "https://tarvoline.example.org/download";
     public string privacyPolicyURL { get; init; } = "https://tarvoline.example.org/privacy";
     public string joinBonusCode { get; init; } = "bonusjar73964";
-    public string pictureBucket { get; init; } = "tarvoline-pictures";
     public string analyticsKey { get; init; } = "tarvoline-local-analytics";
     public Ads.AdSettings ads { get; init; } = new();
 
@@ -63,7 +62,6 @@ public sealed class AppSettings
             playStoreURL = Read("Links:StorePage", d.playStoreURL),
             privacyPolicyURL = Read("Links:PrivacyPage", d.privacyPolicyURL),
             joinBonusCode = Read("Rewards:JoinBonusCode", d.joinBonusCode),
-            pictureBucket = Read("Pictures:Bucket", d.pictureBucket),
             analyticsKey = Read("Analytics:Key", d.analyticsKey),
             ads = Ads.AdSettings.Read(Read),
             antialiasing = Read("Window:Antialiasing", d.antialiasing),

@@ -148,10 +148,10 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         return popup;
     }
 
-    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Behaviour scriptToCall, string methodTocall)
+    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Action action)
     {
         var popup = AlertPopup.Create(screenLayer);
-        popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        popup.ShowPopup(title, message, actionButtonText, action);
         AddMenuClicks(popup);
         return popup;
     }

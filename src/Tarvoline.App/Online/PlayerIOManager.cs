@@ -130,13 +130,13 @@ public sealed class PlayerIOManager : Behaviour
         });
     }
 
-    public void CreateAndJoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
-        OpenRoom(new CreateJoinFrame(room.roomId, room.roomType, true, room.roomData, room.joinData), caller, methodOnSuccess, methodOnFailure);
+    public void CreateAndJoinRoom(Room room, Behaviour caller, Action onSuccess, Action onFailure) =>
+        OpenRoom(new CreateJoinFrame(room.roomId, room.roomType, true, room.roomData, room.joinData), caller, onSuccess, onFailure);
 
-    public void JoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
-        OpenRoom(new JoinFrame(room.roomId ?? "", room.joinData), caller, methodOnSuccess, methodOnFailure);
+    public void JoinRoom(Room room, Behaviour caller, Action onSuccess, Action onFailure) =>
+        OpenRoom(new JoinFrame(room.roomId ?? "", room.joinData), caller, onSuccess, onFailure);
 
-    void OpenRoom(Frame firstFrame, Behaviour caller, string methodOnSuccess, string methodOnFailure)
+    void OpenRoom(Frame firstFrame, Behaviour caller, Action onSuccess, Action onFailure)
     {
         if (client is null)
         {
@@ -149,28 +149,28 @@ public sealed class PlayerIOManager : Behaviour
             var (opened, error) = await from.OpenRoomAsync(firstFrame, postToMainLoop);
             postToMainLoop(() =>
             {
-                if (opened is not null) OnJoined(opened, caller, methodOnSuccess);
-                else OnRoomError(error!, caller, methodOnFailure);
+                if (opened is not null) OnJoined(opened, caller, onSuccess);
+                else OnRoomError(error!, caller, onFailure);
             });
         });
     }
 
-    void OnJoined(RoomConnection opened, Behaviour caller, string methodOnSuccess)
+    void OnJoined(RoomConnection opened, Behaviour caller, Action onSuccess)
     {
         connection = opened;
         opened.OnMessage += OnMessageReceived;
         opened.OnDisconnect += OnConnectionDisconnect;
         opened.StartReading();
         if (!caller.isDestroyed)
-            caller.Invoke(methodOnSuccess, 0f);
+            caller.Invoke(onSuccess.Method.Name, 0f, onSuccess);
     }
 
-    void OnRoomError(PlayerIOError error, Behaviour caller, string methodOnFailure)
+    void OnRoomError(PlayerIOError error, Behaviour caller, Action onFailure)
     {
         lastRoomError = error;
         engine.Log.Write("Error Joining Room: " + error);
         if (!caller.isDestroyed)
-            caller.Invoke(methodOnFailure, FailureDelay);
+            caller.Invoke(onFailure.Method.Name, FailureDelay, onFailure);
     }
 
     public void SendMessageToServer(string messageType, params MessageValue[] parameters)

@@ -28,7 +28,6 @@ public sealed class GameManager : Behaviour
 
     public ActionType currentAction = ActionType.Bid;
     public ViewManager viewManager = null!;
-    public List<string> testCards = [];
     public Game game = null!;
     public Deck? deck;
     public bool isAutoMoveEnabled;
@@ -145,11 +144,6 @@ public sealed class GameManager : Behaviour
 
     public void ThrowCard(string playerID, Card card, Vector3 pos)
     {
-        if (testCards.Count > 0)
-        {
-            card = new Card(testCards[0]);
-            testCards.RemoveAt(0);
-        }
         Player? thrower = PlayerWithID(playerID);
         thrower?.RemoveCardFromHand(card);
         tableCards.Add(card);

@@ -182,7 +182,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
             },
             joinData = RoomJoinData.Create(),
         };
-        manager.CreateAndJoinRoom(MyApplication.room, this, nameof(OnCreateJoinRoomSuccess), nameof(OnCreateJoinRoomFailure));
+        manager.CreateAndJoinRoom(MyApplication.room, this, OnCreateJoinRoomSuccess, OnCreateJoinRoomFailure);
     }
 
     void SetChoosingControls(bool interactable)

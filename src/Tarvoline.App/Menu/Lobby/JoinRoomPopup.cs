@@ -139,7 +139,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(true);
         errorText.text = "";
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { joinData = RoomJoinData.Create() };
-        manager.JoinRoom(MyApplication.room, this, nameof(OnJoinRoomSuccess), nameof(OnJoinRoomFailure));
+        manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
     }
 
     public void OnJoinRoomSuccess()

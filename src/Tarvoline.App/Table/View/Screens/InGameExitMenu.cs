@@ -38,7 +38,7 @@ public sealed class InGameExitMenu : OnDemandScreen
             return;
         }
         int stake = MyApplication.room?.stake ?? 0;
-        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui, nameof(InGameGUI.ExitToMainMenu));
+        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui.ExitToMainMenu);
     }
 
     public void OnPlayAgainButtonClicked()

@@ -128,10 +128,10 @@ public sealed partial class InGameGUI : Behaviour
         return popup;
     }
 
-    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Behaviour scriptToCall, string methodTocall)
+    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Action action)
     {
         AlertPopup popup = AlertPopup.Create(popupLayer);
-        popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        popup.ShowPopup(title, message, actionButtonText, action);
         return popup;
     }
 
