@@ -56,7 +56,7 @@ public sealed class Controller : Behaviour
         {
             ApplicationStats.noOfTimesGameStartedInOfflineMode += 1;
             gameManager.totalNoOfRoundsPerGame = MyApplication.noOfRoundsInLocalMode;
-            gameManager.StartNextRound();
+            gameManager.StartOfflineGame();
         }
         else
         {

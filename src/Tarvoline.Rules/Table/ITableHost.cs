@@ -1,19 +1,8 @@
 namespace Tarvoline;
 
-/// <summary>
-/// What the engine needs of whoever runs the table (a room on the server, the app offline): the time,
-/// one timer, storage, and the table's events to pass on to the players.
-/// </summary>
-public interface ITableHost
+/// <summary>What happens at the table, as the engine announces it to whoever shows it to the players.</summary>
+public interface ITableEvents
 {
-    DateTime UtcNow { get; }
-
-    /// <summary>Calls the engine's <see cref="TableEngine.RunDueStep"/> after this delay, replacing any earlier wake-up.</summary>
-    void WakeAfter(TimeSpan delay);
-
-    /// <summary>Asks for the state to be written at the end of this turn.</summary>
-    void Persist();
-
     /// <summary>A new round's hands are in the state; the dealer is the state's dealer.</summary>
     void RoundDealt();
 
@@ -36,4 +25,22 @@ public interface ITableHost
 
     /// <summary>The finished table has been shown long enough.</summary>
     void Close();
+}
+
+/// <summary>
+/// What the engine needs of whoever runs the table (a room on the server, the app offline): the time,
+/// one timer, storage, and someone to tell what happens.
+/// </summary>
+public interface ITableHost : ITableEvents
+{
+    DateTime UtcNow { get; }
+
+    /// <summary>
+    /// Calls the engine's <see cref="TableEngine.RunDueStep"/> after this delay, replacing any earlier wake-up;
+    /// <see cref="Timeout.InfiniteTimeSpan"/> cancels it.
+    /// </summary>
+    void WakeAfter(TimeSpan delay);
+
+    /// <summary>Asks for the state to be written at the end of this turn.</summary>
+    void Persist();
 }

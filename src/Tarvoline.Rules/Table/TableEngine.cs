@@ -9,7 +9,6 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 {
     public const int CardsPerHand = 13;
     public const int Tricks = 13;
-    private const int FavouredRounds = 2;
 
     public TableState State => state;
 
@@ -172,11 +171,19 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     private bool EveryPresentHumanLoaded() => state.Seats.All(s => s.IsComputer || !s.Connected || s.Loaded);
 
-    private void Schedule(TableStep step, TimeSpan delay)
+    /// <summary>Waits for a step; with no delay given the step waits for a move and no timer runs.</summary>
+    private void Schedule(TableStep step, TimeSpan? delay)
     {
         state.Step = step;
-        state.StepDueUtc = host.UtcNow + delay;
-        host.WakeAfter(delay < TimeSpan.Zero ? TimeSpan.Zero : delay);
+        if (delay is not { } due)
+        {
+            state.StepDueUtc = DateTime.MaxValue;
+            host.WakeAfter(Timeout.InfiniteTimeSpan);
+            return;
+        }
+
+        state.StepDueUtc = host.UtcNow + due;
+        host.WakeAfter(due < TimeSpan.Zero ? TimeSpan.Zero : due);
     }
 
     private void BeginFirstRound()
@@ -194,7 +201,12 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     private void StartRound()
     {
         state.RoundNumber++;
-        state.DealerId = state.RoundNumber == 1 ? state.Seats[^1].PlayerId : state.DealerId;
+        // Round 1 is dealt by the last seat unless the table was seated with a dealer.
+        if (state.RoundNumber == 1 && state.SeatOf(state.DealerId) is null)
+        {
+            state.DealerId = state.Seats[^1].PlayerId;
+        }
+
         Deal();
         state.TableCards.Clear();
         state.TablePlayers.Clear();
@@ -210,36 +222,21 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     private void Deal()
     {
-        var favoured = options.FavouredSeat;
-        var fair = favoured < 0;
-        var deck = new Deck(fair, random);
-        var betterCards = fair ? 0 : Math.Max(0, 60 - 20 * state.RoundNumber);
-        if (!fair)
-        {
-            // The favoured seat draws first, while the strong cards are still in the deck.
-            state.Seats[favoured].Hand = Sorted(deck.GetCards(CardsPerHand, state.RoundNumber <= FavouredRounds ? betterCards : 0));
-        }
-
+        var hands = TableDeal.Hands(random, state.RoundNumber, state.Seats.Count, options.FavouredSeat);
         for (var i = 0; i < state.Seats.Count; i++)
         {
-            if (i != favoured)
-            {
-                state.Seats[i].Hand = Sorted(deck.GetCards(CardsPerHand, 0));
-            }
-
+            state.Seats[i].Hand = hands[i];
             state.Seats[i].Bid = 0;
             state.Seats[i].Made = 0;
         }
     }
-
-    private static List<string> Sorted(List<Card> cards) => Tarvoline.GetSortedCardList(cards).ConvertAll(c => c.name);
 
     private int SeatAfterDealer() => (state.SeatNumberOf(state.DealerId) + 1) % state.Seats.Count;
 
     private void OpenBidding()
     {
         state.Stage = RoundStage.Bidding;
-        state.CurrentSeat = SeatAfterDealer();
+        state.CurrentSeat = options.FirstBidder >= 0 ? options.FirstBidder : SeatAfterDealer();
         host.BiddingOpened(state.CurrentPlayerId);
         BeginTurn(leadAfterTrick: false);
     }

@@ -9,7 +9,8 @@ public sealed class TableOptions
     public TimeSpan ComputerLeadAfterTrick { get; init; } = TimeSpan.FromSeconds(2.5);
     public TimeSpan BetweenRounds { get; init; } = TimeSpan.FromSeconds(4);
     public TimeSpan BeforeGameFinished { get; init; } = TimeSpan.FromSeconds(3);
-    public TimeSpan HumanTurn { get; init; } = TimeSpan.FromSeconds(23);
+    /// <summary>How long a human may take for a move before the table moves for them; null waits for good.</summary>
+    public TimeSpan? HumanTurn { get; init; } = TimeSpan.FromSeconds(23);
     public TimeSpan LoadWait { get; init; } = TimeSpan.FromSeconds(15);
 
     /// <summary>How long a finished table stays open before the host closes it; null keeps it open.</summary>
@@ -20,4 +21,10 @@ public sealed class TableOptions
     /// gets them so a new player wins early and stays; a room always deals fairly.
     /// </summary>
     public int FavouredSeat { get; init; } = -1;
+
+    /// <summary>
+    /// The seat that opens every round's bidding, or -1 for the seat after the dealer. Offline the device
+    /// always bids first, on its own bid screen, and the computers' bids follow it round the table.
+    /// </summary>
+    public int FirstBidder { get; init; } = -1;
 }

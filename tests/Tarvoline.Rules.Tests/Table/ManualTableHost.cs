@@ -30,7 +30,7 @@ sealed class ManualTableHost : ITableHost
         return true;
     }
 
-    public void WakeAfter(TimeSpan delay) => Wake = delay;
+    public void WakeAfter(TimeSpan delay) => Wake = delay == Timeout.InfiniteTimeSpan ? null : delay;
     public void Persist() { }
     public void RoundDealt() => Events.Add("dealt " + Engine.State.RoundNumber);
     public void BiddingOpened(string firstBidderId) => Events.Add("bids " + firstBidderId);

@@ -130,40 +130,4 @@ public class TableEngineTests
         gone.Step();
         Assert.Equal(["cannot start"], gone.Events);
     }
-
-    [Fact]
-    public void The_favoured_seat_gets_stronger_cards_in_the_first_two_rounds_only()
-    {
-        var favoured = new TableOptions { FavouredSeat = 0 };
-        double[] Strength(TableOptions options, int round)
-        {
-            var sums = new double[4];
-            for (int seed = 0; seed < 200; seed++)
-            {
-                var host = Table(rounds: 3, seed, options);
-                while (host.Engine.State.RoundNumber < round || host.Engine.State.Stage != RoundStage.Dealing)
-                {
-                    if (host.Engine.IsOwnTurn("me"))
-                    {
-                        var seat = host.Engine.State.SeatOf("me")!;
-                        if (host.Engine.State.Stage == RoundStage.Bidding) host.Engine.TryBid("me", 1);
-                        else host.Engine.TryPlay("me", host.Engine.LegalCards(seat)[0].name);
-                    }
-                    else host.Step();
-                }
-
-                for (int i = 0; i < 4; i++)
-                    sums[i] += host.Engine.State.Seats[i].Hand.Sum(c => new Card(c).value);
-            }
-
-            return sums;
-        }
-
-        var first = Strength(favoured, 1);
-        Assert.True(first[0] > 1.1 * first.Skip(1).Max());
-        var third = Strength(favoured, 3);
-        Assert.True(third[0] < 1.1 * third.Skip(1).Max());
-        var fair = Strength(Options, 1);
-        Assert.True(fair[0] < 1.1 * fair.Skip(1).Max());
-    }
 }

@@ -125,8 +125,8 @@ public sealed class ScreenCard : Behaviour
         Vector3 from = node.position;
         if (MyApplication.gameMode == GameMode.PlayLocal)
         {
-            round.ThrowCard(MyApplication.playerID, card, from);
-            view.RemoveScreenCard(this);
+            if (round.ThrowCard(MyApplication.playerID, card, from))
+                view.RemoveScreenCard(this);
             return;
         }
         view.UnHighlightAllScreenPlayers();
