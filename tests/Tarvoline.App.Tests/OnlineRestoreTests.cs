@@ -72,6 +72,26 @@ public sealed class OnlineRestoreTests
         Assert.False(ViewManager.instance!.yourTurnText.activeSelf);
     }
 
+    [Fact]
+    public void A_second_restore_in_the_same_window_draws_only_what_it_says()
+    {
+        using var t = Resume(Snapshots("CardTurn", "device-1", [new("Qh", "p2"), new("3h", "bot-a")]));
+        var again = Snapshots("Bid", "p2", []);
+        again[2] = Kept(global::Tarvoline.Protocol.Messages.Snapshots.HandCards(["2c", "3c"]));
+        MainMenuServerMessageHandler.previousGameStateMessageList = again;
+
+        SetGameStateScript.instance!.ApplyKeptSnapshots();
+        t.host.Frames(2);
+
+        Assert.Single(t.table.roundList!);
+        Assert.Empty(t.table.tableCards);
+        Assert.Empty(t.table.thrownCards);
+        Assert.Empty(ViewManager.instance!.cardsOnTable);
+        Assert.Equal(["2c", "3c"], ViewManager.instance.screenCards.Select(c => c.card.name).Order());
+        Assert.Equal("p2", t.table.game.currentTurnPlayerID);
+        Assert.False(ViewManager.instance.yourTurnText.activeSelf);
+    }
+
     [Theory]
     [InlineData(4, ActionType.CardTurn)]
     [InlineData(0, ActionType.Bid)]

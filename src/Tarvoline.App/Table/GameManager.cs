@@ -121,13 +121,64 @@ public sealed class GameManager : Behaviour, ITableEvents
         return link?.Engine.TryPlay(playerID, card.name) ?? false;
     }
 
+    /// <summary>
+    /// Draws the whole table from one picture (a restore, a rejoin in the same window): the screen and the
+    /// round state are cleared first, so nothing from before is left.
+    /// </summary>
+    public void Apply(TablePicture picture)
+    {
+        viewManager.ClearTable();
+        roundNumber = picture.RoundNumber;
+        currentAction = picture.DeviceAction(MyApplication.playerID);
+        roundList = picture.FinishedRounds.Select(ToRound).ToList();
+        tableCards = picture.TableCards.Select(c => new Card(c.CardName)).ToList();
+        tableCardsPlayerID = picture.TableCards.Select(c => c.PlayerId).ToList();
+        thrownCards = [.. tableCards];
+        for (int i = 0; i < game.GetPlayerCount(); i++)
+        {
+            Seat(i).Reset();
+            Seat(i).handCards = [];
+        }
+        foreach (var seat in picture.Seats)
+        {
+            if (PlayerWithID(seat.PlayerId) is not { } player)
+                continue;
+            player.handsMade = seat.Made;
+            player.handsToMake = seat.ToMake;
+        }
+        if (game.GetDevicePlayer() is Player device)
+            device.SetHandCards(picture.Hand.ConvertAll(n => new Card(n)));
+        game.SetCurrentPlayer(picture.CurrentPlayerId);
+
+        viewManager.UpdateRoundText();
+        viewManager.ShowPlayerCardsOnScreen();
+        foreach (var (cardName, playerId) in picture.TableCards)
+            viewManager.ThrowCardOnScreen(playerId, new Card(cardName), Vector3.Zero);
+        viewManager.UpdateScoreForPlayers();
+        if (picture.CurrentPlayerId.Length == 0)
+            return;
+        viewManager.HighlightPlayer(picture.CurrentPlayerId, picture.TimePassed);
+        if (!IsDevice(picture.CurrentPlayerId))
+            return;
+        if (currentAction == ActionType.Bid) InGameGUI.instance?.ShowPlaceBidScreen();
+        else if (currentAction == ActionType.CardTurn) StartCoroutine(viewManager.EnableCardsForPlayer(picture.CurrentPlayerId, 0));
+    }
+
+    Round ToRound(IReadOnlyList<(string PlayerId, float Score)> scores)
+    {
+        var round = new Round();
+        foreach (var (id, score) in scores)
+            round.AddPlayerScore(game.GetPlayerIndex(id), id, score);
+        return round;
+    }
+
     public void RoundDealt()
     {
         TableState state = link!.Engine.State;
         ResetRound();
         dealerID = state.DealerId;
         for (int i = 0; i < state.Seats.Count; i++)
-            Seat(i).handCards = state.Seats[i].Hand.ConvertAll(n => new Card(n));
+            Seat(i).handCards = state.Seats[i].Hand.ConvertAll(link.Engine.CardOf);
         viewManager.Invoke(nameof(ViewManager.DealtCardToPlayers), DealAnimationDelay, viewManager.DealtCardToPlayers);
         if (roundNumber is 2 or 4)
             adManager?.ShowInterstialAd();
@@ -169,7 +220,7 @@ public sealed class GameManager : Behaviour, ITableEvents
 
     public void CardPlayed(string playerId, string cardName, string trickWinnerId, string nextPlayerId)
     {
-        var card = new Card(cardName);
+        Card card = link!.Engine.CardOf(cardName);
         PlayerWithID(playerId)?.RemoveCardFromHand(card);
         tableCards.Add(card);
         thrownCards.Add(card);

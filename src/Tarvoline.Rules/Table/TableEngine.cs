@@ -10,6 +10,15 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     public const int CardsPerHand = 13;
     public const int Tricks = 13;
 
+    // The state names its cards; the rules read Card objects. One object per card name and reused lists
+    // keep a computer's move from allocating a fresh hand, trick and thrown pile each time.
+    private readonly Dictionary<string, Card> cards = new(52);
+    private readonly List<Card> handCards = new(CardsPerHand);
+    private readonly List<Card> trickCards = new(4);
+    private readonly List<Card> thrownCards = new(52);
+    private readonly List<string> noCards = [];
+    private int thrownRound;
+
     public TableState State => state;
 
     /// <summary>How long until the step the table waits for is due.</summary>
@@ -167,7 +176,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     /// <summary>The cards this seat may play onto the trick on the table.</summary>
     public List<Card> LegalCards(TableSeat seat) =>
-        Tarvoline.GetValidCards(ToCards(seat.Hand), ToCards(CurrentTrick()), out _);
+        Tarvoline.GetValidCards(ToCards(seat.Hand, handCards), ToCards(CurrentTrick(), trickCards), out _);
 
     private bool EveryPresentHumanLoaded() => state.Seats.All(s => s.IsComputer || !s.Connected || s.Loaded);
 
@@ -282,7 +291,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
         var seat = state.Seats[state.CurrentSeat];
         if (state.Stage == RoundStage.Bidding)
         {
-            ApplyBid(Math.Clamp(Tarvoline.GetHandsToMakeCount(ToCards(seat.Hand)), 1, CardsPerHand));
+            ApplyBid(Math.Clamp(Tarvoline.GetHandsToMakeCount(ToCards(seat.Hand, handCards)), 1, CardsPerHand));
         }
         else if (state.Stage == RoundStage.Tricks)
         {
@@ -292,9 +301,9 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     private string ChooseCard(TableSeat seat)
     {
-        var hand = ToCards(seat.Hand);
-        var trick = ToCards(CurrentTrick());
-        var choice = Tarvoline.GetBestCardForAutoPlay(hand, trick, ToCards(state.ThrownCards), random).name;
+        var hand = ToCards(seat.Hand, handCards);
+        var trick = ToCards(CurrentTrick(), trickCards);
+        var choice = Tarvoline.GetBestCardForAutoPlay(hand, trick, ThrownSoFar(), random).name;
         var valid = Tarvoline.GetValidCards(hand, trick, out _);
         return valid.Exists(c => c.name == choice) ? choice : valid[0].name;
     }
@@ -340,7 +349,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
             return;
         }
 
-        var winnerId = state.TablePlayers[Tarvoline.GetHeighestCardIndex(ToCards(state.TableCards))];
+        var winnerId = state.TablePlayers[Tarvoline.GetHeighestCardIndex(ToCards(state.TableCards, trickCards))];
         state.SeatOf(winnerId)!.Made++;
         state.TricksPlayed++;
         host.Persist();
@@ -380,7 +389,45 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
         host.Persist();
     }
 
-    private List<string> CurrentTrick() => state.TableCards.Count == state.Seats.Count ? [] : state.TableCards;
+    private List<string> CurrentTrick() => state.TableCards.Count == state.Seats.Count ? noCards : state.TableCards;
 
-    private static List<Card> ToCards(List<string> names) => names.ConvertAll(n => new Card(n));
+    /// <summary>The round's thrown pile only grows until the next deal, so its cards are carried over and only new ones looked up.</summary>
+    private List<Card> ThrownSoFar()
+    {
+        if (thrownRound != state.RoundNumber || thrownCards.Count > state.ThrownCards.Count)
+        {
+            thrownCards.Clear();
+            thrownRound = state.RoundNumber;
+        }
+
+        for (var i = thrownCards.Count; i < state.ThrownCards.Count; i++)
+        {
+            thrownCards.Add(CardOf(state.ThrownCards[i]));
+        }
+
+        return thrownCards;
+    }
+
+    /// <summary>The one card object of this name at this table; its fields are read, never changed.</summary>
+    public Card CardOf(string name)
+    {
+        if (!cards.TryGetValue(name, out var card))
+        {
+            card = new Card(name);
+            cards[name] = card;
+        }
+
+        return card;
+    }
+
+    private List<Card> ToCards(List<string> names, List<Card> into)
+    {
+        into.Clear();
+        foreach (var name in names)
+        {
+            into.Add(CardOf(name));
+        }
+
+        return into;
+    }
 }

@@ -82,9 +82,25 @@ public sealed class TableState
     public TableStep Step { get; set; }
     public DateTime StepDueUtc { get; set; }
 
-    public TableSeat? SeatOf(string playerId) => Seats.Find(s => s.PlayerId == playerId);
+    public TableSeat? SeatOf(string playerId)
+    {
+        var seat = SeatNumberOf(playerId);
+        return seat < 0 ? null : Seats[seat];
+    }
 
-    public int SeatNumberOf(string playerId) => Seats.FindIndex(s => s.PlayerId == playerId);
+    /// <summary>A plain loop: seats are looked up on every trick, a lambda would allocate each time.</summary>
+    public int SeatNumberOf(string playerId)
+    {
+        for (var i = 0; i < Seats.Count; i++)
+        {
+            if (Seats[i].PlayerId == playerId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     public string CurrentPlayerId => CurrentSeat >= 0 && CurrentSeat < Seats.Count ? Seats[CurrentSeat].PlayerId : "";
 

@@ -12,12 +12,21 @@ public sealed class LocalTableLink : ITableHost
 
     readonly Behaviour clock;
     readonly ITableEvents flow;
+    readonly Action runDueStep;
+
+    // Cancelling by name walks every timer of the table; only a wake-up still pending needs it.
+    bool waking;
 
     public LocalTableLink(Behaviour clock, ITableEvents flow, TableState state, TableOptions options, Random random)
     {
         this.clock = clock;
         this.flow = flow;
         Engine = new TableEngine(state, options, random, this);
+        runDueStep = () =>
+        {
+            waking = false;
+            Engine.RunDueStep();
+        };
     }
 
     public TableEngine Engine { get; }
@@ -26,9 +35,11 @@ public sealed class LocalTableLink : ITableHost
 
     public void WakeAfter(TimeSpan delay)
     {
-        clock.CancelInvoke(StepTimer);
-        if (delay != Timeout.InfiniteTimeSpan)
-            clock.Invoke(StepTimer, (float)delay.TotalSeconds, Engine.RunDueStep);
+        if (waking)
+            clock.CancelInvoke(StepTimer);
+        waking = delay != Timeout.InfiniteTimeSpan;
+        if (waking)
+            clock.Invoke(StepTimer, (float)delay.TotalSeconds, runDueStep);
     }
 
     /// <summary>An offline game is not kept when the table closes.</summary>
