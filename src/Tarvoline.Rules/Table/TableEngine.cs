@@ -12,7 +12,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     // The state names its cards; the rules read Card objects. One object per card name and reused lists
     // keep a computer's move from allocating a fresh hand, trick and thrown pile each time.
-    private readonly Dictionary<string, Card> cards = new(52);
+    private readonly Card?[] cards = new Card?[52];
     private readonly List<Card> handCards = new(CardsPerHand);
     private readonly List<Card> trickCards = new(4);
     private readonly List<Card> thrownCards = new(52);
@@ -303,9 +303,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     {
         var hand = ToCards(seat.Hand, handCards);
         var trick = ToCards(CurrentTrick(), trickCards);
-        var choice = Tarvoline.GetBestCardForAutoPlay(hand, trick, ThrownSoFar(), random).name;
-        var valid = Tarvoline.GetValidCards(hand, trick, out _);
-        return valid.Exists(c => c.name == choice) ? choice : valid[0].name;
+        return Tarvoline.GetBestCardForAutoPlay(hand, trick, ThrownSoFar(), random).name;
     }
 
     private void ApplyBid(int bid)
@@ -409,15 +407,14 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     }
 
     /// <summary>The one card object of this name at this table; its fields are read, never changed.</summary>
-    public Card CardOf(string name)
-    {
-        if (!cards.TryGetValue(name, out var card))
-        {
-            card = new Card(name);
-            cards[name] = card;
-        }
+    public Card CardOf(string name) => cards[CardIndex(name)] ??= new Card(name);
 
-        return card;
+    /// <summary>A card name's place among the 52: its suit's thirteen, then its rank; names are checked before they reach the table.</summary>
+    private static int CardIndex(string name)
+    {
+        var suit = name[^1] switch { 's' => 0, 'c' => 1, 'd' => 2, _ => 3 };
+        var rank = name[0] switch { 'A' => 12, 'K' => 11, 'Q' => 10, 'J' => 9, _ => name.Length == 3 ? 8 : name[0] - '2' };
+        return suit * 13 + rank;
     }
 
     private List<Card> ToCards(List<string> names, List<Card> into)

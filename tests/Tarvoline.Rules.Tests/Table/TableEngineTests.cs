@@ -130,4 +130,15 @@ public class TableEngineTests
         gone.Step();
         Assert.Equal(["cannot start"], gone.Events);
     }
+
+    [Fact]
+    public void Each_of_the_52_names_has_its_own_card_object_at_the_table()
+    {
+        var engine = Table(rounds: 1).Engine;
+        var names = new Deck(false).allCards.Select(c => c.name).ToList();
+        var cards = names.Select(engine.CardOf).ToList();
+        Assert.Equal(names, cards.Select(c => c.name));
+        Assert.Equal(52, cards.Distinct().Count());
+        Assert.Same(cards[0], engine.CardOf(names[0]));
+    }
 }

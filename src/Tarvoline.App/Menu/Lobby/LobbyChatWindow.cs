@@ -3,6 +3,7 @@ using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Protocol.Rooms;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu.Lobby;
@@ -11,7 +12,6 @@ namespace Tarvoline.Menu.Lobby;
 public sealed class LobbyChatWindow : Behaviour
 {
     const int MaxLines = 8;
-    const int MaxLineLength = 120;
 
     readonly List<string> lines = [];
     public Label log = null!;
@@ -36,7 +36,7 @@ public sealed class LobbyChatWindow : Behaviour
         window.input = new TextInput(dialog, "Say something", "ChatInput")
         {
             size = new Vector2(240, 54),
-            characterLimit = MaxLineLength,
+            characterLimit = RoomRules.MaxChatLength,
             localPosition = new Vector3(-50, -210, -0.2f),
         };
         MenuLook.Button(dialog, "Send", new Vector3(130, -210, 0), new Vector2(90, 54), Theme.accent, "SendButton", window.Send);

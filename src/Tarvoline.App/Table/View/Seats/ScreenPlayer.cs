@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Pictures;
+using Tarvoline.Protocol.Rooms;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View.Widgets;
@@ -152,7 +153,7 @@ public sealed class ScreenPlayer : Behaviour
             imageBack.Play();
             if (IsOffline)
                 return;
-            maxTime = GameManager.instance?.maxTimeForPlayerToReact ?? 20;
+            maxTime = GameManager.instance?.maxTimeForPlayerToReact ?? RoomRules.TurnSeconds;
             timerDial.SetActive(true);
             timerDial.SetFloat(Dial.Arc1, 0);
             timerDialRed.SetFloat(Dial.Arc2, 360);
