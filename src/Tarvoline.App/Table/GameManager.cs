@@ -17,7 +17,7 @@ public sealed class GameManager : Behaviour, ITableEvents
 {
     public const float DealAnimationDelay = 1.0f;
     public const float BidScreenDelay = 6.0f;
-    public const float BidRevealInterval = 1.0f;
+    /// <summary>A computer bids, or plays into an open trick, this long after its turn begins.</summary>
     public const float BotPlayDelay = 1.0f;
     public const float TrickCollectDelay = 1.0f;
     public const float BotLeadDelay = 2.0f;
