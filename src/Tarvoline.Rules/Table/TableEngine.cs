@@ -153,12 +153,8 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     /// <summary>A human's card; false unless it is that seat's own card turn and the card is in hand and legal.</summary>
     public bool TryPlay(string playerId, string cardName)
     {
-        if (state.Stage != RoundStage.Tricks || !IsOwnTurn(playerId) || !state.Seats[state.CurrentSeat].Hand.Contains(cardName))
-        {
-            return false;
-        }
-
-        if (!LegalCards(state.Seats[state.CurrentSeat]).Exists(c => c.name == cardName))
+        if (state.Stage != RoundStage.Tricks || !IsOwnTurn(playerId) || !state.Seats[state.CurrentSeat].Hand.Contains(cardName)
+            || !Tarvoline.IsValidCard(ToCards(state.Seats[state.CurrentSeat].Hand, handCards), ToCards(CurrentTrick(), trickCards), cardName))
         {
             return false;
         }
