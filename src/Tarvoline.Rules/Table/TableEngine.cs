@@ -170,10 +170,6 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     public int SecondsIntoTurn() =>
         state.CurrentSeat < 0 ? 0 : Math.Max(0, (int)(host.UtcNow - state.TurnStartedUtc).TotalSeconds);
 
-    /// <summary>The cards this seat may play onto the trick on the table.</summary>
-    public List<Card> LegalCards(TableSeat seat) =>
-        Tarvoline.GetValidCards(ToCards(seat.Hand, handCards), ToCards(CurrentTrick(), trickCards), out _);
-
     private bool EveryPresentHumanLoaded() => state.Seats.All(s => s.IsComputer || !s.Connected || s.Loaded);
 
     /// <summary>Waits for a step; with no delay given the step waits for a move and no timer runs.</summary>
