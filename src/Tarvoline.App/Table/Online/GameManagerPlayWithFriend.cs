@@ -24,7 +24,6 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     const float CardsEnableDelayAtStart = 0.1f;
     const float CardsEnableDelay = 0.5f;
     const float TrickCollectDelay = 1f;
-    const float RoundSummaryDelay = 1.5f;
     const float ResumeReportDelay = 1f;
     const int SeatCount = 4;
 
@@ -148,7 +147,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
                 for (int i = 0; i < SeatCount && i < game.GetPlayerCount(); i++)
                     round.AddPlayerScore(i, (Player)game.PlayerAt(i));
                 (gameManager.roundList ??= []).Add(round);
-                InGameGUI.instance?.ShowRoundSummaryAfter(RoundSummaryDelay);
+                InGameGUI.instance?.ShowRoundSummaryAfter(GameManager.RoundSummaryDelay);
             }
         }
         if (senderID != MyApplication.playerID)
