@@ -172,8 +172,10 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         int timePassed = data.TimePassed;
         int delay = (int)(Time.realtimeSinceStartup - messageReceivedTime);
         engine.Log.Write("Execution Delay = " + delay.ToString(CultureInfo.InvariantCulture));
-        game.SetCurrentPlayer(newTurnPlayerID);
-        viewManager.HighlightPlayer(newTurnPlayerID, delay + timePassed);
+        // Back from the background the whole table is drawn again, as a restore draws it, with the room's turn.
+        var picture = gameManager.Picture();
+        (picture.CurrentPlayerId, picture.TimePassed) = (newTurnPlayerID, delay + timePassed);
+        gameManager.Apply(picture);
         return true;
     }
 
