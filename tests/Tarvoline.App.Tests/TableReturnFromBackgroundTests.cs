@@ -53,8 +53,10 @@ public sealed class TableReturnFromBackgroundTests
         Assert.Equal(state.FinishedRounds.Select(r => r.Select(s => s.Score)), table.manager.roundList!.Select(r => r.playerScores.Select(s => s.score)));
     }
 
-    [Fact]
-    public void Online_the_room_turn_info_redraws_the_whole_table_from_what_the_device_holds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Online_the_room_turn_info_redraws_the_whole_table_from_what_the_device_holds(bool trickJustFinished)
     {
         using var t = new OnlineTableDevice(keptSnapshots:
         [
@@ -67,18 +69,28 @@ public sealed class TableReturnFromBackgroundTests
         ]);
         t.host.Frames(2);
         var view = ViewManager.instance!;
+        if (trickJustFinished)
+        {
+            // The fourth card is in; the trick stays in the round state until the next card is led.
+            string[] cards = ["Qh", "2h", "5h", "9h"], players = ["p2", "bot-a", "bot-b", "device-1"];
+            t.table.tableCards = [.. cards.Select(c => new Card(c))];
+            t.table.tableCardsPlayerID = [.. players];
+            t.table.thrownCards = [new Card("3d"), .. t.table.tableCards];
+        }
         Scribble(view, t.Seat("bot-b"));
 
         t.ReceiveInGame("", InGameData.CurrentTurnInfo(6), "device-1");
         t.host.Advance(1.05);
 
         Assert.Equal(["10c", "As", "Kd"], view.screenCards.Select(c => c.card.name).Order());
-        Assert.Equal(["Qh"], t.table.tableCards.Select(c => c.name));
-        Assert.Single(view.cardsOnTable);
+        string[] trick = trickJustFinished ? [] : ["Qh"];
+        Assert.Equal(trick, t.table.tableCards.Select(c => c.name));
+        Assert.Equal(trick.Length, view.cardsOnTable.Count);
+        Assert.Equal(trickJustFinished ? ["3d", "Qh", "2h", "5h", "9h"] : ["Qh"], t.table.thrownCards.Select(c => c.name));
         Assert.Equal("device-1", t.table.game.currentTurnPlayerID);
         Assert.Equal(6, (int)view.GetScreenPlayer("device-1")!.timePassed);
         Assert.False(view.GetScreenPlayer("bot-b")!.timerDial.activeSelf);
         Assert.True(view.yourTurnText.activeSelf);
-        Assert.Equal(["As"], view.screenCards.Where(c => c.isPlayable).Select(c => c.card.name));
+        Assert.Equal(trickJustFinished ? ["10c", "As", "Kd"] : ["As"], view.screenCards.Where(c => c.isPlayable).Select(c => c.card.name).Order());
     }
 }

@@ -170,7 +170,9 @@ public sealed class GameManager : Behaviour, ITableEvents
     /// <summary>The table as the device holds it now, for a redraw that keeps it.</summary>
     public TablePicture Picture()
     {
-        int before = Math.Max(0, thrownCards.Count - tableCards.Count);
+        // A finished trick is gone from a redrawn table, as it is from a restore.
+        int open = tableCards.Count >= game.GetPlayerCount() ? 0 : tableCards.Count;
+        int before = Math.Max(0, thrownCards.Count - open);
         return new TablePicture
         {
             RoundNumber = roundNumber,
@@ -178,7 +180,7 @@ public sealed class GameManager : Behaviour, ITableEvents
             FinishedRounds = [.. (roundList ?? []).Select(r => (IReadOnlyList<(string, float)>)[.. r.playerScores.Select(s => (s.playerID, s.score))])],
             Seats = [.. game.players.Cast<Player>().Select(p => new SeatSnapshot(p.playerID, p.handsMade, p.handsToMake))],
             Hand = [.. (game.GetDevicePlayer() as Player)?.handCards.Select(c => c.name) ?? []],
-            TableCards = [.. tableCards.Zip(tableCardsPlayerID, (c, p) => new TableCardSnapshot(c.name, p))],
+            TableCards = [.. tableCards.Zip(tableCardsPlayerID, (c, p) => new TableCardSnapshot(c.name, p)).Take(open)],
             PlayedBefore = [.. thrownCards.Take(before).Select(c => c.name)],
             CurrentPlayerId = game.currentTurnPlayerID,
         };
