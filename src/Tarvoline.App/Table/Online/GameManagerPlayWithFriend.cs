@@ -112,6 +112,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public bool StartThrowingCard_Received(string newTurnPlayerID)
     {
         if (Seat(newTurnPlayerID) is null) return false;
+        gameManager.currentAction = ActionType.CardTurn;
         game.SetCurrentPlayer(newTurnPlayerID);
         StartCoroutine(viewManager.EnableCardsForPlayer(newTurnPlayerID, CardsEnableDelayAtStart));
         viewManager.HighlightPlayer(newTurnPlayerID, 0);

@@ -1,0 +1,67 @@
+using Tarvoline;
+using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
+
+namespace Tarvoline.App.Tests;
+
+/// <summary>The device's turn at an online table fed by hand: automatic moves and the turn's dial.</summary>
+public sealed class OnlineTurnTests
+{
+    static readonly string[] Hand = ["As", "Ks", "Qs", "Js", "Ah", "Kh", "Qh", "Jh", "Ad", "Kd", "Qd", "Jd", "Ac"];
+
+    /// <summary>Stands in for the room: every send is allowed and written down.</summary>
+    sealed class RecordingGate : IRoomSendGate
+    {
+        public readonly List<string> sent = [];
+        public bool CanSendMessageToRoom_IfMultiplayer() => true;
+        public void Send_ThrowCard_ToServer(string playerID, Card card) => sent.Add("card " + card.name);
+        public void Send_PlaceBid_ToServer(string playerID, int bid) => sent.Add("bid " + bid);
+        public void Send_Chat_ToServer(string chat) { }
+        public void Send_Emoji_ToServer(string playerID, int index) { }
+        public void LeaveRoom() { }
+    }
+
+    static (OnlineTableDevice, RecordingGate) DealtTable()
+    {
+        var t = new OnlineTableDevice();
+        var gate = new RecordingGate();
+        InGameGUI.instance!.roomGate = gate;
+        t.table.isAutoMoveEnabled = true;
+        t.ReceiveInGame("", InGameData.StartNextRound("bot-b", 1, Hand), "");
+        t.host.Advance(7);
+        return (t, gate);
+    }
+
+    [Fact]
+    public void A_pending_automatic_bid_sends_nothing_once_the_player_has_bid_by_hand()
+    {
+        var (t, gate) = DealtTable();
+        using var _ = t;
+        t.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        t.host.Advance(0.5);
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        PlaceBidScreen.instance.slider.value = 4;
+        PlaceBidScreen.instance.OkButtonClicked();
+        t.host.Advance(1.5);
+
+        Assert.Equal(["bid 4"], gate.sent);
+        Assert.Equal(13, ViewManager.instance!.screenCards.Count);
+    }
+
+    [Fact]
+    public void A_pending_automatic_card_sends_nothing_once_the_player_has_played_by_hand()
+    {
+        var (t, gate) = DealtTable();
+        using var _ = t;
+        t.ReceiveInGame("", InGameData.StartThrowingCard(), "device-1");
+        t.host.Advance(0.5);
+        var view = ViewManager.instance!;
+        view.screenCards.Find(c => c.isPlayable)!.ThrowCard();
+        t.host.Advance(1.5);
+
+        Assert.Single(gate.sent);
+        Assert.Equal(12, view.screenCards.Count);
+    }
+}
