@@ -1,12 +1,13 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Server.Tests.Support;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.App.Tests;
 
-/// <summary>The device's turn at an online table fed by hand: automatic moves and the turn's dial.</summary>
+/// <summary>The device's turn at an online table: automatic moves (fed by hand) and the first bid's dial (at the room's own pace).</summary>
 public sealed class OnlineTurnTests
 {
     static readonly string[] Hand = ["As", "Ks", "Qs", "Js", "Ah", "Kh", "Qh", "Jh", "Ad", "Kd", "Qd", "Jd", "Ac"];
@@ -63,5 +64,25 @@ public sealed class OnlineTurnTests
 
         Assert.Single(gate.sent);
         Assert.Equal(12, view.screenCards.Count);
+    }
+
+    [Fact]
+    public async Task At_the_room_pace_the_hand_is_dealt_before_the_first_bid_opens_and_its_dial_keeps_running()
+    {
+        await using var server = await RunningServer.StartAsync("--Rooms:PauseScale=1");
+        using var app = new OnlineApp(server.Address);
+        app.OpenFriendsRoom();
+        app.StartWithBots(members: 1);
+
+        app.device.RunAtRealPaceUntil(() => ViewManager.instance is { screenCards.Count: 13 } || PlaceBidScreen.instance is { node.activeSelf: true }, "the hand or the bids", 20);
+        Assert.False(PlaceBidScreen.instance!.node.activeSelf);
+        app.device.RunAtRealPaceUntil(() => PlaceBidScreen.instance!.node.activeSelf, "the bid screen", 10);
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        app.device.RunAtRealPaceUntil(() => shown.Elapsed.TotalSeconds >= 1.5, "a second and a half", 5);
+
+        var seat = ViewManager.instance!.GetScreenPlayer("device-1")!;
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.True(seat.timerDial.activeSelf);
+        Assert.InRange(seat.timePassed, 0.3f, 3f);
     }
 }

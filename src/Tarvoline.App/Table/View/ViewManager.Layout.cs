@@ -109,7 +109,7 @@ public sealed partial class ViewManager
             screenCards.Add(screenCard);
         }
         ReAlignCards();
-        UnHighlightAllScreenPlayers();
+        // A turn may already be running when the hand shows (the first bid online): its dial keeps going.
         DisableScreenCards();
     }
 
