@@ -153,12 +153,8 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     /// <summary>A human's card; false unless it is that seat's own card turn and the card is in hand and legal.</summary>
     public bool TryPlay(string playerId, string cardName)
     {
-        if (state.Stage != RoundStage.Tricks || !IsOwnTurn(playerId) || !state.Seats[state.CurrentSeat].Hand.Contains(cardName))
-        {
-            return false;
-        }
-
-        if (!LegalCards(state.Seats[state.CurrentSeat]).Exists(c => c.name == cardName))
+        if (state.Stage != RoundStage.Tricks || !IsOwnTurn(playerId) || !state.Seats[state.CurrentSeat].Hand.Contains(cardName)
+            || !Tarvoline.IsValidCard(ToCards(state.Seats[state.CurrentSeat].Hand, handCards), ToCards(CurrentTrick(), trickCards), cardName))
         {
             return false;
         }
@@ -173,10 +169,6 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     public int SecondsIntoTurn() =>
         state.CurrentSeat < 0 ? 0 : Math.Max(0, (int)(host.UtcNow - state.TurnStartedUtc).TotalSeconds);
-
-    /// <summary>The cards this seat may play onto the trick on the table.</summary>
-    public List<Card> LegalCards(TableSeat seat) =>
-        Tarvoline.GetValidCards(ToCards(seat.Hand, handCards), ToCards(CurrentTrick(), trickCards), out _);
 
     private bool EveryPresentHumanLoaded() => state.Seats.All(s => s.IsComputer || !s.Connected || s.Loaded);
 

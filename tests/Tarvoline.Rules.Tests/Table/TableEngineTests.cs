@@ -15,6 +15,13 @@ public class TableEngineTests
         return host;
     }
 
+    /// <summary>The cards the seat may play, worked out by the rules directly.</summary>
+    static List<string> Legal(TableState state, TableSeat seat)
+    {
+        var trick = state.TableCards.Count == 4 ? [] : state.TableCards;
+        return Tarvoline.GetValidCards(seat.Hand.ConvertAll(n => new Card(n)), trick.ConvertAll(n => new Card(n)), out _).ConvertAll(c => c.name);
+    }
+
     /// <summary>Runs the table, the human bidding 2 and playing its first legal card whenever its turn opens.</summary>
     static void PlayToEnd(ManualTableHost host)
     {
@@ -26,7 +33,7 @@ public class TableEngineTests
                 var seat = engine.State.SeatOf("me")!;
                 Assert.True(engine.State.Stage == RoundStage.Bidding
                     ? engine.TryBid("me", 2)
-                    : engine.TryPlay("me", engine.LegalCards(seat)[0].name));
+                    : engine.TryPlay("me", Legal(engine.State, seat)[0]));
             }
             else
             {
@@ -84,7 +91,7 @@ public class TableEngineTests
         }
 
         var hand = engine.State.SeatOf("me")!.Hand;
-        var legal = engine.LegalCards(engine.State.SeatOf("me")!).Select(c => c.name).ToHashSet();
+        var legal = Legal(engine.State, engine.State.SeatOf("me")!).ToHashSet();
         var before = string.Join(",", hand);
         var notMine = engine.State.Seats[1].Hand[0];
         Assert.False(engine.TryPlay("me", notMine));
