@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Ads;
+using Tarvoline.Menu.Lobby;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
@@ -36,6 +37,9 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public MainMenuExitScreen exitScreen = null!;
     public bool isNetworkAvailable = true;
     public Node appUpdateGO = null!;
+
+    /// <summary>Shown while the player holds a seat in a running online game.</summary>
+    public Button backToGameButton = null!;
     public Node onlineIndicator = null!;
     public Label versionText = null!;
     public Label connectionText = null!;
@@ -110,6 +114,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             ShowToast("Internet Disconnected!!");
         }
         onlineIndicator.color = !reachable ? offlineColor : roomsClientExists ? onlineColor : noClientColor;
+        // While a rejoin is on its way the join popup shows instead.
+        backToGameButton.SetActive(HeldSeat.roomId is not null && !MyApplication.tryJoiningBack && JoinRoomPopup.instance is null);
     }
 
     protected override void OnDestroy()
@@ -269,6 +275,21 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         PlaySound(modeClickSound);
         ShowCoinScreen();
+    }
+
+    /// <summary>Goes back to the held seat through the join popup's own rejoin; no new stake is taken.</summary>
+    public void OnBackToYourGameClicked()
+    {
+        PlaySound(modeClickSound);
+        if (!roomsClientExists || Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            ShowToast(ModeSelectionScreen.ConnectionErrorText);
+            return;
+        }
+        backToGameButton.SetActive(false);
+        modeSelectionScreen.screen.SetActive(false);
+        HeldSeat.PrepareReturn();
+        services.lobby?.ShowJoinRoomPopup(this);
     }
 
     public void OnPlayButtonClicked()

@@ -107,6 +107,8 @@ public sealed class ModeSelectionScreen : Behaviour
         ModeClicked(playOnlineButton);
         if (!MyApplication.isGameVersionNumberSameOnServer)
             menu.appUpdateGO.SetActive(true);
+        else if (HeldSeat.roomId is not null)
+            menu.OnBackToYourGameClicked();
         else if (CanReachRooms())
         {
             MyApplication.gameMode = GameMode.PlayWithRandomPlayer;
@@ -120,6 +122,7 @@ public sealed class ModeSelectionScreen : Behaviour
     {
         ModeClicked(playWithFriendButton);
         if (!MyApplication.isGameVersionNumberSameOnServer) menu.appUpdateGO.SetActive(true);
+        else if (HeldSeat.roomId is not null) menu.OnBackToYourGameClicked();
         else ShowCreateRoomPopup();
     }
 

@@ -52,6 +52,8 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public void StartGame()
     {
         if (ServerMessageHandler.instance is not { } handler || !handler.CanSendMessageToRoom_IfMultiplayer()) return;
+        if (PlayerIOManager.instance?.connection is { } connection)
+            HeldSeat.Take(connection.roomId, MyApplication.gameMode, MyApplication.room?.stake ?? 0);
         if (MainMenuServerMessageHandler.previousGameStateMessageList.Count > 0) return;
         Wallet.Change(-(MyApplication.room?.stake ?? 0), CoinChange.Stake);
         InGameGUI.instance?.UpdateCoinText();
@@ -163,6 +165,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void GameFinished_Received()
     {
+        HeldSeat.Release();
         viewManager.UpdateScoreForPlayers();
         InGameGUI.instance?.ShowScoreScreenDelayed(true, 0);
     }
@@ -218,6 +221,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void GameStartError_Received()
     {
+        HeldSeat.Release();
         Wallet.Change(MyApplication.room?.stake ?? 0, CoinChange.Refund);
         InGameGUI.instance?.UpdateCoinText();
         WaitingPopupScreen.instance?.ShowErrorScreen();
