@@ -102,6 +102,18 @@ public sealed class OnlineTableWatchTests
     }
 
     [Fact]
+    public void The_close_right_after_a_failed_start_is_expected_even_before_the_error_is_handled()
+    {
+        using var t = new OnlineTableDevice(GameMode.PlayWithRandomPlayer);
+        t.Receive(ServerMessages.GameStartError());
+        t.device.manager.OnConnectionDisconnect(null!, DisconnectReasons.ClosedByServer);
+        t.host.Advance(1.05);
+
+        Assert.False(InGameGUI.instance!.disconnectedPopup.activeSelf);
+        Assert.True(WaitingPopupScreen.instance!.errorScreen.activeSelf);
+    }
+
+    [Fact]
     public void Without_network_the_indicator_turns_red_and_the_label_shows_within_two_seconds()
     {
         using var t = new OnlineTableDevice();

@@ -33,6 +33,9 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public ViewManager viewManager = null!;
     public bool startGameReceived;
 
+    /// <summary>Set by "GameFinished" or "GameStartError": the room's close that follows is expected.</summary>
+    bool roomOver;
+
     Game game => gameManager.game;
 
     protected override void Awake()
@@ -165,6 +168,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void GameFinished_Received()
     {
+        roomOver = true;
         HeldSeat.Release();
         viewManager.UpdateScoreForPlayers();
         InGameGUI.instance?.ShowScoreScreenDelayed(true, 0);
@@ -221,6 +225,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void GameStartError_Received()
     {
+        roomOver = true;
         HeldSeat.Release();
         Wallet.Change(MyApplication.room?.stake ?? 0, CoinChange.Refund);
         InGameGUI.instance?.UpdateCoinText();
@@ -232,6 +237,11 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public void UserDisconnected_Received(string disconnectionMessage)
     {
         if (DevicePlayer() is not { } device || device.isTimeUp) return;
+        if (RoomIsOver())
+        {
+            engine.Log.Write("The room closed after its end: " + disconnectionMessage);
+            return;
+        }
         device.isDisconnected = true;
         if (InGameGUI.instance is { exiting: false } gui && !gui.timeUpPopup.activeSelf)
         {
@@ -239,6 +249,14 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
             DisconnectedPopup.instance?.Show(disconnectionMessage);
         }
     }
+
+    /// <summary>
+    /// A room closes its connections after "GameFinished" and right after "GameStartError"; the close may
+    /// come before the table has handled the message, which then still waits in the queue.
+    /// </summary>
+    bool RoomIsOver() =>
+        roomOver || (PlayerIOManager.instance?.pendingMessageList.Exists(m =>
+            m.Type == MessageTypes.GameStartError || InGameMessage.From(m)?.Kind == InGameKinds.GameFinished) ?? false);
 
     /// <summary>
     /// Back from the background the table asks the room where the turn stands; the room answers with
