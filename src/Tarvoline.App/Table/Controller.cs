@@ -1,3 +1,4 @@
+using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
@@ -89,6 +90,8 @@ public sealed class Controller : Behaviour
             var player = new Player();
             game.AddPlayer(player);
             player.ApplySettings(seats[i, 0], seats[i, 1], i > 0, -1, "", 0);
+            if (i > 0)
+                player.strategy = MyApplication.OfflineComputerSeat();
         }
         TakeSeats();
     }
@@ -122,6 +125,7 @@ public sealed class Controller : Behaviour
         if (!MyApplication.joinedPlayers.Skip(1).Any(p => !p.isBot))
             return;
         InGameGUI.instance?.AddCoins(PlayWithFriendReward, CoinChange.Reward);
+        UserEngagement.hasRewardedForPlayingWithFriend = 1;
         PlayerPrefs.SetInt(PlayWithFriendRewardKey, 1);
         InGameGUI.instance?.ShowPopupWithMessage("Congratulations!", "You have received 10000 Coins for Playing with Friend.");
     }

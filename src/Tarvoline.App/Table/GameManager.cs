@@ -93,7 +93,7 @@ public sealed class GameManager : Behaviour, ITableEvents
     {
         var state = TableState.Seated(game.players.Cast<Player>().Select(p => (p.playerID, p.isBot)), totalNoOfRoundsPerGame);
         state.DealerId = dealerID;
-        link = new LocalTableLink(this, this, state, OfflineTable, game.random);
+        link = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
         link.Engine.Start();
         link.Engine.SceneLoaded(MyApplication.playerID);
     }

@@ -1,11 +1,14 @@
+using Tarvoline.Seats;
+
 namespace Tarvoline;
 
 /// <summary>
 /// The one table engine: the wait for the players' tables, deal, bids, turns, move checks, tricks,
 /// round records and the game's end, with computer and played-for seats and turn time-outs.
-/// It works on plain state; the host gives it time and a timer, stores the state and passes the events on.
+/// It works on plain state; the host gives it time and a timer, stores the state and passes the events on,
+/// and says by which strategy each seat bids and plays when the table moves for it.
 /// </summary>
-public sealed class TableEngine(TableState state, TableOptions options, Random random, ITableHost host)
+public sealed class TableEngine(TableState state, TableOptions options, Random random, ITableHost host, Func<TableSeat, ISeatStrategy> strategyOf)
 {
     public const int CardsPerHand = 13;
     public const int Tricks = 13;
@@ -17,6 +20,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     private readonly List<Card> trickCards = new(4);
     private readonly List<Card> thrownCards = new(52);
     private readonly List<string> noCards = [];
+    private readonly SeatView view = new();
     private int thrownRound;
 
     public TableState State => state;
@@ -283,7 +287,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
         var seat = state.Seats[state.CurrentSeat];
         if (state.Stage == RoundStage.Bidding)
         {
-            ApplyBid(Math.Clamp(Tarvoline.GetHandsToMakeCount(ToCards(seat.Hand, handCards)), 1, CardsPerHand));
+            ApplyBid(Math.Clamp(strategyOf(seat).Bid(ViewOf(seat), random), 1, CardsPerHand));
         }
         else if (state.Stage == RoundStage.Tricks)
         {
@@ -293,9 +297,30 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     private string ChooseCard(TableSeat seat)
     {
-        var hand = ToCards(seat.Hand, handCards);
-        var trick = ToCards(CurrentTrick(), trickCards);
-        return Tarvoline.GetBestCardForAutoPlay(hand, trick, ThrownSoFar(), random).name;
+        var view = ViewOf(seat);
+        var choice = strategyOf(seat).Play(view, random).name;
+        return Tarvoline.IsValidCard(view.hand, view.tableCards, choice) ? choice : Tarvoline.GetValidCards(view.hand, view.tableCards, out _)[0].name;
+    }
+
+    /// <summary>What the seat may know: its hand, the trick, the round's played cards, the bids so far and who leads the round.</summary>
+    private SeatView ViewOf(TableSeat seat)
+    {
+        view.seat = state.Seats.IndexOf(seat);
+        view.hand = ToCards(seat.Hand, handCards);
+        view.tableCards = ToCards(CurrentTrick(), trickCards);
+        view.thrownCards = ThrownSoFar();
+        if (view.bids.Length != state.Seats.Count)
+        {
+            view.bids = new int[state.Seats.Count];
+        }
+
+        for (var i = 0; i < state.Seats.Count; i++)
+        {
+            view.bids[i] = state.Seats[i].Bid;
+        }
+
+        view.leader = SeatAfterDealer();
+        return view;
     }
 
     private void ApplyBid(int bid)

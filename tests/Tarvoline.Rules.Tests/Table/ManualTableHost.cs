@@ -12,7 +12,8 @@ sealed class ManualTableHost : ITableHost
     public static ManualTableHost For(TableState state, TableOptions options, int seed)
     {
         var host = new ManualTableHost();
-        host.Engine = new TableEngine(state, options, new Random(seed), host);
+        var normal = Seats.SeatStrategies.Normal();
+        host.Engine = new TableEngine(state, options, new Random(seed), host, _ => normal);
         return host;
     }
 

@@ -1,4 +1,5 @@
 using Tarvoline.Platform;
+using Tarvoline.Seats;
 
 namespace Tarvoline.Table.Links;
 
@@ -17,11 +18,11 @@ public sealed class LocalTableLink : ITableHost
     // Cancelling by name walks every timer of the table; only a wake-up still pending needs it.
     bool waking;
 
-    public LocalTableLink(Behaviour clock, ITableEvents flow, TableState state, TableOptions options, Random random)
+    public LocalTableLink(Behaviour clock, ITableEvents flow, TableState state, TableOptions options, Random random, Func<TableSeat, ISeatStrategy> strategyOf)
     {
         this.clock = clock;
         this.flow = flow;
-        Engine = new TableEngine(state, options, random, this);
+        Engine = new TableEngine(state, options, random, this, strategyOf);
         runDueStep = () =>
         {
             waking = false;

@@ -5,6 +5,7 @@ using Microsoft.Extensions.Options;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
+using Tarvoline.Seats;
 using Tarvoline.Server.Rooms.Members;
 using Tarvoline.Server.Rooms.Table;
 using Tarvoline.Server.Telemetry;
@@ -26,6 +27,10 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
     private readonly IPersistentState<RoomState> stored;
     private readonly RoomTimings timings;
     private readonly TableOptions tableOptions;
+    private readonly ISeatStrategy computerSeats;
+
+    // A human's seat played for by the room stays on the normal strategy.
+    private readonly ISeatStrategy standIn = SeatStrategies.Normal();
     private readonly TimeProvider time;
     private readonly ServerMetrics metrics;
     private readonly RoomRevival revival;
@@ -46,6 +51,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
     public RoomGrain(
         [PersistentState("room", StorageName)] IPersistentState<RoomState> stored,
         IOptions<RoomTimings> timings,
+        IOptions<ComputerSeatOptions> computerSeats,
         TimeProvider time,
         ServerMetrics metrics,
         RoomRevival revival,
@@ -55,6 +61,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
         this.stored = stored;
         this.timings = timings.Value;
         tableOptions = this.timings.ForTable();
+        this.computerSeats = computerSeats.Value.Strategy();
         this.time = time;
         this.metrics = metrics;
         this.revival = revival;
@@ -73,7 +80,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
     private RoomMembers Members => members ??= new RoomMembers(() => stored.State, outbox, Code, GrainFactory, random);
 
     /// <summary>The game's engine over the stored table; only once the game has started.</summary>
-    private TableEngine Table => table ??= new TableEngine(State.Table!, tableOptions, random, new RoomTableHost(State, Members, this));
+    private TableEngine Table => table ??= new TableEngine(State.Table!, tableOptions, random, new RoomTableHost(State, Members, this),
+        seat => seat.IsComputer ? computerSeats : standIn);
 
     private string Code => this.GetPrimaryKeyString();
 
