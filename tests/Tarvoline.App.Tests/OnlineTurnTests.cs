@@ -4,6 +4,7 @@ using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 
@@ -64,6 +65,29 @@ public sealed class OnlineTurnTests
 
         Assert.Single(gate.sent);
         Assert.Equal(12, view.screenCards.Count);
+    }
+
+    [Fact]
+    public void The_friends_reward_alert_waits_while_the_device_owes_its_bid()
+    {
+        var (t, _) = DealtTable();
+        using var _t = t;
+        t.table.isAutoMoveEnabled = false;
+        var alert = InGameGUI.instance!.popupLayer.children.Single(c => c.GetComponent<AlertPopup>() != null);
+        Assert.True(alert.activeSelf);
+
+        t.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        t.host.Advance(0.5);
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.False(alert.activeSelf);
+        InGameGUI.instance.ShowPopupWithMessage("Later", "Opened during the turn.");
+        t.host.Frame();
+        Assert.All(InGameGUI.instance.popupLayer.children, c => Assert.False(c.activeSelf && c.GetComponent<AlertPopup>() != null));
+
+        PlaceBidScreen.instance.slider.value = 2;
+        PlaceBidScreen.instance.OkButtonClicked();
+        t.host.Frame();
+        Assert.Equal(2, InGameGUI.instance.popupLayer.children.Count(c => c.activeSelf && c.GetComponent<AlertPopup>() != null));
     }
 
     [Fact]

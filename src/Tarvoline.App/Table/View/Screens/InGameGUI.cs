@@ -69,6 +69,7 @@ public sealed partial class InGameGUI : Behaviour
 
     protected override void Update()
     {
+        HoldAlertsDuringOwnTurn();
         if (!Input.backKeyDown || disconnectedPopup.activeSelf || timeUpPopup.activeSelf)
             return;
         if (!CloseTopOverlay())
@@ -133,6 +134,36 @@ public sealed partial class InGameGUI : Behaviour
         AlertPopup popup = AlertPopup.Create(popupLayer);
         popup.ShowPopup(title, message, actionButtonText, action);
         return popup;
+    }
+
+    readonly List<Node> alertsHeldForTurn = [];
+
+    /// <summary>Alerts wait while the device owes a move, so none covers the bid screen or the hand while its clock runs.</summary>
+    void HoldAlertsDuringOwnTurn()
+    {
+        if (DeviceOwesMove())
+        {
+            foreach (Node child in popupLayer.children)
+                if (child.activeSelf && child.GetComponent<AlertPopup>() != null)
+                {
+                    child.SetActive(false);
+                    alertsHeldForTurn.Add(child);
+                }
+            return;
+        }
+        foreach (Node held in alertsHeldForTurn)
+            if (!held.isDestroyed)
+                held.SetActive(true);
+        alertsHeldForTurn.Clear();
+    }
+
+    bool DeviceOwesMove()
+    {
+        if (placeBidScreen.node.activeSelf)
+            return true;
+        return GameManager.instance is { currentAction: ActionType.CardTurn } round
+            && round.game.currentTurnPlayerID == MyApplication.playerID
+            && (ViewManager.instance?.screenCards.Exists(c => c.isPlayable) ?? false);
     }
 
     public void ShowUserTimeUpPopup()
@@ -222,7 +253,7 @@ public sealed partial class InGameGUI : Behaviour
     /// </summary>
     bool CloseTopOverlay()
     {
-        AlertPopup? popup = popupLayer.children.Select(c => c.GetComponent<AlertPopup>()).LastOrDefault(p => p != null && !p.isDestroyed);
+        AlertPopup? popup = popupLayer.children.Select(c => c.GetComponent<AlertPopup>()).LastOrDefault(p => p != null && !p.isDestroyed && p.node.activeSelf);
         if (popup != null)
         {
             popup.OnNegativeButtonClicked();
