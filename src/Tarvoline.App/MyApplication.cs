@@ -57,11 +57,12 @@ public static class MyApplication
     public static void LoadPlayerPrefData()
     {
         ApplicationStats.LoadStats();
-        if (!store.HasKey("playerID"))
+        bool newPlayer = !store.HasKey("playerID");
+        if (newPlayer)
             SetDefaultValues();
         playerID = store.GetString("playerID", playerID);
         displayName = store.GetString("displayName", displayName);
-        userAvatarIndex = store.GetInt("userAvatarIndex", 1);
+        userAvatarIndex = store.GetInt("userAvatarIndex", newPlayer ? userAvatarIndex : 1);
         facebookUserID = store.GetString("facebookUserID", "");
         facebookUserName = store.GetString("facebookUserName", "");
         noOfGemsAvailable = store.GetInt("noOfGemsAvailable", 10);
