@@ -6,6 +6,24 @@ namespace Tarvoline.App.Tests;
 /// <summary>Seat displays: the turn highlight, the online turn dial, scores and the portrait.</summary>
 public class TableUiSeatTests
 {
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(0)]
+    public void Offline_the_computer_seats_show_faces_unlike_the_device_player_and_each_other(int ownAvatar)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString("playerID", MatchTable.Me);
+        store.SetString("displayName", "Dana Device");
+        store.SetInt("userAvatarIndex", ownAvatar);
+        using var table = new MatchTable(store: store);
+        table.Advance(0.1);
+
+        var faces = table.view.screenplayers.Select(s => s.playerImage.texture).ToList();
+        Assert.Same(table.gui.avatars[ownAvatar], faces[0]);
+        Assert.Equal(4, faces.Distinct().Count());
+    }
+
     [Fact]
     public void Offline_the_seat_with_the_turn_glows_but_shows_no_dial()
     {
