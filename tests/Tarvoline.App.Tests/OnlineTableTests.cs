@@ -37,6 +37,8 @@ public sealed class OnlineTableTests : IAsyncLifetime
         Assert.IsType<JoinedFrame>(await friendPlayer.JoinAsync(popup.codeText.text));
         var friend = new ScriptedSeat(friendPlayer);
         lobby.RunUntil(() => MyApplication.joinedPlayers.Count == 2, "the friend");
+        await friendPlayer.SendAsync(MessageTypes.Chat, "see you at the table");
+        lobby.RunUntil(() => lobby.lobbyHost.chats.Count == 1, "the lobby's chat line");
         popup.ButtonStartWithBotsClicked();
         await friendPlayer.WaitForAsync(MessageTypes.LoadGameSceneNow);
         await friendPlayer.SendAsync(MessageTypes.GameSceneLoaded);
@@ -52,6 +54,7 @@ public sealed class OnlineTableTests : IAsyncLifetime
             return RoundScoreScreen.instance is { } score && score.node.activeInHierarchy;
         }, "the score screen", seconds: 120);
         var table = GameManager.instance!;
+        Assert.Equal(["see you at the table"], InGameGUI.instance!.chatWindow.chatList.Select(c => c.text));
 
         await friendPlays;
         Assert.Single(table.roundList!);

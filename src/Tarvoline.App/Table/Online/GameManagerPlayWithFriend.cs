@@ -54,6 +54,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void StartGame()
     {
+        CarryOverRoomChat();
         if (ServerMessageHandler.instance is not { } handler || !handler.CanSendMessageToRoom_IfMultiplayer()) return;
         if (PlayerIOManager.instance?.connection is { } connection)
             HeldSeat.Take(connection.roomId, MyApplication.gameMode, MyApplication.room?.stake ?? 0);
@@ -62,6 +63,14 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         InGameGUI.instance?.UpdateCoinText();
         Invoke(nameof(CheckForWaitingScreenPopup), WaitingScreenDelay);
         Send_GameSceneLoaded_ToServer();
+    }
+
+    /// <summary>The lines said in the lobby (or at this table before a rejoin) open the table's chat history.</summary>
+    void CarryOverRoomChat()
+    {
+        if (PlayerIOManager.instance is not { roomChat.Count: > 0 } manager || InGameGUI.instance is not { } gui) return;
+        foreach (var (sender, line) in manager.roomChat.TakeLast(gui.chatWindow.maxNoOfChatOnScreen))
+            gui.chatWindow.AddToChat(sender, line);
     }
 
     public void CheckForWaitingScreenPopup()
@@ -187,7 +196,12 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public bool TimeUpForPlayer_Received(TimeUpData data)
     {
-        if (data.PlayerId != MyApplication.playerID || DevicePlayer() is not { } device) return true;
+        if (data.PlayerId != MyApplication.playerID)
+        {
+            if (Seat(data.PlayerId) is { } other) InGameGUI.instance?.ShowToast(RanOutOfTime(other.displayName));
+            return true;
+        }
+        if (DevicePlayer() is not { } device) return true;
         if (AudioManager.instance is { } audio) audio.PlaySound(audio.timeUpSound);
         device.isTimeUp = true;
         if (InGameGUI.instance is { } gui)
@@ -198,6 +212,8 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         }
         return true;
     }
+
+    public static string RanOutOfTime(string name) => name + " ran out of time; the computer plays for " + name + ".";
 
     public bool PlayerRejoined_Received(RejoinedData data)
     {
@@ -211,6 +227,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public bool Chat_Received(string playerID, string chat)
     {
         if (viewManager.GetScreenPlayer(playerID) is not { } seat) return false;
+        PlayerIOManager.instance?.roomChat.Add((playerID, chat));
         seat.ShowDialogue(chat, false);
         InGameGUI.instance?.chatWindow.AddToChat(playerID, chat);
         return true;

@@ -16,6 +16,7 @@ public sealed partial class InGameGUI : Behaviour
 {
     public const float CoinCountUpTime = 2f;
     public const string AutoMoveLog = "AutoMove : ";
+    public const float ToastHeight = 170f;
 
     public static InGameGUI? instance;
 
@@ -164,6 +165,15 @@ public sealed partial class InGameGUI : Behaviour
         return GameManager.instance is { currentAction: ActionType.CardTurn } round
             && round.game.currentTurnPlayerID == MyApplication.playerID
             && (ViewManager.instance?.screenCards.Exists(c => c.isPlayable) ?? false);
+    }
+
+    /// <summary>A short note over the table's top half, clear of the hand and the turn sign.</summary>
+    public ToastScreen ShowToast(string text)
+    {
+        ToastScreen toast = ToastScreen.Create(popupLayer);
+        toast.node.localPosition = toast.node.localPosition with { Y = ToastHeight };
+        toast.ShowToast(text);
+        return toast;
     }
 
     public void ShowUserTimeUpPopup()
