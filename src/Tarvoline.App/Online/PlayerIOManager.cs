@@ -64,7 +64,6 @@ public sealed class PlayerIOManager : Behaviour
         postToMainLoop = engine.Post;
         SceneManager.DontDestroyOnLoad(node);
         Application.runInBackground = true;
-        Screen.neverSleep = true;
         Application.quitting += OnApplicationQuit;
     }
 

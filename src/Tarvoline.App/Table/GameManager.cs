@@ -35,7 +35,7 @@ public sealed class GameManager : Behaviour, ITableEvents
         BetweenRounds = TimeSpan.FromSeconds(NextRoundDelay),
         BeforeGameFinished = TimeSpan.FromSeconds(FinalScoreDelay),
         HumanTurn = null,
-        LoadWait = TimeSpan.Zero,
+        LoadWait = null,
         FinishedClose = null,
         FavouredSeat = 0,
         FirstBidder = 0,

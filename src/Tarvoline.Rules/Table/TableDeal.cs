@@ -9,11 +9,11 @@ public static class TableDeal
     /// A fair deal shuffles and draws evenly. A favoured seat draws first from the unshuffled deck, with a
     /// chance of 60 − 20 × round in 100 per card to take it from the best third, in rounds 1 and 2 only.
     /// </summary>
-    public static List<string>[] Hands(Random random, int roundNumber, int seats, int favouredSeat)
+    public static List<Card>[] Hands(Random random, int roundNumber, int seats, int favouredSeat)
     {
         var fair = favouredSeat < 0;
         var deck = new Deck(fair, random);
-        var hands = new List<string>[seats];
+        var hands = new List<Card>[seats];
         if (!fair)
         {
             var better = roundNumber <= FavouredRounds ? Math.Max(0, 60 - 20 * roundNumber) : 0;
@@ -31,5 +31,5 @@ public static class TableDeal
         return hands;
     }
 
-    private static List<string> Sorted(List<Card> cards) => Tarvoline.GetSortedCardList(cards).ConvertAll(c => c.name);
+    private static List<Card> Sorted(List<Card> cards) => Tarvoline.GetSortedCardList(cards);
 }

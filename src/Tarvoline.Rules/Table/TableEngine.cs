@@ -230,7 +230,7 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
         var hands = TableDeal.Hands(random, state.RoundNumber, state.Seats.Count, options.FavouredSeat);
         for (var i = 0; i < state.Seats.Count; i++)
         {
-            state.Seats[i].Hand = hands[i];
+            state.Seats[i].Hand = hands[i].ConvertAll(Keep);
             state.Seats[i].Bid = 0;
             state.Seats[i].Made = 0;
         }
@@ -425,6 +425,13 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
 
     /// <summary>The one card object of this name at this table; its fields are read, never changed.</summary>
     public Card CardOf(string name) => cards[CardIndex(name)] ??= new Card(name);
+
+    /// <summary>The first deal's cards become the table's card objects, so none is parsed again from its name.</summary>
+    private string Keep(Card card)
+    {
+        cards[CardIndex(card.name)] ??= card;
+        return card.name;
+    }
 
     /// <summary>A card name's place among the 52: its suit's thirteen, then its rank; names are checked before they reach the table.</summary>
     private static int CardIndex(string name)

@@ -11,7 +11,8 @@ public sealed class TableOptions
     public TimeSpan BeforeGameFinished { get; init; } = TimeSpan.FromSeconds(3);
     /// <summary>How long a human may take for a move before the table moves for them; null waits for good.</summary>
     public TimeSpan? HumanTurn { get; init; } = TimeSpan.FromSeconds(23);
-    public TimeSpan LoadWait { get; init; } = TimeSpan.FromSeconds(15);
+    /// <summary>How long the table waits for the humans' tables to load; null waits until every one has.</summary>
+    public TimeSpan? LoadWait { get; init; } = TimeSpan.FromSeconds(15);
 
     /// <summary>How long a finished table stays open before the host closes it; null keeps it open.</summary>
     public TimeSpan? FinishedClose { get; init; } = TimeSpan.FromSeconds(60);

@@ -12,7 +12,7 @@ public class TableDealTests
     {
         for (int seed = 0; seed < 20; seed++)
         {
-            List<string>[] hands = TableDeal.Hands(new Random(seed), round, 4, favouredSeat: 0);
+            List<string>[] hands = [.. TableDeal.Hands(new Random(seed), round, 4, favouredSeat: 0).Select(h => h.ConvertAll(c => c.name))];
 
             var reference = new Deck(false, new Random(seed));
             Assert.Equal(Tarvoline.GetSortedCardList(reference.GetCards(13, percentage)).ConvertAll(c => c.name), hands[0]);
@@ -28,7 +28,7 @@ public class TableDealTests
         {
             double total = 0;
             for (int seed = 0; seed < 300; seed++)
-                total += TableDeal.Hands(new Random(seed), round, 4, favoured)[0].Sum(c => new Card(c).Rank);
+                total += TableDeal.Hands(new Random(seed), round, 4, favoured)[0].Sum(c => c.Rank);
             return total / 300;
         }
 
@@ -43,9 +43,9 @@ public class TableDealTests
     {
         foreach (int favoured in new[] { -1, 0, 2 })
         {
-            List<string>[] hands = TableDeal.Hands(new Random(5), 1, 4, favoured);
+            List<Card>[] hands = TableDeal.Hands(new Random(5), 1, 4, favoured);
             Assert.All(hands, h => Assert.Equal(13, h.Count));
-            Assert.Equal(52, hands.SelectMany(h => h).Distinct().Count());
+            Assert.Equal(52, hands.SelectMany(h => h).Select(c => c.name).Distinct().Count());
         }
     }
 }

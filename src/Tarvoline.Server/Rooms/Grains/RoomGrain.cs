@@ -38,6 +38,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
     private readonly IHostApplicationLifetime lifetime;
     private readonly Random random = new(RandomNumberGenerator.GetInt32(int.MaxValue));
     private readonly ChatLimiter chat = new();
+    private readonly ChatLimiter emojis = new();
     private readonly Outbox outbox = new(Guid.NewGuid());
     private RoomMembers? members;
     private IGrainTimer? stepTimer;
@@ -279,7 +280,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
 
     public Task Emoji(Guid connectionId, string targetId, int index) => OnMember(connectionId, MessageTypes.Emoji, member =>
     {
-        if (index < 0 || index >= RoomRules.EmojiCount || (targetId.Length > 0 && State.MemberOf(targetId) is null))
+        if (index < 0 || index >= RoomRules.EmojiCount || (targetId.Length > 0 && State.MemberOf(targetId) is null)
+            || !emojis.TryAccept(member.PlayerId, UtcNow))
         {
             return false;
         }
