@@ -86,6 +86,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         WaitingPopupScreen.instance?.Hide();
         startGameReceived = true;
         gameManager.totalNoOfRoundsPerGame = data.RoundCount;
+        HeldSeat.NoteRounds(data.RoundCount);
         gameManager.ResetRound();
         gameManager.dealerID = data.DealerId;
         device.SetHandCards(data.Cards.Select(n => new Card(n)).ToList());
