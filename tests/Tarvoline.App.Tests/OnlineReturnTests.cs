@@ -4,6 +4,7 @@ using Tarvoline.Menu;
 using Tarvoline.Menu.Lobby;
 using Tarvoline.Online;
 using Tarvoline.Online.Watch;
+using Tarvoline.Platform;
 using Tarvoline.Server.Tests.Support;
 using Tarvoline.Table.Online;
 using Tarvoline.Table.View.Screens;
@@ -46,6 +47,10 @@ public sealed class OnlineReturnTests
         MainMenuScreen.instance.OnPlayButtonClicked();
         MainMenuScreen.instance.modeSelectionScreen.OnPlayOnlineClicked();
         Assert.Null(CreateRoomPopup.instance);
+        // The menu stays covered on the way back.
+        var cover = MainMenuScreen.instance.processingScreen!;
+        Assert.True(cover.activeSelf);
+        Assert.Equal(1f, ((Picture)cover.Find("Shade")!).color.a);
         app.RunUntil(() => app.AtTable && GameManagerPlayWithFriend.instance!.startGameReceived, "the table again", 30);
         Assert.Equal(GameMode.PlayWithRandomPlayer, MyApplication.gameMode);
         Assert.Equal(100, MyApplication.noOfCoinsAvailable);
@@ -55,5 +60,26 @@ public sealed class OnlineReturnTests
         var result = RoundScoreScreen.instance!;
         Assert.Equal(result.playerWon ? 100 + 4 * stake : 100, MyApplication.noOfCoinsAvailable);
         Assert.Null(HeldSeat.roomId);
+    }
+
+    [Fact]
+    public async Task A_held_seat_whose_room_is_gone_is_forgotten_and_the_join_popup_says_so()
+    {
+        await using var server = await RunningServer.StartAsync();
+        using var app = new OnlineApp(server.Address);
+        HeldSeat.Take("424242", GameMode.PlayWithFriends, 500);
+        app.host.Frames(2);
+        var menu = MainMenuScreen.instance!;
+        Assert.True(menu.backToGameButton.activeSelf);
+
+        app.host.Click(menu.backToGameButton);
+        app.RunUntil(() => JoinRoomPopup.instance is { } popup && popup.errorText.text.Length > 0, "the refused return");
+
+        Assert.Equal(JoinRoomPopup.HeldGameOverText, JoinRoomPopup.instance!.errorText.text);
+        Assert.Null(HeldSeat.roomId);
+        Assert.False(menu.processingScreen is { isDestroyed: false, activeSelf: true });
+        JoinRoomPopup.instance.OnCloseButtonClicked();
+        app.host.Frames(2);
+        Assert.False(menu.backToGameButton.activeSelf);
     }
 }

@@ -35,6 +35,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public MainMenuSettingsScreen settingScreen = null!;
     public MainMenuExitScreen exitScreen = null!;
     public bool isNetworkAvailable = true;
+    public const string ReturningText = "Back to your game...";
+
     public Node appUpdateGO = null!;
 
     /// <summary>Shown while the player holds a seat in a running online game.</summary>
@@ -95,6 +97,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         {
             MyApplication.gameMode = GameMode.PlayWithFriends;
             services.lobby?.ShowJoinRoomPopup(this);
+            ShowRejoinCover();
         }
         UpdateBalances();
         // The record came with the first sign-in of the run; a menu opened again after a table still tells of it.
@@ -318,6 +321,17 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         modeSelectionScreen.screen.SetActive(false);
         HeldSeat.PrepareReturn();
         services.lobby?.ShowJoinRoomPopup(this);
+        ShowRejoinCover();
+    }
+
+    /// <summary>
+    /// On the way back to a running game the menu stays covered until the table returns; a failed rejoin
+    /// takes the cover away and the join popup says why.
+    /// </summary>
+    void ShowRejoinCover()
+    {
+        ShowProcessingScreen(ReturningText);
+        if (processingScreen?.Find("Shade") is Picture shade) shade.color = shade.color.WithAlpha(1f);
     }
 
     public void OnPlayButtonClicked()

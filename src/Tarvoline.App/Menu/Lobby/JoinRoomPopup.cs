@@ -176,6 +176,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void OnJoinRoomFailure()
     {
+        host.HideProcessingScreen();
         closeButton.SetActive(true);
         searchImage.SetActive(false);
         joinButton.interactable = true;
@@ -193,6 +194,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void On_UserNotAllowedToJoin_Received(string msg, int stake)
     {
+        host.HideProcessingScreen();
         MyApplication.joinedPlayers = [];
         searchImage.SetActive(false);
         waitingText.SetActive(false);
