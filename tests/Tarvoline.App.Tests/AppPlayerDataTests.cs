@@ -55,23 +55,23 @@ public class AppPlayerDataTests
     }
 
     [Fact]
-    public void New_players_start_with_differing_avatars_kept_at_the_save_while_a_stored_player_keeps_the_old_default()
+    public void Players_without_an_avatar_get_a_random_one_kept_at_once()
     {
         var avatars = new HashSet<int>();
         for (int seed = 0; seed < 8; seed++)
         {
             var store = FreshStore();
             MyApplication.random = new Random(seed);
+            // A new player, and one whose store holds an identity but never an avatar.
+            if (seed % 2 == 1) store.SetString("playerID", "Guest123456");
             MyApplication.LoadPlayerPrefData();
-            MyApplication.SavePlayerPrefData();
-            avatars.Add(MyApplication.userAvatarIndex);
-            Assert.Equal(MyApplication.userAvatarIndex, store.GetInt("userAvatarIndex", -1));
+            int drawn = MyApplication.userAvatarIndex;
+            avatars.Add(drawn);
+            Assert.Equal(drawn, store.GetInt("userAvatarIndex", -1));
+            MyApplication.LoadPlayerPrefData();
+            Assert.Equal(drawn, MyApplication.userAvatarIndex);
         }
-        Assert.True(avatars.Count > 1, string.Join(", ", avatars));
-
-        FreshStore().SetString("playerID", "Guest123456");
-        MyApplication.LoadPlayerPrefData();
-        Assert.Equal(1, MyApplication.userAvatarIndex);
+        Assert.True(avatars.Count > 2, string.Join(", ", avatars));
     }
 
     [Fact]
