@@ -218,12 +218,12 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
         window.localPosition = new Vector3(0, TableWindowY, 0);
         var history = new Panel(window, "History")
         {
-            size = new Vector2(520, 360),
+            size = new Vector2(520, 350),
             cornerRadius = 14,
             color = TableLook.RowAlt,
-            localPosition = new Vector3(-280, -30, -0.1f),
+            localPosition = new Vector3(-280, -45, -0.1f),
         };
-        chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 110, -0.1f) };
+        chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 105, -0.1f) };
         chatItem = new Node("ChatItemTemplate", history) { localPosition = ParkedTemplate };
         chatInputField = new TextInput(window, "Type a message", "ChatInput")
         {
@@ -238,7 +238,7 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
         {
             int index = i;
             float x = 280 + (i % 4 - 1.5f) * 134;
-            float y = 140 - (i / 4) * 54;
+            float y = 118 - (i / 4) * 54;
             string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
             buttons[i] = TableLook.Button(window, text, new Vector2(128, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), TableLook.Secondary, "Phrase" + i);
             buttons[i].label.fontSize = 17;
