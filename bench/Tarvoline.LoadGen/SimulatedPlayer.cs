@@ -12,8 +12,12 @@ namespace Tarvoline.LoadGen;
 /// A player over a real WebSocket: authenticates, opens friends' or random rooms, plays legal
 /// cards after a short think, chats, and now and then drops and rejoins.
 /// </summary>
-public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient http, MoveProbe probe, LoadStats stats, FriendsGroup? group, bool opensRooms)
+public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient http, MoveProbe probe, LoadStats stats, GameLedger ledger, FriendsGroup? group, bool opensRooms)
 {
+    /// <summary>Rejoins tried in a row before a game is given up.</summary>
+    private const int MaxRejoins = 30;
+
+    private readonly ScoreKeeper scores = new();
     private readonly string id = options.IdPrefix + number.ToString(CultureInfo.InvariantCulture);
     private readonly Random random = new(number);
     private readonly HashSet<string> humans = [];
@@ -23,6 +27,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
     private string room = "";
     private int round;
     private int game;
+    private Uri server = options.Servers[number % options.Servers.Length];
 
     /// <summary>Gets the player's token, retrying while the server is busy.</summary>
     public async Task AuthenticateAsync(CancellationToken stop)
@@ -41,13 +46,23 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         }
     }
 
-    public async Task RunAsync(CancellationToken stop)
+    /// <summary>Plays games until stopped; once no new games are wanted, the one under way is played to its end.</summary>
+    public async Task RunAsync(CancellationToken noNewGames, CancellationToken stop)
     {
         while (!stop.IsCancellationRequested)
         {
+            if (noNewGames.IsCancellationRequested && (group is null || opensRooms))
+            {
+                group?.Close();
+                return;
+            }
+
             try
             {
-                await PlayOneGameAsync(stop);
+                if (!await PlayOneGameAsync(stop))
+                {
+                    return;
+                }
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -60,12 +75,13 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
     private async Task<string> RequestTokenAsync(CancellationToken stop)
     {
         var secret = "load-secret-" + id + "-0123456789";
-        var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", id, secret), ProtocolJson.Options, stop);
+        var response = await http.PostAsJsonAsync(new Uri(server, HttpPaths.Auth), new AuthRequest("tarvoline-dev", "public", id, secret), ProtocolJson.Options, stop);
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<AuthResponse>(ProtocolJson.Options, stop))!.Token;
     }
 
-    private async Task PlayOneGameAsync(CancellationToken stop)
+    /// <summary>Plays one game; false when there was none to join (the group's opener stopped).</summary>
+    private async Task<bool> PlayOneGameAsync(CancellationToken stop)
     {
         game++;
         humans.Clear();
@@ -83,7 +99,11 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         }
         else
         {
-            await group.WhenOpened(game).WaitAsync(TimeSpan.FromSeconds(60), stop);
+            if (!await group.WhenOpened(game).WaitAsync(TimeSpan.FromSeconds(60), stop))
+            {
+                return false;
+            }
+
             opening = new JoinFrame(group.CodeFor(game), JoinMap());
         }
 
@@ -92,11 +112,26 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         {
             await link.SendAsync(opening);
             var outcome = await PlayAsync(link, dropAfterCards, stop);
-            while (outcome == Outcome.Dropped && !stop.IsCancellationRequested)
+            for (var attempt = 1; outcome is Outcome.Dropped or Outcome.Lost && attempt <= MaxRejoins && !stop.IsCancellationRequested; attempt++)
             {
                 await CloseAsync(link);
+                if (outcome == Outcome.Lost)
+                {
+                    // The server went away under the game: its room comes back on another one.
+                    server = options.Servers[(Array.IndexOf(options.Servers, server) + 1) % options.Servers.Length];
+                }
+
                 await Task.Delay(500 + random.Next(1500), stop);
-                link = await OpenAsync(stop);
+                try
+                {
+                    link = await OpenAsync(stop);
+                }
+                catch (Exception e) when (e is System.Net.WebSockets.WebSocketException or HttpRequestException or IOException)
+                {
+                    outcome = Outcome.Lost;
+                    continue;
+                }
+
                 stats.Rejoin();
                 await link.SendAsync(new JoinFrame(room, JoinMap()));
                 outcome = await PlayAsync(link, -1, stop);
@@ -106,11 +141,13 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         {
             await CloseAsync(link);
         }
+
+        return true;
     }
 
     private async Task<RoomLink> OpenAsync(CancellationToken stop)
     {
-        var link = await RoomLink.ConnectAsync(options.Server, token, options.SourceAddress(number), stop);
+        var link = await RoomLink.ConnectAsync(server, token, options.SourceAddress(number), stop);
         stats.ConnectionOpened();
         return link;
     }
@@ -126,7 +163,12 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
     private enum Outcome
     {
         Finished,
+
+        /// <summary>The player cut its own connection and comes back.</summary>
         Dropped,
+
+        /// <summary>The connection ended under a game in play (its server stopped or moved the room).</summary>
+        Lost,
         Ended,
     }
 
@@ -140,7 +182,9 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
             switch (frame)
             {
                 case null:
-                    return Outcome.Ended;
+                    return round > 0 ? Outcome.Lost : Outcome.Ended;
+                case ErrorFrame { Kind: ErrorKinds.ServiceUnavailable } when round > 0:
+                    return Outcome.Lost;
                 case ErrorFrame:
                     stats.Failure();
                     return Outcome.Ended;
@@ -214,13 +258,21 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                 round++;
                 hand = Enumerable.Range(0, 13).Select(i => data["card" + i]).ToList();
                 trick.Clear();
+                if (round == 1)
+                {
+                    scores.NewGame();
+                }
+
+                scores.NewRound();
                 stats.GameStarted(room);
+                ledger.Playing(room, id);
                 break;
             case InGameKinds.ShowBidScreen:
                 BidIfMyTurn(link, turn);
                 break;
             case InGameKinds.PlaceBid:
                 probe.Arrived(room, sender, "bid" + round);
+                scores.Bid(sender, int.Parse(data["bid"], CultureInfo.InvariantCulture));
                 BidIfMyTurn(link, turn);
                 break;
             case InGameKinds.StartThrowingCard:
@@ -240,6 +292,11 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                     hand.Remove(card);
                 }
 
+                if (data["trickWinnerID"].Length > 0)
+                {
+                    scores.TrickWon(data["trickWinnerID"]);
+                }
+
                 PlayIfMyTurn(link, turn);
                 break;
             case InGameKinds.TimeUpForPlayer when data["timeUpPlayerID"] == id:
@@ -247,6 +304,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                 break;
             case InGameKinds.GameFinished:
                 stats.GameFinished(room);
+                ledger.Finished(room, id, scores.Rounds);
                 return true;
         }
 
@@ -307,6 +365,12 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         {
             case SnapshotKinds.SetGeneralGameData:
                 round = int.Parse(data["roundNumber"], CultureInfo.InvariantCulture);
+                break;
+            case SnapshotKinds.SetRoundScores:
+                scores.ApplyRoundScores(data);
+                break;
+            case SnapshotKinds.SetHandsInfo:
+                scores.ApplyHandsInfo(data);
                 break;
             case SnapshotKinds.SetHandCards:
                 hand = Enumerable.Range(0, int.Parse(data["cardCount"], CultureInfo.InvariantCulture)).Select(i => data["card" + i]).ToList();
