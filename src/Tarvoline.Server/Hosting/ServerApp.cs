@@ -17,7 +17,8 @@ public static class ServerApp
 {
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // The settings file beside the server, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (string.IsNullOrWhiteSpace(builder.Configuration["urls"]))
         {
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
@@ -52,6 +53,8 @@ public static class ServerApp
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<ConfigRecordStore>();
         builder.Services.AddSingleton<PictureStore>();
+        builder.Services.AddSingleton<GameResultStore>();
+        builder.Services.AddSingleton<GameResultWriter>();
         builder.Services.AddSingleton(new DeviceSecretStore(database, serverOptions.SecretHashIterations));
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
         builder.Services.AddSingleton<ServerMetrics>();
@@ -74,7 +77,13 @@ public static class ServerApp
         builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions, revival, builder.Configuration.GetSection(ClusterOptions.MembershipSection)));
 
         var app = builder.Build();
-        DatabaseSchema.EnsureCreatedAsync(database).GetAwaiter().GetResult();
+        var seed = ConfigRecordStore.Seed(builder.Configuration);
+        DatabaseSchema.EnsureCreatedAsync(database, seed).GetAwaiter().GetResult();
+        if (seed.All(p => p.Name != "playStoreUrl"))
+        {
+            app.Logger.LogWarning("{Setting} is not set: the configuration record gets no store page address", ConfigRecordStore.StorePageSetting);
+        }
+
         app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}",
             dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage);
 
@@ -88,6 +97,7 @@ public static class ServerApp
         app.MapPrometheusScrapingEndpoint("/metrics");
         app.MapAuth();
         app.MapRecords();
+        app.MapGameResults();
         app.MapPictures();
         return app;
     }

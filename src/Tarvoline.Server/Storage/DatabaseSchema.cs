@@ -1,23 +1,44 @@
 namespace Tarvoline.Server.Storage;
 
-/// <summary>Creates the tables on first start and fills the configuration records with the build's values.</summary>
+/// <summary>Creates the tables on first start and fills the configuration records with their seed values.</summary>
 public static class DatabaseSchema
 {
-    public static async Task EnsureCreatedAsync(Database database)
+    public static async Task EnsureCreatedAsync(Database database, IEnumerable<RecordProperty> seed)
     {
         if (database.Provider == DatabaseProvider.Sqlite)
         {
             await database.ExecuteAsync("PRAGMA journal_mode=WAL;");
         }
 
-        await database.ExecuteAsync(
-            "CREATE TABLE IF NOT EXISTS device_users (user_id TEXT PRIMARY KEY, salt " + database.BlobType
-            + " NOT NULL, secret_hash " + database.BlobType + " NOT NULL, iterations INTEGER NOT NULL)");
-        await database.ExecuteAsync(
+        var blob = database.BlobType;
+        string[] tables =
+        [
+            "CREATE TABLE IF NOT EXISTS device_users (user_id TEXT PRIMARY KEY, salt " + blob
+                + " NOT NULL, secret_hash " + blob + " NOT NULL, iterations INTEGER NOT NULL)",
             "CREATE TABLE IF NOT EXISTS records (table_name TEXT NOT NULL, record_key TEXT NOT NULL, name TEXT NOT NULL, "
-            + "text_value TEXT NULL, int_value BIGINT NULL, PRIMARY KEY (table_name, record_key, name))");
-        await database.ExecuteAsync(
-            "CREATE TABLE IF NOT EXISTS pictures (name TEXT PRIMARY KEY, owner_id TEXT NOT NULL, data " + database.BlobType + " NOT NULL)");
-        await new ConfigRecordStore(database).SeedAsync(ConfigRecordStore.BuildDefaults);
+                + "text_value TEXT NULL, int_value BIGINT NULL, PRIMARY KEY (table_name, record_key, name))",
+            "CREATE TABLE IF NOT EXISTS pictures (name TEXT PRIMARY KEY, owner_id TEXT NOT NULL, data " + blob + " NOT NULL)",
+            .. GameResultStore.Schema,
+        ];
+
+        await using (var connection = await database.OpenAsync())
+        await using (var transaction = await connection.BeginTransactionAsync())
+        {
+            if (database.Provider == DatabaseProvider.Postgres)
+            {
+                await PostgresSchemaLock.TakeAsync(connection, transaction);
+            }
+
+            foreach (var sql in tables)
+            {
+                await using var command = Database.Command(connection, sql);
+                command.Transaction = transaction;
+                await command.ExecuteNonQueryAsync();
+            }
+
+            await transaction.CommitAsync();
+        }
+
+        await new ConfigRecordStore(database).SeedAsync(seed);
     }
 }

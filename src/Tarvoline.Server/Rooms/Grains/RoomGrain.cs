@@ -5,6 +5,7 @@ using Microsoft.Extensions.Options;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
+using Tarvoline.Server.Records;
 using Tarvoline.Server.Rooms.Table;
 using Tarvoline.Server.Telemetry;
 
@@ -29,6 +30,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     private readonly RoomRevival revival;
     private readonly ILogger<RoomGrain> logger;
     private readonly IHostApplicationLifetime lifetime;
+    private readonly GameResultWriter results;
     private readonly Random random = new(RandomNumberGenerator.GetInt32(int.MaxValue));
     private readonly ChatLimiter chat = new();
     private readonly Outbox outbox = new(Guid.NewGuid());
@@ -47,7 +49,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         ServerMetrics metrics,
         RoomRevival revival,
         ILogger<RoomGrain> logger,
-        IHostApplicationLifetime lifetime)
+        IHostApplicationLifetime lifetime,
+        GameResultWriter results)
     {
         this.stored = stored;
         this.timings = timings.Value;
@@ -56,6 +59,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         this.revival = revival;
         this.logger = logger;
         this.lifetime = lifetime;
+        this.results = results;
     }
 
     private RoomState State => stored.State;
@@ -321,6 +325,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
             CodeLess = codeLess,
             Stake = settings.Stake,
             RoundCount = settings.RoundCount,
+            GameId = Guid.NewGuid(),
         };
         flow = null;
         discarded = false;
@@ -418,6 +423,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
             Matchmaker().Remove(Code).Ignore();
         }
 
+        State.GameStartedUtc = UtcNow;
         Flow.StartGame();
     }
 
@@ -622,6 +628,13 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     private async Task EndTurn()
     {
         metrics.MessagesOut(outbox.Flush());
+
+        // Kept before the finished room is stored: a silo lost in between finishes the game again, and the key keeps it once.
+        if (persistWanted && !discarded && State.Phase == RoomPhase.Finished)
+        {
+            await results.KeepAsync(Code, State);
+        }
+
         if (discarded)
         {
             await stored.ClearStateAsync();

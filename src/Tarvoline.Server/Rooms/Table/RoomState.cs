@@ -100,6 +100,10 @@ public sealed class RoomState
     [Id(19)] public List<LinkState> Links { get; set; } = [];
     [Id(20)] public DateTime HumansGoneSinceUtc { get; set; }
 
+    /// <summary>A room plays one game; with the room's code this names it in the results, once.</summary>
+    [Id(21)] public Guid GameId { get; set; }
+    [Id(22)] public DateTime GameStartedUtc { get; set; }
+
     public SeatState? SeatOf(string playerId) => Seats.Find(s => s.PlayerId == playerId);
 
     public int SeatNumberOf(string playerId) => Seats.FindIndex(s => s.PlayerId == playerId);

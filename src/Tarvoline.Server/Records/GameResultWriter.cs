@@ -1,0 +1,39 @@
+using System.Data.Common;
+using Tarvoline.Server.Rooms.Table;
+using Tarvoline.Server.Storage;
+
+namespace Tarvoline.Server.Records;
+
+/// <summary>Keeps a room's finished game in the records database.</summary>
+public sealed class GameResultWriter(GameResultStore store, TimeProvider time, ILogger<GameResultWriter> logger)
+{
+    public const string RandomKind = "random";
+    public const string FriendsKind = "friends";
+
+    /// <summary>Never fails the room: a database that cannot be reached costs the record, not the game.</summary>
+    public async Task KeepAsync(string room, RoomState state)
+    {
+        try
+        {
+            await store.AddAsync(ResultOf(room, state, time.GetUtcNow().UtcDateTime));
+        }
+        catch (DbException e)
+        {
+            logger.LogError(e, "The result of room {Code} could not be kept", room);
+        }
+    }
+
+    /// <summary>The game as it is stored; the highest exact total wins, and a tie is won by each tied seat.</summary>
+    public static StoredGame ResultOf(string room, RoomState state, DateTime endedUtc)
+    {
+        var tenths = state.Seats.Select(seat => state.FinishedRounds
+            .Select(round => Tenths(round.Find(e => e.PlayerId == seat.PlayerId)?.Score ?? 0))
+            .ToList()).ToList();
+        var best = tenths.Max(t => t.Sum());
+        var seats = state.Seats.Select((seat, i) => new StoredSeat(seat.PlayerId, seat.DisplayName, !seat.IsBot, tenths[i], tenths[i].Sum() == best)).ToList();
+        return new StoredGame(room, state.GameId.ToString("N"), state.CodeLess ? RandomKind : FriendsKind, state.Stake, state.RoundCount,
+            state.GameStartedUtc, endedUtc, seats);
+    }
+
+    private static int Tenths(float score) => (int)Math.Round(score * 10, MidpointRounding.AwayFromZero);
+}
