@@ -114,6 +114,40 @@ public sealed class ClusterTests
         guestSnapshots.ForEach(guestAgain.ApplySnapshot);
         await Task.WhenAll(hostAgain.PlayToEndAsync(), guestAgain.PlayToEndAsync());
         Assert.Equal(InGameKinds.GameFinished, TestPlayer.KindOf(hostAgain.InGame[^1]));
+        var kept = Assert.Single((await GameResultTests.KeptResultsAsync(survivor, host)).Games);
+        Assert.Equal(2, kept.Seats.Count(s => s.Human));
+    }
+
+    [PostgresFact]
+    public async Task TwoSilosStartedTogetherOnAFreshPostgreSqlDatabaseBothComeUp()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            var database = "fresh" + attempt;
+            await using (var admin = new Npgsql.NpgsqlConnection(postgres.ConnectionString))
+            {
+                await admin.OpenAsync();
+                await using var create = new Npgsql.NpgsqlCommand("CREATE DATABASE " + database, admin);
+                await create.ExecuteNonQueryAsync();
+            }
+
+            var connectionString = postgres.ConnectionString.Replace("Database=postgres", "Database=" + database);
+            string[] cluster =
+            [
+                "--Storage:Provider=Postgres", "--Storage:ConnectionString=" + connectionString,
+                "--Cluster:Clustering=AdoNet", "--Cluster:ClusteringConnectionString=" + connectionString,
+            ];
+            var dataDir = Directory.CreateTempSubdirectory("tarvoline-pg-fresh-").FullName;
+            var silos = await Task.WhenAll(
+                Task.Run(() => RunningServer.StartInAsync(dataDir, cluster)),
+                Task.Run(() => RunningServer.StartInAsync(dataDir, cluster)));
+            foreach (var silo in silos)
+            {
+                await using var player = await silo.PlayerAsync("starter");
+                await silo.DisposeAsync();
+            }
+        }
     }
 
     /// <summary>Long enough for the survivor to declare the killed silo dead on a busy machine, plus a reminder tick.</summary>
