@@ -7,6 +7,7 @@ public sealed class LoadStats
 {
     private readonly ConcurrentDictionary<string, byte> inPlay = new();
     private readonly ConcurrentDictionary<string, byte> finished = new();
+    private readonly ConcurrentQueue<double> recoveries = new();
     private long connected;
     private long moves;
     private long drops;
@@ -33,6 +34,16 @@ public sealed class LoadStats
     public void Failure() => Interlocked.Increment(ref failures);
     public void TimeUp() => Interlocked.Increment(ref timeUps);
     public void Chat() => Interlocked.Increment(ref chats);
+
+    /// <summary>A game lost with its server is back: seconds from the loss to the room's snapshots.</summary>
+    public void Recovered(double seconds) => recoveries.Enqueue(seconds);
+
+    /// <summary>How many lost games came back, and the median and longest time they took.</summary>
+    public (int Count, double Median, double Longest) Recoveries()
+    {
+        var all = recoveries.Order().ToList();
+        return all.Count == 0 ? (0, double.NaN, double.NaN) : (all.Count, all[all.Count / 2], all[^1]);
+    }
 
     public void GameStarted(string room) => inPlay.TryAdd(room, 0);
 

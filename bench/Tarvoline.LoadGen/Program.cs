@@ -88,6 +88,13 @@ if (!options.Verify)
     return 0;
 }
 
+var (recovered, medianRecovery, longestRecovery) = stats.Recoveries();
+if (recovered > 0)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"recovered: {recovered} seats of games lost with their server, back after median {medianRecovery:F1}s, longest {longestRecovery:F1}s"));
+}
+
 var (finished, disagreed, unfinished) = ledger.Tally();
 Console.WriteLine($"verified: {finished} games finished, {disagreed} disagreed, {unfinished} unfinished");
 return disagreed > 0 || unfinished > 0 ? 1 : 0;

@@ -112,11 +112,14 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         {
             await link.SendAsync(opening);
             var outcome = await PlayAsync(link, dropAfterCards, stop);
+            long? lostAt = null;
             for (var attempt = 1; outcome is Outcome.Dropped or Outcome.Lost && attempt <= MaxRejoins && !stop.IsCancellationRequested; attempt++)
             {
                 await CloseAsync(link);
                 if (outcome == Outcome.Lost)
                 {
+                    lostAt ??= System.Diagnostics.Stopwatch.GetTimestamp();
+
                     // The server went away under the game: its room comes back on another one.
                     server = options.Servers[(Array.IndexOf(options.Servers, server) + 1) % options.Servers.Length];
                 }
@@ -134,7 +137,11 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
 
                 stats.Rejoin();
                 await link.SendAsync(new JoinFrame(room, JoinMap()));
-                outcome = await PlayAsync(link, -1, stop);
+                outcome = await PlayAsync(link, -1, stop, lostAt);
+                if (outcome != Outcome.Lost)
+                {
+                    lostAt = null;
+                }
             }
         }
         finally
@@ -172,7 +179,8 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
         Ended,
     }
 
-    private async Task<Outcome> PlayAsync(RoomLink link, int dropAfterCards, CancellationToken stop)
+    /// <param name="lostAt">When the game was lost with its server, if it was: its first snapshot times the recovery.</param>
+    private async Task<Outcome> PlayAsync(RoomLink link, int dropAfterCards, CancellationToken stop, long? lostAt = null)
     {
         var cardsSeen = 0;
         using var startWait = new CancellationTokenSource();
@@ -218,6 +226,12 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                             stats.Failure();
                             return Outcome.Ended;
                         case MessageTypes.SetGameState:
+                            if (lostAt is { } since)
+                            {
+                                stats.Recovered(System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalSeconds);
+                                lostAt = null;
+                            }
+
                             ApplySnapshot(DataObject.Parse(message.TextAt(1))!);
                             break;
                         case MessageTypes.InGameMessage:

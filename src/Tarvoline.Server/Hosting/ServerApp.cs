@@ -30,6 +30,9 @@ public static class ServerApp
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
+        // Orleans places every grain through a Polly pipeline that logs two lines a placement at Information.
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
+
         // Per-request hosting logs are off anyway; with the category off entirely, a room connection
         // (one request that lasts a whole game) no longer carries a tracing activity and log scopes.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
