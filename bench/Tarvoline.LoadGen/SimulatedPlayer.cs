@@ -67,6 +67,11 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 stats.Failure();
+                if (e is System.Net.WebSockets.WebSocketException or HttpRequestException)
+                {
+                    NextServer();
+                }
+
                 await Task.Delay(500 + random.Next(1000), stop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             }
         }
@@ -121,7 +126,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                     lostAt ??= System.Diagnostics.Stopwatch.GetTimestamp();
 
                     // The server went away under the game: its room comes back on another one.
-                    server = options.Servers[(Array.IndexOf(options.Servers, server) + 1) % options.Servers.Length];
+                    NextServer();
                 }
 
                 await Task.Delay(500 + random.Next(1500), stop);
@@ -151,6 +156,8 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
 
         return true;
     }
+
+    private void NextServer() => server = options.Servers[(Array.IndexOf(options.Servers, server) + 1) % options.Servers.Length];
 
     private async Task<RoomLink> OpenAsync(CancellationToken stop)
     {

@@ -152,6 +152,9 @@ for _ in $(seq 1 30); do
   sleep 2
 done
 echo "rooms still open: $open, room keys left in redis: $(room_keys)"
+if [ -n "${pg_port:-}" ]; then
+  echo "games kept: $(psql -h 127.0.0.1 -p "$pg_port" -U tarvoline -d postgres -tAc 'SELECT COUNT(*) FROM game_results'), seats kept: $(psql -h 127.0.0.1 -p "$pg_port" -U tarvoline -d postgres -tAc 'SELECT COUNT(*) FROM game_seats')"
+fi
 echo "silo log lines: $(cat "$run"/silo*.log | grep -cE '^(fail|crit)' || true) errors, $(cat "$run"/silo*.log | grep -cE '^warn' || true) warnings"
 cat "$run/kills.log" 2>/dev/null || true
 exit "$status"

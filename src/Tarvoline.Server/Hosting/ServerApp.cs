@@ -30,8 +30,13 @@ public static class ServerApp
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
-        // Orleans places every grain through a Polly pipeline that logs two lines a placement at Information.
-        builder.Logging.AddFilter("Polly", LogLevel.Warning);
+        // Orleans places every grain through a Polly pipeline: two lines a placement at Information, and a
+        // warning or error for each retry towards a silo just lost. The caller sees the outcome and logs it.
+        builder.Logging.AddFilter("Polly", LogLevel.Critical);
+
+        // While a silo is lost, messages to its clients (the connections it held) and to its rooms are
+        // refused here, each with a line; every call that needed one gets its own exception and logs it once.
+        builder.Logging.AddFilter("Orleans.Messaging", LogLevel.Critical);
 
         // Per-request hosting logs are off anyway; with the category off entirely, a room connection
         // (one request that lasts a whole game) no longer carries a tracing activity and log scopes.

@@ -671,9 +671,9 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            // The game goes on without it; the next turn tries again.
+            // The game goes on without it; the next turn tries again (routinely, while a silo is lost).
             reminder = null;
-            logger.LogWarning(e, "Room {Code} could not update its revival reminder", Code);
+            logger.Log(SiloLoss.Explains(e) ? LogLevel.Debug : LogLevel.Warning, e, "Room {Code} could not update its revival reminder", Code);
         }
     }
 }
