@@ -8,6 +8,7 @@ public sealed class LoadStats
     private readonly ConcurrentDictionary<string, byte> inPlay = new();
     private readonly ConcurrentDictionary<string, byte> finished = new();
     private readonly ConcurrentQueue<double> recoveries = new();
+    private readonly ConcurrentDictionary<string, int> unfinished = new();
     private long connected;
     private long moves;
     private long drops;
@@ -44,6 +45,11 @@ public sealed class LoadStats
         var all = recoveries.Order().ToList();
         return all.Count == 0 ? (0, double.NaN, double.NaN) : (all.Count, all[all.Count / 2], all[^1]);
     }
+
+    /// <summary>A seat left a game under way for good, and why.</summary>
+    public void GaveUp(string reason) => unfinished.AddOrUpdate(reason, 1, (_, n) => n + 1);
+
+    public IReadOnlyDictionary<string, int> GaveUpReasons => unfinished;
 
     public void GameStarted(string room) => inPlay.TryAdd(room, 0);
 

@@ -95,6 +95,11 @@ if (recovered > 0)
         $"recovered: {recovered} seats of games lost with their server, back after median {medianRecovery:F1}s, longest {longestRecovery:F1}s"));
 }
 
+foreach (var (reason, count) in stats.GaveUpReasons.OrderByDescending(r => r.Value))
+{
+    Console.WriteLine($"gave up: {count} seats left a game under way: {reason}");
+}
+
 var (finished, disagreed, unfinished) = ledger.Tally();
 Console.WriteLine($"verified: {finished} games finished, {disagreed} disagreed, {unfinished} unfinished");
 return disagreed > 0 || unfinished > 0 ? 1 : 0;

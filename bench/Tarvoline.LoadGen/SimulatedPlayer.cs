@@ -27,6 +27,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
     private string room = "";
     private int round;
     private int game;
+    private string ending = "";
     private Uri server = options.Servers[number % options.Servers.Length];
 
     /// <summary>Gets the player's token, retrying while the server is busy.</summary>
@@ -112,6 +113,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
             opening = new JoinFrame(group.CodeFor(game), JoinMap());
         }
 
+        var finished = false;
         var link = await OpenAsync(stop);
         try
         {
@@ -148,10 +150,21 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                     lostAt = null;
                 }
             }
+
+            finished = outcome == Outcome.Finished;
+            if (outcome != Outcome.Ended)
+            {
+                ending = outcome == Outcome.Finished ? "" : $"{outcome} {MaxRejoins} times in a row";
+            }
         }
         finally
         {
             await CloseAsync(link);
+        }
+
+        if (round > 0 && !finished && !stop.IsCancellationRequested)
+        {
+            stats.GaveUp(ending);
         }
 
         return true;
@@ -197,11 +210,13 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
             switch (frame)
             {
                 case null:
+                    ending = link.EndReason;
                     return round > 0 ? Outcome.Lost : Outcome.Ended;
                 case ErrorFrame { Kind: ErrorKinds.ServiceUnavailable } when round > 0:
                     return Outcome.Lost;
-                case ErrorFrame:
+                case ErrorFrame error:
                     stats.Failure();
+                    ending = "error " + error.Kind;
                     return Outcome.Ended;
                 case JoinedFrame joined:
                     room = joined.RoomId;
@@ -231,6 +246,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
                             break;
                         case MessageTypes.UserNotAllowedToJoin or MessageTypes.GroupDisallowedJoin or MessageTypes.GameStartError:
                             stats.Failure();
+                            ending = message.Type + (message.Type == MessageTypes.UserNotAllowedToJoin ? " " + message.TextAt(0) : "");
                             return Outcome.Ended;
                         case MessageTypes.SetGameState:
                             if (lostAt is { } since)

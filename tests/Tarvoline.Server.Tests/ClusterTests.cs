@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
@@ -66,6 +68,8 @@ public sealed class ClusterTests
         ];
         await using var doomed = await ServerProcess.StartAsync(dataDir, cluster);
         await using var survivor = await RunningServer.StartInAsync(dataDir, cluster);
+        var log = new ErrorLog(LogLevel.Warning);
+        survivor.Services.GetRequiredService<ILoggerFactory>().AddProvider(log);
 
         await using var host = await TestPlayer.AuthenticateAsync(doomed, "host");
         await using var guest = await survivor.PlayerAsync("guest");
@@ -81,6 +85,11 @@ public sealed class ClusterTests
         var guestAgain = new ScriptedSeat(guest);
         snapshots.ForEach(guestAgain.ApplySnapshot);
         await guestAgain.PlayToEndAsync();
+
+        // A silo's death is worth a warning from the membership; the rooms it leaves behind are not failures.
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Tarvoline", StringComparison.Ordinal)
+            || w.StartsWith("Polly", StringComparison.Ordinal) || w.StartsWith("Orleans.Messaging", StringComparison.Ordinal));
     }
 
     [PostgresFact]

@@ -35,8 +35,10 @@ public static class ServerApp
         builder.Logging.AddFilter("Polly", LogLevel.Critical);
 
         // While a silo is lost, messages to its clients (the connections it held) and to its rooms are
-        // refused here, each with a line; every call that needed one gets its own exception and logs it once.
+        // refused here, each with a line, and so are look-ups of its clients; every call that needed one
+        // gets its own exception and logs it once. The membership still warns of the silo itself.
         builder.Logging.AddFilter("Orleans.Messaging", LogLevel.Critical);
+        builder.Logging.AddFilter("Orleans.Runtime.GrainDirectory.ClientDirectory", LogLevel.Critical);
 
         // Per-request hosting logs are off anyway; with the category off entirely, a room connection
         // (one request that lasts a whole game) no longer carries a tracing activity and log scopes.
