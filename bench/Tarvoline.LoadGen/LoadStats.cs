@@ -16,6 +16,7 @@ public sealed class LoadStats
     private long failures;
     private long timeUps;
     private long chats;
+    private long endedWhileAway;
 
     public long Connected => Interlocked.Read(ref connected);
     public long Moves => Interlocked.Read(ref moves);
@@ -24,6 +25,9 @@ public sealed class LoadStats
     public long Failures => Interlocked.Read(ref failures);
     public long TimeUps => Interlocked.Read(ref timeUps);
     public long Chats => Interlocked.Read(ref chats);
+
+    /// <summary>Seats back after their game had finished, that found its end in the results kept.</summary>
+    public long EndedWhileAwayCount => Interlocked.Read(ref endedWhileAway);
     public int RoomsInPlay => inPlay.Count;
     public int RoomsFinished => finished.Count;
 
@@ -35,6 +39,7 @@ public sealed class LoadStats
     public void Failure() => Interlocked.Increment(ref failures);
     public void TimeUp() => Interlocked.Increment(ref timeUps);
     public void Chat() => Interlocked.Increment(ref chats);
+    public void EndedWhileAway() => Interlocked.Increment(ref endedWhileAway);
 
     /// <summary>A game lost with its server is back: seconds from the loss to the room's snapshots.</summary>
     public void Recovered(double seconds) => recoveries.Enqueue(seconds);

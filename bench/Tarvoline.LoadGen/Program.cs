@@ -95,6 +95,11 @@ if (recovered > 0)
         $"recovered: {recovered} seats of games lost with their server, back after median {medianRecovery:F1}s, longest {longestRecovery:F1}s"));
 }
 
+if (stats.EndedWhileAwayCount > 0)
+{
+    Console.WriteLine($"ended while away: {stats.EndedWhileAwayCount} seats came back after their game had finished and read its end from the results");
+}
+
 foreach (var (reason, count) in stats.GaveUpReasons.OrderByDescending(r => r.Value))
 {
     Console.WriteLine($"gave up: {count} seats left a game under way: {reason}");

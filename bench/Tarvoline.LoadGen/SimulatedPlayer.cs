@@ -162,12 +162,48 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
             await CloseAsync(link);
         }
 
-        if (round > 0 && !finished && !stop.IsCancellationRequested)
+        if (round > 0 && !finished && !stop.IsCancellationRequested && !await FinishedWhileAwayAsync(stop))
         {
             stats.GaveUp(ending);
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// A seat back too late (the room finished its game meanwhile, and may be gone) reads the game's end
+    /// from the results the server kept; true when it found them.
+    /// </summary>
+    private async Task<bool> FinishedWhileAwayAsync(CancellationToken stop)
+    {
+        if (ending is not ("error " + ErrorKinds.UnknownRoom or MessageTypes.UserNotAllowedToJoin + " " + RefusalReasons.GameStarted))
+        {
+            return false;
+        }
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server, $"{HttpPaths.Players}/{id}/results"));
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        try
+        {
+            using var response = await http.SendAsync(request, stop);
+            var results = await response.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<PlayerResults>(ProtocolJson.Options, stop);
+            var kept = results!.Games.FirstOrDefault(g => g.Room == room);
+            if (kept is null)
+            {
+                return false;
+            }
+
+            var rounds = Enumerable.Range(0, kept.Rounds)
+                .Select(r => (IReadOnlyDictionary<string, int>)kept.Seats.ToDictionary(s => s.PlayerId, s => (int)(s.Scores[r] * 10)))
+                .ToList();
+            stats.EndedWhileAway();
+            ledger.Finished(room, id, rounds);
+            return true;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
     }
 
     private void NextServer() => server = options.Servers[(Array.IndexOf(options.Servers, server) + 1) % options.Servers.Length];

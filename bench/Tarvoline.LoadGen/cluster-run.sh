@@ -134,7 +134,7 @@ pids=()
 
 for g in $(seq 1 "$generators"); do
   echo "generator $g: $(grep -E '^t=' "$run/generator$g.log" | tail -1 | cut -c1-400)"
-  grep -E '^(final|recovered|gave up|verified)' "$run/generator$g.log" | sed "s/^/generator $g: /"
+  grep -E '^(final|recovered|ended while away|gave up|verified)' "$run/generator$g.log" | sed "s/^/generator $g: /"
 done
 for i in $(seq 1 "$silos"); do
   awk -v s="$i" '$2 == s && $3 > 0 { n++; if ($3 > max) max = $3; last = $3; cpu = $4 }

@@ -92,6 +92,35 @@ public sealed class ClusterTests
             || w.StartsWith("Polly", StringComparison.Ordinal) || w.StartsWith("Orleans.Messaging", StringComparison.Ordinal));
     }
 
+    [RedisFact]
+    public async Task AFinishedRoomWhoseSiloIsKilledIsClosedOnASurvivorAndLeavesNoKey()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-finished-").FullName;
+        string[] cluster =
+        [
+            .. RedisCluster(redis), "--Rooms:RevivalSeconds=1", "--Rooms:FinishedCloseSeconds=3",
+            "--Cluster:Membership:ProbeTimeout=00:00:01", "--Cluster:Membership:NumMissedProbesLimit=2",
+        ];
+        await using var doomed = await ServerProcess.StartAsync(dataDir, cluster);
+        await using var survivor = await RunningServer.StartInAsync(dataDir, cluster);
+        await using var host = await TestPlayer.AuthenticateAsync(doomed, "closer");
+        await Tables.StartWithBotsAsync("ENDED1", 1, host);
+        await new ScriptedSeat(host).PlayToEndAsync();
+
+        // The room would close a moment after the game; its silo dies first.
+        await doomed.KillAsync();
+        await using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.ConnectionString);
+        var keys = connection.GetServer(connection.GetEndPoints()[0]);
+        var deadline = DateTime.UtcNow + DeathAndRevival;
+        while (keys.Keys(pattern: "*ENDED1*").Any() && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(250);
+        }
+
+        Assert.Empty(keys.Keys(pattern: "*ENDED1*").Select(k => k.ToString()));
+    }
+
     [PostgresFact]
     public async Task OnPostgreSqlAKilledSilosRoomFinishesItsGameAfterBothPlayersRejoin()
     {

@@ -72,6 +72,12 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
 
     private GameFlow Flow => flow ??= new GameFlow(State, timings, random, this);
 
+    /// <summary>
+    /// Stored rooms keep their reminder until they are discarded: a finished room whose silo dies is then
+    /// brought back too, to close and leave nothing in storage.
+    /// </summary>
+    private bool KeepsReminder => !discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay or RoomPhase.Finished;
+
     private string Code => this.GetPrimaryKeyString();
 
     public DateTime UtcNow => time.GetUtcNow().UtcDateTime;
@@ -107,7 +113,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     /// </summary>
     public async Task ReceiveReminder(string reminderName, TickStatus status)
     {
-        if (reminderName == RoomRevival.ReminderName && State.Phase is not (RoomPhase.Starting or RoomPhase.InPlay))
+        if (reminderName == RoomRevival.ReminderName && !KeepsReminder)
         {
             await KeepReminderAsync(wanted: false);
         }
@@ -645,10 +651,9 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
             await stored.WriteStateAsync();
         }
 
-        var inPlay = !discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay;
-        if (revival.Enabled && inPlay != (reminder is not null))
+        if (revival.Enabled && KeepsReminder != (reminder is not null))
         {
-            await KeepReminderAsync(inPlay);
+            await KeepReminderAsync(KeepsReminder);
         }
     }
 
