@@ -41,6 +41,10 @@ public static class ServerApp
         builder.Logging.AddFilter("Orleans.Runtime.GrainDirectory.ClientDirectory", LogLevel.Critical);
         builder.Logging.AddFilter("Orleans.Runtime.GrainCallCancellationManager", LogLevel.Critical);
 
+        // A revival reminder taken over from a lost silo ticks for a room still placed there, and fails
+        // until the room moves; a room that cannot keep its reminder says so itself.
+        builder.Logging.AddFilter("Orleans.Runtime.ReminderService.LocalReminderService", LogLevel.Critical);
+
         // Per-request hosting logs are off anyway; with the category off entirely, a room connection
         // (one request that lasts a whole game) no longer carries a tracing activity and log scopes.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
