@@ -64,46 +64,30 @@ public sealed class GameResultStore(Database database)
     /// <summary>The player's latest games, newest first.</summary>
     public async Task<IReadOnlyList<GameResult>> ForPlayerAsync(string playerId)
     {
-        await using var connection = await database.OpenAsync();
-        await using var command = Database.Command(
-            connection,
+        var rows = await database.ReadAsync(
             "SELECT g.room_code, g.game_id, g.room_kind, g.stake, g.round_count, g.started_ms, g.ended_ms, "
             + "s.player_id, s.display_name, s.is_human, s.round_scores, s.total_tenths, s.won "
             + "FROM (SELECT g.* FROM game_results g JOIN game_seats p ON p.room_code = g.room_code AND p.game_id = g.game_id "
             + "WHERE p.player_id = @p ORDER BY g.ended_ms DESC, g.room_code LIMIT @n) g "
             + "JOIN game_seats s ON s.room_code = g.room_code AND s.game_id = g.game_id "
             + "ORDER BY g.ended_ms DESC, g.room_code, g.game_id, s.seat",
-            ("@p", playerId), ("@n", MaxGamesPerPlayer));
-        await using var reader = await command.ExecuteReaderAsync();
-        var games = new List<GameResult>();
-        var seats = new List<SeatResult>();
-        string? current = null;
-        while (await reader.ReadAsync())
-        {
-            var key = reader.GetString(0) + "\n" + reader.GetString(1);
-            if (key != current)
-            {
-                seats = [];
-                games.Add(new GameResult(
+            reader => (
+                Key: reader.GetString(0) + "\n" + reader.GetString(1),
+                Game: new GameResult(
                     reader.GetString(0), reader.GetString(2), Int(reader, 3), Int(reader, 4),
-                    DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 5)), DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 6)), seats));
-                current = key;
-            }
-
-            var scores = reader.GetString(10).Split(',', StringSplitOptions.RemoveEmptyEntries)
-                .Select(t => Points(int.Parse(t, CultureInfo.InvariantCulture))).ToList();
-            seats.Add(new SeatResult(reader.GetString(7), reader.GetString(8), Int(reader, 9) == 1, scores, Points(Long(reader, 11)), Int(reader, 12) == 1));
-        }
-
-        return games;
+                    DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 5)), DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 6)), []),
+                Seat: new SeatResult(
+                    reader.GetString(7), reader.GetString(8), Int(reader, 9) == 1,
+                    reader.GetString(10).Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => Points(int.Parse(t, CultureInfo.InvariantCulture))).ToList(),
+                    Points(Long(reader, 11)), Int(reader, 12) == 1)),
+            ("@p", playerId), ("@n", MaxGamesPerPlayer));
+        return rows.GroupBy(r => r.Key).Select(g => g.First().Game with { Seats = g.Select(r => r.Seat).ToList() }).ToList();
     }
 
     /// <summary>Humans with enough games since the given time, by wins, then average points.</summary>
     public async Task<IReadOnlyList<LeaderboardEntry>> LeaderboardAsync(DateTime sinceUtc)
     {
-        await using var connection = await database.OpenAsync();
-        await using var command = Database.Command(
-            connection,
+        var rows = await database.ReadAsync(
             "SELECT s.player_id, COUNT(*) AS games, SUM(s.won) AS wins, AVG(CAST(s.total_tenths AS DOUBLE PRECISION)) AS average_tenths, "
             + "(SELECT n.display_name FROM game_seats n JOIN game_results m ON m.room_code = n.room_code AND m.game_id = n.game_id "
             + "WHERE n.player_id = s.player_id ORDER BY m.ended_ms DESC LIMIT 1) AS display_name "
@@ -111,16 +95,14 @@ public sealed class GameResultStore(Database database)
             + "WHERE s.is_human = 1 AND g.ended_ms >= @since "
             + "GROUP BY s.player_id HAVING COUNT(*) >= @min "
             + "ORDER BY wins DESC, average_tenths DESC, s.player_id LIMIT @n",
+            reader => (
+                PlayerId: reader.GetString(0),
+                Name: reader.GetString(4),
+                Wins: Int(reader, 2),
+                Games: Int(reader, 1),
+                Average: Math.Round((decimal)Convert.ToDouble(reader.GetValue(3), CultureInfo.InvariantCulture) / 10, 2, MidpointRounding.AwayFromZero)),
             ("@since", Millis(sinceUtc)), ("@min", LeaderboardMinimumGames), ("@n", LeaderboardSize));
-        await using var reader = await command.ExecuteReaderAsync();
-        var board = new List<LeaderboardEntry>();
-        while (await reader.ReadAsync())
-        {
-            var average = Math.Round((decimal)Convert.ToDouble(reader.GetValue(3), CultureInfo.InvariantCulture) / 10, 2, MidpointRounding.AwayFromZero);
-            board.Add(new LeaderboardEntry(board.Count + 1, reader.GetString(0), reader.GetString(4), Int(reader, 2), Int(reader, 1), average));
-        }
-
-        return board;
+        return rows.Select((r, i) => new LeaderboardEntry(i + 1, r.PlayerId, r.Name, r.Wins, r.Games, r.Average)).ToList();
     }
 
     private static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, params (string, object?)[] parameters)
