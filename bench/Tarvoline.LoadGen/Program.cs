@@ -57,10 +57,11 @@ for (var i = 0; i < simulated.Count && !stop.IsCancellationRequested; i++)
 {
     var player = simulated[i];
     players.Add(Task.Run(() => player.RunAsync(noNewGames.Token, stop.Token)));
-    var due = TimeSpan.FromSeconds(options.RampSeconds * (i + 1) / options.Players);
-    if (due > started.Elapsed)
+    // One reading of the clock: read twice, a wait a millisecond past due became -1 ms, which waits for ever.
+    var wait = TimeSpan.FromSeconds(options.RampSeconds * (i + 1) / options.Players) - started.Elapsed;
+    if (wait > TimeSpan.Zero)
     {
-        await Task.Delay(due - started.Elapsed);
+        await Task.Delay(wait);
     }
 }
 
