@@ -10,7 +10,8 @@
 # answered, like a lost network), and it is killed and restarted KILL_PAUSE seconds later.
 # SERVER_CPUS (0-9) / GENERATOR_CPUS (10-14) pin the two sides, SERVER_ARGS adds silo settings,
 # SERVER_DLL / GENERATOR_DLL run other builds, PORT (8200) is the first silo's HTTP port.
-# At the end: each generator's summary, the silos' CPU time and resident memory (sampled every
+# Generator g reads the memory of silo g (as many generators as silos: its per-connection figures are that
+# silo's, each silo holding an equal share of every generator's players). At the end: each generator's summary, the silos' CPU time and resident memory (sampled every
 # SAMPLE seconds, 30, into silos.tsv), error lines in the silo logs, rooms still open and room keys
 # left in Redis. The run's folder (logs and samples) is kept and named on the last line.
 set -euo pipefail
@@ -120,7 +121,7 @@ gens=()
 for g in $(seq 1 "$generators"); do
   count=$((players / generators + (g <= players % generators ? 1 : 0)))
   taskset -c "${GENERATOR_CPUS:-10-14}" dotnet "$generator_dll" --server "$servers" --players "$count" \
-    --id-prefix "g${g}p" --sources 16 --first-source $((2 + (g - 1) * 16)) --server-pid "$(cat "$run/silo1.pid")" "$@" \
+    --id-prefix "g${g}p" --sources 16 --first-source $((2 + (g - 1) * 16)) --server-pid "$(cat "$run/silo$(((g - 1) % silos + 1)).pid")" "$@" \
     >"$run/generator$g.log" 2>&1 &
   gens+=($!)
 done
