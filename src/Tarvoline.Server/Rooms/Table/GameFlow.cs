@@ -80,6 +80,13 @@ public sealed class GameFlow(RoomState state, RoomTimings timings, Random random
 
     public void OnSeatRejoined(SeatState seat)
     {
+        // Its connection went without a goodbye (a lost silo, a second connection taking over): the turn
+        // it owed is played for it, as for any rejoin, instead of waiting out the clock into a time-up.
+        if (state.Step == StepKind.TurnTimeout && state.CurrentPlayerId == seat.PlayerId)
+        {
+            host.Schedule(StepKind.SeatMove, timings.ComputerMove);
+        }
+
         seat.Connected = true;
         seat.TimedOut = false;
         seat.Loaded = true;
