@@ -188,6 +188,25 @@ public sealed class ClusterTests
         }
     }
 
+    [PostgresFact]
+    public async Task ASiloStartsWhileAnotherIsWritingAGameResult()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        var database = new Storage.Database(Storage.DatabaseProvider.Postgres, postgres.ConnectionString);
+        await Storage.DatabaseSchema.EnsureCreatedAsync(database, []);
+
+        // Another silo is in the middle of keeping a game: its transaction holds the results tables.
+        await using var writer = await database.OpenAsync();
+        await using var writing = await writer.BeginTransactionAsync();
+        await using (var hold = Storage.Database.Command(writer, "LOCK TABLE game_results, game_seats IN ROW EXCLUSIVE MODE"))
+        {
+            hold.Transaction = writing;
+            await hold.ExecuteNonQueryAsync();
+        }
+
+        await Storage.DatabaseSchema.EnsureCreatedAsync(database, []).WaitAsync(TimeSpan.FromSeconds(20));
+    }
+
     /// <summary>Long enough for the survivor to declare the killed silo dead on a busy machine, plus a reminder tick.</summary>
     private static readonly TimeSpan DeathAndRevival = TimeSpan.FromSeconds(60);
 

@@ -31,12 +31,34 @@ public static class DatabaseSchema
 
             foreach (var sql in tables)
             {
+                await ExecuteAsync(sql);
+            }
+
+            // PostgreSQL locks a table for CREATE INDEX IF NOT EXISTS even when the index is there, and a silo
+            // starting beside others writing results deadlocked on it: an index that exists is left alone.
+            foreach (var (name, sql) in GameResultStore.Indexes)
+            {
+                if (database.Provider != DatabaseProvider.Postgres || !await ExistsAsync(name))
+                {
+                    await ExecuteAsync(sql);
+                }
+            }
+
+            await transaction.CommitAsync();
+
+            async Task ExecuteAsync(string sql)
+            {
                 await using var command = Database.Command(connection, sql);
                 command.Transaction = transaction;
                 await command.ExecuteNonQueryAsync();
             }
 
-            await transaction.CommitAsync();
+            async Task<bool> ExistsAsync(string name)
+            {
+                await using var command = Database.Command(connection, "SELECT to_regclass(@name) IS NOT NULL", ("@name", name));
+                command.Transaction = transaction;
+                return (bool)(await command.ExecuteScalarAsync())!;
+            }
         }
 
         await new ConfigRecordStore(database).SeedAsync(seed);

@@ -25,8 +25,13 @@ public sealed class GameResultStore(Database database)
         "CREATE TABLE IF NOT EXISTS game_seats (room_code TEXT NOT NULL, game_id TEXT NOT NULL, seat INTEGER NOT NULL, "
             + "player_id TEXT NOT NULL, display_name TEXT NOT NULL, is_human INTEGER NOT NULL, round_scores TEXT NOT NULL, "
             + "total_tenths INTEGER NOT NULL, won INTEGER NOT NULL, PRIMARY KEY (room_code, game_id, seat))",
-        "CREATE INDEX IF NOT EXISTS game_seats_player ON game_seats (player_id)",
-        "CREATE INDEX IF NOT EXISTS game_results_ended ON game_results (ended_ms)",
+    ];
+
+    /// <summary>The indexes by name, created when missing.</summary>
+    public static readonly IReadOnlyList<(string Name, string Sql)> Indexes =
+    [
+        ("game_results_ended", "CREATE INDEX IF NOT EXISTS game_results_ended ON game_results (ended_ms)"),
+        ("game_seats_player", "CREATE INDEX IF NOT EXISTS game_seats_player ON game_seats (player_id)"),
     ];
 
     /// <summary>Keeps the game unless it is kept already (a room revived on another silo finishes its game again).</summary>
