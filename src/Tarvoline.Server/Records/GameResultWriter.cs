@@ -10,16 +10,31 @@ public sealed class GameResultWriter(GameResultStore store, TimeProvider time, I
     public const string RandomKind = "random";
     public const string FriendsKind = "friends";
 
-    /// <summary>Never fails the room: a database that cannot be reached costs the record, not the game.</summary>
+    private const int Attempts = 3;
+
+    /// <summary>
+    /// Never fails the room: a database that cannot be reached costs the record, not the game. A transient
+    /// fault (a deadlock victim, a dropped connection) is tried again; the key keeps a retry from counting twice.
+    /// </summary>
     public async Task KeepAsync(string room, RoomState state)
     {
-        try
+        var result = ResultOf(room, state, time.GetUtcNow().UtcDateTime);
+        for (var attempt = 1; ; attempt++)
         {
-            await store.AddAsync(ResultOf(room, state, time.GetUtcNow().UtcDateTime));
-        }
-        catch (DbException e)
-        {
-            logger.LogError(e, "The result of room {Code} could not be kept", room);
+            try
+            {
+                await store.AddAsync(result);
+                return;
+            }
+            catch (DbException e) when (e.IsTransient && attempt < Attempts)
+            {
+                await Task.Delay(TimeSpan.FromMilliseconds(100 * attempt));
+            }
+            catch (DbException e)
+            {
+                logger.LogError(e, "The result of room {Code} could not be kept", room);
+                return;
+            }
         }
     }
 
