@@ -35,6 +35,13 @@ cleanup() {
   for i in $(seq 1 "$silos"); do
     [ -f "$run/silo$i.pid" ] && kill "$(cat "$run/silo$i.pid")" 2>/dev/null || true
   done
+  # Redis and PostgreSQL go last: a silo still stopping would log their loss as errors.
+  for i in $(seq 1 "$silos"); do
+    for _ in $(seq 1 300); do
+      [ -f "$run/silo$i.pid" ] && kill -0 "$(cat "$run/silo$i.pid")" 2>/dev/null || break
+      sleep 0.2
+    done
+  done
   [ -n "${redis:-}" ] && kill "$redis" 2>/dev/null || true
   if [ -d "$run/pg" ]; then
     runuser -u postgres -- pg_ctl -D "$run/pg/data" -m fast -w stop >/dev/null 2>&1 || true
@@ -87,13 +94,15 @@ room_keys() { redis-cli -p "$redis_port" --scan --pattern '*state/room/*' | wc -
 echo "cluster: $silos silos on $servers, redis :$redis_port, records ${pg_port:+postgres :}${pg_port:-sqlite}; room keys at start: $(room_keys)"
 
 sample() {
-  printf 'time\tsilo\trss_kb\tcpu_s\n' >"$run/silos.tsv"
+  printf 'time\tsilo\trss_kb\tcpu_s\tconnections\trooms\n' >"$run/silos.tsv"
   while sleep "${SAMPLE:-30}"; do
     for i in $(seq 1 "$silos"); do
-      local pid
+      local pid metrics
       pid=$(cat "$run/silo$i.pid")
       read -r rss cpu < <(ps -o rss=,times= -p "$pid" 2>/dev/null || echo "0 0")
-      printf '%s\t%s\t%s\t%s\n' "$(date +%s)" "$i" "$rss" "$cpu" >>"$run/silos.tsv"
+      metrics=$(curl -sf -m 5 "http://127.0.0.1:$((port + i - 1))/metrics" || true)
+      printf '%s\t%s\t%s\t%s\t%s\t%s\n' "$(date +%s)" "$i" "$rss" "$cpu" \
+        "$(awk '/^tarvoline_connections_active/ { print $2 }' <<<"$metrics")" "$(awk '/^tarvoline_rooms_active/ { print $2 }' <<<"$metrics")" >>"$run/silos.tsv"
     done
   done
 }
@@ -146,7 +155,7 @@ done
 for _ in $(seq 1 30); do
   open=0
   for i in $(seq 1 "$silos"); do
-    n=$(curl -sf "http://127.0.0.1:$((port + i - 1))/metrics" | awk '/^tarvoline_rooms_active/ { print $2 }')
+    n=$(curl -sf "http://127.0.0.1:$((port + i - 1))/metrics" | awk '/^tarvoline_rooms_active/ { print $2 }' || true)
     open=$((open + ${n:-0}))
   done
   [ "$open" -eq 0 ] && break
