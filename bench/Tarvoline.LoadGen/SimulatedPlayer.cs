@@ -12,7 +12,7 @@ namespace Tarvoline.LoadGen;
 /// A player over a real WebSocket: authenticates, opens friends' or random rooms, plays legal
 /// cards after a short think, chats, and now and then drops and rejoins.
 /// </summary>
-public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient http, MoveProbe probe, LoadStats stats, GameLedger ledger, FriendsGroup? group, bool opensRooms)
+public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust trust, HttpClient http, MoveProbe probe, LoadStats stats, GameLedger ledger, FriendsGroup? group, bool opensRooms)
 {
     /// <summary>Rejoins tried in a row before a game is given up.</summary>
     private const int MaxRejoins = 30;
@@ -210,7 +210,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
 
     private async Task<RoomLink> OpenAsync(CancellationToken stop)
     {
-        var link = await RoomLink.ConnectAsync(server, token, options.SourceAddress(number), stop);
+        var link = await RoomLink.ConnectAsync(server, trust, token, options.SourceAddress(number), stop);
         stats.ConnectionOpened();
         return link;
     }

@@ -9,7 +9,8 @@
 # KILL_PAUSE seconds (5) later; KILL_SIGNAL=STOP freezes it instead (packets are taken but never
 # answered, like a lost network), and it is killed and restarted KILL_PAUSE seconds later.
 # SERVER_CPUS (0-9) / GENERATOR_CPUS (10-14) pin the two sides, SERVER_ARGS adds silo settings,
-# SERVER_DLL / GENERATOR_DLL run other builds, PORT (8200) is the first silo's HTTP port.
+# SERVER_DLL / GENERATOR_DLL run other builds, PORT (8200) is the first silo's HTTP port. The per-address
+# limits are raised as in load-run.sh: every simulated player comes from a few loopback addresses.
 # Generator g reads the memory of silo g (as many generators as silos: its per-connection figures are that
 # silo's, each silo holding an equal share of every generator's players). At the end: each generator's summary, the silos' CPU time and resident memory (sampled every
 # SAMPLE seconds, 30, into silos.tsv), error lines in the silo logs, rooms still open and room keys
@@ -74,6 +75,7 @@ start_silo() {
   # shellcheck disable=SC2086
   taskset -c "${SERVER_CPUS:-0-9}" dotnet "$server_dll" --urls "http://127.0.0.1:$((port + i - 1))" $records \
     --Auth:SigningKey="$key" --Server:SecretHashIterations=1000 \
+    --Limits:ConnectionsPerAddress=1000000 --Limits:SignInBurstPerAddress=1000000 --Limits:SignInBurstPerUser=1000 \
     --Cluster:Clustering=Redis --Cluster:ClusteringConnectionString="127.0.0.1:$redis_port" \
     --Cluster:RoomStorage=Redis --Cluster:RoomStorageConnectionString="127.0.0.1:$redis_port" \
     --Cluster:SiloPort=$((port + 3000 + i)) --Cluster:GatewayPort=$((port + 4000 + i)) ${SERVER_ARGS:-} \

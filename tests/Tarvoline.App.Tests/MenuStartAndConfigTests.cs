@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Online.Service;
 using Tarvoline.Menu;
 using Tarvoline.Online;
 
@@ -24,7 +25,7 @@ public sealed class MenuStartAndConfigTests : IDisposable
         f.Open();
 
         Assert.Same(f.host.engine.Store, MyApplication.store);
-        Assert.Equal("Ann", f.menu.playerNameText.text);
+        Assert.Equal("Ann Lee", f.menu.playerNameText.text);
         Assert.Equal("1234", f.menu.coinAmountText.text);
         Assert.Same(f.menu.avatars[6], f.menu.playerImageRaw.texture);
         Assert.Equal(5, f.modes.selectedRounds);
@@ -33,8 +34,8 @@ public sealed class MenuStartAndConfigTests : IDisposable
         Assert.False(f.menu.appUpdateGO.activeSelf);
         Assert.All(f.menu.thingsToHideOnLive, n => Assert.False(n.activeSelf));
         Assert.Equal(PlayerIOConnectionType.LiveServer, ApplicationConstants.playerIOConnectionType);
-        f.host.Advance(2.5);
-        Assert.Equal("Welcome Ann !", f.menu.GetComponent<UserEngagement>()!.toolTipText.text);
+        f.host.Advance(3);
+        Assert.Equal("Welcome Ann Lee!", f.menu.GetComponent<UserEngagement>()!.toolTipText.text);
     }
 
     [Theory]
@@ -80,6 +81,17 @@ public sealed class MenuStartAndConfigTests : IDisposable
 
         Assert.Equal(Enumerable.Repeat("Connection Error, Try Again!", 3), f.Toasts());
         Assert.Equal(GameMode.PlayLocal, MyApplication.gameMode);
+    }
+
+    [Fact]
+    public void When_the_rooms_service_is_known_to_be_down_the_online_buttons_say_why()
+    {
+        f.services.lobby = new FakeLobby { clientExists = false, serviceProblem = PlainErrors.LocalServerDown };
+        f.Open();
+
+        f.modes.OnJoinClicked();
+
+        Assert.Equal([PlainErrors.LocalServerDown], f.Toasts());
     }
 
     [Fact]

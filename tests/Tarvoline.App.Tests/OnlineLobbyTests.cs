@@ -155,6 +155,20 @@ public sealed class OnlineLobbyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_server_that_stops_under_the_create_popup_is_reported_as_its_close_not_as_the_players_network()
+    {
+        using var lobby = new OnlineLobbyDevice(server.Address);
+        var popup = lobby.OpenCreate(playOnline: false);
+        lobby.host.Advance(0.6);
+        lobby.host.Click(popup.createButton);
+        lobby.RunUntil(() => popup.codeText.activeSelf, "the room");
+
+        await server.StopAsync();
+        lobby.RunUntil(() => lobby.lobbyHost.toasts.Contains("Server Closed Connection!"), "the server's close");
+        Assert.DoesNotContain(lobby.lobbyHost.alerts, a => a.title == "Connection Error!");
+    }
+
+    [Fact]
     public async Task When_the_first_member_leaves_the_next_lowest_may_start_with_computer_seats()
     {
         await using var owner = await server.PlayerAsync("owner-2");
@@ -169,11 +183,15 @@ public sealed class OnlineLobbyTests : IAsyncLifetime
         Assert.Equal(("Room code: 7272", false), (popup.codeCaption.text, popup.codeInput.activeSelf));
         Assert.Equal(500, MyApplication.room!.stake);
         Assert.False(popup.startWithBotsButton.activeSelf);
+        Assert.True(popup.searchImage.activeSelf, "the spinner turns while the room waits");
 
         await owner.LeaveAsync();
         lobby.RunUntil(() => MyApplication.joinedPlayers.Count == 1, "the owner leaving");
 
+        // Start With Bots takes the place of Join, which has nothing left to do: never one over the other.
         Assert.True(popup.startWithBotsButton.activeSelf);
+        Assert.False(popup.joinButton.activeSelf);
+        Assert.True(popup.createButton.activeSelf);
         popup.ButtonStartWithBotsClicked();
         lobby.RunUntil(() => lobby.gameScenesBuilt == 0 && lobby.lobbyHost.processing.Count > 0, "the start");
     }

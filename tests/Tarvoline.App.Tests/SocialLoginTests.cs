@@ -21,6 +21,9 @@ public sealed class SocialLoginTests : IDisposable
         using (var device = new SocialDevice(data))
         {
             int coins = MyApplication.noOfCoinsAvailable;
+            var offer = device.menu.GetComponent<UserEngagement>()!.fbRewardText!;
+            Assert.True(offer.activeInHierarchy);
+            Assert.Contains(FBController.LoginReward + " coins free", ((Label)offer).text);
             var profile = device.OpenProfile();
             Assert.True(profile.fbLoginButton.activeSelf);
             Assert.False(profile.fbLogoutButton.activeSelf);
@@ -32,12 +35,13 @@ public sealed class SocialLoginTests : IDisposable
             Assert.Equal(firstId, data.store.GetString("facebookUserID", ""));
             Assert.Equal("Robin Hood", data.store.GetString("displayName", ""));
             Assert.Equal("Robin Hood", MyApplication.facebookUserName);
-            Assert.Equal("Robin", device.menu.playerNameText.text);
+            Assert.Equal("Robin Hood", device.menu.playerNameText.text);
             var saved = Png.Load(data.ProfilePicPath)!;
             Assert.Equal((128, 128), (saved.width, saved.height));
             Assert.Same(MyApplication.facebookProfilePic, device.menu.playerImageRaw.texture);
             Assert.Equal(coins + FBController.LoginReward, MyApplication.noOfCoinsAvailable);
             Assert.Equal(1, data.store.GetInt(FBController.RewardKey, 0));
+            Assert.False(device.menu.GetComponent<UserEngagement>()!.fbRewardText!.activeSelf, "the reward is no longer offered once paid");
             var popup = Assert.Single(device.Popups());
             Assert.Equal(("Congratulations!", "You have received 5000 Coins."), (popup.titleText.text, popup.descriptionText.text));
             device.host.Click(popup.negativeButton);
@@ -54,9 +58,10 @@ public sealed class SocialLoginTests : IDisposable
             Assert.Equal("", data.store.GetString("facebookUserID", "x"));
             Assert.Null(MyApplication.facebookProfilePic);
             Assert.Same(device.menu.avatars[MyApplication.userAvatarIndex], device.menu.playerImageRaw.texture);
+            Assert.Same(device.menu.avatars[MyApplication.userAvatarIndex], profile.playerImage.texture);
             Assert.True(profile.fbLoginButton.activeSelf);
             Assert.True(profile.fbLoginButton.interactable);
-            Assert.Equal("Robin", device.menu.playerNameText.text);
+            Assert.Equal("Robin Hood", device.menu.playerNameText.text);
             Assert.True(File.Exists(data.ProfilePicPath));
         }
 
@@ -104,6 +109,8 @@ public sealed class SocialLoginTests : IDisposable
 
         device.host.Click(profile.fbLoginButton);
         Assert.False(profile.fbLoginButton.interactable);
+        Assert.Equal(MyApplication.DisplayName(), device.Dialog()!.nameInput.text);
+        device.Dialog()!.nameInput.text = "";
         device.host.Click(device.Dialog()!.loginButton);
         Assert.NotNull(device.Dialog());
         device.host.Click(device.host.engine.CanvasRoot.Find("SocialLoginDialog/Dialog/CancelButton")!);
@@ -134,6 +141,7 @@ public sealed class SocialLoginTests : IDisposable
         Assert.False(device.controller.IsLoggedIn);
 
         device.host.Click(profile.fbLoginButton);
+        device.Dialog()!.nameInput.text = "";
         device.host.Type("Robin");
         device.host.PressKey(Key.Enter);
         device.host.Frames(3);

@@ -41,16 +41,22 @@ public sealed class GameResultTests
         Assert.Equal(HttpStatusCode.Unauthorized, (await anonymous.GetAsync(HttpPaths.Leaderboard)).StatusCode);
     }
 
+    /// <summary>Each round as bid then tricks made, for two seats: 1 of 2 and 2 of 3 (1.1 + 2.1) ties 1 of 1 and 2 of 4 (1 + 2.2).</summary>
     [Theory]
-    [InlineData(new[] { 1.1f, 2.1f }, new[] { 1f, 2.2f }, true, true)]
-    [InlineData(new[] { -3f, 4.2f }, new[] { 1.1f, 0f }, true, false)]
-    [InlineData(new[] { 0.3f, 0.3f, 0.3f }, new[] { 0.9f, -1f, 1.1f }, false, true)]
-    public void TheHighestExactTotalWinsAndATieIsWonByEachTiedSeat(float[] first, float[] second, bool firstWins, bool secondWins)
+    [InlineData(new[] { 1, 2, 2, 3 }, new[] { 1, 1, 2, 4 }, true, true)]
+    [InlineData(new[] { 3, 0, 4, 6 }, new[] { 1, 2, 1, 1 }, false, true)]
+    [InlineData(new[] { 5, 5 }, new[] { 4, 4 }, true, false)]
+    public void TheHighestExactTotalWinsAndATieIsWonByEachTiedSeat(int[] first, int[] second, bool firstWins, bool secondWins)
     {
         var state = new RoomState
         {
-            Seats = [new SeatState { PlayerId = "a" }, new SeatState { PlayerId = "b" }],
-            FinishedRounds = first.Zip(second, (a, b) => new List<ScoreEntry> { new("a", a), new("b", b) }).ToList(),
+            Members = [new MemberState { PlayerId = "a" }, new MemberState { PlayerId = "b" }],
+            Table = new TableState
+            {
+                FinishedRounds = Enumerable.Range(0, first.Length / 2)
+                    .Select(r => new List<SeatResult> { new("a", first[2 * r], first[2 * r + 1]), new("b", second[2 * r], second[2 * r + 1]) })
+                    .ToList(),
+            },
         };
 
         var seats = GameResultWriter.ResultOf("ROOM", state, DateTime.UtcNow).Seats;

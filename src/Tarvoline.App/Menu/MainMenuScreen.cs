@@ -14,7 +14,6 @@ namespace Tarvoline.Menu;
 /// </summary>
 public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
 {
-    public const string ShareText = "Download Tarvoline - Multiplayer from Playstore. ";
     /// <summary>Low in the window, under every dialog's buttons: the menu's canvas is only 720 units tall.</summary>
     public static readonly Vector3 toastPosition = new(0, -290, 0);
     public static readonly Color onlineColor = Color.Hex("#3FCF6E");
@@ -37,6 +36,10 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public bool isNetworkAvailable = true;
     public Node appUpdateGO = null!;
     public Node onlineIndicator = null!;
+
+    /// <summary>Shown while the pointer rests on the indicator: which server, and what is wrong with it.</summary>
+    public Node serverTip = null!;
+    public Label serverTipText = null!;
     public Label versionText = null!;
     public Label connectionText = null!;
     public Label playerNameText = null!;
@@ -90,7 +93,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             services.lobby?.ShowJoinRoomPopup(this);
         }
         UpdateBalances();
-        appUpdateGO.SetActive(false);
+        // The record came with the first sign-in of the run; a menu opened again after a table still tells of it.
+        appUpdateGO.SetActive(MainMenuManager.AsksForUpdate(MyApplication.appConfigOnServer));
         connectionText.text = "Connected To : " + ApplicationConstants.playerIOConnectionType;
         versionText.text = "Ver 1." + ApplicationConstants.appVersionCode.ToString(CultureInfo.InvariantCulture) + "." + ApplicationConstants.gameVersionNumber.ToString(CultureInfo.InvariantCulture);
         AdManager.instance?.HideBannerAd();
@@ -109,7 +113,22 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             isNetworkAvailable = false;
             ShowToast("Internet Disconnected!!");
         }
-        onlineIndicator.color = !reachable ? offlineColor : roomsClientExists ? onlineColor : noClientColor;
+        onlineIndicator.color = !reachable || services.lobby?.serviceProblem is not null ? offlineColor : roomsClientExists ? onlineColor : noClientColor;
+    }
+
+    protected override void Update()
+    {
+        bool hovered = Input.hoveredNode == onlineIndicator;
+        if (hovered != serverTip.activeSelf) serverTip.SetActive(hovered);
+        if (hovered) serverTipText.text = ServerStatusText();
+    }
+
+    /// <summary>"Server: address", with the trouble, if any, on a second line.</summary>
+    public string ServerStatusText()
+    {
+        if (services.lobby is not { } lobby) return "Offline play only";
+        string text = "Server: " + lobby.serverDescription;
+        return lobby.serviceProblem is { } problem ? text + "\n" + problem : text;
     }
 
     protected override void OnDestroy()
@@ -148,10 +167,10 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         return popup;
     }
 
-    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Behaviour scriptToCall, string methodTocall)
+    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Action action)
     {
         var popup = AlertPopup.Create(screenLayer);
-        popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        popup.ShowPopup(title, message, actionButtonText, action);
         AddMenuClicks(popup);
         return popup;
     }
@@ -187,18 +206,17 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public ToastScreen ShowToast(string text)
     {
         var toast = ToastScreen.Create(screenLayer);
-        toast.node.localPosition = toastPosition with { Z = toast.node.localPosition.Z };
         toast.ShowToast(text);
+        Toast.Stack(screenLayer, toast.node.name, toastPosition, Toast.StackStep);
         return toast;
     }
 
-    public void AddCoins(int amount)
+    public void AddCoins(int amount, CoinChange why)
     {
         PlaySound(coinsEarnedSound);
         int before = MyApplication.noOfCoinsAvailable;
         ScrollTextScript.Scroll(coinAmountText, before, before + amount, 2f, 0f);
-        MyApplication.noOfCoinsAvailable += amount;
-        MyApplication.SavePlayerPrefData();
+        Wallet.Change(amount, why);
         coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -206,7 +224,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         MainMenuEffects.instance?.ShowCoinFallEffect();
         int reward = ApplicationConstants.coinRewardOnVideoWatch;
-        AddCoins(reward);
+        AddCoins(reward, CoinChange.Ad);
         PlaySound(coinsEarnedSound);
         ShowRewardPopup("Free Coin Received!", "You have just got " + reward.ToString(CultureInfo.InvariantCulture) + " coins free.");
     }
@@ -232,7 +250,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public void OnShareButtonClicked()
     {
         PlayButtonClickSound();
-        Application.ShareText(ShareText + "\n" + ApplicationConstants.playStoreURL);
+        Application.ShareText(ApplicationConstants.shareText + "\n" + ApplicationConstants.playStoreURL);
     }
 
     public void OnHowToPlayButtonClicked()
@@ -258,6 +276,15 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         if (ProfileScreenScript.instance is { isDestroyed: false }) return;
         ProfileScreenTemplate.Create(screenLayer, this, avatars, services.socialLogin);
+    }
+
+    public const string GemsTitle = "Diamonds";
+    public const string GemsText = "Diamonds are a second balance kept on this device beside your coins. Every player starts with 10; no table costs diamonds.";
+
+    public void OnGemsButtonClicked()
+    {
+        PlayButtonClickSound();
+        ShowPopupWithMessage(GemsTitle, GemsText);
     }
 
     public void OnFreeCoinsButtonClicked()

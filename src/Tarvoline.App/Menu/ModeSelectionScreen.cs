@@ -7,7 +7,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu;
 
 /// <summary>The round and computer-seat choices for offline play and the three ways to play.</summary>
-public sealed class ModeSelectionScreen : Behaviour
+public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
 {
     public const string StartingGameText = "Starting Game!";
     public const string ConnectionErrorText = "Connection Error, Try Again!";
@@ -139,7 +139,7 @@ public sealed class ModeSelectionScreen : Behaviour
             menu.services.lobby!.ShowCreateRoomPopup(menu, playOnline: true);
         }
         else
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
     }
 
     public void OnPlayWithFriendsClicked()
@@ -153,7 +153,7 @@ public sealed class ModeSelectionScreen : Behaviour
     {
         if (!CanReachRooms())
         {
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
             return;
         }
         MyApplication.gameMode = GameMode.PlayWithFriends;
@@ -171,12 +171,14 @@ public sealed class ModeSelectionScreen : Behaviour
     {
         if (!CanReachRooms())
         {
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
             return;
         }
         MyApplication.gameMode = GameMode.PlayWithFriends;
         menu.services.lobby!.ShowJoinRoomPopup(menu);
     }
+
+    public void CloseByBackKey() => OnBackClicked();
 
     public void OnBackClicked()
     {
@@ -185,6 +187,8 @@ public sealed class ModeSelectionScreen : Behaviour
     }
 
     public bool isShown => screen.activeSelf;
+
+    public bool openToBackKey => isShown;
 
     private bool CanReachRooms() =>
         menu.roomsClientExists && Application.internetReachability != NetworkReachability.NotReachable;

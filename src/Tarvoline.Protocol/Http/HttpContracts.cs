@@ -16,10 +16,10 @@ public sealed record DatabaseRecord(string Key, IReadOnlyDictionary<string, Json
 
 /// <summary>One finished online game as the server kept it; scores are exact tenths.</summary>
 public sealed record GameResult(
-    string Room, string Kind, int Stake, int Rounds, DateTimeOffset StartedAt, DateTimeOffset EndedAt, IReadOnlyList<SeatResult> Seats);
+    string Room, string Kind, int Stake, int Rounds, DateTimeOffset StartedAt, DateTimeOffset EndedAt, IReadOnlyList<GameSeat> Seats);
 
 /// <summary>A seat of a finished game in play order; a tie for the highest total is won by each tied seat.</summary>
-public sealed record SeatResult(string PlayerId, string DisplayName, bool Human, IReadOnlyList<decimal> Scores, decimal Total, bool Won);
+public sealed record GameSeat(string PlayerId, string DisplayName, bool Human, IReadOnlyList<decimal> Scores, decimal Total, bool Won);
 
 /// <summary>Answer of GET /v1/players/{id}/results: the player's latest games, newest first.</summary>
 public sealed record PlayerResults(string PlayerId, IReadOnlyList<GameResult> Games);

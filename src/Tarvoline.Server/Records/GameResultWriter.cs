@@ -41,11 +41,12 @@ public sealed class GameResultWriter(GameResultStore store, TimeProvider time, I
     /// <summary>The game as it is stored; the highest exact total wins, and a tie is won by each tied seat.</summary>
     public static StoredGame ResultOf(string room, RoomState state, DateTime endedUtc)
     {
-        var tenths = state.Seats.Select(seat => state.FinishedRounds
-            .Select(round => Tenths(round.Find(e => e.PlayerId == seat.PlayerId)?.Score ?? 0))
+        var table = state.Table!;
+        var tenths = state.Members.Select(member => table.FinishedRounds
+            .Select(round => Tenths(round.Find(r => r.PlayerId == member.PlayerId)?.Score ?? 0))
             .ToList()).ToList();
         var best = tenths.Max(t => t.Sum());
-        var seats = state.Seats.Select((seat, i) => new StoredSeat(seat.PlayerId, seat.DisplayName, !seat.IsBot, tenths[i], tenths[i].Sum() == best)).ToList();
+        var seats = state.Members.Select((member, i) => new StoredSeat(member.PlayerId, member.DisplayName, !member.IsBot, tenths[i], tenths[i].Sum() == best)).ToList();
         return new StoredGame(room, state.GameId.ToString("N"), state.CodeLess ? RandomKind : FriendsKind, state.Stake, state.RoundCount,
             state.GameStartedUtc, endedUtc, seats);
     }

@@ -11,13 +11,18 @@ public static class DatabaseSchema
         }
 
         var blob = database.BlobType;
-        string[] tables =
+        string[] statements =
         [
             "CREATE TABLE IF NOT EXISTS device_users (user_id TEXT PRIMARY KEY, salt " + blob
                 + " NOT NULL, secret_hash " + blob + " NOT NULL, iterations INTEGER NOT NULL)",
             "CREATE TABLE IF NOT EXISTS records (table_name TEXT NOT NULL, record_key TEXT NOT NULL, name TEXT NOT NULL, "
                 + "text_value TEXT NULL, int_value BIGINT NULL, PRIMARY KEY (table_name, record_key, name))",
             "CREATE TABLE IF NOT EXISTS pictures (name TEXT PRIMARY KEY, owner_id TEXT NOT NULL, data " + blob + " NOT NULL)",
+            "CREATE TABLE IF NOT EXISTS social_ids (social_id TEXT PRIMARY KEY, user_id TEXT NOT NULL)",
+
+            // Pictures stored before social ids were bound keep their owners.
+            "INSERT INTO social_ids (social_id, user_id) SELECT substr(name, 1, length(name) - 4), owner_id FROM pictures WHERE true "
+                + "ON CONFLICT (social_id) DO NOTHING",
             .. GameResultStore.Schema,
         ];
 
@@ -29,7 +34,7 @@ public static class DatabaseSchema
                 await PostgresSchemaLock.TakeAsync(connection, transaction);
             }
 
-            foreach (var sql in tables)
+            foreach (var sql in statements)
             {
                 await ExecuteAsync(sql);
             }

@@ -81,7 +81,7 @@ public sealed class GameResultStore(Database database)
                 Game: new GameResult(
                     reader.GetString(0), reader.GetString(2), Int(reader, 3), Int(reader, 4),
                     DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 5)), DateTimeOffset.FromUnixTimeMilliseconds(Long(reader, 6)), []),
-                Seat: new SeatResult(
+                Seat: new GameSeat(
                     reader.GetString(7), reader.GetString(8), Int(reader, 9) == 1,
                     reader.GetString(10).Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => Points(int.Parse(t, CultureInfo.InvariantCulture))).ToList(),
                     Points(Long(reader, 11)), Int(reader, 12) == 1)),

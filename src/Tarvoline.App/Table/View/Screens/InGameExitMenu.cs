@@ -5,7 +5,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
-public sealed class InGameExitMenu : OnDemandScreen
+public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
 {
     public const string LeaveTitle = "Leave GamePlay !";
     public const string LeaveButton = "Leave";
@@ -20,11 +20,15 @@ public sealed class InGameExitMenu : OnDemandScreen
         btnPlayAgain.color = btnPlayAgain.interactable ? Theme.accent : Theme.muted;
     }
 
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public void OnCloseButtonClicked()
     {
         TableLook.PlayClick();
         node.SetActive(false);
     }
+
+    public void CloseScreen() => node.SetActive(false);
 
     public void OnExitButtonClicked()
     {
@@ -38,7 +42,7 @@ public sealed class InGameExitMenu : OnDemandScreen
             return;
         }
         int stake = MyApplication.room?.stake ?? 0;
-        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui, nameof(InGameGUI.ExitToMainMenu));
+        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui.ExitToMainMenu);
     }
 
     public void OnPlayAgainButtonClicked()
@@ -55,10 +59,11 @@ public sealed class InGameExitMenu : OnDemandScreen
     protected override void BuildWindow()
     {
         TableLook.Shade(node);
-        Panel window = TableLook.Window(node, "Window", new Vector2(520, 380), "Menu");
-        TableLook.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), TableLook.Soft);
-        btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
-        TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
-        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
+        Panel window = TableLook.Window(node, "Window", new Vector2(520, 460), "Menu");
+        TableLook.Text(window, "Leave this table?", 26, new Vector3(0, 120, 0), TableLook.Soft);
+        btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 50, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
+        TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -25, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
+        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(0, -100, 0), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
+        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -175, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
     }
 }

@@ -6,7 +6,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Sound, music, vibration and, in development builds, auto move, switched from the table.</summary>
-public sealed class InGameSettingsScreen : OnDemandScreen
+public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 {
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
@@ -63,6 +63,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         MyLogger.Log("AutoMove : " + round.isAutoMoveEnabled);
     }
 
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public void OnCloseButtonClicked()
     {
         TableLook.PlayClick();
@@ -79,16 +81,17 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     {
         TableLook.Shade(node);
         int rows = ApplicationConstants.hideTempDataFromGame ? 3 : 4;
-        float height = 110 + rows * 80 + 20;
+        float height = 110 + rows * 80 + 100;
         Panel window = TableLook.Window(node, "Window", new Vector2(520, height), "Settings");
         float top = height / 2 - 110;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
         musicToggle = Row(window, "Music", top - 80, OnMusicToggleClicked);
-        vibrateToggle = Row(window, "Vibration", top - 160, OnVibrateToggleClicked);
+        vibrateToggle = Row(window, Menu.MenuScreens.ShakeSwitchText, top - 160, OnVibrateToggleClicked);
         autoMoveToggle = Row(window, "Auto Move", top - 240, OnAutoMoveToggleClicked);
         autoMoveGO = autoMoveToggle.parent!;
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
+        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(0, -height / 2 + 56, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
         TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 
@@ -97,7 +100,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     {
         var row = new Node(text + "Row", window) { localPosition = new Vector3(0, y, -0.2f) };
         new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = TableLook.Row };
-        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
+        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
         var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
         toggle.onValueChanged.AddListener(_ => onClick());
         return toggle;
