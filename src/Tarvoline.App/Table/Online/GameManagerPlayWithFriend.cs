@@ -12,11 +12,11 @@ using Tarvoline.Table.View;
 
 namespace Tarvoline.Table.Online;
 
-/// <summary>
-/// The online round flow: writes what the room announces into the round state and drives the table
-/// view, and sends the device player's own moves. Each step returns false, changing nothing, when the
-/// announcement does not fit the table (unknown seat, not a card, missing member).
-/// </summary>
+/// <summary>The round flow of every online mode: applies the room's in-game messages to the table and sends the device's moves.</summary>
+/// <remarks>
+/// Writes what the room announces into the round state and drives the table view. Each step returns
+/// false, changing nothing, when the announcement does not fit the table (unknown seat, not a card, missing member).
+/// </remarks>
 public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRoomDisconnectListener
 {
     const float WaitingScreenDelay = 4f;
@@ -172,8 +172,10 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         int timePassed = data.TimePassed;
         int delay = (int)(Time.realtimeSinceStartup - messageReceivedTime);
         engine.Log.Write("Execution Delay = " + delay.ToString(CultureInfo.InvariantCulture));
-        game.SetCurrentPlayer(newTurnPlayerID);
-        viewManager.HighlightPlayer(newTurnPlayerID, delay + timePassed);
+        // Back from the background the whole table is drawn again, as a restore draws it, with the room's turn.
+        var picture = gameManager.Picture();
+        (picture.CurrentPlayerId, picture.TimePassed) = (newTurnPlayerID, delay + timePassed);
+        gameManager.Apply(picture);
         return true;
     }
 
