@@ -31,6 +31,9 @@ public sealed class PlayerIOManager : Behaviour
     public RoomConnection? connection;
     public readonly List<RoomMessage> pendingMessageList = [];
     public readonly List<float> messageReceivedTime = [];
+
+    /// <summary>The chat of the room joined last (sender id, line), so the table carries on the lobby's conversation.</summary>
+    public readonly List<(string senderId, string line)> roomChat = [];
     public string gameIDDevelopment = AppSettings.Defaults.gameIDDevelopment;
     public string gameIDLive = AppSettings.Defaults.gameIDLive;
     public string gameID = "";
@@ -189,6 +192,7 @@ public sealed class PlayerIOManager : Behaviour
             earlier.OnMessage -= OnMessageReceived;
             earlier.OnDisconnect -= OnConnectionDisconnect;
         }
+        if (connection?.roomId != opened.roomId) roomChat.Clear();
         connection = opened;
         opened.OnMessage += OnMessageReceived;
         opened.OnDisconnect += OnConnectionDisconnect;

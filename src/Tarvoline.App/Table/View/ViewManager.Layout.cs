@@ -40,12 +40,6 @@ public sealed partial class ViewManager
     /// </summary>
     readonly Stack<ScreenCard> spareHandCards = new();
 
-    /// <summary>
-    /// Online the room may give the first bid before the deal animation ends; the hand's arrival must not
-    /// then put out that seat's highlight and turn clock.
-    /// </summary>
-    bool turnGivenDuringDeal;
-
     public void DealtCardToPlayers()
     {
         // Online the room deals on its own pace: a summary still up gives way to the new round.
@@ -53,7 +47,6 @@ public sealed partial class ViewManager
         foreach (ScreenCard screenCard in screenCards)
             Destroy(screenCard.node);
         ClearCollectedTrick();
-        turnGivenDuringDeal = false;
         temp = null;
         screenCards = [];
         cardsOnTable = [];
@@ -123,8 +116,7 @@ public sealed partial class ViewManager
             screenCards.Add(screenCard);
         }
         ReAlignCards();
-        if (!turnGivenDuringDeal)
-            UnHighlightAllScreenPlayers();
+        // A turn may already be running when the hand shows (the first bid online): its dial keeps going.
         DisableScreenCards();
     }
 
@@ -217,7 +209,6 @@ public sealed partial class ViewManager
         ClearCollectedTrick();
         temp = null;
         tricks.Clear();
-        turnGivenDuringDeal = false;
         InGameGUI.instance?.roundSummary.Dismiss();
         UnHighlightAllScreenPlayers();
     }
