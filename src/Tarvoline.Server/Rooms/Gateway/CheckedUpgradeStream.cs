@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+
+namespace Tarvoline.Server.Rooms.Gateway;
+
+/// <summary>
+/// Kestrel's upgraded stream with the checks the fast path makes on the transport: the client's frame
+/// headers watched and the server's bare closes given a reason.
+/// </summary>
+public sealed class CheckedUpgradeStream(Stream inner) : Stream
+{
+    private FrameHeaderWatch watch;
+
+    public override bool CanRead => true;
+
+    public override bool CanWrite => true;
+
+    public override bool CanSeek => false;
+
+    public override long Length => throw new NotSupportedException();
+
+    public override long Position
+    {
+        get => throw new NotSupportedException();
+        set => throw new NotSupportedException();
+    }
+
+    public override int Read(byte[] buffer, int offset, int count)
+    {
+        if (watch.Broken)
+        {
+            return watch.Filled(buffer.AsSpan(offset, count));
+        }
+
+        var read = inner.Read(buffer, offset, count);
+        watch.Check(buffer.AsSpan(offset, read));
+        return read;
+    }
+
+    public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+        ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    {
+        if (watch.Broken)
+        {
+            return watch.Filled(buffer.Span);
+        }
+
+        var read = await inner.ReadAsync(buffer, cancellationToken);
+        watch.Check(buffer.Span[..read]);
+        return read;
+    }
+
+    public override void Write(byte[] buffer, int offset, int count) => inner.Write(CloseReasons.Filled(buffer.AsMemory(offset, count)).Span);
+
+    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+        WriteAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) =>
+        inner.WriteAsync(CloseReasons.Filled(buffer), cancellationToken);
+
+    public override void Flush() => inner.Flush();
+
+    public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
+
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+    public override void SetLength(long value) => throw new NotSupportedException();
+}
