@@ -4,15 +4,11 @@ using System.Runtime.CompilerServices;
 
 namespace Tarvoline.Server.Rooms.Gateway;
 
-/// <summary>
-/// A connection's two pipes as one stream, for a WebSocket that runs straight on the transport; it
-/// watches the client's frame headers and gives the server's bare closes a reason.
-/// </summary>
+/// <summary>A connection's two pipes as one stream, for a WebSocket that runs straight on the transport.</summary>
 public sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
 {
     private readonly Stream input = pipe.Input.AsStream(leaveOpen: true);
     private readonly Stream output = pipe.Output.AsStream(leaveOpen: true);
-    private FrameHeaderWatch watch;
 
     public override bool CanRead => true;
 
@@ -28,20 +24,10 @@ public sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
         set => throw new NotSupportedException();
     }
 
-    public override int Read(byte[] buffer, int offset, int count)
-    {
-        if (watch.Broken)
-        {
-            return watch.Filled(buffer.AsSpan(offset, count));
-        }
-
-        var read = input.Read(buffer, offset, count);
-        watch.Check(buffer.AsSpan(offset, read));
-        return read;
-    }
+    public override int Read(byte[] buffer, int offset, int count) => input.Read(buffer, offset, count);
 
     public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
-        ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+        input.ReadAsync(buffer, offset, count, cancellationToken);
 
     /// <summary>
     /// Straight from the pipe, with a pooled state machine (one read per frame adds up). An empty
@@ -50,11 +36,6 @@ public sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
     {
-        if (watch.Broken)
-        {
-            return watch.Filled(buffer.Span);
-        }
-
         var result = await pipe.Input.ReadAsync(cancellationToken);
         if (result.IsCanceled)
         {
@@ -65,7 +46,6 @@ public sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
         var count = (int)Math.Min(data.Length, buffer.Length);
         data.Slice(0, count).CopyTo(buffer.Span);
         pipe.Input.AdvanceTo(data.GetPosition(count));
-        watch.Check(buffer.Span[..count]);
         return count;
     }
 
@@ -75,7 +55,7 @@ public sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
         output.WriteAsync(buffer, offset, count, cancellationToken);
 
     public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) =>
-        output.WriteAsync(CloseReasons.Filled(buffer), cancellationToken);
+        output.WriteAsync(buffer, cancellationToken);
 
     public override void Flush() => output.Flush();
 

@@ -53,7 +53,7 @@ public static class RoomEndpoint
 
         try
         {
-            using var socket = WebSocket.CreateFromStream(new CheckedUpgradeStream(await UpgradeAsync(context)), new WebSocketCreationOptions
+            using var socket = WebSocket.CreateFromStream(new CheckedFrameStream(await UpgradeAsync(context)), new WebSocketCreationOptions
             {
                 IsServer = true,
                 KeepAliveInterval = TimeSpan.Zero,

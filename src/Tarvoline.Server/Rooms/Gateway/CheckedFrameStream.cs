@@ -3,10 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Tarvoline.Server.Rooms.Gateway;
 
 /// <summary>
-/// Kestrel's upgraded stream with the checks the fast path makes on the transport: the client's frame
-/// headers watched and the server's bare closes given a reason.
+/// A room connection's stream, on either path, with the client's frame headers watched and the
+/// server's bare closes given a reason.
 /// </summary>
-public sealed class CheckedUpgradeStream(Stream inner) : Stream
+public sealed class CheckedFrameStream(Stream inner) : Stream
 {
     private FrameHeaderWatch watch;
 
@@ -39,14 +39,20 @@ public sealed class CheckedUpgradeStream(Stream inner) : Stream
     public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
         ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
     {
         if (watch.Broken)
         {
-            return watch.Filled(buffer.Span);
+            return ValueTask.FromResult(watch.Filled(buffer.Span));
         }
 
+        // An idle connection waits in an empty read: straight through, so the wait holds nothing of ours.
+        return buffer.IsEmpty ? inner.ReadAsync(buffer, cancellationToken) : ReadCheckedAsync(buffer, cancellationToken);
+    }
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> ReadCheckedAsync(Memory<byte> buffer, CancellationToken cancellationToken)
+    {
         var read = await inner.ReadAsync(buffer, cancellationToken);
         watch.Check(buffer.Span[..read]);
         return read;
