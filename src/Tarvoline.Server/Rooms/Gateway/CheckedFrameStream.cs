@@ -6,23 +6,9 @@ namespace Tarvoline.Server.Rooms.Gateway;
 /// A room connection's stream, on either path, with the client's frame headers watched and the
 /// server's bare closes given a reason.
 /// </summary>
-public sealed class CheckedFrameStream(Stream inner) : Stream
+public sealed class CheckedFrameStream(Stream inner) : DuplexStream
 {
     private FrameHeaderWatch watch;
-
-    public override bool CanRead => true;
-
-    public override bool CanWrite => true;
-
-    public override bool CanSeek => false;
-
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
 
     public override int Read(byte[] buffer, int offset, int count)
     {
@@ -69,8 +55,4 @@ public sealed class CheckedFrameStream(Stream inner) : Stream
     public override void Flush() => inner.Flush();
 
     public override Task FlushAsync(CancellationToken cancellationToken) => inner.FlushAsync(cancellationToken);
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
 }
