@@ -32,6 +32,19 @@ public static class MyApplication
 
     /// <summary>1 when the offline table's computer seats play as Experts, 0 for the Normal ones.</summary>
     public static int expertComputerSeats;
+
+    /// <summary>1 for the four-colour deck (blue diamonds, green clubs), 0 for red and black.</summary>
+    public static int fourColourDeck;
+
+    /// <summary>1 for large ranks and suits in the cards' corners.</summary>
+    public static int largeCardIndex;
+
+    /// <summary>Which of the table felts and card backs the player chose.</summary>
+    public static int feltColour;
+    public static int cardBackDesign;
+
+    /// <summary>1 when a click on a legal card plays it as a drag would; 0 when only a drag plays.</summary>
+    public static int playCardByClick = 1;
     public static int isSoundOn = 1;
     public static int isMusicOn = 1;
     public static int isVibrationOn = 1;
@@ -71,8 +84,16 @@ public static class MyApplication
         isVibrationOn = store.GetInt("isVibrationOn", 1);
         noOfRoundsInLocalMode = store.GetInt("noOfRoundsInLocalMode", 3);
         expertComputerSeats = store.GetInt("expertComputerSeats", 0) == 1 ? 1 : 0;
+        fourColourDeck = store.GetInt("fourColourDeck", 0) == 1 ? 1 : 0;
+        largeCardIndex = store.GetInt("largeCardIndex", 0) == 1 ? 1 : 0;
+        feltColour = Choice(store.GetInt("feltColour", 0), Art.TableStyles.felts.Length);
+        cardBackDesign = Choice(store.GetInt("cardBackDesign", 0), Art.TableStyles.backs.Length);
+        playCardByClick = store.GetInt("playCardByClick", 1) == 0 ? 0 : 1;
         LoadDeviceSecret();
     }
+
+    /// <summary>A stored choice this build does not offer reads as the first one.</summary>
+    static int Choice(int stored, int count) => stored >= 0 && stored < count ? stored : 0;
 
     /// <summary>Stores written before the secret existed get one now, kept at once so it never changes.</summary>
     static void LoadDeviceSecret()
@@ -113,6 +134,11 @@ public static class MyApplication
         store.SetInt("isVibrationOn", isVibrationOn);
         store.SetInt("noOfRoundsInLocalMode", noOfRoundsInLocalMode);
         store.SetInt("expertComputerSeats", expertComputerSeats);
+        store.SetInt("fourColourDeck", fourColourDeck);
+        store.SetInt("largeCardIndex", largeCardIndex);
+        store.SetInt("feltColour", feltColour);
+        store.SetInt("cardBackDesign", cardBackDesign);
+        store.SetInt("playCardByClick", playCardByClick);
     }
 
     /// <summary>A new strategy for each offline computer seat, as the player chose on the mode selection.</summary>

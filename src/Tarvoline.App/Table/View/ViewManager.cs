@@ -226,6 +226,20 @@ public sealed partial class ViewManager : Behaviour
         }
     }
 
+    /// <summary>Shows a newly chosen deck, card back and felt on what is already on the table.</summary>
+    public void RefreshLooks()
+    {
+        foreach (ScreenCard screenCard in screenCards)
+            screenCard.ApplySetting(screenCard.index, screenCard.card);
+        foreach (Node tableCard in cardsOnTable)
+            if (tableCard.GetComponent<CardToThrow>() is { card: not null } thrown)
+                thrown.ApplySetting(thrown.card);
+        if (centerDeck is Panel deck)
+            TableArt.ShowBack(deck);
+        if (node.parent != null)
+            TableArt.Recolour(node.parent);
+    }
+
     public void UpdateRoundText() =>
         roundText.text = "Round " + gameManager.roundNumber + "/" + gameManager.totalNoOfRoundsPerGame;
 }
