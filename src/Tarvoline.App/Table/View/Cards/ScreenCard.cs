@@ -13,6 +13,9 @@ public sealed class ScreenCard : Behaviour
     public const float PlayLine = -2.2f;
     public static readonly Vector3 RaisedHolder = new(0, 0.2f, 0);
 
+    /// <summary>How far, in window pixels, the pointer may wander between press and release for a click.</summary>
+    public const float ClickSlop = 8f;
+
     public static ScreenCard? currentlyPickedScreenCard;
 
     public Card card = null!;
@@ -107,18 +110,30 @@ public sealed class ScreenCard : Behaviour
             node.collider.enabled = value;
     }
 
+    Vector2 pressedAt;
+
     protected override void OnMouseDown()
     {
         currentlyPickedScreenCard = this;
+        pressedAt = engine.Input.mousePosition;
         AudioManager.instance?.PlaySound(AudioManager.instance.cardPickedSound);
     }
 
     protected override void OnMouseUp()
     {
         currentlyPickedScreenCard = null;
-        if (node.localPosition.Y >= PlayLine)
+        if (node.localPosition.Y >= PlayLine || IsClickToPlay())
             ThrowCard();
     }
+
+    /// <summary>
+    /// A press the drag took (so on the player's own turn, not while the card returns) and a release
+    /// where it went down: a click, which plays the card when the player plays by click.
+    /// </summary>
+    bool IsClickToPlay() =>
+        MyApplication.playCardByClick == 1
+        && GetComponent<MakeObjectDraggable>() is { isTouched: true }
+        && Vector2.Distance(pressedAt, engine.Input.mousePosition) <= ClickSlop;
 
     public void ThrowCard()
     {
