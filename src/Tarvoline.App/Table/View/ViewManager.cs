@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarvoline.Analytics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
@@ -41,6 +42,9 @@ public sealed partial class ViewManager : Behaviour
     public Node yourTurnText = null!;
     public Node? temp;
     public bool autoPlay;
+
+    /// <summary>The trick in play and the last complete one, with who played what.</summary>
+    public readonly TrickMemory trickMemory = new();
 
     /// <summary>No flying sample cards in the deal: the arena and tests that nobody watches.</summary>
     public bool lightweight;

@@ -10,6 +10,7 @@ public static class CardFaces
     public static readonly Vector2 Size = new(1.0f, 1.4f);
     public static readonly Color Face = Color.white;
     public static readonly Color Border = Color.Hex("#9AA3AE");
+    public const float BorderWidth = 0.03f;
     public static readonly Color TrumpTint = Color.Hex("#FFF1C9");
     public static readonly Color DisabledTint = Color.Hex("#BCC3CB");
     public static readonly Color RedText = Theme.cardRed;
@@ -81,7 +82,7 @@ public static class CardFaces
             cornerRadius = 0.09f,
             color = Face,
             borderColor = Border,
-            borderWidth = 0.03f,
+            borderWidth = BorderWidth,
         };
         var number = new Label(face, "", 0.36f, "Number")
         {

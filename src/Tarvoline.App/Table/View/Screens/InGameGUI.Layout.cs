@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Art;
 using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Chat;
@@ -38,6 +39,8 @@ public sealed partial class InGameGUI
         gui.throwCardScreen = ThrownCardsScreen.Build(canvas);
         gui.settingsScreen = InGameSettingsScreen.Build(canvas);
         gui.exitMenuScreen = InGameExitMenu.Build(canvas);
+        gui.lastTrickPanel = LastTrickPanel.Build(canvas);
+        gui.tableKeys = TableKeys.Build(canvas);
         gui.emojiPanel = EmojiesPanel.Build(canvas, EmojiAnchors());
         gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
         // In front of every table screen and alert: a lost room or a time-up must be seen and answered
