@@ -11,26 +11,28 @@ sealed class ChatRow
     Label name = null!, text = null!;
     string shownName = "";
 
-    public static ChatRow Build(Node container)
+    /// <summary>A row of the given size: the name takes a little over a quarter of it, the text the rest.</summary>
+    public static ChatRow Build(Node container, Vector2 size, float fontSize)
     {
         var row = new ChatRow { root = new Node("ChatItem", container) };
-        new Panel(row.root, "Back") { size = new Vector2(500, 44), cornerRadius = 10, color = TableLook.Row };
-        row.name = new Label(row.root, "", 22, "Name")
+        new Panel(row.root, "Back") { size = size, cornerRadius = size.Y * 0.23f, color = TableLook.Row };
+        float nameWidth = size.X * 0.28f, textWidth = size.X - nameWidth - 30;
+        row.name = new Label(row.root, "", fontSize, "Name")
         {
             bold = true,
             color = TableLook.Secondary,
             alignment = TextAlign.Left,
-            size = new Vector2(140, 40),
+            size = new Vector2(nameWidth, size.Y - 4),
             shrinkToFit = true,
-            localPosition = new Vector3(-170, 0, -0.1f),
+            localPosition = new Vector3(-size.X / 2 + 10 + nameWidth / 2, 0, -0.1f),
         };
-        row.text = new Label(row.root, "", 22, "Text")
+        row.text = new Label(row.root, "", fontSize, "Text")
         {
             color = TableLook.Ink,
             alignment = TextAlign.Left,
-            size = new Vector2(330, 40),
+            size = new Vector2(textWidth, size.Y - 4),
             shrinkToFit = true,
-            localPosition = new Vector3(70, 0, -0.1f),
+            localPosition = new Vector3(size.X / 2 - 10 - textWidth / 2, 0, -0.1f),
         };
         return row;
     }

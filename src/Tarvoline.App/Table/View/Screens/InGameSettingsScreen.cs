@@ -136,6 +136,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         autoMoveGO = autoMoveToggle.parent!;
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
+        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(LeftColumn, top - 4 * RowStep, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
         TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 
