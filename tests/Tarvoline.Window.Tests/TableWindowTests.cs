@@ -146,6 +146,38 @@ public sealed class TableWindowTests : IDisposable
         File.WriteAllText(Path.Combine(artifacts, "table-frame-stats.txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
     }
 
+    [Fact]
+    public void A_two_round_game_is_played_to_the_final_score_by_pressing_Enter_alone()
+    {
+        string artifacts = Desktop.ArtifactsFolder();
+        Directory.CreateDirectory(dataDir);
+        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
+        store.SetString("playerID", "window-player");
+        store.SetString("displayName", "Robin");
+        store.SetInt("noOfRoundsInLocalMode", 2);
+        store.SetInt("isVibrationOn", 0);
+        app = StartTable();
+        string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        desktop.Run("xdotool", "windowfocus", "--sync", window);
+        using var layout = new HeadlessHost(Width, Height);
+        var points = new TablePoints(layout.engine);
+        var clock = Stopwatch.StartNew();
+        int presses = 0;
+        while (clock.Elapsed < GameLimit && !points.ScoreScreenShown(Capture()))
+        {
+            Assert.False(app.HasExited, "the table closed during the game");
+            desktop.Run("xdotool", "keydown", "Return");
+            Desktop.Sleep(60);
+            desktop.Run("xdotool", "keyup", "Return");
+            presses++;
+            Desktop.Sleep(500);
+        }
+        Save(artifacts, "table-enter-final-score.png");
+        Assert.True(points.ScoreScreenShown(Capture()), $"no final score table within {GameLimit} ({presses} presses of Enter)");
+        var saved = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
+        Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameCompletedInOfflineMode), 0));
+    }
+
     const float RoundScoreScreenQuitX = 120;
     const float RoundScoreScreenButtonsY = -260;
 
