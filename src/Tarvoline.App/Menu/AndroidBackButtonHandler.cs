@@ -21,6 +21,8 @@ public sealed class AndroidBackButtonHandler : Behaviour
             profile.OnCloseButtonClicked();
         else if (menu.settingScreen.isShown)
             menu.settingScreen.OnCloseButtonClicked();
+        else if (menu.statisticsScreen.isShown)
+            menu.statisticsScreen.OnCloseButtonClicked();
         else
             menu.ShowExitGamePopup();
     }
