@@ -28,6 +28,9 @@ public static class MyApplication
     public static int noOfCoinsAvailable = 20000;
     public static int noOfGemsAvailable = 10;
     public static bool tryJoiningBack;
+
+    /// <summary>Set when the player chose to take up the kept offline game; the table reads and clears it.</summary>
+    public static bool resumeOfflineGame;
     public static int noOfRoundsInLocalMode = 3;
 
     /// <summary>1 when the offline table's computer seats play as Experts, 0 for the Normal ones.</summary>
@@ -45,6 +48,9 @@ public static class MyApplication
 
     /// <summary>1 when a click on a legal card plays it as a drag would; 0 when only a drag plays.</summary>
     public static int playCardByClick = 1;
+
+    /// <summary>Slow, Normal, Fast or Instant (0 to 3) for the offline table's pace.</summary>
+    public static int gameSpeed = 1;
     public static int isSoundOn = 1;
     public static int isMusicOn = 1;
     public static int isVibrationOn = 1;
@@ -89,6 +95,8 @@ public static class MyApplication
         feltColour = Choice(store.GetInt("feltColour", 0), Art.TableStyles.felts.Length);
         cardBackDesign = Choice(store.GetInt("cardBackDesign", 0), Art.TableStyles.backs.Length);
         playCardByClick = store.GetInt("playCardByClick", 1) == 0 ? 0 : 1;
+        int speed = store.GetInt("gameSpeed", 1);
+        gameSpeed = speed is >= 0 and <= 3 ? speed : 1;
         LoadDeviceSecret();
     }
 
@@ -139,6 +147,7 @@ public static class MyApplication
         store.SetInt("feltColour", feltColour);
         store.SetInt("cardBackDesign", cardBackDesign);
         store.SetInt("playCardByClick", playCardByClick);
+        store.SetInt("gameSpeed", gameSpeed);
     }
 
     /// <summary>A new strategy for each offline computer seat, as the player chose on the mode selection.</summary>

@@ -22,6 +22,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     public Button feltButton = null!;
     public Button backButton = null!;
     public Button playByButton = null!;
+    public Button speedButton = null!;
 
     public static readonly string[] DeckNames = ["Two colours", "Four colours"];
     public static readonly string[] CornerNames = ["Normal", "Large"];
@@ -47,6 +48,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         feltButton.text = TableStyles.Felt(MyApplication.feltColour).name;
         backButton.text = TableStyles.Back(MyApplication.cardBackDesign).name;
         playByButton.text = PlayByNames[MyApplication.playCardByClick];
+        speedButton.text = GameSpeed.Names[MyApplication.gameSpeed];
+        speedButton.interactable = MyApplication.gameMode == GameMode.PlayLocal;
     }
 
     public void OnDeckClicked() => Choose(ref MyApplication.fourColourDeck, DeckNames.Length);
@@ -58,6 +61,12 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     public void OnCardBackClicked() => Choose(ref MyApplication.cardBackDesign, TableStyles.backs.Length);
 
     public void OnPlayByClicked() => Choose(ref MyApplication.playCardByClick, PlayByNames.Length);
+
+    public void OnGameSpeedClicked()
+    {
+        Choose(ref MyApplication.gameSpeed, GameSpeed.Names.Length);
+        GameSpeed.instance?.Apply();
+    }
 
     /// <summary>Steps a stored choice to the next, keeps it and shows it on the table at once.</summary>
     void Choose(ref int choice, int count)
@@ -121,7 +130,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     protected override void BuildWindow()
     {
         TableLook.Shade(node);
-        const float height = 126 + 5 * RowStep + 20;
+        const float height = 126 + 6 * RowStep + 20;
         Panel window = TableLook.Window(node, "Window", new Vector2(1000, height), "Settings");
         float top = height / 2 - 126;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
@@ -133,6 +142,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         feltButton = ChoiceRow(window, "Felt", top - 2 * RowStep, OnFeltClicked);
         backButton = ChoiceRow(window, "Card back", top - 3 * RowStep, OnCardBackClicked);
         playByButton = ChoiceRow(window, "Play a card by", top - 4 * RowStep, OnPlayByClicked);
+        speedButton = ChoiceRow(window, "Game speed", top - 5 * RowStep, OnGameSpeedClicked);
         autoMoveGO = autoMoveToggle.parent!;
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
