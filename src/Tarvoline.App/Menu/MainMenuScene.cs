@@ -38,6 +38,7 @@ public static class MainMenuScene
         menu.settingScreen = MenuScreens.Settings(root, menu);
         menu.exitScreen = MenuScreens.Exit(root, menu);
         menu.statisticsScreen = Profile.Statistics.StatisticsScreen.Build(root, menu);
+        ResumePrompt.Build(root, menu);
         menu.modeSelectionScreen = ModeSelectionTemplate.Create(root, menu);
         var rate = MenuScreens.RateIt(root, menu);
         root.AddComponent(new UserEngagement { menu = menu, rateUsPopup = rate, toolTip = BuildToolTip(scene.canvas, out var tipText), toolTipText = tipText, fbRewardText = loginReward });

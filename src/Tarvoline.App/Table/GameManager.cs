@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.Resume;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
@@ -79,6 +80,43 @@ public sealed class GameManager : Behaviour
         Invoke("ShowPlaceBidScreen", BidScreenDelay, () => InGameGUI.instance?.ShowPlaceBidScreen());
         if (roundNumber is 2 or 4)
             adManager?.ShowInterstialAd();
+    }
+
+    /// <summary>After every trick an offline game is kept, so closing the window does not lose it.</summary>
+    void KeepOfflineGame()
+    {
+        if (MyApplication.gameMode == GameMode.PlayLocal)
+            OfflineGameSave.Of(this).Keep(MyApplication.store);
+    }
+
+    /// <summary>Takes up a kept offline game after its last trick: the next trick, or the next round's deal.</summary>
+    public void Resume(OfflineGameSave save)
+    {
+        totalNoOfRoundsPerGame = save.rounds;
+        roundNumber = save.roundNumber;
+        roundList = save.FinishedRounds();
+        dealerID = save.dealerID;
+        if (!save.inRound)
+        {
+            StartNextRound();
+            return;
+        }
+        currentAction = ActionType.CardTurn;
+        thrownCards = save.thrownCards.ConvertAll(name => new Card(name));
+        tableCards = [];
+        tableCardsPlayerID = [];
+        for (int i = 0; i < 4; i++)
+        {
+            Player seat = Seat(i);
+            seat.handCards = save.seats[i].hand.ConvertAll(name => new Card(name));
+            seat.handsToMake = save.seats[i].handsToMake;
+            seat.handsMade = save.seats[i].handsMade;
+        }
+        game.SetCurrentPlayer(save.turnPlayerID);
+        viewManager.UpdateRoundText();
+        viewManager.ShowPlayerCardsOnScreen();
+        viewManager.UpdateScoreForPlayers();
+        GiveTurn(save.turnPlayerID, DeviceLeadDelay, BotLeadDelay);
     }
 
     public void ResetRound()
@@ -181,6 +219,7 @@ public sealed class GameManager : Behaviour
 
         if (Seat(0).handCards.Count > 0)
         {
+            KeepOfflineGame();
             GiveTurn(winnerID, DeviceLeadDelay, BotLeadDelay);
             return;
         }
@@ -191,9 +230,11 @@ public sealed class GameManager : Behaviour
         roundList!.Add(round);
         if (roundList.Count < totalNoOfRoundsPerGame)
         {
+            KeepOfflineGame();
             Invoke(nameof(StartNextRound), NextRoundDelay, StartNextRound);
             return;
         }
+        OfflineGameSave.Forget(MyApplication.store);
         viewManager.UpdateScoreForPlayers();
         InGameGUI.instance?.ShowScoreScreenDelayed(true, FinalScoreDelay);
     }
