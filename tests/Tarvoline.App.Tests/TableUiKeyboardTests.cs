@@ -158,5 +158,10 @@ public class TableUiKeyboardTests
         Assert.True(table.gui.lastTrickPanel.isShown);
         table.Advance(1);
         Assert.True(table.gui.lastTrickPanel.isShown);
+        table.gui.lastTrickPanel.CloseScreen();
+
+        Assert.True(table.gui.tableKeys.lastTrickButton.activeSelf);
+        table.gui.tableKeys.lastTrickButton.Click();
+        Assert.True(table.gui.lastTrickPanel.isShown);
     }
 }

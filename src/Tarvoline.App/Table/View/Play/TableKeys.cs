@@ -18,6 +18,7 @@ public sealed class TableKeys : Behaviour
 
     public readonly CardSelection selection = new();
     public Button hintButton = null!;
+    public Button lastTrickButton = null!;
     public Node hintBanner = null!;
     public Label hintText = null!;
 
@@ -38,6 +39,7 @@ public sealed class TableKeys : Behaviour
         else if (selection.selected != null && !IsDeviceTurn(view))
             selection.Clear();
         hintButton.SetActive(MyApplication.gameMode == GameMode.PlayLocal && (bidding || myTurn));
+        lastTrickButton.SetActive(view.trickMemory.lastTrick.Count > 0);
         if (gui.lastTrickPanel.heldByKey && !input.GetKey(Key.L))
             gui.lastTrickPanel.CloseScreen();
         if (input.focusedInput != null)
@@ -113,6 +115,13 @@ public sealed class TableKeys : Behaviour
             gui.lastTrickPanel.ShowScreen(view.trickMemory, byKey: true);
     }
 
+    public void ShowLastTrick()
+    {
+        TableLook.PlayClick();
+        if (ViewManager.instance is { } view)
+            InGameGUI.instance?.lastTrickPanel.ShowScreen(view.trickMemory, byKey: false);
+    }
+
     /// <summary>Sets the bid or selects and lifts the card an Expert seat would choose, with its reason.</summary>
     public void ShowHint()
     {
@@ -139,7 +148,7 @@ public sealed class TableKeys : Behaviour
         Invoke("HideHint", HintShownFor, () => hintBanner.SetActive(false));
     }
 
-    /// <summary>The keys' node with the Hint button (bottom right, beside the hand) and the hint's banner.</summary>
+    /// <summary>The keys' node with the Hint and Last Trick buttons (bottom right, beside the hand) and the hint's banner.</summary>
     public static TableKeys Build(Node canvas)
     {
         var keys = new TableKeys();
@@ -150,6 +159,13 @@ public sealed class TableKeys : Behaviour
         keys.hintButton.cornerRadius = 24;
         keys.hintButton.label.fontSize = 22;
         keys.hintButton.SetActive(false);
+        keys.hintButton.tooltip = "Hint (H)";
+        keys.lastTrickButton = TableLook.Button(canvas, "Last Trick", new Vector2(150, 48), new Vector3(-106, 210, -2), keys.ShowLastTrick, TableLook.Secondary, "LastTrickButton");
+        keys.lastTrickButton.anchor = new Vector2(0.5f, -0.5f);
+        keys.lastTrickButton.cornerRadius = 24;
+        keys.lastTrickButton.label.fontSize = 22;
+        keys.lastTrickButton.tooltip = "Last trick (L)";
+        keys.lastTrickButton.SetActive(false);
         var banner = new Panel(canvas, "HintBanner")
         {
             anchor = new Vector2(0, -0.5f),

@@ -23,6 +23,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     public Button backButton = null!;
     public Button playByButton = null!;
     public Button speedButton = null!;
+    public Button fullScreenButton = null!;
 
     public static readonly string[] DeckNames = ["Two colours", "Four colours"];
     public static readonly string[] CornerNames = ["Normal", "Large"];
@@ -50,6 +51,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         playByButton.text = PlayByNames[MyApplication.playCardByClick];
         speedButton.text = GameSpeed.Names[MyApplication.gameSpeed];
         speedButton.interactable = MyApplication.gameMode == GameMode.PlayLocal;
+        fullScreenButton.text = Screen.fullScreen ? "Leave Full Screen" : "Full Screen";
     }
 
     public void OnDeckClicked() => Choose(ref MyApplication.fourColourDeck, DeckNames.Length);
@@ -61,6 +63,13 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     public void OnCardBackClicked() => Choose(ref MyApplication.cardBackDesign, TableStyles.backs.Length);
 
     public void OnPlayByClicked() => Choose(ref MyApplication.playCardByClick, PlayByNames.Length);
+
+    public void OnFullScreenClicked()
+    {
+        TableLook.PlayClick();
+        Screen.fullScreen = !Screen.fullScreen;
+        ShowChoices();
+    }
 
     public void OnGameSpeedClicked()
     {
@@ -147,6 +156,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
         TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(LeftColumn, top - 4 * RowStep, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
+        fullScreenButton = TableLook.Button(window, "", new Vector2(320, 62), new Vector3(LeftColumn, top - 5 * RowStep, -0.2f), OnFullScreenClicked, TableLook.Secondary, "FullScreen");
+        fullScreenButton.tooltip = "Full screen (F11)";
         TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 
