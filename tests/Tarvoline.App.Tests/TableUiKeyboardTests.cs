@@ -122,6 +122,29 @@ public class TableUiKeyboardTests
         MyApplication.gameMode = GameMode.PlayLocal;
     }
 
+    [Fact]
+    public void C_opens_the_chat_where_Enter_sends_the_typed_line_and_typed_letters_are_no_shortcuts()
+    {
+        using var table = new MatchTable();
+        TableUiSteps.Bid(table, 3);
+        TableUiSteps.PlayUntil(table, () => true);
+        table.host.PressKey(Key.C);
+        var chat = table.gui.chatWindow;
+        Assert.True(chat.node.activeInHierarchy);
+
+        table.host.Click(chat.chatInputField);
+        foreach (char c in "Spades!")
+            table.host.engine.InputFeed.TypeCharacter(c);
+        table.host.engine.InputFeed.PressKey(Key.S);
+        table.Step();
+        table.host.PressKey(Key.Enter);
+        table.Step();
+
+        Assert.Equal("Spades!", chat.chatList[^1].text);
+        Assert.Equal("", chat.chatInputField.text);
+        Assert.False(table.gui.roundScoreScreen.node.activeInHierarchy);
+    }
+
     [Theory]
     [InlineData(new[] { "5h", "Kh" }, "As", "Your ace of spades is winning this trick so far.")]
     [InlineData(new[] { "5h", "Kh", "2h" }, "Ah", "Your ace of hearts takes this trick.")]
