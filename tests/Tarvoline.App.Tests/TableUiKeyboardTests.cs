@@ -123,6 +123,32 @@ public class TableUiKeyboardTests
     }
 
     [Fact]
+    public void Enter_presses_a_panels_way_back_and_a_ringed_button_rather_than_playing_a_card()
+    {
+        using var table = new MatchTable();
+        TableUiSteps.Bid(table, 3);
+        TableUiSteps.PlayUntil(table, () => true);
+        table.Step();
+        int played = table.manager.thrownCards.Count;
+
+        table.gui.BackButtonClicked();
+        table.Step();
+        table.host.PressKey(Key.Enter);
+        Assert.False(table.gui.exitMenuScreen.node.activeSelf);
+        Assert.Equal(played, table.manager.thrownCards.Count);
+
+        table.gui.OnSettingsButtonClicked();
+        table.Step();
+        var settings = table.gui.settingsScreen;
+        for (int tabs = 0; tabs < 20 && table.gui.focusRing.focused != settings.deckButton; tabs++)
+            table.host.PressKey(Key.Tab);
+        table.host.PressKey(Key.Enter);
+        Assert.Equal(1, MyApplication.fourColourDeck);
+        Assert.True(settings.node.activeSelf);
+        Assert.Equal(played, table.manager.thrownCards.Count);
+    }
+
+    [Fact]
     public void C_opens_the_chat_where_Enter_sends_the_typed_line_and_typed_letters_are_no_shortcuts()
     {
         using var table = new MatchTable();

@@ -31,4 +31,5 @@ public enum Key
     L,
     P,
     S,
+    Shift,
 }

@@ -44,10 +44,12 @@ public sealed class TableKeys : Behaviour
             gui.lastTrickPanel.CloseScreen();
         if (input.focusedInput != null)
             return;
+        // Enter and Space belong to the ringed button while the focus ring is out.
+        bool confirm = gui.focusRing.focused == null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space));
         if (bidding)
-            BidKeys(input, gui.placeBidScreen);
+            BidKeys(input, gui.placeBidScreen, confirm);
         else if (myTurn)
-            CardKeys(input, view);
+            CardKeys(input, view, confirm);
         if (!overlay || bidding)
             Shortcuts(input, gui, view, bidding);
     }
@@ -66,7 +68,7 @@ public sealed class TableKeys : Behaviour
         || gui.chatWindow.node.activeInHierarchy || gui.lastTrickPanel.isShown
         || gui.disconnectedPopup.activeInHierarchy || gui.timeUpPopup.activeInHierarchy;
 
-    void CardKeys(Input input, ViewManager view)
+    void CardKeys(Input input, ViewManager view, bool confirm)
     {
         if (input.GetKeyDown(Key.Left))
             selection.Move(view.screenCards, -1);
@@ -74,14 +76,14 @@ public sealed class TableKeys : Behaviour
             selection.Move(view.screenCards, 1);
         if (input.GetKeyDown(Key.Up))
             selection.ToggleLift();
-        if ((input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) && selection.selected is { } card)
+        if (confirm && selection.selected is { } card)
         {
             selection.Clear();
             card.ThrowCard();
         }
     }
 
-    static void BidKeys(Input input, PlaceBidScreen bid)
+    static void BidKeys(Input input, PlaceBidScreen bid, bool confirm)
     {
         Slider slider = bid.slider;
         int value = (int)slider.value;
@@ -95,7 +97,7 @@ public sealed class TableKeys : Behaviour
         value = Math.Clamp(value, PlaceBidScreen.MinBid, PlaceBidScreen.MaxBid);
         if (value != (int)slider.value)
             slider.value = value;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        if (confirm)
             bid.OkButtonClicked();
     }
 

@@ -42,6 +42,7 @@ public sealed partial class InGameGUI
         gui.lastTrickPanel = LastTrickPanel.Build(canvas);
         gui.tableKeys = TableKeys.Build(canvas);
         canvas.AddComponent(new Tooltips());
+        gui.focusRing = FocusRing(canvas, gui);
         gui.emojiPanel = EmojiesPanel.Build(canvas, EmojiAnchors());
         gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
         // In front of every table screen and alert: a lost room or a time-up must be seen and answered
@@ -141,6 +142,18 @@ public sealed partial class InGameGUI
             localPosition = new Vector3(-195, -84, -2),
         };
         return prize;
+    }
+
+    /// <summary>Tab walks the open panel's buttons; Enter presses the one ringed or the panel's way back to the table.</summary>
+    static FocusRing FocusRing(Node canvas, InGameGUI gui)
+    {
+        var ring = canvas.AddComponent(new FocusRing());
+        ring.OptIn(gui.roundScoreScreen.node, () => gui.roundScoreScreen.closeButton is { activeSelf: true } close ? close : null);
+        ring.OptIn(gui.placeBidScreen.node);
+        Node[] closedByTheirCloseButton = [gui.settingsScreen.node, gui.throwCardScreen.node, gui.exitMenuScreen.node, gui.lastTrickPanel.node];
+        foreach (Node panel in closedByTheirCloseButton)
+            ring.OptIn(panel, () => panel.Find("Window/Close") as Button);
+        return ring;
     }
 
     static void TopButtons(Node canvas, InGameGUI gui)

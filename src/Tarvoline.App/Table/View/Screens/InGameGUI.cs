@@ -30,6 +30,7 @@ public sealed partial class InGameGUI : Behaviour
     public ChatWindow chatWindow = null!;
     public LastTrickPanel lastTrickPanel = null!;
     public TableKeys tableKeys = null!;
+    public FocusRing focusRing = null!;
     public EmojiesPanel emojiPanel = null!;
     public Node disconnectedPopup = null!;
     public Node timeUpPopup = null!;

@@ -153,10 +153,12 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         playByButton = ChoiceRow(window, "Play a card by", top - 4 * RowStep, OnPlayByClicked);
         speedButton = ChoiceRow(window, "Game speed", top - 5 * RowStep, OnGameSpeedClicked);
         autoMoveGO = autoMoveToggle.parent!;
+        // The switches take three rows, four with auto move; the two buttons follow them.
+        int leftRows = ApplicationConstants.hideTempDataFromGame ? 2 : 3;
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
-        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(LeftColumn, top - 4 * RowStep, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
-        fullScreenButton = TableLook.Button(window, "", new Vector2(320, 62), new Vector3(LeftColumn, top - 5 * RowStep, -0.2f), OnFullScreenClicked, TableLook.Secondary, "FullScreen");
+        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(LeftColumn, top - (leftRows + 1) * RowStep, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
+        fullScreenButton = TableLook.Button(window, "", new Vector2(320, 62), new Vector3(LeftColumn, top - (leftRows + 2) * RowStep, -0.2f), OnFullScreenClicked, TableLook.Secondary, "FullScreen");
         fullScreenButton.tooltip = "Full screen (F11)";
         TableLook.CloseButton(window, OnCloseButtonClicked);
     }
