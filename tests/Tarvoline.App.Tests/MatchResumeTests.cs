@@ -78,6 +78,7 @@ public class MatchResumeTests
     [InlineData("duplicate card")]
     [InlineData("short hand")]
     [InlineData("bad round")]
+    [InlineData("tricks not adding up")]
     [InlineData("not json")]
     public void A_kept_game_that_is_not_whole_or_not_this_players_is_dropped(string fault)
     {
@@ -90,6 +91,7 @@ public class MatchResumeTests
             case "duplicate card": kept.seats[1].hand[0] = kept.seats[0].hand[0]; break;
             case "short hand": kept.seats[2].hand.RemoveAt(0); break;
             case "bad round": kept.roundNumber = 7; break;
+            case "tricks not adding up": kept.seats[3].handsMade += 1; break;
         }
         store.SetString(OfflineGameSave.StoreKey, fault == "not json" ? "{\"rounds\":" : JsonSerializer.Serialize(kept));
         var logged = new List<string>();

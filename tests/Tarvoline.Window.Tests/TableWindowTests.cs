@@ -48,15 +48,7 @@ public sealed class TableWindowTests : IDisposable
     public void A_two_round_game_is_played_to_the_final_score_by_dragging_legal_cards()
     {
         string artifacts = Desktop.ArtifactsFolder();
-        Directory.CreateDirectory(dataDir);
-        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
-        store.SetString("playerID", "window-player");
-        store.SetString("displayName", "Robin");
-        store.SetInt("noOfRoundsInLocalMode", 2);
-        store.SetInt("isVibrationOn", 0);
-        app = StartTable();
-        string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
-        desktop.Run("xdotool", "windowfocus", "--sync", window);
+        string window = OpenTwoRoundTable();
         using var layout = new HeadlessHost(Width, Height);
         var points = new TablePoints(layout.engine);
         var clock = Stopwatch.StartNew();
@@ -150,15 +142,7 @@ public sealed class TableWindowTests : IDisposable
     public void A_two_round_game_is_played_to_the_final_score_by_pressing_Enter_alone()
     {
         string artifacts = Desktop.ArtifactsFolder();
-        Directory.CreateDirectory(dataDir);
-        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
-        store.SetString("playerID", "window-player");
-        store.SetString("displayName", "Robin");
-        store.SetInt("noOfRoundsInLocalMode", 2);
-        store.SetInt("isVibrationOn", 0);
-        app = StartTable();
-        string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
-        desktop.Run("xdotool", "windowfocus", "--sync", window);
+        OpenTwoRoundTable();
         using var layout = new HeadlessHost(Width, Height);
         var points = new TablePoints(layout.engine);
         var clock = Stopwatch.StartNew();
@@ -180,6 +164,22 @@ public sealed class TableWindowTests : IDisposable
 
     const float RoundScoreScreenQuitX = 120;
     const float RoundScoreScreenButtonsY = -260;
+
+    /// <summary>Starts the app at an offline two-round table for a new player and gives its window the keyboard.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(app))]
+    string OpenTwoRoundTable()
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
+        store.SetString("playerID", "window-player");
+        store.SetString("displayName", "Robin");
+        store.SetInt("noOfRoundsInLocalMode", 2);
+        store.SetInt("isVibrationOn", 0);
+        app = StartTable();
+        string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        desktop.Run("xdotool", "windowfocus", "--sync", window);
+        return window;
+    }
 
     static string PeakMemory(int pid)
     {

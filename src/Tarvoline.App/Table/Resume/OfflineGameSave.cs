@@ -78,7 +78,7 @@ public sealed class OfflineGameSave
 
     /// <summary>
     /// Whole and this player's: four seats with the device first, real card names, hands of one size that
-    /// with the cards played make up the deal, and round counts in range.
+    /// with the cards played make up the deal, a trick taken for every four cards played, and counts in range.
     /// </summary>
     public bool IsWhole(string devicePlayerID, int cardsPerHand)
     {
@@ -90,6 +90,8 @@ public sealed class OfflineGameSave
             return false;
         int inHand = seats[0].hand.Count;
         if (seats.Exists(s => s.hand.Count != inHand) || thrownCards.Count != Seats * (cardsPerHand - inHand))
+            return false;
+        if (seats.Sum(s => s.handsMade) != cardsPerHand - inHand || seats.Exists(s => s.handsToMake is < 0 or > 13 || s.handsMade < 0))
             return false;
         var names = new HashSet<string>();
         foreach (string name in seats.SelectMany(s => s.hand).Concat(thrownCards))

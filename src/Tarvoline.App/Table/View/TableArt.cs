@@ -62,26 +62,23 @@ public static class TableArt
             borderColor = Color.white,
             borderWidth = 0.05f,
         };
-        new Panel(back, "Pattern")
-        {
-            size = TableLayout.CardSize - new Vector2(0.24f, 0.24f),
-            cornerRadius = 0.06f,
-            color = Color.clear,
-            borderWidth = 0.04f,
-            localPosition = new Vector3(0, 0, -0.001f),
-        };
-        new Panel(back, "Inner")
-        {
-            size = TableLayout.CardSize - new Vector2(0.4f, 0.4f),
-            cornerRadius = 0.04f,
-            color = Color.clear,
-            borderWidth = 0.02f,
-            localPosition = new Vector3(0, 0, -0.001f),
-        };
-        new Label(back, "♠", 0.5f, "Mark") { localPosition = new Vector3(0, 0, -0.002f) };
+        Frame(back, "Pattern", 0.24f, 0.06f, 0.04f);
+        Frame(back, "Inner", 0.4f, 0.04f, 0.02f);
+        // A drawn emblem rather than a suit glyph, which not every font has.
+        new Panel(back, "Mark") { size = new Vector2(0.28f, 0.28f), cornerRadius = 0.03f, localEulerAngles = new Vector3(0, 0, 45), localPosition = new Vector3(0, 0, -0.002f) };
         ShowBack(back);
         return back;
     }
+
+    static void Frame(Panel back, string name, float inset, float radius, float width) =>
+        new Panel(back, name)
+        {
+            size = TableLayout.CardSize - new Vector2(inset, inset),
+            cornerRadius = radius,
+            color = Color.clear,
+            borderWidth = width,
+            localPosition = new Vector3(0, 0, -0.001f),
+        };
 
     /// <summary>Paints a back built by <see cref="CardBackNode"/> in the chosen design.</summary>
     public static void ShowBack(Panel back)
@@ -92,7 +89,7 @@ public static class TableArt
             pattern.borderColor = style.line;
         if (back.Find("Inner") is Panel inner)
             inner.borderColor = style.line.WithAlpha(0.55f);
-        if (back.Find("Mark") is Label mark)
+        if (back.Find("Mark") is Panel mark)
             mark.color = style.line;
     }
 
