@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
     private readonly PosixSignalRegistration[] stopSignals;
     private volatile bool stopSignalled;
     private readonly MemoryReturn memoryReturn;
+    private readonly ScreenKeepAwake keepAwake;
     private bool fullscreenApplied;
     private bool closed;
 
@@ -47,7 +48,7 @@ public sealed class RaylibHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow | (options.antialiasing ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
         InitWindow(options.width, options.height, options.title);
         if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
-        SetWindowMinSize(640, 360);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         placement = new WindowPlacement(Path.Combine(options.dataPath, WindowPlacement.FileName), log);
         placement.Restore();
         SetExitKey(KeyboardKey.Null);
@@ -58,6 +59,7 @@ public sealed class RaylibHost : IDisposable
         memoryReturn = new MemoryReturn(renderer.ReleaseDroppedTextures);
         audio = OpenAudio();
         os = new DesktopOs(options.serverHost, log);
+        keepAwake = new ScreenKeepAwake(log);
         engine = new Engine(new EngineServices
         {
             audio = audio,
@@ -79,12 +81,19 @@ public sealed class RaylibHost : IDisposable
     /// <summary>CPU time and managed allocations of each frame's update and draw submission.</summary>
     public FrameStats frameStats { get; } = new();
 
-    /// <summary>Runs frames until the window is closed or the game quits.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed or the game quits. The engine ticks every frame; a frame that
+    /// would look exactly like the one on screen, with no input and no change to the window, is not drawn,
+    /// so a still screen costs next to nothing while anything that moves is drawn at 60 frames a second.
+    /// </summary>
     public void Run()
     {
         SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
         var watch = new Stopwatch();
-        var first = true;
+        var clock = Stopwatch.StartNew();
+        var lastFrame = clock.Elapsed.TotalSeconds - FrameSeconds;
+        int? shown = null;
+        var shownWindow = default(WindowLook);
         while (!os.quitRequested)
         {
             if (WindowShouldClose() || stopSignalled)
@@ -94,16 +103,29 @@ public sealed class RaylibHost : IDisposable
             }
             if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
             ApplyFullscreen();
-            placement.Track(fullscreenApplied);
-            engine.Application.SetInBackground(IsWindowMinimized() || IsWindowHidden());
-            RaylibInput.Feed(engine.InputFeed);
+            var window = WindowLook.Now();
+            // A minimised window reports no place worth keeping.
+            placement.Track(fullscreenApplied || window.minimised);
+            engine.Application.SetInBackground(window.minimised);
+            keepAwake.Update(engine.Screen.neverSleep && !window.minimised);
+            var hadInput = RaylibInput.Feed(engine.InputFeed);
             engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
-            var dt = first ? 1.0 / 60 : GetFrameTime();
-            first = false;
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = Math.Max(0, now - lastFrame);
+            lastFrame = now;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var cpuBefore = ThreadCpuClock.NowMilliseconds();
             watch.Restart();
             engine.Tick(dt);
+            var look = ScreenFingerprint.Of(engine);
+            if (window.minimised || (look == shown && !hadInput && window == shownWindow && !renderer.settling))
+            {
+                PollInputEvents();
+                SleepUntil(clock, lastFrame + FrameSeconds);
+                continue;
+            }
+            shown = look;
+            shownWindow = window;
             BeginDrawing();
             renderer.Draw(engine);
             var wall = watch.Elapsed.TotalMilliseconds;
@@ -111,6 +133,21 @@ public sealed class RaylibHost : IDisposable
             EndDrawing();
             memoryReturn.AfterFrame();
         }
+    }
+
+    private const double FrameSeconds = 1.0 / 60;
+
+    private static void SleepUntil(Stopwatch clock, double due)
+    {
+        var left = due - clock.Elapsed.TotalSeconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    /// <summary>What of the window itself asks for a fresh picture when it changes (uncovered, restored, resized).</summary>
+    private readonly record struct WindowLook(bool minimised, bool focused, int width, int height)
+    {
+        public static WindowLook Now() =>
+            new(IsWindowMinimized() || IsWindowHidden(), IsWindowFocused(), GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Where the memory goes now: resident set, managed heap, textures and font atlases.</summary>
@@ -122,6 +159,7 @@ public sealed class RaylibHost : IDisposable
         closed = true;
         foreach (var s in stopSignals) s.Dispose();
         placement.Save();
+        keepAwake.Dispose();
         renderer.Dispose();
         if (audio is RaylibAudioOutput real)
         {

@@ -11,39 +11,45 @@ namespace Tarvoline.Platform.Raylib;
 internal sealed class WindowPlacement(string path, ILog log)
 {
     public const string FileName = "window.json";
-    private const int MinWidth = 640;
-    private const int MinHeight = 360;
-    private const int KeepVisible = 80;
+
+    /// <summary>The smallest window the table and menus are laid out for.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 600;
 
     private Geometry? last;
 
-    /// <summary>Moves and sizes the open window as it was last time, kept on a monitor.</summary>
+    /// <summary>Moves and sizes the open window as it was last time, wholly on the monitor it opens on.</summary>
     public void Restore()
     {
         var saved = Read();
         if (saved == null) return;
-        int width = Math.Max(MinWidth, saved.width);
-        int height = Math.Max(MinHeight, saved.height);
         var monitor = GetCurrentMonitor();
         var origin = GetMonitorPosition(monitor);
-        int monitorWidth = GetMonitorWidth(monitor);
-        int monitorHeight = GetMonitorHeight(monitor);
-        if (monitorWidth > 0 && monitorHeight > 0)
-        {
-            width = Math.Min(width, monitorWidth);
-            height = Math.Min(height, monitorHeight);
-        }
-        SetWindowSize(width, height);
-        if (monitorWidth <= 0 || monitorHeight <= 0) return;
-        int x = Math.Clamp(saved.x, (int)origin.X - width + KeepVisible, (int)origin.X + monitorWidth - KeepVisible);
-        int y = Math.Clamp(saved.y, (int)origin.Y, (int)origin.Y + monitorHeight - KeepVisible);
-        SetWindowPosition(x, y);
+        var fitted = Fit(saved, new Geometry((int)origin.X, (int)origin.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor)));
+        SetWindowSize(fitted.width, fitted.height);
+        SetWindowPosition(fitted.x, fitted.y);
     }
 
-    /// <summary>Notes the windowed geometry; full screen leaves the last windowed one in place.</summary>
-    public void Track(bool fullscreen)
+    /// <summary>
+    /// A saved place made sound: at least the smallest size, no larger than the monitor and wholly on it.
+    /// A monitor that reports no size keeps the saved size and place (as far as the smallest size allows).
+    /// </summary>
+    internal static Geometry Fit(Geometry saved, Geometry monitor)
     {
-        if (fullscreen) return;
+        int width = Math.Max(MinWidth, saved.width);
+        int height = Math.Max(MinHeight, saved.height);
+        if (monitor.width <= 0 || monitor.height <= 0) return saved with { width = width, height = height };
+        width = Math.Min(width, Math.Max(MinWidth, monitor.width));
+        height = Math.Min(height, Math.Max(MinHeight, monitor.height));
+        int x = Math.Clamp(saved.x, monitor.x, Math.Max(monitor.x, monitor.x + monitor.width - width));
+        int y = Math.Clamp(saved.y, monitor.y, Math.Max(monitor.y, monitor.y + monitor.height - height));
+        return new Geometry(x, y, width, height);
+    }
+
+    /// <summary>Notes the windowed geometry; full screen or a minimised window leaves the last one in place.</summary>
+    public void Track(bool keepLast)
+    {
+        if (keepLast) return;
         Vector2 at = GetWindowPosition();
         last = new Geometry((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
     }
@@ -76,5 +82,5 @@ internal sealed class WindowPlacement(string path, ILog log)
         }
     }
 
-    private sealed record Geometry(int x, int y, int width, int height);
+    internal sealed record Geometry(int x, int y, int width, int height);
 }

@@ -16,6 +16,8 @@ public class MatchResumeTests
         using var table = new MatchTable(rounds: rounds, store: store);
         table.AutoMove();
         table.AdvanceUntil(() => table.manager.thrownCards.Count == 4 * tricks && table.manager.tableCards.Count == 0);
+        // The trick is kept once the engine has set up the turn after it.
+        table.Step();
         return store;
     }
 
@@ -23,21 +25,21 @@ public class MatchResumeTests
     public void A_kept_game_resumes_at_its_next_trick_and_plays_on_to_the_end()
     {
         MemorySettingsStore store = StoreAfterTricks(3);
-        OfflineGameSave kept = OfflineGameSave.Find(store, MatchTable.Me, 13)!;
-        Assert.True(kept.inRound);
-        Assert.Equal(10, kept.seats[0].hand.Count);
+        OfflineGameSave kept = OfflineGameSave.Find(store, MatchTable.Me)!;
+        Assert.False(kept.betweenRounds);
+        Assert.Equal(10, kept.state.Seats[0].Hand.Count);
 
         MyApplication.resumeOfflineGame = true;
         using var table = new MatchTable(rounds: 2, store: store);
         table.Step();
 
         Assert.False(MyApplication.resumeOfflineGame);
-        Assert.Equal(kept.seats[0].hand, table.Seat(0).handCards.ConvertAll(c => c.name));
-        Assert.Equal(kept.seats[0].hand, table.view.screenCards.ConvertAll(c => c.card.name));
+        Assert.Equal(kept.state.Seats[0].Hand, table.Seat(0).handCards.ConvertAll(c => c.name));
+        Assert.Equal(kept.state.Seats[0].Hand, table.view.screenCards.ConvertAll(c => c.card.name));
         Assert.Equal(12, table.manager.thrownCards.Count);
         Assert.Equal(1, table.manager.roundNumber);
-        Assert.Equal(kept.seats.Select(s => s.handsMade), Enumerable.Range(0, 4).Select(i => table.Seat(i).handsMade));
-        Assert.Equal(kept.seats.Select(s => s.handsToMake), Enumerable.Range(0, 4).Select(i => table.Seat(i).handsToMake));
+        Assert.Equal(kept.state.Seats.Select(s => s.Made), Enumerable.Range(0, 4).Select(i => table.Seat(i).handsMade));
+        Assert.Equal(kept.state.Seats.Select(s => s.Bid), Enumerable.Range(0, 4).Select(i => table.Seat(i).handsToMake));
 
         table.AutoMove();
         table.AdvanceUntil(() => table.scoreScreenOpen && table.gui.roundScoreScreen.quitButton.activeSelf, limit: 900);
@@ -51,8 +53,8 @@ public class MatchResumeTests
     public void A_game_kept_between_rounds_resumes_with_the_next_deal_and_the_scores_so_far()
     {
         MemorySettingsStore store = StoreAfterTricks(13, rounds: 3);
-        OfflineGameSave kept = OfflineGameSave.Find(store, MatchTable.Me, 13)!;
-        Assert.False(kept.inRound);
+        OfflineGameSave kept = OfflineGameSave.Find(store, MatchTable.Me)!;
+        Assert.True(kept.betweenRounds);
 
         MyApplication.resumeOfflineGame = true;
         using var table = new MatchTable(rounds: 3, store: store);
@@ -83,20 +85,21 @@ public class MatchResumeTests
     public void A_kept_game_that_is_not_whole_or_not_this_players_is_dropped(string fault)
     {
         MemorySettingsStore store = StoreAfterTricks(2);
-        OfflineGameSave kept = OfflineGameSave.Find(store, MatchTable.Me, 13)!;
+        OfflineGameSave kept = OfflineGameSave.Find(store, MatchTable.Me)!;
         string player = MatchTable.Me;
+        List<TableSeat> seats = kept.state.Seats;
         switch (fault)
         {
             case "someone-else": player = "someone-else"; break;
-            case "duplicate card": kept.seats[1].hand[0] = kept.seats[0].hand[0]; break;
-            case "short hand": kept.seats[2].hand.RemoveAt(0); break;
-            case "bad round": kept.roundNumber = 7; break;
-            case "tricks not adding up": kept.seats[3].handsMade += 1; break;
+            case "duplicate card": seats[1].Hand[0] = seats[0].Hand[0]; break;
+            case "short hand": seats[2].Hand.RemoveAt(0); break;
+            case "bad round": kept.state.RoundNumber = 7; break;
+            case "tricks not adding up": seats[3].Made += 1; break;
         }
         store.SetString(OfflineGameSave.StoreKey, fault == "not json" ? "{\"rounds\":" : JsonSerializer.Serialize(kept));
         var logged = new List<string>();
 
-        Assert.Null(OfflineGameSave.Find(store, player, 13, logged.Add));
+        Assert.Null(OfflineGameSave.Find(store, player, logged.Add));
         Assert.False(store.HasKey(OfflineGameSave.StoreKey));
         Assert.Single(logged);
     }

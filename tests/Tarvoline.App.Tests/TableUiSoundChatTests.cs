@@ -3,6 +3,7 @@ using Tarvoline.Table.View.Chat;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
@@ -92,14 +93,14 @@ public class TableUiSoundChatTests
         chat.chatInputField.text = "good luck";
         chat.OnSendChatButtonClicked();
 
-        Assert.Equal(["Thak You!", "good luck"], chat.chatList.Select(c => c.text));
+        Assert.Equal(["Thank You!", "good luck"], chat.chatList.Select(c => c.text));
         Assert.Equal("", chat.chatInputField.text);
         Assert.Equal("%$#@%#@$", chat.preDefinedChatButtons[15].text);
         chat.AddToChat("game", "Round 2");
         chat.AddToChat("stranger", "hello");
         Assert.Equal(["Game", "unknown"], chat.chatList.Skip(2).Select(c => c.playerID));
         Assert.Equal(["Dana:", "Dana:", "Game:", "unknown:"], chat.shownLines.Select(l => ((Label)l.Find("Name")!).text));
-        Assert.Equal(["Thak You!", "good luck", "Round 2", "hello"], chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
+        Assert.Equal(["Thank You!", "good luck", "Round 2", "hello"], chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
     }
 
     [Fact]
@@ -175,7 +176,7 @@ public class TableUiSoundChatTests
         using var table = new MatchTable();
         int before = MyApplication.noOfCoinsAvailable;
 
-        table.gui.AddCoins(2000);
+        table.gui.AddCoins(2000, CoinChange.Reward);
 
         Assert.Equal(before + 2000, table.host.engine.Store.GetInt("noOfCoinsAvailable", 0));
         Assert.Contains(table.host.sounds, s => s.clip == "coinsReceived");

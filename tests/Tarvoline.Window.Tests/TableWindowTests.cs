@@ -14,12 +14,10 @@ namespace Tarvoline.Window.Tests;
 /// </summary>
 public sealed class TableWindowTests : IDisposable
 {
-    const int Width = 1280;
-    const int Height = 720;
     static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(6);
 
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvoline-table-" + Guid.NewGuid().ToString("N"));
-    readonly Desktop desktop = Desktop.Start(Width, Height);
+    Desktop desktop = null!;
     readonly string shotFile;
     readonly string statsFile;
     Process? app;
@@ -34,7 +32,7 @@ public sealed class TableWindowTests : IDisposable
     {
         if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
         app?.Dispose();
-        desktop.Dispose();
+        desktop?.Dispose();
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -44,17 +42,21 @@ public sealed class TableWindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_two_round_game_is_played_to_the_final_score_by_dragging_legal_cards()
+    [Theory]
+    [InlineData(1280, 720, "")]
+    [InlineData(800, 600, "-800x600")]
+    [InlineData(900, 1200, "-900x1200")]
+    public void A_two_round_game_is_played_to_the_final_score_by_dragging_legal_cards(int width, int height, string shots)
     {
+        desktop = Desktop.Start(width, height);
         string artifacts = Desktop.ArtifactsFolder();
-        string window = OpenTwoRoundTable();
-        using var layout = new HeadlessHost(Width, Height);
+        string window = OpenTwoRoundTable(width, height);
+        using var layout = new HeadlessHost(width, height);
         var points = new TablePoints(layout.engine);
         var clock = Stopwatch.StartNew();
 
         Desktop.Sleep(3200);
-        Save(artifacts, "table-deal.png");
+        Save(artifacts, "table-deal" + shots + ".png");
 
         bool bidShot = false, flightShot = false;
         int bids = 0, drags = 0, interstitials = 0;
@@ -65,13 +67,13 @@ public sealed class TableWindowTests : IDisposable
             if (points.ScoreScreenShown(screen))
             {
                 Desktop.Sleep(1500);
-                Save(artifacts, "table-final-score.png");
+                Save(artifacts, "table-final-score" + shots + ".png");
                 break;
             }
             if (points.InterstitialShown(screen))
             {
                 Desktop.Sleep((int)(Ads.House.HouseAdPanels.CloseButtonDelay * 1000) + 500);
-                Save(artifacts, "table-interstitial.png");
+                Save(artifacts, "table-interstitial" + shots + ".png");
                 desktop.Click(window, points.Canvas(Ads.House.HouseAdPanels.closeButtonPosition.X, Ads.House.HouseAdPanels.closeButtonPosition.Y));
                 interstitials++;
                 continue;
@@ -80,12 +82,12 @@ public sealed class TableWindowTests : IDisposable
             {
                 if (!bidShot)
                 {
-                    Save(artifacts, "table-bid.png");
+                    Save(artifacts, "table-bid" + shots + ".png");
                     bidShot = true;
                 }
                 else if (bids == 1)
                 {
-                    Save(artifacts, "table-round2-bid.png");
+                    Save(artifacts, "table-round2-bid" + shots + ".png");
                 }
                 desktop.Click(window, points.Canvas(0, points.bidOkY));
                 bids++;
@@ -99,7 +101,7 @@ public sealed class TableWindowTests : IDisposable
                 if (!flightShot)
                 {
                     Desktop.Sleep(120);
-                    Save(artifacts, "table-trick.png");
+                    Save(artifacts, "table-trick" + shots + ".png");
                     flightShot = true;
                 }
                 Desktop.Sleep(700);
@@ -108,7 +110,7 @@ public sealed class TableWindowTests : IDisposable
             Desktop.Sleep(250);
         }
 
-        Assert.True(File.Exists(Path.Combine(artifacts, "table-final-score.png")), $"no final score table within {GameLimit} ({bids} bids, {drags} drags)");
+        Assert.True(File.Exists(Path.Combine(artifacts, "table-final-score" + shots + ".png")), $"no final score table within {GameLimit} ({bids} bids, {drags} drags)");
         Assert.InRange(bids, 2, 6);
         Assert.InRange(drags, 20, 40);
         Assert.Equal(1, interstitials);
@@ -135,15 +137,16 @@ public sealed class TableWindowTests : IDisposable
         }
         Assert.True(app.WaitForExit(15_000), "Quit on the final score table returns to the main menu, and its exit screen ends the program");
         Assert.Equal(0, app.ExitCode);
-        File.WriteAllText(Path.Combine(artifacts, "table-frame-stats.txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
+        File.WriteAllText(Path.Combine(artifacts, "table-frame-stats" + shots + ".txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
     }
 
     [Fact]
     public void A_two_round_game_is_played_to_the_final_score_by_pressing_Enter_alone()
     {
+        desktop = Desktop.Start(1280, 720);
         string artifacts = Desktop.ArtifactsFolder();
-        OpenTwoRoundTable();
-        using var layout = new HeadlessHost(Width, Height);
+        OpenTwoRoundTable(1280, 720);
+        using var layout = new HeadlessHost(1280, 720);
         var points = new TablePoints(layout.engine);
         var clock = Stopwatch.StartNew();
         int presses = 0;
@@ -165,9 +168,9 @@ public sealed class TableWindowTests : IDisposable
     const float RoundScoreScreenQuitX = 120;
     const float RoundScoreScreenButtonsY = -260;
 
-    /// <summary>Starts the app at an offline two-round table for a new player and gives its window the keyboard.</summary>
+    /// <summary>Starts the app at an offline two-round table for a new player, at the window size given, and gives it the keyboard.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(app))]
-    string OpenTwoRoundTable()
+    string OpenTwoRoundTable(int width, int height)
     {
         Directory.CreateDirectory(dataDir);
         var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
@@ -177,6 +180,8 @@ public sealed class TableWindowTests : IDisposable
         store.SetInt("isVibrationOn", 0);
         app = StartTable();
         string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        desktop.Run("xdotool", "windowmove", "--sync", window, "0", "0");
+        desktop.Run("xdotool", "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         desktop.Run("xdotool", "windowfocus", "--sync", window);
         return window;
     }

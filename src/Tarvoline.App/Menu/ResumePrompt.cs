@@ -9,8 +9,6 @@ namespace Tarvoline.Menu;
 /// <summary>When the app starts with an offline game kept from before, offers to resume it or start afresh.</summary>
 public sealed class ResumePrompt : Behaviour
 {
-    public const int CardsPerHand = 13;
-
     public MainMenuScreen menu = null!;
     public Label detail = null!;
 
@@ -28,11 +26,11 @@ public sealed class ResumePrompt : Behaviour
     {
         if (!atAppStart)
             return;
-        OfflineGameSave? kept = OfflineGameSave.Find(MyApplication.store, MyApplication.playerID, CardsPerHand, line => MyLogger.Log(line));
+        OfflineGameSave? kept = OfflineGameSave.Find(MyApplication.store, MyApplication.playerID, line => MyLogger.Log(line));
         if (kept == null)
             return;
-        int round = kept.inRound ? kept.roundNumber : kept.roundNumber + 1;
-        detail.text = "Your offline game is waiting in round " + round + " of " + kept.rounds + ".";
+        int round = kept.betweenRounds ? kept.state.RoundNumber + 1 : kept.state.RoundNumber;
+        detail.text = "Your offline game is waiting in round " + round + " of " + kept.state.RoundCount + ".";
         screen.SetActive(true);
     }
 

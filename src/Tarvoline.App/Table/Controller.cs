@@ -1,6 +1,7 @@
 using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Table.Resume;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
@@ -64,7 +65,7 @@ public sealed class Controller : Behaviour
             }
             ApplicationStats.noOfTimesGameStartedInOfflineMode += 1;
             gameManager.totalNoOfRoundsPerGame = MyApplication.noOfRoundsInLocalMode;
-            gameManager.StartNextRound();
+            gameManager.StartOfflineGame();
         }
         else
         {
@@ -93,7 +94,7 @@ public sealed class Controller : Behaviour
             OfflineGameSave.Forget(MyApplication.store);
             return null;
         }
-        return OfflineGameSave.Find(MyApplication.store, MyApplication.playerID, gameManager.totalNoOfCardsPerPlayer, line => MyLogger.Log(line));
+        return OfflineGameSave.Find(MyApplication.store, MyApplication.playerID, line => MyLogger.Log(line));
     }
 
     public void AddOfflinePlayersData()
@@ -144,7 +145,7 @@ public sealed class Controller : Behaviour
             return;
         if (!MyApplication.joinedPlayers.Skip(1).Any(p => !p.isBot))
             return;
-        InGameGUI.instance?.AddCoins(PlayWithFriendReward);
+        InGameGUI.instance?.AddCoins(PlayWithFriendReward, CoinChange.Reward);
         UserEngagement.hasRewardedForPlayingWithFriend = 1;
         PlayerPrefs.SetInt(PlayWithFriendRewardKey, 1);
         InGameGUI.instance?.ShowPopupWithMessage("Congratulations!", "You have received 10000 Coins for Playing with Friend.");

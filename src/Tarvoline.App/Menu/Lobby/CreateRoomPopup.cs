@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Art;
 using Tarvoline.Menu;
-using Tarvoline.Online;
 using Tarvoline.Online.Service;
+using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu.Lobby;
@@ -107,7 +108,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         roundsText.text = roundCountArray[roundCountIndex].ToString(CultureInfo.InvariantCulture);
         currentStake = coinAmountArray[coinAmountIndex];
         coinsText.text = currentStake.ToString(CultureInfo.InvariantCulture);
-        winnerText.text = "Winner will get " + (StakeText.PrizeFactor * currentStake).ToString(CultureInfo.InvariantCulture) + " coins";
+        winnerText.text = "Winner will get " + Wallet.Prize(currentStake).ToString(CultureInfo.InvariantCulture) + " coins";
         seats.RefreshPlayersUI();
         if (isPlayOnline)
         {
@@ -185,7 +186,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
             },
             joinData = RoomJoinData.Create(),
         };
-        manager.CreateAndJoinRoom(MyApplication.room, this, nameof(OnCreateJoinRoomSuccess), nameof(OnCreateJoinRoomFailure));
+        manager.CreateAndJoinRoom(MyApplication.room, this, OnCreateJoinRoomSuccess, OnCreateJoinRoomFailure);
     }
 
     void SetChoosingControls(bool interactable)
@@ -296,9 +297,9 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void OnShareButtonClicked()
     {
-        string text = "I want to Play Tarvoline with you!. Please join with code " + (MyApplication.room?.roomId ?? "") + ".";
+        string text = "I want to play Tarvoline with you! Please join with code " + (MyApplication.room?.roomId ?? "") + ".";
         if (!string.IsNullOrEmpty(ApplicationConstants.playStoreURL))
-            text += "\n Please install the game from\n" + ApplicationConstants.playStoreURL;
+            text += "\nGet the game at " + ApplicationConstants.playStoreURL;
         Application.ShareText(text);
     }
 

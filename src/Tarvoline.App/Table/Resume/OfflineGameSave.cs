@@ -3,103 +3,66 @@ using Tarvoline.Platform;
 
 namespace Tarvoline.Table.Resume;
 
-/// <summary>One seat of a kept offline game: its hand and its bid and tricks in the round in play.</summary>
-public sealed class SavedSeat
-{
-    public string playerID { get; set; } = "";
-    public List<string> hand { get; set; } = [];
-    public int handsToMake { get; set; }
-    public int handsMade { get; set; }
-}
-
 /// <summary>
-/// An offline game as it stood after its last trick, kept with the player data (whose store writes
-/// crash-safely) so a closed or crashed window can take it up again. Read back only if it is whole.
+/// An offline table as it stood after its last trick (or between rounds), kept with the player data, whose
+/// store writes crash-safely, so a closed or crashed window can take it up again. It is read back only if it
+/// is whole and this player's.
 /// </summary>
 public sealed class OfflineGameSave
 {
     public const string StoreKey = "offlineGame";
     public const int Seats = 4;
+    public const int CardsPerHand = 13;
 
-    public int rounds { get; set; }
-    public int roundNumber { get; set; }
-    public string dealerID { get; set; } = "";
-    public string turnPlayerID { get; set; } = "";
-    public List<SavedSeat> seats { get; set; } = [];
+    public TableState state { get; set; } = new();
 
-    /// <summary>Each finished round's tricks taken and bid per seat: [made0, bid0, made1, bid1, …].</summary>
-    public List<int[]> finishedRounds { get; set; } = [];
+    /// <summary>Seconds from the save until the table's next step (a computer's lead, the next deal); the table's clock starts again at the next start.</summary>
+    public double stepDueIn { get; set; }
 
-    public List<string> thrownCards { get; set; } = [];
-
-    public static OfflineGameSave Of(GameManager round)
+    /// <summary>The engine's state after a trick or a round, with its next step's time made relative.</summary>
+    public static OfflineGameSave Of(TableState state, DateTime now) => new()
     {
-        var save = new OfflineGameSave
-        {
-            rounds = round.totalNoOfRoundsPerGame,
-            roundNumber = round.roundNumber,
-            dealerID = round.dealerID,
-            turnPlayerID = round.game.currentTurnPlayerID,
-            thrownCards = round.thrownCards.ConvertAll(c => c.name),
-        };
-        for (int i = 0; i < Seats; i++)
-        {
-            var player = (Player)round.game.PlayerAt(i);
-            save.seats.Add(new SavedSeat { playerID = player.playerID, hand = player.handCards.ConvertAll(c => c.name), handsToMake = player.handsToMake, handsMade = player.handsMade });
-        }
-        foreach (Round finished in round.roundList ?? [])
-        {
-            var figures = new int[2 * Seats];
-            for (int i = 0; i < Seats; i++)
-            {
-                figures[2 * i] = finished.playerScores[i].handsMade;
-                figures[2 * i + 1] = finished.playerScores[i].handsToMake;
-            }
-            save.finishedRounds.Add(figures);
-        }
-        return save;
-    }
+        state = state,
+        stepDueIn = state.StepDueUtc == DateTime.MaxValue ? -1 : Math.Max(0, (state.StepDueUtc - now).TotalSeconds),
+    };
 
-    public List<Round> FinishedRounds()
-    {
-        var list = new List<Round>();
-        foreach (int[] figures in finishedRounds)
-        {
-            var round = new Round();
-            for (int i = 0; i < Seats; i++)
-                round.playerScores[i] = new PlayerScore(seats[i].playerID, figures[2 * i], figures[2 * i + 1]);
-            list.Add(round);
-        }
-        return list;
-    }
+    /// <summary>Puts the next step back on the clock of the table taking the game up.</summary>
+    public void Rebase(DateTime now) =>
+        state.StepDueUtc = stepDueIn < 0 ? DateTime.MaxValue : now + TimeSpan.FromSeconds(stepDueIn);
 
-    /// <summary>A round in play (cards still in hand) rather than one just finished.</summary>
-    public bool inRound => seats.Count == Seats && seats[0].hand.Count > 0;
+    /// <summary>Between two rounds rather than in one.</summary>
+    public bool betweenRounds => state.Stage == RoundStage.RoundOver;
 
     /// <summary>
-    /// Whole and this player's: four seats with the device first, real card names, hands of one size that
-    /// with the cards played make up the deal, a trick taken for every four cards played, and counts in range.
+    /// Whole and this player's: a game in play of four seats with the device first, after a complete trick
+    /// or a finished round, real and distinct card names, hands of one size that with the cards played make up
+    /// the deal, a trick taken for every four cards played, and counts in range.
     /// </summary>
-    public bool IsWhole(string devicePlayerID, int cardsPerHand)
+    public bool IsWhole(string devicePlayerID)
     {
-        if (seats.Count != Seats || seats[0].playerID != devicePlayerID || rounds is < 1 or > 5)
+        TableState s = state;
+        if (s.Phase != TablePhase.InPlay || s.Seats.Count != Seats || s.Seats[0].PlayerId != devicePlayerID)
             return false;
-        if (roundNumber < 1 || roundNumber > rounds || finishedRounds.Count > roundNumber || finishedRounds.Count < roundNumber - 1)
+        if (s.RoundCount is < 1 or > 5 || s.RoundNumber < 1 || s.RoundNumber > s.RoundCount)
             return false;
-        if (finishedRounds.Exists(f => f is null || f.Length != 2 * Seats))
+        if (s.Stage is not (RoundStage.Tricks or RoundStage.RoundOver) || s.TableCards.Count is not (0 or Seats))
             return false;
-        int inHand = seats[0].hand.Count;
-        if (seats.Exists(s => s.hand.Count != inHand) || thrownCards.Count != Seats * (cardsPerHand - inHand))
+        int inHand = s.Seats[0].Hand.Count;
+        int played = CardsPerHand - inHand;
+        if (s.Seats.Exists(seat => seat.Hand.Count != inHand) || s.ThrownCards.Count != Seats * played || s.TricksPlayed != played)
             return false;
-        if (seats.Sum(s => s.handsMade) != cardsPerHand - inHand || seats.Exists(s => s.handsToMake is < 0 or > 13 || s.handsMade < 0))
+        if (s.Seats.Sum(seat => seat.Made) != played || s.Seats.Exists(seat => seat.Bid is < 0 or > CardsPerHand || seat.Made < 0))
+            return false;
+        bool over = s.Stage == RoundStage.RoundOver;
+        if (over != (inHand == 0) || s.FinishedRounds.Count != (over ? s.RoundNumber : s.RoundNumber - 1) || (over && s.RoundNumber == s.RoundCount))
+            return false;
+        if (!over && (s.CurrentSeat < 0 || s.CurrentSeat >= Seats))
             return false;
         var names = new HashSet<string>();
-        foreach (string name in seats.SelectMany(s => s.hand).Concat(thrownCards))
+        foreach (string name in s.Seats.SelectMany(seat => seat.Hand).Concat(s.ThrownCards))
             if (!Card.IsValidName(name) || !names.Add(name))
                 return false;
-        bool finished = inHand == 0;
-        // A finished round is among the finished ones; a round in play is not, and someone leads its next trick.
-        return finished ? finishedRounds.Count == roundNumber && roundNumber < rounds : finishedRounds.Count == roundNumber - 1 && seats.Exists(s => s.playerID == turnPlayerID);
+        return s.FinishedRounds.TrueForAll(r => r.Count == Seats);
     }
 
     public void Keep(ISettingsStore store) => store.SetString(StoreKey, JsonSerializer.Serialize(this));
@@ -111,7 +74,7 @@ public sealed class OfflineGameSave
     }
 
     /// <summary>The kept game if there is a whole one for this player; anything else is forgotten with a log line.</summary>
-    public static OfflineGameSave? Find(ISettingsStore store, string devicePlayerID, int cardsPerHand, Action<string>? log = null)
+    public static OfflineGameSave? Find(ISettingsStore store, string devicePlayerID, Action<string>? log = null)
     {
         string text = store.GetString(StoreKey, "");
         if (text.Length == 0)
@@ -124,7 +87,7 @@ public sealed class OfflineGameSave
         catch (JsonException)
         {
         }
-        if (save != null && save.IsWhole(devicePlayerID, cardsPerHand))
+        if (save != null && save.IsWhole(devicePlayerID))
             return save;
         log?.Invoke("the kept offline game could not be taken up again and is dropped");
         Forget(store);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarvoline.Platform;
 using Tarvoline.Table.View.Play;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Chat;
 using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View.Widgets;
@@ -74,25 +75,23 @@ public sealed partial class InGameGUI : Behaviour
     {
         if (!Input.backKeyDown || disconnectedPopup.activeSelf || timeUpPopup.activeSelf)
             return;
-        if (!CloseTopOverlay())
-            BackButtonClicked();
+        BackKey.Press(engine, BackButtonClicked);
     }
 
     public void UpdateCoinText() => coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
 
-    public void AddCoins(int amount)
+    public void AddCoins(int amount, CoinChange why)
     {
         AudioManager.instance?.PlaySound(AudioManager.instance.coinsRecievedSound);
         int old = MyApplication.noOfCoinsAvailable;
         ScrollTextScript.Scroll(coinAmountText, old, old + amount, CoinCountUpTime, 0f);
-        MyApplication.noOfCoinsAvailable = old + amount;
-        MyApplication.SavePlayerPrefData();
+        Wallet.Change(amount, why);
         UpdateCoinText();
     }
 
     public void UpdateWinningTextAndRoomID()
     {
-        int prize = 4 * (MyApplication.room?.stake ?? 0);
+        int prize = Wallet.Prize(MyApplication.room?.stake ?? 0);
         switch (MyApplication.gameMode)
         {
             case GameMode.PlayWithFriends:
@@ -132,10 +131,10 @@ public sealed partial class InGameGUI : Behaviour
         return popup;
     }
 
-    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Behaviour scriptToCall, string methodTocall)
+    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Action action)
     {
         AlertPopup popup = AlertPopup.Create(popupLayer);
-        popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        popup.ShowPopup(title, message, actionButtonText, action);
         return popup;
     }
 
@@ -218,50 +217,5 @@ public sealed partial class InGameGUI : Behaviour
 
     public void OnChatEndEditing()
     {
-    }
-
-    /// <summary>
-    /// The back key closes what lies on top first (a popup, then a menu or panel) and opens the exit menu only
-    /// when nothing is left to close; the bid screen and the final score table stay, since they wait for the player.
-    /// </summary>
-    bool CloseTopOverlay()
-    {
-        AlertPopup? popup = popupLayer.children.Select(c => c.GetComponent<AlertPopup>()).LastOrDefault(p => p != null && !p.isDestroyed);
-        if (popup != null)
-        {
-            popup.OnNegativeButtonClicked();
-            return true;
-        }
-        if (exitMenuScreen.node.activeSelf)
-        {
-            exitMenuScreen.OnCloseButtonClicked();
-            return true;
-        }
-        if (settingsScreen.node.activeSelf)
-        {
-            settingsScreen.OnCloseButtonClicked();
-            return true;
-        }
-        if (throwCardScreen.node.activeSelf)
-        {
-            throwCardScreen.OnCloseButtonClicked();
-            return true;
-        }
-        if (chatWindow.node.activeSelf)
-        {
-            chatWindow.OnCloseButtonClicked();
-            return true;
-        }
-        if (emojiPanel.node.activeSelf)
-        {
-            emojiPanel.OnCloseButtonClicked();
-            return true;
-        }
-        if (roundScoreScreen.node.activeSelf && roundScoreScreen.closeButton.activeSelf)
-        {
-            roundScoreScreen.OnButtonCloseClicked();
-            return true;
-        }
-        return false;
     }
 }

@@ -10,7 +10,7 @@ namespace Tarvoline.Table.View.Screens;
 /// Sound, music, vibration and, in development builds, auto move, switched from the table; beside them the
 /// deck and table looks and how a card is played, each a button that steps to the next choice.
 /// </summary>
-public sealed class InGameSettingsScreen : OnDemandScreen
+public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 {
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
@@ -124,6 +124,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         MyLogger.Log("AutoMove : " + round.isAutoMoveEnabled);
     }
 
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public void OnCloseButtonClicked()
     {
         TableLook.PlayClick();
@@ -144,7 +146,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         float top = height / 2 - 126;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
         musicToggle = Row(window, "Music", top - RowStep, OnMusicToggleClicked);
-        vibrateToggle = Row(window, "Vibration", top - 2 * RowStep, OnVibrateToggleClicked);
+        vibrateToggle = Row(window, Menu.MenuScreens.ShakeSwitchText, top - 2 * RowStep, OnVibrateToggleClicked);
         autoMoveToggle = Row(window, "Auto Move", top - 3 * RowStep, OnAutoMoveToggleClicked);
         deckButton = ChoiceRow(window, "Deck", top, OnDeckClicked);
         cornerButton = ChoiceRow(window, "Card corners", top - RowStep, OnCornerClicked);
@@ -172,7 +174,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     {
         var row = new Node(text + "Row", window) { localPosition = new Vector3(LeftColumn, y, -0.2f) };
         new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = TableLook.Row };
-        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
+        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
         var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
         toggle.onValueChanged.AddListener(_ => onClick());
         return toggle;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarvoline.Analytics;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Statistics;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View.Widgets;
@@ -14,10 +15,15 @@ namespace Tarvoline.Table.View.Screens;
 /// The score table: a column per seat, a row per round and a total row. A showing after the last round ends
 /// the game: it names the winner, pays an online prize and counts the game in the statistics.
 /// </summary>
-public sealed class RoundScoreScreen : Behaviour
+public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
 {
+    // The final table has no close button: it waits for Play Again or Quit, and the key offers to leave.
+    public bool openToBackKey => closeButton.activeSelf;
+
+    public void CloseByBackKey() => OnButtonCloseClicked();
+
     public const string WinTitle = "YOU WIN!";
-    public const string LostTitle = "YOU Lost!";
+    public const string LostTitle = "YOU LOST!";
     public const float RowGap = 50f;
     public const float TotalRowGap = 330f;
     public const int RoundSlots = 5;
@@ -30,6 +36,9 @@ public sealed class RoundScoreScreen : Behaviour
     public Node row0 = null!;
     public Node?[] rows = new Node?[RoundSlots + 1];
     public float[] playersTotal = new float[4];
+
+    /// <summary>The totals kept exactly: the winner is decided on these, not on the shown floats.</summary>
+    decimal[] exactTotals = new decimal[4];
     public Button closeButton = null!;
     public Button quitButton = null!;
     public Button restartButton = null!;
@@ -85,7 +94,7 @@ public sealed class RoundScoreScreen : Behaviour
     public void SetPlayersName()
     {
         SetCell(row0, 1, "Me");
-        Game? game = GameManager.instance?.game ?? Game.instance;
+        Game? game = GameManager.instance?.game;
         for (int seat = 1; seat <= 3; seat++)
         {
             string name = game != null && seat < game.GetPlayerCount() && game.PlayerAt(seat) is Player p ? p.displayName : "";
@@ -110,19 +119,15 @@ public sealed class RoundScoreScreen : Behaviour
         restartButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayLocal);
         LayOutButtons();
         node.SetActive(true);
-        playersTotal = new float[4];
         List<Round> rounds = GameManager.instance?.roundList ?? [];
         for (int i = 0; i < rounds.Count && i < RoundSlots; i++)
         {
             Node? row = rows[i];
-            for (int seat = 0; seat < 4; seat++)
-            {
-                float score = rounds[i].playerScores[seat].score;
-                if (row != null)
-                    SetCell(row, seat + 1, ShortForm(score));
-                playersTotal[seat] += score;
-            }
+            for (int seat = 0; seat < 4 && row != null; seat++)
+                SetCell(row, seat + 1, ShortForm(rounds[i].playerScores[seat].score));
         }
+        exactTotals = TableScores.Totals(rounds.Select(r => r.playerScores.Select(s => s.score).ToArray()), 4);
+        playersTotal = exactTotals.Select(t => (float)t).ToArray();
         for (int seat = 0; seat < 4; seat++)
             SetCell(rows[RoundSlots]!, seat + 1, ScoreText.Format(playersTotal[seat]));
         if (rounds.Count != (GameManager.instance?.totalNoOfRoundsPerGame ?? -1))
@@ -147,10 +152,7 @@ public sealed class RoundScoreScreen : Behaviour
             return;
         gameEnded = true;
         MyFlurry.LogEvent("GameMode_End_" + MyApplication.gameMode);
-        int winner = 0;
-        for (int seat = 1; seat < 4; seat++)
-            if (playersTotal[seat] > playersTotal[winner])
-                winner = seat;
+        int winner = TableScores.Winner(exactTotals, 0);
         winnerIndex = winner;
         winnerTexts[winner].SetActive(true);
         int coinsWon = 0;
@@ -166,8 +168,8 @@ public sealed class RoundScoreScreen : Behaviour
             titleText.text = WinTitle;
             if (MyApplication.gameMode != GameMode.PlayLocal)
             {
-                coinsWon = 4 * (MyApplication.room?.stake ?? 0);
-                InGameGUI.instance?.AddCoins(coinsWon);
+                coinsWon = Wallet.Prize(MyApplication.room?.stake ?? 0);
+                InGameGUI.instance?.AddCoins(coinsWon, CoinChange.Prize);
                 coinWonAmount.text = coinsWon.ToString(CultureInfo.InvariantCulture);
                 Invoke(nameof(AwardCoins), AwardDelay);
             }
