@@ -129,5 +129,7 @@ public class StatisticsTests
         menu.host.Frame();
         Assert.Equal("0", screen.figures["Games"].text);
         Assert.True(screen.chartNote.activeSelf);
+        menu.host.PressKey(Key.Escape);
+        Assert.False(screen.isShown);
     }
 }

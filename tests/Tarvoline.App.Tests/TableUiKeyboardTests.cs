@@ -207,7 +207,9 @@ public class TableUiKeyboardTests
         Assert.True(table.gui.lastTrickPanel.isShown);
         table.Advance(1);
         Assert.True(table.gui.lastTrickPanel.isShown);
-        table.gui.lastTrickPanel.CloseScreen();
+        table.host.PressKey(Key.Escape);
+        table.Step();
+        Assert.False(table.gui.lastTrickPanel.isShown);
 
         Assert.True(table.gui.tableKeys.lastTrickButton.activeSelf);
         table.gui.tableKeys.lastTrickButton.Click();

@@ -7,7 +7,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu;
 
 /// <summary>When the app starts with an offline game kept from before, offers to resume it or start afresh.</summary>
-public sealed class ResumePrompt : Behaviour
+public sealed class ResumePrompt : Behaviour, IBackKeyPanel
 {
     public MainMenuScreen menu = null!;
     public Label detail = null!;
@@ -18,6 +18,15 @@ public sealed class ResumePrompt : Behaviour
     bool atAppStart;
 
     public bool isShown => screen.activeSelf;
+
+    public bool openToBackKey => isShown;
+
+    /// <summary>Back puts the question away; the kept game stays for the next start.</summary>
+    public void CloseByBackKey()
+    {
+        menu.PlayButtonClickSound();
+        screen.SetActive(false);
+    }
 
     // The first menu of a run; later ones come back from a table the player left on purpose.
     protected override void Awake() => atAppStart = UserEngagement.isBootup;

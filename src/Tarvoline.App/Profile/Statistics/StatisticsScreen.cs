@@ -11,7 +11,7 @@ namespace Tarvoline.Profile.Statistics;
 /// The player's statistics from the menu: a way of playing and a round count are chosen above, their
 /// figures stand on the left and the totals of the last 20 games on the right as a bar chart.
 /// </summary>
-public sealed class StatisticsScreen : Behaviour
+public sealed class StatisticsScreen : Behaviour, IBackKeyPanel
 {
     static readonly (GameMode mode, string text)[] Modes =
     [
@@ -52,6 +52,8 @@ public sealed class StatisticsScreen : Behaviour
         menu.PlayButtonClickSound();
         node.SetActive(false);
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void ChooseMode(GameMode chosen)
     {

@@ -7,7 +7,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Play;
 
 /// <summary>The last complete trick: each seat's name over the card it played, the taker's card outlined.</summary>
-public sealed class LastTrickPanel : OnDemandScreen
+public sealed class LastTrickPanel : OnDemandScreen, IBackKeyPanel
 {
     const float CardWidth = 110;
     const float CardHeight = 154;
@@ -46,6 +46,8 @@ public sealed class LastTrickPanel : OnDemandScreen
         TableLook.PlayClick();
         CloseScreen();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void CloseScreen()
     {
