@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
@@ -50,7 +51,6 @@ public sealed partial class ViewManager
         temp = null;
         screenCards = [];
         cardsOnTable = [];
-        tricks.Clear();
         UpdateRoundText();
         UpdateSeatMarks();
         StartCoroutine(ShowDistributionEffect());
@@ -208,7 +208,6 @@ public sealed partial class ViewManager
         cardsOnTable = [];
         ClearCollectedTrick();
         temp = null;
-        tricks.Clear();
         InGameGUI.instance?.roundSummary.Dismiss();
         UnHighlightAllScreenPlayers();
     }
@@ -224,7 +223,7 @@ public sealed partial class ViewManager
     {
         if (cardsOnTable.Count >= 4)
             cardsOnTable = [];
-        tricks.Played(playerID, card);
+        trickMemory.Note(playerID, card);
         AudioManager? audio = AudioManager.instance;
         if (audio != null)
             audio.PlaySound(card.suit == Tarvoline.trumpSuit && IsFirstTrumpOnTable() ? audio.trumpThrownSound : audio.cardThrowSound);
@@ -257,7 +256,8 @@ public sealed partial class ViewManager
         yield return Wait.Seconds(delay);
         AudioManager.instance?.PlaySound(AudioManager.instance.handMadeSound);
         ClearCollectedTrick();
-        var group = new Node("CollectedTrick");
+        var group = new Node("CollectedTrick") { size = TableLayout.CardSize, collider = new BoxCollider() };
+        group.AddComponent(new LastTrickPile());
         group.SetParent(node);
         group.position = cardsCenterPos.position;
         temp = group;

@@ -5,8 +5,8 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>
-/// While the device player owes a bid and the bid screen is closed, a "Bid" button on the table (and Enter)
-/// brings the screen back: closing it must never leave the round waiting for a bid nobody can place.
+/// While the device player owes a bid and the bid screen is closed, a "Bid" button on the table (and Enter,
+/// through the table's keys) brings the screen back: closing it must never leave the round waiting for a bid nobody can place.
 /// </summary>
 public sealed class BidReminder : Behaviour
 {
@@ -20,8 +20,6 @@ public sealed class BidReminder : Behaviour
         bool owed = bidScreen.isBidOwed && !bidScreen.node.activeSelf;
         if (button.activeSelf != owed)
             button.SetActive(owed);
-        if (owed && InGameGUI.instance?.TableEnterPressed() == true)
-            Reopen();
     }
 
     public void OnBidButtonClicked()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Art;
 using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Chat;
@@ -39,6 +40,10 @@ public sealed partial class InGameGUI
         gui.throwCardScreen = ThrownCardsScreen.Build(canvas);
         gui.settingsScreen = InGameSettingsScreen.Build(canvas);
         gui.exitMenuScreen = InGameExitMenu.Build(canvas);
+        gui.lastTrickPanel = LastTrickPanel.Build(canvas);
+        gui.tableKeys = TableKeys.Build(canvas);
+        canvas.AddComponent(new Tooltips());
+        gui.focusRing = FocusRing(canvas, gui);
         gui.emojiPanel = EmojiesPanel.Build(canvas, EmojiAnchors());
         gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
         // In front of every table screen and alert: a lost room or a time-up must be seen and answered
@@ -146,24 +151,37 @@ public sealed partial class InGameGUI
         return prize;
     }
 
+    /// <summary>Tab walks the open panel's buttons; Enter presses the one ringed or the panel's way back to the table.</summary>
+    static FocusRing FocusRing(Node canvas, InGameGUI gui)
+    {
+        var ring = canvas.AddComponent(new FocusRing());
+        ring.OptIn(gui.roundScoreScreen.node, () => gui.roundScoreScreen.closeButton is { activeSelf: true } close ? close : null);
+        ring.OptIn(gui.placeBidScreen.node);
+        Node[] closedByTheirCloseButton = [gui.settingsScreen.node, gui.throwCardScreen.node, gui.exitMenuScreen.node, gui.lastTrickPanel.node];
+        foreach (Node panel in closedByTheirCloseButton)
+            ring.OptIn(panel, () => panel.Find("Window/Close") as Button);
+        return ring;
+    }
+
     static void TopButtons(Node canvas, InGameGUI gui)
     {
-        (string text, Action click)[] buttons =
+        (string text, Action click, string tooltip)[] buttons =
         [
-            ("Scores", gui.OnButtonStatsClicked),
-            ("Played", gui.OnThrownCardsButtonClicked),
-            ("Chat", gui.OnChatButtonClicked),
-            ("Settings", gui.OnSettingsButtonClicked),
-            ("Menu", gui.BackButtonClicked),
+            ("Scores", gui.OnButtonStatsClicked, "Scores (S)"),
+            ("Played", gui.OnThrownCardsButtonClicked, "Played cards (P)"),
+            ("Chat", gui.OnChatButtonClicked, "Chat (C)"),
+            ("Settings", gui.OnSettingsButtonClicked, "Settings"),
+            ("Menu", gui.BackButtonClicked, "Menu (Esc)"),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
-            (string text, Action click) = buttons[i];
+            (string text, Action click, string tooltip) = buttons[i];
             float x = -70 - (buttons.Length - 1 - i) * 128;
             Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(x, -40, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
             button.anchor = new Vector2(0.5f, 0.5f);
             button.cornerRadius = 24;
             button.label.fontSize = 22;
+            button.tooltip = tooltip;
         }
     }
 }

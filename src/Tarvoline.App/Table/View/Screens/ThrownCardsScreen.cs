@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Table.View.Screens;
@@ -44,9 +45,9 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
     void ShowLastTrick(int playedThisRound)
     {
         ViewManager? view = ViewManager.instance;
-        // Between the new round's start and its deal the view still holds the old round's last trick.
-        List<(string playerID, Card card)> trick = playedThisRound >= 4 ? view?.tricks.lastTrick ?? [] : [];
-        int winner = view?.tricks.WinnerIndex() ?? -1;
+        // The view keeps the last trick across rounds; this screen speaks of the round in play.
+        IReadOnlyList<PlayedCard> trick = playedThisRound >= 4 && view != null ? view.trickMemory.lastTrick : [];
+        string winner = view?.trickMemory.lastWinnerID ?? "";
         lastTrickEmpty.SetActive(trick.Count == 0);
         Game? game = GameManager.instance?.game;
         for (int i = 0; i < lastTrickEntries.Length; i++)
@@ -57,7 +58,7 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
                 continue;
             (string playerID, Card card) = trick[i];
             string name = playerID == MyApplication.playerID ? "You" : (game?.GetPlayer(playerID) as Player)?.displayName ?? playerID;
-            entry.Show(name, card, i == winner);
+            entry.Show(name, card, playerID == winner);
         }
     }
 
