@@ -14,7 +14,7 @@ internal sealed class TablePoints
     public TablePoints(Engine engine)
     {
         this.engine = engine;
-        fit = TableFit.For(engine.Screen.aspect);
+        fit = TableFit.For(engine.Screen.width, engine.Screen.height);
         engine.Camera.orthographicSize = fit.orthographicSize;
     }
 

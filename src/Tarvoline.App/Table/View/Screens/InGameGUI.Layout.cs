@@ -30,7 +30,14 @@ public sealed partial class InGameGUI
         gui.coinAmountText = CoinCounter(canvas);
         gui.autoMove = AutoMoveSign(canvas, gui);
         gui.winningAmountText = PrizeLabel(canvas, out gui.roomIDText);
-        TopButtons(canvas, gui);
+        root.AddComponent(new TopBar
+        {
+            coins = gui.coinAmountText.parent!,
+            prize = gui.winningAmountText.parent!,
+            room = gui.roomIDText,
+            buttons = TopButtons(canvas, gui),
+            autoMove = gui.autoMove,
+        });
 
         gui.placeBidScreen = PlaceBidScreen.Build(canvas);
         gui.roundScoreScreen = RoundScoreScreen.Build(canvas);
@@ -73,13 +80,12 @@ public sealed partial class InGameGUI
     {
         var bar = new Panel(canvas, "CoinCounter")
         {
-            anchor = new Vector2(-0.5f, 0.5f),
             size = new Vector2(220, 54),
             cornerRadius = 27,
             color = BarColor,
             borderColor = Theme.accent.WithAlpha(0.6f),
             borderWidth = 2,
-            localPosition = new Vector3(130, -42, -2),
+            localPosition = new Vector3(0, 0, -2),
         };
         new Panel(bar, "Coin")
         {
@@ -104,8 +110,7 @@ public sealed partial class InGameGUI
 
     static Node AutoMoveSign(Node canvas, InGameGUI gui)
     {
-        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(145, -140, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
-        sign.anchor = new Vector2(-0.5f, 0.5f);
+        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(0, 0, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
         sign.cornerRadius = 23;
         sign.label.fontSize = 20;
         return sign;
@@ -113,14 +118,12 @@ public sealed partial class InGameGUI
 
     static Label PrizeLabel(Node canvas, out Label roomLabel)
     {
-        // Between the coin counter and the top buttons, clear of the top seat.
         var bar = new Panel(canvas, "PrizeBar")
         {
-            anchor = new Vector2(0, 0.5f),
             size = new Vector2(320, 46),
             cornerRadius = 23,
             color = BarColor,
-            localPosition = new Vector3(-195, -40, -2),
+            localPosition = new Vector3(0, 0, -2),
         };
         var prize = new Label(bar, "", 22, "WinningAmount")
         {
@@ -132,14 +135,13 @@ public sealed partial class InGameGUI
         };
         roomLabel = new Label(canvas, "", 20, "RoomID")
         {
-            anchor = new Vector2(0, 0.5f),
             color = Theme.text,
-            localPosition = new Vector3(-195, -84, -2),
+            localPosition = new Vector3(0, 0, -2),
         };
         return prize;
     }
 
-    static void TopButtons(Node canvas, InGameGUI gui)
+    static Node[] TopButtons(Node canvas, InGameGUI gui)
     {
         (string text, Action click)[] buttons =
         [
@@ -149,14 +151,15 @@ public sealed partial class InGameGUI
             ("Settings", gui.OnSettingsButtonClicked),
             ("Menu", gui.BackButtonClicked),
         ];
+        var nodes = new Node[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             (string text, Action click) = buttons[i];
-            float x = -70 - (buttons.Length - 1 - i) * 128;
-            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(x, -40, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
-            button.anchor = new Vector2(0.5f, 0.5f);
+            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(0, 0, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
             button.cornerRadius = 24;
             button.label.fontSize = 22;
+            nodes[i] = button;
         }
+        return nodes;
     }
 }
