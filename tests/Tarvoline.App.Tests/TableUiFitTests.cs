@@ -11,6 +11,7 @@ public sealed class TableUiFitTests
     [InlineData(800, 600)]
     [InlineData(900, 1200)]
     [InlineData(1150, 1000)]
+    [InlineData(1100, 1000)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -20,17 +21,22 @@ public sealed class TableUiFitTests
     {
         using var table = new MatchTable(width: width, height: height);
         table.AdvanceUntil(() => table.bidScreenOpen);
+        // What an online room adds to the bar: the prize and the room label.
+        var gui = InGameGUI.instance!;
+        gui.winningAmountText.text = "Winner Will Get 4000 Coins";
+        gui.winningAmountText.parent!.SetActive(true);
+        gui.roomIDText.text = "ROOM ID: 405523";
         table.Advance(1);
         var engine = table.host.engine;
         Vector2 half = engine.Camera.viewSize / 2;
         var window = new Box(-half, half);
-        List<Box> topBar = [.. engine.CanvasRoot.children.Where(n => n.anchor.Y == 0.5f && n.activeSelf && n is Panel).Select(n => CanvasBoxInWorld(engine, n))];
-        Assert.Equal(6, topBar.Count);
+        List<Box> topBar = [.. engine.CanvasRoot.children.Where(n => n.anchor.Y == 0.5f && n.activeSelf && (n is Panel || n == gui.roomIDText)).Select(n => CanvasBoxInWorld(engine, n))];
+        Assert.Equal(8, topBar.Count);
 
         List<(string name, Box box)> seatParts = [];
         foreach (var seat in table.view.screenplayers)
             foreach (var part in new[] { "Plate", "Portrait/ImageBack" })
-                seatParts.Add((seat.node.name + "/" + part, WorldBox(seat.node.Find(part)!)));
+                seatParts.Add((seat.node.name + "/" + part, WorldBox(seat.node.Find(part)!) with { round = part.StartsWith("Portrait", StringComparison.Ordinal) }));
         seatParts.Add(("RoundText", WorldBox(table.view.roundText)));
         Assert.Equal(13, table.view.screenCards.Count);
         List<(string name, Box box)> hand = [.. table.view.screenCards.Select(c => (c.node.name, new Box(Flat(c.node.position) - TableLayout.CardSize / 2, Flat(c.node.position) + TableLayout.CardSize / 2)))];
@@ -38,7 +44,7 @@ public sealed class TableUiFitTests
         foreach (var (name, box) in seatParts.Concat(hand))
         {
             Assert.True(window.Holds(box), $"{name} {box} is not wholly in the window {window}");
-            Assert.DoesNotContain(topBar, bar => bar.Overlaps(box));
+            Assert.False(topBar.Exists(bar => bar.Overlaps(box)), $"{name} {box} meets the top bar {string.Join(", ", topBar.Where(bar => bar.Overlaps(box)))}");
         }
         foreach (var (_, box) in seatParts)
             Assert.DoesNotContain(hand, card => card.box.Overlaps(box));
@@ -69,7 +75,8 @@ public sealed class TableUiFitTests
     [InlineData(2560, 1080, false, 1)]
     [InlineData(800, 600, false, 1)]
     [InlineData(1280, 1024, false, 1)]
-    [InlineData(1150, 1000, true, 1.29f)]
+    [InlineData(1150, 1000, false, 1)]
+    [InlineData(1100, 1000, true, 1.23f)]
     [InlineData(900, 1200, true, 1.5f)]
     [InlineData(1080, 1920, true, 1.5f)]
     public void The_top_bar_takes_a_second_larger_row_only_where_a_tall_window_has_room_for_it(int width, int height, bool twoRows, float scale)
@@ -95,14 +102,22 @@ public sealed class TableUiFitTests
         var m = DrawList.MatrixOf(node);
         Vector2 centre = new(m.M31, m.M32);
         Vector2 ToWorld(Vector2 canvas) => Flat(engine.Camera.ScreenToWorldPoint(engine.Screen.CanvasToScreenPoint(canvas)));
-        Vector2 a = ToWorld(centre - node.size / 2), b = ToWorld(centre + node.size / 2);
+        Vector2 half = node.size * Flat(node.lossyScale) / 2;
+        Vector2 a = ToWorld(centre - half), b = ToWorld(centre + half);
         return new Box(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
-    readonly record struct Box(Vector2 min, Vector2 max)
+    /// <summary>A part's footprint: a rectangle, or for a round portrait the disc inside it.</summary>
+    readonly record struct Box(Vector2 min, Vector2 max, bool round = false)
     {
         public bool Holds(Box b) => b.min.X >= min.X - 1e-4f && b.min.Y >= min.Y - 1e-4f && b.max.X <= max.X + 1e-4f && b.max.Y <= max.Y + 1e-4f;
 
-        public bool Overlaps(Box b) => b.min.X < max.X && b.max.X > min.X && b.min.Y < max.Y && b.max.Y > min.Y;
+        public bool Overlaps(Box b)
+        {
+            if (!b.round)
+                return b.min.X < max.X && b.max.X > min.X && b.min.Y < max.Y && b.max.Y > min.Y;
+            Vector2 centre = (b.min + b.max) / 2;
+            return Vector2.Distance(Vector2.Clamp(centre, min, max), centre) < (b.max.X - b.min.X) / 2;
+        }
     }
 }

@@ -120,7 +120,7 @@ public sealed partial class InGameGUI
     {
         var bar = new Panel(canvas, "PrizeBar")
         {
-            size = new Vector2(320, 46),
+            size = TopBar.PrizeSize,
             cornerRadius = 23,
             color = BarColor,
             localPosition = new Vector3(0, 0, -2),
@@ -129,13 +129,15 @@ public sealed partial class InGameGUI
         {
             bold = true,
             color = Theme.accent,
-            size = new Vector2(296, 40),
+            size = TopBar.PrizeSize - new Vector2(24, 6),
             shrinkToFit = true,
             localPosition = new Vector3(0, 0, -0.1f),
         };
         roomLabel = new Label(canvas, "", 20, "RoomID")
         {
             color = Theme.text,
+            size = TopBar.RoomLabelSize,
+            shrinkToFit = true,
             localPosition = new Vector3(0, 0, -2),
         };
         return prize;

@@ -18,14 +18,25 @@ public sealed class TopBar : Behaviour
     const float CoinsX = 130;
     const float ButtonStep = 128;
     const float LastButtonX = -70;
-    const float PrizeHalfWidth = 160;
+    const float PrizeHalfWidth = 145;
     const float ButtonHalfWidth = 59;
     const float CoinsRight = 240;
     const float AutoMoveHalfHeight = 23;
 
+    /// <summary>In one row the prize ends short of the top seat's portrait, grown or not.</summary>
+    const float OneRowPrizeX = -245;
+
+    public static readonly Vector2 PrizeSize = new(2 * PrizeHalfWidth, 46);
+
+    /// <summary>The room label's box: a long room code shrinks into it rather than reaching the top seat.</summary>
+    public static readonly Vector2 RoomLabelSize = new(180, 28);
+
+    /// <summary>In one row the room label starts under the prize bar's left end, clear of a grown top seat.</summary>
+    const float OneRowRoomX = OneRowPrizeX - PrizeHalfWidth + 90;
+
     public Node coins = null!;
     public Node prize = null!;
-    public Node room = null!;
+    public Label room = null!;
     public Node[] buttons = [];
     public Node autoMove = null!;
 
@@ -54,11 +65,13 @@ public sealed class TopBar : Behaviour
             Place(prize, TopRight, new Vector2(prizeX, -RowCentre) * s, s);
             float gapCentre = (CoinsRight * s + Screen.canvasSize.X + (prizeX - PrizeHalfWidth) * s) / 2 - Screen.canvasSize.X / 2;
             Place(room, TopCentre, new Vector2(gapCentre, -RowCentre * s), s);
+            room.alignment = TextAlign.Center;
         }
         else
         {
-            Place(prize, TopCentre, new Vector2(-195, -RowCentre), 1);
-            Place(room, TopCentre, new Vector2(-195, -84), 1);
+            Place(prize, TopCentre, new Vector2(OneRowPrizeX, -RowCentre), 1);
+            Place(room, TopCentre, new Vector2(OneRowRoomX, -84), 1);
+            room.alignment = TextAlign.Left;
         }
         // The round label moves down with the bar; the sign keeps its place under it.
         Place(autoMove, TopLeft, new Vector2(145 * s, -(140 - AutoMoveHalfHeight) - fit.extraDepth - AutoMoveHalfHeight * s), s);

@@ -16,6 +16,15 @@ public readonly record struct TopBarFit(float scale, bool twoRows)
     /// <summary>Canvas units from one row to the next.</summary>
     public const float RowStep = 62;
 
+    /// <summary>
+    /// Canvas units from the top edge to the top seat in the reference layout: one row leaves the seat its
+    /// place between the prize bar and the buttons, a second row spans it and must end above it.
+    /// </summary>
+    public const float SeatTop = 52;
+
+    /// <summary>Room kept between the second row and the top seat.</summary>
+    const float SeatGap = 8;
+
     const float MaxScale = 1.5f;
 
     /// <summary>Below this a second row would gain too little to be worth the height.</summary>
@@ -27,7 +36,7 @@ public readonly record struct TopBarFit(float scale, bool twoRows)
     {
         // Half of what a tall window gains above the table may go to the bar; the top seat keeps the rest.
         float gainedAbove = MathF.Max(0, canvasSize.Y - Screen.referenceResolution.Y) / 2;
-        float scale = MathF.Min(MaxScale, (RowDepth + gainedAbove / 2) / (RowDepth + RowStep));
+        float scale = MathF.Min(MaxScale, (SeatTop - SeatGap + gainedAbove / 2) / (RowDepth + RowStep));
         return scale >= MinTwoRowScale ? new TopBarFit(scale, true) : OneRow;
     }
 
@@ -42,6 +51,6 @@ public readonly record struct TopBarFit(float scale, bool twoRows)
     /// <summary>Canvas units from the top edge to the bar's bottom.</summary>
     public float depth => twoRows ? (RowDepth + RowStep) * scale : RowDepth;
 
-    /// <summary>How much deeper the bar is than its one reference row.</summary>
-    public float extraDepth => depth - RowDepth;
+    /// <summary>How much lower than in the reference layout the top seat has to sit to keep clear of the bar.</summary>
+    public float extraDepth => twoRows ? depth + SeatGap - SeatTop : 0;
 }
