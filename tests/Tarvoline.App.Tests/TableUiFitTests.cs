@@ -48,6 +48,13 @@ public sealed class TableUiFitTests
         }
         foreach (var (_, box) in seatParts)
             Assert.DoesNotContain(hand, card => card.box.Overlaps(box));
+        foreach (var seat in table.view.screenplayers)
+            foreach (var anchor in new[] { seat.cardCollectPos, seat.deckPos })
+            {
+                Vector2 pile = TableLayout.CardSize * ViewManager.CollectedScale / 2;
+                var pileBox = new Box(Flat(anchor.position) - pile, Flat(anchor.position) + pile);
+                Assert.False(hand.Exists(card => card.box.Overlaps(pileBox)), $"{seat.node.name}/{anchor.name} {pileBox} reaches into the hand");
+            }
 
         float pixelsPerUnit = engine.Screen.height / engine.Camera.viewSize.Y;
         foreach (var text in table.view.screenplayers.SelectMany(seat => new[] { seat.playerNameText, seat.handInfoText, seat.totalScoreText }).Append(table.view.roundText))

@@ -33,8 +33,11 @@ public sealed class TableFitter : Behaviour
             var layout = TableLayout.Seats[i];
             seats[i].node.localPosition = layout.display + fit.SeatShift(i);
             seats[i].node.localScale = new Vector3(fit.seatScale, fit.seatScale, 1);
-            // Played cards land around the centre, wherever their seat sits.
+            // Played cards land around the centre, wherever their seat sits; the won tricks and the deck move
+            // with it but do not spread out as it grows, which would carry them into the hand.
             seats[i].cardThrowPos.position = layout.cardThrow;
+            seats[i].cardCollectPos.position = layout.cardCollect + fit.SeatShift(i);
+            seats[i].deckPos.position = layout.deck + fit.SeatShift(i);
         }
         view.cardsHolder.localPosition = fit.handShift;
         view.yourTurnText.localPosition = TableLayout.TurnSign + fit.handShift;
