@@ -114,7 +114,7 @@ public static class TableArt
             bold = true,
             color = Theme.text,
             alignment = TextAlign.Left,
-            size = new Vector2(2.6f, 0.4f),
+            size = TableLayout.RoundLabelSize,
             localPosition = TableLayout.RoundLabel,
         };
 

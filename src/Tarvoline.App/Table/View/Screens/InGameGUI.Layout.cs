@@ -31,7 +31,14 @@ public sealed partial class InGameGUI
         gui.coinAmountText = CoinCounter(canvas);
         gui.autoMove = AutoMoveSign(canvas, gui);
         gui.winningAmountText = PrizeLabel(canvas, out gui.roomIDText);
-        TopButtons(canvas, gui);
+        root.AddComponent(new TopBar
+        {
+            coins = gui.coinAmountText.parent!,
+            prize = gui.winningAmountText.parent!,
+            room = gui.roomIDText,
+            buttons = TopButtons(canvas, gui),
+            autoMove = gui.autoMove,
+        });
 
         gui.placeBidScreen = PlaceBidScreen.Build(canvas);
         gui.roundScoreScreen = RoundScoreScreen.Build(canvas);
@@ -85,13 +92,12 @@ public sealed partial class InGameGUI
     {
         var bar = new Panel(canvas, "CoinCounter")
         {
-            anchor = new Vector2(-0.5f, 0.5f),
             size = new Vector2(220, 54),
             cornerRadius = 27,
             color = BarColor,
             borderColor = Theme.accent.WithAlpha(0.6f),
             borderWidth = 2,
-            localPosition = new Vector3(130, -42, -2),
+            localPosition = new Vector3(0, 0, -2),
         };
         new Panel(bar, "Coin")
         {
@@ -116,8 +122,7 @@ public sealed partial class InGameGUI
 
     static Node AutoMoveSign(Node canvas, InGameGUI gui)
     {
-        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(145, -140, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
-        sign.anchor = new Vector2(-0.5f, 0.5f);
+        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(0, 0, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
         sign.cornerRadius = 23;
         sign.label.fontSize = 20;
         return sign;
@@ -125,28 +130,27 @@ public sealed partial class InGameGUI
 
     static Label PrizeLabel(Node canvas, out Label roomLabel)
     {
-        // Between the coin counter and the top buttons, clear of the top seat.
         var bar = new Panel(canvas, "PrizeBar")
         {
-            anchor = new Vector2(0, 0.5f),
-            size = new Vector2(320, 46),
+            size = TopBar.PrizeSize,
             cornerRadius = 23,
             color = BarColor,
-            localPosition = new Vector3(-195, -40, -2),
+            localPosition = new Vector3(0, 0, -2),
         };
         var prize = new Label(bar, "", 22, "WinningAmount")
         {
             bold = true,
             color = Theme.accent,
-            size = new Vector2(296, 40),
+            size = TopBar.PrizeSize - new Vector2(24, 6),
             shrinkToFit = true,
             localPosition = new Vector3(0, 0, -0.1f),
         };
         roomLabel = new Label(canvas, "", 20, "RoomID")
         {
-            anchor = new Vector2(0, 0.5f),
             color = Theme.text,
-            localPosition = new Vector3(-195, -84, -2),
+            size = TopBar.RoomLabelSize,
+            shrinkToFit = true,
+            localPosition = new Vector3(0, 0, -2),
         };
         return prize;
     }
@@ -163,7 +167,7 @@ public sealed partial class InGameGUI
         return ring;
     }
 
-    static void TopButtons(Node canvas, InGameGUI gui)
+    static Node[] TopButtons(Node canvas, InGameGUI gui)
     {
         (string text, Action click, string tooltip)[] buttons =
         [
@@ -173,15 +177,16 @@ public sealed partial class InGameGUI
             ("Settings", gui.OnSettingsButtonClicked, "Settings"),
             ("Menu", gui.BackButtonClicked, "Menu (Esc)"),
         ];
+        var nodes = new Node[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             (string text, Action click, string tooltip) = buttons[i];
-            float x = -70 - (buttons.Length - 1 - i) * 128;
-            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(x, -40, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
-            button.anchor = new Vector2(0.5f, 0.5f);
+            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(0, 0, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
             button.cornerRadius = 24;
             button.label.fontSize = 22;
             button.tooltip = tooltip;
+            nodes[i] = button;
         }
+        return nodes;
     }
 }

@@ -33,7 +33,7 @@ public static class SeatDisplay
     };
 
     /// <summary>Won tricks lie beside the seat on the table's side, clear of its name, numbers and bubble.</summary>
-    static Vector3 TrickPileOffset(int index) => index switch
+    public static Vector3 TrickPileOffset(int index) => index switch
     {
         0 => new Vector3(2.6f, 1.4f, 0),
         1 => new Vector3(2.4f, 0, 0),
