@@ -53,9 +53,7 @@ internal sealed class WindowPlacement(string path, ILog log)
         if (last == null) return;
         try
         {
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(last));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(last));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
