@@ -36,6 +36,7 @@ public sealed class RaylibHost : IDisposable
     private readonly WindowPlacement placement;
     private readonly PosixSignalRegistration[] stopSignals;
     private volatile bool stopSignalled;
+    private volatile bool raiseRequested;
     private readonly MemoryReturn memoryReturn;
     private bool fullscreenApplied;
     private bool closed;
@@ -79,6 +80,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>CPU time and managed allocations of each frame's update and draw submission.</summary>
     public FrameStats frameStats { get; } = new();
 
+    /// <summary>Brings the window forward at the next frame, where the desktop allows it; safe from any thread.</summary>
+    public void RequestRaise() => raiseRequested = true;
+
     /// <summary>Runs frames until the window is closed or the game quits.</summary>
     public void Run()
     {
@@ -93,6 +97,7 @@ public sealed class RaylibHost : IDisposable
                 break;
             }
             if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
+            if (raiseRequested) Raise();
             ApplyFullscreen();
             placement.Track(fullscreenApplied);
             engine.Application.SetInBackground(IsWindowMinimized() || IsWindowHidden());
@@ -135,6 +140,13 @@ public sealed class RaylibHost : IDisposable
     {
         context.Cancel = true;
         stopSignalled = true;
+    }
+
+    private void Raise()
+    {
+        raiseRequested = false;
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
     }
 
     private IAudioOutput OpenAudio()

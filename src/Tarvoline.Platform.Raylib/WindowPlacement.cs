@@ -22,22 +22,25 @@ internal sealed class WindowPlacement(string path, ILog log)
     {
         var saved = Read();
         if (saved == null) return;
-        int width = Math.Max(MinWidth, saved.width);
-        int height = Math.Max(MinHeight, saved.height);
         var monitor = GetCurrentMonitor();
         var origin = GetMonitorPosition(monitor);
-        int monitorWidth = GetMonitorWidth(monitor);
-        int monitorHeight = GetMonitorHeight(monitor);
-        if (monitorWidth > 0 && monitorHeight > 0)
-        {
-            width = Math.Min(width, monitorWidth);
-            height = Math.Min(height, monitorHeight);
-        }
-        SetWindowSize(width, height);
-        if (monitorWidth <= 0 || monitorHeight <= 0) return;
-        int x = Math.Clamp(saved.x, (int)origin.X - width + KeepVisible, (int)origin.X + monitorWidth - KeepVisible);
-        int y = Math.Clamp(saved.y, (int)origin.Y, (int)origin.Y + monitorHeight - KeepVisible);
-        SetWindowPosition(x, y);
+        var fitted = Fit(saved, new Geometry((int)origin.X, (int)origin.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor)));
+        SetWindowSize(fitted.width, fitted.height);
+        SetWindowPosition(fitted.x, fitted.y);
+    }
+
+    /// <summary>
+    /// A saved place put back where the player can reach it: no smaller than the minimum, no larger than the
+    /// monitor, with its title bar on it. A monitor of unknown size keeps the window at its reference size.
+    /// </summary>
+    public static Geometry Fit(Geometry saved, Geometry monitor)
+    {
+        if (monitor.width < MinWidth || monitor.height < MinHeight) monitor = monitor with { width = 1280, height = 720 };
+        int width = Math.Clamp(saved.width, MinWidth, monitor.width);
+        int height = Math.Clamp(saved.height, MinHeight, monitor.height);
+        int x = Math.Clamp(saved.x, monitor.x - width + KeepVisible, monitor.x + monitor.width - KeepVisible);
+        int y = Math.Clamp(saved.y, monitor.y, monitor.y + monitor.height - KeepVisible);
+        return new Geometry(x, y, width, height);
     }
 
     /// <summary>Notes the windowed geometry; full screen leaves the last windowed one in place.</summary>
@@ -74,5 +77,5 @@ internal sealed class WindowPlacement(string path, ILog log)
         }
     }
 
-    private sealed record Geometry(int x, int y, int width, int height);
+    public sealed record Geometry(int x, int y, int width, int height);
 }
