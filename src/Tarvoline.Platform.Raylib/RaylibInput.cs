@@ -37,6 +37,9 @@ internal static class RaylibInput
             if (IsKeyReleased(raylib)) feed.ReleaseKey(key);
         }
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-            if (c < 0x10000) feed.TypeCharacter((char)c);
+        {
+            if (!System.Text.Rune.IsValid(c)) continue;
+            foreach (var unit in new System.Text.Rune(c).ToString()) feed.TypeCharacter(unit);
+        }
     }
 }
