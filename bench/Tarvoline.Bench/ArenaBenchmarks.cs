@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tarvoline.Platform;
+using Tarvoline.Table;
+using Tarvoline.Table.Arena;
 
 namespace Tarvoline.Bench;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 using Tarvoline.Sandbox;
 

@@ -1,8 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
+using Tarvoline.Analytics;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table;
+using Tarvoline.Table.Online;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.Bench;
 

@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Table.Arena;
 
 if (ArenaCommand.IsRequested(args))
 {

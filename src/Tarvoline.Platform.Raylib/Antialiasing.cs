@@ -1,4 +1,4 @@
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Whether the window asks for 4× multisampling. On a GPU it is nearly free and smooths the edges of

@@ -1,6 +1,6 @@
 using static Raylib_cs.Raylib;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>The desktop's services: the window's own clipboard, the system opener, a passive network check.</summary>
 internal sealed class DesktopOs(string serverHost, ILog log) : IOsServices

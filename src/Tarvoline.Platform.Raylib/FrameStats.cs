@@ -1,4 +1,4 @@
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Per-frame time of update + draw submission (wall clock, and the thread's own CPU time where the OS

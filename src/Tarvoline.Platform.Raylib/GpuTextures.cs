@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>Uploads platform textures to the GPU on first use and after every change of their pixels.</summary>
 internal sealed unsafe class GpuTextures : IDisposable

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// One line on where the window's memory goes: the process's resident set (Linux), the managed heap,

@@ -1,4 +1,4 @@
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Gives memory back to the system after a scene load. A load leaves the last scene and the set-up behind

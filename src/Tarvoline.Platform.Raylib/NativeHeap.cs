@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// The C heap that raylib and the GL driver allocate from. glibc keeps freed pages (a software renderer

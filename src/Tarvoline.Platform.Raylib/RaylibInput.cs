@@ -1,7 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>Copies raylib's input of this frame into the engine's feed.</summary>
 internal static class RaylibInput

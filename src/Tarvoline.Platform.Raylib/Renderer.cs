@@ -4,7 +4,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Draws the engine's draw list: the world through the orthographic camera, then the canvas and the
@@ -25,7 +25,7 @@ internal sealed class Renderer : IDisposable
 
     public Renderer(FontBook fonts) => this.fonts = fonts;
 
-    public string MemoryReport() => Desktop.MemoryReport.Describe(textures, fonts);
+    public string MemoryReport() => Raylib.MemoryReport.Describe(textures, fonts);
 
     /// <summary>Unloads the GPU copies of pictures that were collected.</summary>
     public void ReleaseDroppedTextures() => textures.ReleaseDropped();

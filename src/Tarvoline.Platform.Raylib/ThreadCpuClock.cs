@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// CPU time used by the calling thread, so frame figures leave out time the OS gave to other programs.

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using static Raylib_cs.Raylib;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Where the window sat and how big it was, kept in a small file of the data folder so the next run opens

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tarvoline.Analytics;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,4 +1,5 @@
 using Tarvoline.Ads;
+using Tarvoline.Ads.Networks;
 
 namespace Tarvoline.App.Tests;
 

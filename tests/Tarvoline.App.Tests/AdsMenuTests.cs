@@ -1,4 +1,6 @@
 using Tarvoline.Ads;
+using Tarvoline.Ads.Networks;
+using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
 

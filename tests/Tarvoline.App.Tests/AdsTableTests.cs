@@ -1,4 +1,5 @@
 using Tarvoline.Ads;
+using Tarvoline.Ads.House;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Online;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarvoline;
+using Tarvoline.Table.Arena;
 
 namespace Tarvoline.App.Tests;
 

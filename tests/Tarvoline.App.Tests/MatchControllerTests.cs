@@ -1,4 +1,7 @@
 using Tarvoline;
+using Tarvoline.Analytics;
+using Tarvoline.Online;
+using Tarvoline.Table;
 
 namespace Tarvoline.App.Tests;
 

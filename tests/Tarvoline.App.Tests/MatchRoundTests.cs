@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Table;
 
 namespace Tarvoline.App.Tests;
 

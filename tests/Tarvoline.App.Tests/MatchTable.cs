@@ -1,4 +1,8 @@
 using Tarvoline;
+using Tarvoline.Analytics;
+using Tarvoline.Table;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,4 +1,6 @@
 using Tarvoline;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Cards;
 
 namespace Tarvoline.App.Tests;
 

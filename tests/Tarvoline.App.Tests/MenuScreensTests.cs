@@ -1,6 +1,7 @@
 using Tarvoline;
 using Tarvoline.Menu;
 using Tarvoline.Profile;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.Menu;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 

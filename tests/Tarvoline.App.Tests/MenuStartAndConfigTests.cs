@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.Menu;
+using Tarvoline.Online;
 
 namespace Tarvoline.App.Tests;
 

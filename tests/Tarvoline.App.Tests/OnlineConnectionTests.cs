@@ -1,5 +1,7 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Online;
+using Tarvoline.Online.Service;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;

@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Online.Service;
 
 namespace Tarvoline.App.Tests;
 

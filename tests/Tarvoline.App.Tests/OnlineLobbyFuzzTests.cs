@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Menu.Lobby;
 using Tarvoline.Protocol.Messages;
 
 namespace Tarvoline.App.Tests;

@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Menu.Lobby;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;

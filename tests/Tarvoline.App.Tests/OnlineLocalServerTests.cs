@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tarvoline;
+using Tarvoline.Online.LocalServer;
 using Tarvoline.Server.Tests.Support;
 
 namespace Tarvoline.App.Tests;

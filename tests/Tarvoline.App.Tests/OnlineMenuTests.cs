@@ -1,6 +1,8 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Menu;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Records;

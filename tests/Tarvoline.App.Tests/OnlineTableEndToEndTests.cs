@@ -1,9 +1,15 @@
 using System.Globalization;
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online.Service;
+using Tarvoline.Online.Watch;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table.Online;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,7 +1,11 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table;
+using Tarvoline.Table.Online;
 
 namespace Tarvoline.App.Tests;
 

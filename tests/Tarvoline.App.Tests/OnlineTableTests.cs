@@ -1,8 +1,12 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Menu.Lobby;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table;
+using Tarvoline.Table.Online;
+using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,6 +1,10 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Online.Service;
+using Tarvoline.Online.Watch;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,7 +1,10 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Profile.Pictures;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table.View.Seats;
 
 namespace Tarvoline.App.Tests;
 

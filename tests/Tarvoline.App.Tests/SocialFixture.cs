@@ -1,8 +1,11 @@
 using Tarvoline;
+using Tarvoline.Analytics;
 using Tarvoline.Menu;
+using Tarvoline.Online;
 using Tarvoline.Profile;
 using Tarvoline.Profile.Pictures;
 using Tarvoline.Profile.Social;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.Menu;
+using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 using Tarvoline.Profile.Social;

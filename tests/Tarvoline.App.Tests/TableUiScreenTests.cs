@@ -1,4 +1,7 @@
 using Tarvoline;
+using Tarvoline.Online;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Seats;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Table.View.Seats;
 
 namespace Tarvoline.App.Tests;
 

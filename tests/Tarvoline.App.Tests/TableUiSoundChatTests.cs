@@ -1,4 +1,9 @@
 using Tarvoline;
+using Tarvoline.Table.View.Chat;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Seats;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 

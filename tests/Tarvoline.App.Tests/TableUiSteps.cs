@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Table.View.Cards;
 
 namespace Tarvoline.App.Tests;
 

@@ -1,4 +1,7 @@
 using Tarvoline;
+using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 

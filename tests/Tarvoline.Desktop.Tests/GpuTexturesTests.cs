@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Tarvoline.Platform;
-using Tarvoline.Platform.Desktop;
+using Tarvoline.Platform.Raylib;
 
 namespace Tarvoline.Desktop.Tests;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Ads;
+using Tarvoline.Ads.House;
+using Tarvoline.Art;
 using Tarvoline.Platform;
-using Tarvoline.Platform.Desktop;
+using Tarvoline.Platform.Raylib;
 
 namespace Tarvoline.Window.Tests;
 

@@ -1,4 +1,4 @@
-using Tarvoline.Platform.Desktop;
+using Tarvoline.Platform.Raylib;
 
 namespace Tarvoline.Window.Tests;
 

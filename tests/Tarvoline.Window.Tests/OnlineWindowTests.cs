@@ -5,6 +5,8 @@ using System.Net.Sockets;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Tarvoline.Menu;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online.LocalServer;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Http;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Cards;
 
 namespace Tarvoline.Window.Tests;
 

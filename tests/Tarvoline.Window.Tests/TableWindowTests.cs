@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Tarvoline.Ads.House;
 using Tarvoline.Platform;
 
 namespace Tarvoline.Window.Tests;
@@ -77,9 +78,9 @@ public sealed class TableWindowTests : IDisposable
             }
             if (points.InterstitialShown(screen))
             {
-                Desktop.Sleep((int)(Ads.HouseAdPanels.CloseButtonDelay * 1000) + 500);
+                Desktop.Sleep((int)(Ads.House.HouseAdPanels.CloseButtonDelay * 1000) + 500);
                 Save(artifacts, "table-interstitial.png");
-                desktop.Click(window, points.Canvas(Ads.HouseAdPanels.closeButtonPosition.X, Ads.HouseAdPanels.closeButtonPosition.Y));
+                desktop.Click(window, points.Canvas(Ads.House.HouseAdPanels.closeButtonPosition.X, Ads.House.HouseAdPanels.closeButtonPosition.Y));
                 interstitials++;
                 continue;
             }
@@ -134,8 +135,8 @@ public sealed class TableWindowTests : IDisposable
             Desktop.Sleep(800);
             if (points.InterstitialShown(Capture()))
             {
-                Desktop.Sleep((int)(Ads.HouseAdPanels.CloseButtonDelay * 1000) + 500);
-                desktop.Click(window, points.Canvas(Ads.HouseAdPanels.closeButtonPosition.X, Ads.HouseAdPanels.closeButtonPosition.Y));
+                Desktop.Sleep((int)(Ads.House.HouseAdPanels.CloseButtonDelay * 1000) + 500);
+                desktop.Click(window, points.Canvas(Ads.House.HouseAdPanels.closeButtonPosition.X, Ads.House.HouseAdPanels.closeButtonPosition.Y));
                 Desktop.Sleep(800);
             }
             desktop.Click(window, points.Canvas(-140, -190));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
 namespace Tarvoline.Sandbox;

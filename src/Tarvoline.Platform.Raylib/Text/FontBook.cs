@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Fonts by pixel size: text is drawn from an atlas made at the exact size it appears on screen, so it

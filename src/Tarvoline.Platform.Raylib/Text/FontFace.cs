@@ -3,7 +3,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>One font loaded at one pixel size, with a direct codepoint-to-glyph table for drawing without lookups.</summary>
 internal sealed unsafe class FontFace : IDisposable

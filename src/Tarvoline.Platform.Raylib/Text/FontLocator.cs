@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>Finds a regular and a bold system TrueType font: fontconfig on Linux, known paths elsewhere.</summary>
 public static class FontLocator

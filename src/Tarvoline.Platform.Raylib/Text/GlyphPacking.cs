@@ -1,4 +1,4 @@
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Where each glyph goes in a font atlas: shelves of glyphs sorted by height, in the narrowest power-of-two

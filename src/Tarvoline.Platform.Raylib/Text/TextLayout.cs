@@ -1,4 +1,4 @@
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>A label's lines at one pixel size, kept until the text, size or box changes.</summary>
 internal sealed class TextLayout

@@ -64,8 +64,18 @@ public sealed class Engine
     /// <summary>Measures text as the window host will draw it.</summary>
     public ITextMeasurer TextMeasurer => services.textMeasurer;
 
-    /// <summary>The pictures drawn in code: cards, suits, avatars, emoji, coins, stars.</summary>
-    public LookKit Looks { get; } = new();
+    /// <summary>One object of each kind the game keeps for the engine's lifetime (its drawn pictures), made on first ask.</summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (!shared.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            shared[typeof(T)] = value;
+        }
+        return (T)value;
+    }
+
+    private readonly Dictionary<Type, object> shared = new();
 
     public Node WorldRoot { get; }
     public Node CanvasRoot { get; }

@@ -1,6 +1,10 @@
 using Tarvoline;
 using Tarvoline.Menu;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table;
+using Tarvoline.Table.Online;
 
 namespace Tarvoline.App.Tests.OnlineSupport;
 

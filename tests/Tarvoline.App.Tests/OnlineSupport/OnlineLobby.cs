@@ -1,4 +1,8 @@
 using Tarvoline;
+using Tarvoline.Art;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
+using Tarvoline.Table;
 
 namespace Tarvoline.App.Tests.OnlineSupport;
 

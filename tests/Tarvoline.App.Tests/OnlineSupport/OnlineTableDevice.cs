@@ -1,6 +1,9 @@
 using Tarvoline;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table;
 
 namespace Tarvoline.App.Tests.OnlineSupport;
 

@@ -1,5 +1,8 @@
 using Tarvoline;
 using Rules = Tarvoline.Tarvoline;
+using Tarvoline.Table;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.App.Tests.OnlineSupport;
 

@@ -1,0 +1,28 @@
+namespace Tarvoline.Analytics;
+
+/// <summary>The app's analytics client, started once when the app starts.</summary>
+public static class MyFlurry
+{
+    public const string RegisteredUserProperty = "registered_user";
+
+    public static IAnalytics analytics = new NoAnalytics();
+
+    public static void Start(IAnalytics client)
+    {
+        analytics = client;
+        analytics.LogSessionStart();
+        // A second start must not report each crash twice.
+        AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
+    }
+
+    public static void LogEvent(string eventName) => analytics.LogEvent(eventName);
+
+    public static void SetUserProperty(string name, string value) => analytics.SetUserProperty(name, value);
+
+    /// <summary>The runtime calls this on its way down, before the process ends.</summary>
+    public static void OnUnhandledException(object? sender, UnhandledExceptionEventArgs args)
+    {
+        if (args.ExceptionObject is Exception exception) analytics.LogCrash(exception);
+    }
+}

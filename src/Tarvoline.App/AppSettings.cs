@@ -1,0 +1,95 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Tarvoline;
+
+/// <summary>
+/// Addresses, identifiers and keys of outside services. Read from the defaults below, then
+/// appsettings.json, then TARVOLINE_* environment variables, then command-line flags; the later wins.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string EnvironmentPrefix = "TARVOLINE_";
+    public const string FileName = "appsettings.json";
+
+    public string serverAddress { get; init; } = "http://127.0.0.1:8184";
+    public string gameIDDevelopment { get; init; } = "tarvoline-dev";
+    public string gameIDLive { get; init; } = "tarvoline-live";
+    public string playStoreURL { get; init; } = "https://tarvoline.example.org/download";
+    public string privacyPolicyURL { get; init; } = "https://tarvoline.example.org/privacy";
+    public string joinBonusCode { get; init; } = "bonusjar73964";
+    public string pictureBucket { get; init; } = "tarvoline-pictures";
+    public string analyticsKey { get; init; } = "tarvoline-local-analytics";
+    public Ads.AdSettings ads { get; init; } = new();
+
+    /// <summary>"auto" (multisampling unless the renderer is software), "on" or "off".</summary>
+    public string antialiasing { get; init; } = Platform.Raylib.Antialiasing.Auto;
+
+    public static AppSettings Defaults { get; } = new();
+
+    /// <summary>Flags that take a value, by the configuration key they set.</summary>
+    static readonly Dictionary<string, string> flagKeys = new(StringComparer.Ordinal)
+    {
+        ["--server"] = "Server:Address",
+        ["--settings"] = "SettingsFile",
+    };
+
+    public static AppSettings Load(IReadOnlyList<string> args) =>
+        Load(args, AppContext.BaseDirectory, Environment.GetEnvironmentVariables()
+            .Cast<System.Collections.DictionaryEntry>()
+            .ToDictionary(e => (string)e.Key, e => (string?)e.Value));
+
+    public static AppSettings Load(IReadOnlyList<string> args, string baseDirectory, IDictionary<string, string?> environment)
+    {
+        var flags = ReadFlags(args);
+        var fromEnvironment = environment
+            .Where(e => e.Key.StartsWith(EnvironmentPrefix, StringComparison.Ordinal))
+            .ToDictionary(e => e.Key[EnvironmentPrefix.Length..].Replace("__", ":"), e => e.Value, StringComparer.OrdinalIgnoreCase);
+        var settingsFile = flags.GetValueOrDefault("SettingsFile") ?? fromEnvironment.GetValueOrDefault("SettingsFile")
+            ?? Path.Combine(baseDirectory, FileName);
+
+        var config = new ConfigurationBuilder()
+            .AddJsonFile(Path.GetFullPath(settingsFile), optional: true, reloadOnChange: false)
+            .AddInMemoryCollection(fromEnvironment)
+            .AddInMemoryCollection(flags)
+            .Build();
+
+        var d = Defaults;
+        string Read(string key, string fallback) => string.IsNullOrWhiteSpace(config[key]) ? fallback : config[key]!.Trim();
+        return new AppSettings
+        {
+            serverAddress = Read("Server:Address", d.serverAddress),
+            gameIDDevelopment = Read("Server:GameIdDevelopment", d.gameIDDevelopment),
+            gameIDLive = Read("Server:GameIdLive", d.gameIDLive),
+            playStoreURL = Read("Links:StorePage", d.playStoreURL),
+            privacyPolicyURL = Read("Links:PrivacyPage", d.privacyPolicyURL),
+            joinBonusCode = Read("Rewards:JoinBonusCode", d.joinBonusCode),
+            pictureBucket = Read("Pictures:Bucket", d.pictureBucket),
+            analyticsKey = Read("Analytics:Key", d.analyticsKey),
+            ads = Ads.AdSettings.Read(Read),
+            antialiasing = Read("Window:Antialiasing", d.antialiasing),
+        };
+    }
+
+    /// <summary>
+    /// "--server URL", "--settings FILE" and any "--Section:Key=value"; other flags belong to other readers
+    /// and are left alone.
+    /// </summary>
+    static Dictionary<string, string?> ReadFlags(IReadOnlyList<string> args)
+    {
+        var values = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (flagKeys.TryGetValue(arg, out string? key))
+            {
+                if (i + 1 < args.Count)
+                    values[key] = args[++i];
+                continue;
+            }
+            int equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Contains(':') && equals > 2)
+                values[arg[2..equals]] = arg[(equals + 1)..];
+        }
+        return values;
+    }
+}

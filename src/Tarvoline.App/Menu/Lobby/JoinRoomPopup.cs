@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvoline.Art;
+using Tarvoline.Menu;
+using Tarvoline.Online;
+using Tarvoline.Online.Service;
+using Tarvoline.Platform;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Menu.Lobby;
+
+/// <summary>
+/// Joins a friend's room by its code, shows who is in it, lets the room's first member fill it with
+/// computer players, and rejoins a running game by itself after a drop-out.
+/// </summary>
+public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
+{
+    public const string MissingRoomText = "Room with provided Code doesn't exist!";
+    const string CodePrompt = "Enter the room code";
+    public const int SmallestStake = 500;
+    public const int BonusCoins = 50000;
+    const float RejoinDelay = 0.25f;
+
+    public static JoinRoomPopup? instance;
+    public static bool showZoomInEffect = true;
+
+    public static PlayerIOError? playerIOError => PlayerIOManager.instance?.lastRoomError;
+
+
+    /// <summary>The hidden code that grants free coins (a setting).</summary>
+    public string joinBonusCode = AppSettings.Defaults.joinBonusCode;
+
+    public TextInput codeInput = null!;
+    public Label codeCaption = null!, errorText = null!, waitingText = null!, roomInfoText = null!;
+    public Button joinButton = null!, createButton = null!;
+    public Node searchImage = null!;
+    public PopupUICommon seats = null!;
+
+    /// <summary>The create button asks the host's mode selection for the create popup.</summary>
+    public Action? showCreateRoomPopup;
+
+    public static JoinRoomPopup Open(ILobbyHost host, LookKit looks, Action? showCreateRoomPopup = null)
+    {
+        var root = new Node("JoinRoomPopup");
+        var popup = new JoinRoomPopup
+        {
+            host = host,
+            joinBonusCode = ApplicationConstants.settings.joinBonusCode,
+            showCreateRoomPopup = showCreateRoomPopup,
+        };
+        MenuLook.Scrim(root);
+        var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
+        title.text = "Join Room";
+        popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
+        popup.chatButton = ChatButton(dialog, popup);
+
+        popup.codeCaption = LobbyLook.Text(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32));
+        popup.codeCaption.text = CodePrompt;
+        popup.codeInput = new TextInput(dialog, "Room code", "CodeInput")
+        {
+            size = new Vector2(360, 64),
+            characterLimit = 20,
+            localPosition = new Vector3(0, 156, -0.2f),
+        };
+        popup.roomInfoText = LobbyLook.Text(dialog, "RoomInfoText", new Vector3(0, 100, 0), new Vector2(700, 30));
+        popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars);
+        popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
+        popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
+        popup.errorText.color = MenuLook.danger;
+        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks);
+
+        var buttons = new Vector3(0, -250, 0);
+        popup.joinButton = MenuLook.Button(dialog, "Join", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "JoinButton", popup.OnJoinRoomButtonClicked);
+        popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
+        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(0, 0, -0.1f), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
+
+        Place(root, popup);
+        return popup;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (PlayerIOManager.instance is { } manager) manager.joinRoomPopup = this;
+    }
+
+    protected override void Start()
+    {
+        searchImage.SetActive(false);
+        chatButton.SetActive(false);
+        codeInput.text = ApplicationConstants.playerIOConnectionType == PlayerIOConnectionType.LocalHost ? "Test Game: 0" : "";
+        errorText.text = "";
+        if (showZoomInEffect) ZoomIn();
+        waitingText.SetActive(false);
+        MyApplication.joinedPlayers = [];
+        startWithBotsButton.SetActive(false);
+        roomInfoText.text = "";
+        RefreshPlayersUI("joined");
+        if (MyApplication.tryJoiningBack)
+        {
+            MyApplication.tryJoiningBack = false;
+            codeInput.text = MyApplication.room?.roomId ?? "";
+            Invoke(nameof(OnJoinRoomButtonClicked), RejoinDelay);
+        }
+        showZoomInEffect = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (PlayerIOManager.instance is { } manager && manager.joinRoomPopup == this) manager.joinRoomPopup = null;
+    }
+
+    public void OnJoinRoomButtonClicked()
+    {
+        host.PlayButtonClickSound();
+        if (codeInput.text == joinBonusCode)
+        {
+            host.AddCoins(BonusCoins);
+            host.ShowAlert("Free Coin Received!", "You have just got " + BonusCoins.ToString(CultureInfo.InvariantCulture) + " coins free.");
+            return;
+        }
+        if (MyApplication.noOfCoinsAvailable < SmallestStake)
+        {
+            host.ShowCoinScreen();
+            return;
+        }
+        MyApplication.joinedPlayers = [];
+        var manager = PlayerIOManager.instance;
+        if (manager is null || !manager.CanMakeServerCalls())
+        {
+            host.ShowAlert(CreateRoomPopup.NetworkErrorTitle, CreateRoomPopup.NetworkErrorMessage);
+            return;
+        }
+        closeButton.SetActive(false);
+        joinButton.interactable = false;
+        createButton.interactable = false;
+        searchImage.SetActive(true);
+        errorText.text = "";
+        MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { joinData = RoomJoinData.Create() };
+        manager.JoinRoom(MyApplication.room, this, nameof(OnJoinRoomSuccess), nameof(OnJoinRoomFailure));
+    }
+
+    public void OnJoinRoomSuccess()
+    {
+        host.PlayTableCreatedSound();
+        // The input goes away once seated; the caption keeps the code so the player still sees which room this is.
+        codeCaption.text = "Room code: " + codeInput.text;
+        codeInput.SetActive(false);
+        searchImage.SetActive(false);
+        waitingText.SetActive(true);
+        waitingText.text = "Waiting for the game to start...";
+        closeButton.SetActive(true);
+        chatButton.SetActive(true);
+        chatButton.localScale = Vector3.Zero;
+        chatButton.ScaleTo(1f, ZoomSeconds, Ease.OutExpo);
+        MyApplication.joinedPlayers.Add(RoomJoinData.OwnRecord());
+        RefreshPlayersUI("joined");
+    }
+
+    public void On_RoomData_Recieved(IReadOnlyDictionary<string, string> data)
+    {
+        if (!TryInt(data, "stake", out int stake) || !TryInt(data, "roundCount", out int rounds))
+        {
+            engine.Log.Write("[Lobby] dropped room data without a whole stake and round count");
+            return;
+        }
+        if (MyApplication.room is { } room) room.stake = stake;
+        roomInfoText.text = StakeText.RoomInformation(rounds, stake);
+    }
+
+    static bool TryInt(IReadOnlyDictionary<string, string> data, string key, out int value)
+    {
+        value = 0;
+        return data.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    public void OnJoinRoomFailure()
+    {
+        closeButton.SetActive(true);
+        searchImage.SetActive(false);
+        joinButton.interactable = true;
+        createButton.interactable = true;
+        if (playerIOError is { } error) errorText.text = error.isMissingRoom ? MissingRoomText : error.errorCodeName;
+    }
+
+    public void On_UserNotAllowedToJoin_Received(string msg, int stake)
+    {
+        MyApplication.joinedPlayers = [];
+        searchImage.SetActive(false);
+        waitingText.SetActive(false);
+        joinButton.interactable = true;
+        createButton.interactable = true;
+        closeButton.SetActive(true);
+        codeCaption.text = CodePrompt;
+        codeInput.SetActive(true);
+        chatButton.SetActive(false);
+        errorText.text = msg;
+        if (msg == RefusalReasons.LowBalance)
+        {
+            host.ShowAlert("Insufficient Coins!", "You need " + stake.ToString(CultureInfo.InvariantCulture) + " coins to join this game!");
+            errorText.text = StakeText.NeedCoins(stake);
+        }
+        else if (msg == RefusalReasons.GameStarted)
+            errorText.text = CreateRoomPopup.GameStartedText;
+        RefreshPlayersUI("joined");
+    }
+
+    public void RefreshPlayersUI(string reason)
+    {
+        if (reason == "left") CheckIfCreatorHasLeft();
+        if (MyApplication.joinedPlayers.Count >= 4)
+        {
+            closeButton.SetActive(false);
+            waitingText.SetActive(true);
+            waitingText.color = MenuLook.good;
+            waitingText.text = CreateRoomPopup.LoadingText;
+        }
+        seats.RefreshPlayersUI();
+    }
+
+    public void CheckIfCreatorHasLeft()
+    {
+        var players = MyApplication.joinedPlayers;
+        if (players.Count == 0) return;
+        if (players.Min(p => p.indexOnServer) == players[0].indexOnServer)
+            startWithBotsButton.SetActive(true);
+    }
+
+    public void ButtonStartWithBotsClicked() => StartWithBots(playOnline: false);
+
+    public void OnUserDisconnected_Received(string message)
+    {
+        if (message != DisconnectReasons.NetworkDown) return;
+        host.ShowAlert("Connection Error!", "Please Check Your Internet Connection.");
+        Close();
+    }
+
+    public void OnShowCreateRoomPopupClicked()
+    {
+        CreateRoomPopup.showZoomInEffect = false;
+        SwitchTo(showCreateRoomPopup);
+    }
+}

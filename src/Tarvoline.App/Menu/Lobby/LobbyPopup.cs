@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tarvoline.Menu;
+using Tarvoline.Online;
+using Tarvoline.Platform;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Menu.Lobby;
+
+/// <summary>What the create and join popups share: the zoom-in, the back key, chat, close, switching to the other popup and starting with computer seats.</summary>
+public abstract class LobbyPopup : Behaviour
+{
+    protected const float ZoomSeconds = 0.5f;
+
+    public ILobbyHost host = null!;
+    public Button closeButton = null!, chatButton = null!, startWithBotsButton = null!;
+
+    public void Close() => Destroy(node);
+
+    /// <summary>The chat button both popups keep in the top-left corner of their dialog.</summary>
+    protected static Button ChatButton(Node dialog, LobbyPopup popup) =>
+        MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
+
+    /// <summary>Puts a built popup on the host's screen layer, in front of the menu.</summary>
+    protected static void Place(Node root, LobbyPopup popup)
+    {
+        root.AddComponent(popup);
+        root.SetParent(popup.host.screenLayer, worldPositionStays: false);
+        root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
+    }
+
+    /// <summary>The back key closes the popup whenever its close button would.</summary>
+    protected override void Update()
+    {
+        if (Input.backKeyDown && closeButton.activeInHierarchy) OnCloseButtonClicked();
+    }
+
+    protected void ZoomIn()
+    {
+        node.localScale = Vector3.Zero;
+        node.ScaleTo(1f, ZoomSeconds, Ease.OutBack);
+    }
+
+    public void OnChatButtonClicked()
+    {
+        host.PlayButtonClickSound();
+        host.ShowChatWindow(true);
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        host.ShowChatWindow(false);
+        host.PlayButtonClickSound();
+        PlayerIOManager.instance?.LeaveRoom();
+        Close();
+    }
+
+    /// <summary>Leaves this popup's room for the other popup, which opens without its zoom.</summary>
+    protected void SwitchTo(Action? openOther)
+    {
+        host.PlayButtonClickSound();
+        openOther?.Invoke();
+        PlayerIOManager.instance?.LeaveRoom();
+        Close();
+    }
+
+    protected void StartWithBots(bool playOnline)
+    {
+        host.PlayButtonClickSound();
+        var manager = PlayerIOManager.instance;
+        if (manager is null || !manager.CanSendMessageToRoom())
+        {
+            host.ShowAlert(CreateRoomPopup.NetworkErrorTitle, CreateRoomPopup.NetworkErrorMessage);
+            manager?.LeaveRoom();
+            Close();
+            return;
+        }
+        manager.SendMessageToServer(MessageTypes.StartGameWithBots, playOnline);
+        startWithBotsButton.interactable = false;
+    }
+}

@@ -1,0 +1,52 @@
+using Tarvoline.Art;
+using Tarvoline.Menu;
+using Tarvoline.Platform;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Menu.Lobby;
+
+/// <summary>The main menu as the room popups' host.</summary>
+public sealed class MenuLobbyHost : ILobbyHost
+{
+    readonly MainMenuScreen menu;
+    readonly LobbyChatWindow chatWindow;
+
+    public MenuLobbyHost(MainMenuScreen menu)
+    {
+        this.menu = menu;
+        chatWindow = LobbyChatWindow.Create(menu.screenLayer, menu.engine.Looks);
+    }
+
+    public Node screenLayer => menu.screenLayer;
+
+    public IReadOnlyList<Texture> avatars => menu.avatars;
+
+    public void PlayButtonClickSound() => menu.PlayButtonClickSound();
+
+    public void PlayTableCreatedSound() => menu.PlaySound(menu.tableCreatedSound);
+
+    public void PlayPlayerJoinedSound() => menu.PlaySound(menu.playerJoinedSound);
+
+    public void ShowAlert(string title, string message)
+    {
+        var alert = menu.ShowPopupWithMessage(title, message).node;
+        alert.localPosition = alert.localPosition with { Z = LobbyLook.AlertDepth };
+    }
+
+    public void ShowToast(string text) => menu.ShowToast(text);
+
+    public void ShowProcessingScreen(string text) => menu.ShowProcessingScreen(text);
+
+    public void ShowCoinScreen() => menu.ShowCoinScreen();
+
+    public void AddCoins(int amount) => menu.AddCoins(amount);
+
+    public void ShowChatWindow(bool show) => chatWindow.Show(show);
+
+    public void OnChatReceived(string chat, string senderID)
+    {
+        menu.PlaySound(menu.chatSound);
+        chatWindow.Append(MyApplication.GetPlayerName(senderID), chat);
+        chatWindow.Show(true);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Tarvoline.Art;
+using Tarvoline.Platform;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Menu;
+
+/// <summary>Builds the "MainMenu" scene: the top bar, the play buttons and the menu's screens, hidden until used.</summary>
+public static class MainMenuScene
+{
+    public static void Register(Engine engine, MainMenuServices services) =>
+        engine.SceneManager.Register(MyApplication.MainMenuSceneName, scene => Build(scene, services));
+
+    private static void Build(Scene scene, MainMenuServices services)
+    {
+        var engine = scene.engine;
+        var looks = engine.Looks;
+        engine.Camera.backgroundColor = Theme.feltDark;
+
+        var backdrop = new Picture(scene.world, looks.felt, new Vector2(10 * ScaleCanvasMainMenu.ReferenceAspect, 10), "Felt") { localPosition = new Vector3(0, 0, 50) };
+        BuildCardFans(scene.world, looks);
+
+        var root = new Node("MainMenu");
+        var menu = new MainMenuScreen { services = services, avatars = looks.avatars };
+        root.AddComponent(menu);
+        root.AddComponent(new ScaleCanvasMainMenu { transforms = [backdrop] });
+        root.AddComponent(new AndroidBackButtonHandler { menu = menu });
+        root.SetParent(scene.canvas);
+        new Node("MainMenuEffects", scene.world) { localPosition = new Vector3(0, 0, -10) }.AddComponent<MainMenuEffects>();
+
+        BuildTitle(root, looks);
+        BuildTopBar(scene.canvas, menu, looks);
+        BuildButtons(root, menu);
+        BuildFooter(scene.canvas, menu);
+        menu.appUpdateGO = BuildUpdatePanel(scene.canvas, menu);
+        menu.settingScreen = MenuScreens.Settings(root, menu);
+        menu.exitScreen = MenuScreens.Exit(root, menu);
+        menu.modeSelectionScreen = ModeSelectionTemplate.Create(root, menu);
+        var rate = MenuScreens.RateIt(root, menu);
+        root.AddComponent(new UserEngagement { menu = menu, rateUsPopup = rate, toolTip = BuildToolTip(scene.canvas, out var tipText), toolTipText = tipText });
+        services.addSocialLogin?.Invoke(root, menu);
+        root.AddComponent(new MainMenuManager { menu = menu });
+    }
+
+    private static void BuildCardFans(Node world, LookKit looks)
+    {
+        (string rank, char suit)[] aces = [("A", 'c'), ("A", 'd'), ("A", 'h'), ("A", 's')];
+        var left = new Node("AcesFan", world) { localPosition = new Vector3(-5.6f, 0.1f, 10), localScale = new Vector3(1.5f, 1.5f, 1) };
+        var right = new Node("BacksFan", world) { localPosition = new Vector3(5.6f, 0.1f, 10), localScale = new Vector3(1.5f, 1.5f, 1) };
+        for (int i = 0; i < 4; i++)
+        {
+            float angle = 24 - i * 16;
+            var card = CardTemplates.Face(left, looks, aces[i].rank, aces[i].suit, "Ace" + i);
+            card.root.localPosition = new Vector3(-0.45f + i * 0.3f, -0.04f * MathF.Abs(i - 1.5f), -0.1f * i);
+            card.root.localEulerAngles = new Vector3(0, 0, angle);
+            card.root.collider = null;
+            new Picture(right, looks.cardBack, LookKit.cardSize, "Back" + i)
+            {
+                localPosition = new Vector3(-0.45f + i * 0.3f, -0.04f * MathF.Abs(i - 1.5f), -0.1f * i),
+                localEulerAngles = new Vector3(0, 0, angle),
+            };
+        }
+    }
+
+    private static void BuildTitle(Node root, LookKit looks)
+    {
+        new Label(root, "Tarvoline", 104, "GameTitle")
+        {
+            bold = true,
+            color = Theme.accent,
+            shadowColor = new Color(0, 0, 0, 0.55f),
+            size = new Vector2(800, 130),
+            localPosition = new Vector3(0, 160, 0),
+        };
+        new Label(root, "Spades are always trumps", 30, "Tagline") { color = Theme.text, size = new Vector2(600, 40), localPosition = new Vector3(0, 78, 0) };
+        char[] suits = ['s', 'h', 'd', 'c'];
+        for (int i = 0; i < suits.Length; i++)
+        {
+            var disc = new Picture(root, looks.disc, new Vector2(50, 50), "SuitDisc" + i) { color = Theme.panel, localPosition = new Vector3(-96 + i * 64, 30, 0) };
+            new Picture(disc, looks.Suit(suits[i]), new Vector2(30, 30), "Suit");
+        }
+    }
+
+    private static void BuildTopBar(Node canvas, MainMenuScreen menu, LookKit looks)
+    {
+        new Panel(canvas, "TopBar") { size = new Vector2(4000, 100), color = MenuLook.plate, anchor = new Vector2(0, 0.5f), localPosition = new Vector3(0, -50, 0.5f) };
+
+        var player = new Node("Player", canvas) { anchor = new Vector2(-0.5f, 0.5f), localPosition = new Vector3(0, -50, 0) };
+        var portrait = MenuLook.Button(player, "", new Vector3(62, 0, 0), new Vector2(86, 86), Theme.accent, "EditProfileButton", menu.OnEditProfileButtonClicked);
+        portrait.cornerRadius = 43;
+        menu.playerImageRaw = new Picture(portrait, null, new Vector2(78, 78), "PlayerImage") { localPosition = new Vector3(0, 0, -0.1f) };
+        menu.onlineIndicator = new Picture(portrait, looks.disc, new Vector2(22, 22), "OnlineIndicator") { localPosition = new Vector3(30, -30, -0.2f) };
+        menu.playerNameText = new Label(player, "", 30, "PlayerName")
+        {
+            bold = true,
+            color = Theme.text,
+            alignment = TextAlign.Left,
+            size = new Vector2(220, 40),
+            localPosition = new Vector3(230, 16, 0),
+        };
+        var edit = MenuLook.Button(player, "Edit Profile", new Vector3(186, -22, 0), new Vector2(132, 32), MenuLook.secondary, "EditProfileText", menu.OnEditProfileButtonClicked);
+        edit.label.fontSize = 18;
+
+        var wallet = new Node("Wallet", canvas) { anchor = new Vector2(0.5f, 0.5f), localPosition = new Vector3(0, -50, 0) };
+        var coins = Pill(wallet, new Vector3(-500, 0, 0), new Vector2(230, 54), looks.coin, "Coins");
+        menu.coinAmountText = coins;
+        var add = MenuLook.Button(coins.parent!, "+", new Vector3(90, 0, 0), new Vector2(40, 40), MenuLook.good, "CoinsButton", menu.OnCoinsButtonClicked);
+        add.cornerRadius = 20;
+        menu.gemAmountText = Pill(wallet, new Vector3(-318, 0, 0), new Vector2(120, 54), looks.gem, "Gems");
+        MenuLook.Button(wallet, "Settings", new Vector3(-120, 0, 0), new Vector2(180, 56), MenuLook.secondary, "SettingsButton", menu.OnSettingsButtonClicked);
+    }
+
+    /// <summary>A dark rounded plate with an icon on its left and the amount beside it; returns the amount.</summary>
+    private static Label Pill(Node parent, Vector3 at, Vector2 size, Texture icon, string name)
+    {
+        var pill = new Panel(parent, name) { size = size, cornerRadius = size.Y / 2, color = new Color(0, 0, 0, 0.45f), borderColor = MenuLook.windowBorder, borderWidth = 2, localPosition = at };
+        new Picture(pill, icon, new Vector2(40, 40), "Icon") { localPosition = new Vector3(-size.X / 2 + 28, 0, -0.1f) };
+        return new Label(pill, "0", 26, "Amount")
+        {
+            bold = true,
+            color = Theme.text,
+            alignment = TextAlign.Left,
+            size = new Vector2(size.X - 60, size.Y),
+            localPosition = new Vector3(22, 0, -0.1f),
+        };
+    }
+
+    private static void BuildButtons(Node root, MainMenuScreen menu)
+    {
+        var play = MenuLook.Button(root, "PLAY", new Vector3(0, -62, 0), new Vector2(340, 96), Theme.accent, "PlayButton", menu.OnPlayButtonClicked);
+        play.label.fontSize = 46;
+        play.cornerRadius = 26;
+        (string text, Action action, string name)[] row =
+        [
+            ("How to Play", menu.OnHowToPlayButtonClicked, "HowToPlayButton"),
+            ("Free Coins", menu.OnFreeCoinsButtonClicked, "FreeCoinsButton"),
+            ("Share", menu.OnShareButtonClicked, "ShareButton"),
+        ];
+        for (int i = 0; i < row.Length; i++)
+            MenuLook.Button(root, row[i].text, new Vector3(-250 + i * 250, -190, 0), new Vector2(220, 62), MenuLook.secondary, row[i].name, row[i].action);
+    }
+
+    private static void BuildFooter(Node canvas, MainMenuScreen menu)
+    {
+        var footer = new Node("Footer", canvas) { anchor = new Vector2(0, -0.5f), localPosition = new Vector3(0, 40, 0) };
+        var left = new Node("FooterLeft", canvas) { anchor = new Vector2(-0.5f, -0.5f), localPosition = new Vector3(0, 36, 0) };
+        var right = new Node("FooterRight", canvas) { anchor = new Vector2(0.5f, -0.5f), localPosition = new Vector3(0, 40, 0) };
+        menu.versionText = new Label(left, "", 22, "Version") { color = Theme.text.WithAlpha(0.75f), alignment = TextAlign.Left, size = new Vector2(200, 30), localPosition = new Vector3(124, 0, 0) };
+        MenuLook.Button(right, "Exit", new Vector3(-90, 0, 0), new Vector2(140, 52), MenuLook.danger, "ExitButton", menu.ShowExitGamePopup);
+
+        menu.connectionText = new Label(footer, "", 20, "ConnectionText") { color = Theme.text, size = new Vector2(420, 28), localPosition = new Vector3(0, 40, 0) };
+        var test = new Node("TestControls", footer);
+        MenuLook.Button(test, "Switch Server", new Vector3(-110, 0, 0), new Vector2(200, 40), MenuLook.soft, "SwitchConnectionButton", menu.OnSwitchConnectionButtonClicked);
+        MenuLook.Button(test, "Reset Data", new Vector3(110, 0, 0), new Vector2(200, 40), MenuLook.soft, "ResetButton", menu.ResetButtonClicked);
+        menu.thingsToHideOnLive = [menu.connectionText, test];
+    }
+
+    private static Node BuildUpdatePanel(Node canvas, MainMenuScreen menu)
+    {
+        var panel = new Panel(canvas, "AppUpdate")
+        {
+            size = new Vector2(600, 70),
+            cornerRadius = 20,
+            color = MenuLook.titleBar,
+            borderColor = Theme.accent,
+            borderWidth = 3,
+            anchor = new Vector2(0, -0.5f),
+            localPosition = new Vector3(0, 52, -1),
+        };
+        new Label(panel, "A new version of Tarvoline is out!", 24, "Text") { color = Theme.text, alignment = TextAlign.Left, size = new Vector2(400, 40), localPosition = new Vector3(-80, 0, -0.1f) };
+        MenuLook.Button(panel, "Update", new Vector3(215, 0, 0), new Vector2(140, 50), Theme.accent, "UpdateButton", menu.OnUpdateAppButtonClicked);
+        return panel;
+    }
+
+    private static Node BuildToolTip(Node canvas, out Label text)
+    {
+        var holder = new Node("ToolTipHolder", canvas) { anchor = new Vector2(-0.5f, 0.5f), localPosition = new Vector3(0, 0, -2) };
+        var tip = new Panel(holder, "ToolTip")
+        {
+            size = new Vector2(340, 84),
+            cornerRadius = 18,
+            color = MenuLook.window,
+            borderColor = Theme.accent,
+            borderWidth = 3,
+            localPosition = new Vector3(194, -156, 0),
+        };
+        text = new Label(tip, "", 22, "Text")
+        {
+            color = Theme.ink,
+            alignment = TextAlign.Left,
+            wrap = true,
+            size = new Vector2(306, 70),
+            localPosition = new Vector3(0, 0, -0.1f),
+        };
+        return tip;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Tarvoline.Online;
+using Tarvoline.Online.Service;
+using Tarvoline.Platform;
+
+namespace Tarvoline;
+
+/// <summary>The player's data and the app's global state; the stored part lives in <see cref="store"/>.</summary>
+public static class MyApplication
+{
+    public const string MainMenuSceneName = "MainMenu";
+
+    public static AppConfigOnServer? appConfigOnServer;
+    public static bool isGameVersionNumberSameOnServer = true;
+    public static string playerID = "Player";
+    public static string displayName = "";
+    public static int userAvatarIndex;
+    public static string facebookUserID = "";
+    public static string facebookUserName = "";
+
+    /// <summary>Proves this device's player id to the rooms server; never logged or shown.</summary>
+    public static string deviceSecret = "";
+    public static Texture? facebookProfilePic;
+    public static Room? room;
+    public static List<PlayerInfo> joinedPlayers = [];
+    public static GameMode gameMode = GameMode.PlayLocal;
+    public static int noOfCoinsAvailable = 20000;
+    public static int noOfGemsAvailable = 10;
+    public static bool tryJoiningBack;
+    public static int noOfRoundsInLocalMode = 3;
+    public static int isSoundOn = 1;
+    public static int isMusicOn = 1;
+    public static int isVibrationOn = 1;
+    public static List<GameInfo> games = [];
+    public static int selectedGameIndex;
+
+    /// <summary>The platform's settings store; the app start points it at the engine's store.</summary>
+    public static ISettingsStore store = new MemorySettingsStore();
+
+    /// <summary>Draws the guest identity and name of a new player.</summary>
+    public static Random random = Random.Shared;
+
+    public static GameInfo selectedGame => games.Count > selectedGameIndex ? games[selectedGameIndex] : tarvolineGame;
+
+    static readonly GameInfo tarvolineGame = new("101", "Tarvoline", "Tarvoline", "RoomTarvoline_V1");
+
+    public static void LoadGameInfoData()
+    {
+        selectedGameIndex = 0;
+        games = [tarvolineGame];
+    }
+
+    public static void LoadPlayerPrefData()
+    {
+        ApplicationStats.LoadStats();
+        if (!store.HasKey("playerID"))
+            SetDefaultValues();
+        playerID = store.GetString("playerID", playerID);
+        displayName = store.GetString("displayName", displayName);
+        userAvatarIndex = store.GetInt("userAvatarIndex", 1);
+        facebookUserID = store.GetString("facebookUserID", "");
+        facebookUserName = store.GetString("facebookUserName", "");
+        noOfGemsAvailable = store.GetInt("noOfGemsAvailable", 10);
+        noOfCoinsAvailable = store.GetInt("noOfCoinsAvailable", 20000);
+        isMusicOn = store.GetInt("isMusicOn", 1);
+        isSoundOn = store.GetInt("isSoundOn", 1);
+        isVibrationOn = store.GetInt("isVibrationOn", 1);
+        noOfRoundsInLocalMode = store.GetInt("noOfRoundsInLocalMode", 3);
+        LoadDeviceSecret();
+    }
+
+    /// <summary>Stores written before the secret existed get one now, kept at once so it never changes.</summary>
+    static void LoadDeviceSecret()
+    {
+        deviceSecret = store.GetString(DeviceSecret.StoreKey, "");
+        if (DeviceSecret.IsValid(deviceSecret)) return;
+        deviceSecret = DeviceSecret.Create();
+        store.SetString(DeviceSecret.StoreKey, deviceSecret);
+    }
+
+    /// <summary>A new player's identity and name; nothing is written until the next save.</summary>
+    public static void SetDefaultValues()
+    {
+        playerID = GetDefaultPlayerID();
+        displayName = GetDefaultUserName();
+        userAvatarIndex = random.Next(0, 15);
+        playerID = store.GetString("playerID", playerID);
+        displayName = store.GetString("displayName", displayName);
+        userAvatarIndex = store.GetInt("userAvatarIndex", userAvatarIndex);
+    }
+
+    public static string GetDefaultPlayerID() =>
+        "Guest" + random.Next(1000, 100000).ToString(CultureInfo.InvariantCulture) + random.Next(1, 1000).ToString(CultureInfo.InvariantCulture);
+
+    public static string GetDefaultUserName() => "Guest" + random.Next(100, 9999).ToString(CultureInfo.InvariantCulture);
+
+    public static void SavePlayerPrefData()
+    {
+        store.SetString("playerID", playerID);
+        store.SetString("displayName", displayName);
+        store.SetInt("userAvatarIndex", userAvatarIndex);
+        store.SetString("facebookUserID", facebookUserID);
+        store.SetString("facebookUserName", facebookUserName);
+        store.SetInt("noOfGemsAvailable", noOfGemsAvailable);
+        store.SetInt("noOfCoinsAvailable", noOfCoinsAvailable);
+        store.SetInt("isMusicOn", isMusicOn);
+        store.SetInt("isSoundOn", isSoundOn);
+        store.SetInt("isVibrationOn", isVibrationOn);
+        store.SetInt("noOfRoundsInLocalMode", noOfRoundsInLocalMode);
+    }
+
+    public static void ResetPlayerData() => store.DeleteAll();
+
+    /// <summary>The first word of the stored name: what every screen shows and what rooms see.</summary>
+    public static string DisplayName()
+    {
+        int space = displayName.IndexOf(' ');
+        return space < 0 ? displayName : displayName[..space];
+    }
+
+    public static string GetPlayerName(string playerID) =>
+        joinedPlayers.Find(p => p.playerId == playerID)?.displayName ?? "unknown";
+}

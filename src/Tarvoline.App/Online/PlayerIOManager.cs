@@ -1,0 +1,233 @@
+using Tarvoline.Menu;
+using Tarvoline.Online.Service;
+using Tarvoline.Platform;
+using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Messages;
+
+namespace Tarvoline.Online;
+
+/// <summary>
+/// The app's one client of the rooms service: authenticates, opens and leaves rooms, sends the
+/// device's messages and queues the room's messages with their arrival times for the dispatchers.
+/// Lives for the whole run; network work happens on background tasks and every result comes back
+/// through the engine's hand-over queue, run at the start of each frame.
+/// </summary>
+public sealed class PlayerIOManager : Behaviour
+{
+    public const string ConnectionId = "public";
+    public const string ConfigurationTable = "Configuration";
+    public const string AppConfigKey = "config";
+    public const string AdConfigKey = "AdConfig";
+    public const string LoadGameScene = "LoadGameScene";
+    public const int LocalDevelopmentPort = 8184;
+    const float RetrySeconds = 2f;
+    const float FailureDelay = 0.1f;
+
+    public static PlayerIOManager? instance;
+
+    public RoomsServiceClient? client;
+    public RoomConnection? connection;
+    public readonly List<RoomMessage> pendingMessageList = [];
+    public readonly List<float> messageReceivedTime = [];
+    public string gameIDDevelopment = AppSettings.Defaults.gameIDDevelopment;
+    public string gameIDLive = AppSettings.Defaults.gameIDLive;
+    public string gameID = "";
+
+    /// <summary>The rooms service's address (a setting).</summary>
+    public Uri serviceAddress = new(AppSettings.Defaults.serverAddress);
+
+    /// <summary>The last failure of a room call; the create and join popups show it.</summary>
+    public PlayerIOError? lastRoomError;
+
+    /// <summary>Who hears of a lost connection, in this order of precedence; each sets itself while open.</summary>
+    public IRoomDisconnectListener? joinRoomPopup;
+    public IRoomDisconnectListener? createRoomPopup;
+    public IRoomDisconnectListener? gameManagerPlayWithFriend;
+
+    Action<Action> postToMainLoop = null!;
+    bool authenticating;
+
+    protected override void Awake()
+    {
+        instance = this;
+        postToMainLoop = engine.Post;
+        SceneManager.DontDestroyOnLoad(node);
+        Application.runInBackground = true;
+        Screen.neverSleep = true;
+        Application.quitting += OnApplicationQuit;
+    }
+
+    protected override void Start()
+    {
+        InvokeRepeating(nameof(KeepCheckingForClientNull), RetrySeconds, RetrySeconds);
+        AuthenticatePlayerIO();
+    }
+
+    protected override void OnDestroy()
+    {
+        Application.quitting -= OnApplicationQuit;
+        connection?.Disconnect();
+        if (instance == this) instance = null;
+    }
+
+    public void ApplySettings(AppSettings settings)
+    {
+        serviceAddress = new Uri(settings.serverAddress);
+        gameIDDevelopment = settings.gameIDDevelopment;
+        gameIDLive = settings.gameIDLive;
+    }
+
+    public void AuthenticatePlayerIO()
+    {
+        var type = ApplicationConstants.playerIOConnectionType;
+        gameID = type == PlayerIOConnectionType.LiveServer ? gameIDLive : gameIDDevelopment;
+        authenticating = true;
+        var address = serviceAddress;
+        string game = gameID, userId = MyApplication.playerID, secret = MyApplication.deviceSecret;
+        _ = Task.Run(async () =>
+        {
+            var (newClient, error) = await RoomsServiceClient.AuthenticateAsync(address, game, ConnectionId, userId, secret);
+            postToMainLoop(() => OnAuthenticated(type, newClient, error));
+        });
+    }
+
+    void OnAuthenticated(PlayerIOConnectionType type, RoomsServiceClient? newClient, PlayerIOError? error)
+    {
+        authenticating = false;
+        if (newClient is null)
+        {
+            engine.Log.Write("Error connecting: " + error);
+            return;
+        }
+        client = newClient;
+        if (type == PlayerIOConnectionType.LocalHost)
+            client.SetRoomEndpoint(serviceAddress.Host, LocalDevelopmentPort);
+        else
+            GetAppConfigFromBigDB();
+    }
+
+    public void KeepCheckingForClientNull()
+    {
+        if (client is null && !authenticating && IsReachable())
+            AuthenticatePlayerIO();
+    }
+
+    public void GetAppConfigFromBigDB()
+    {
+        if (client is null) return;
+        var from = client;
+        _ = Task.Run(async () =>
+        {
+            var config = await from.LoadAsync(ConfigurationTable, AppConfigKey);
+            var adConfig = await from.LoadAsync(ConfigurationTable, AdConfigKey);
+            postToMainLoop(() =>
+            {
+                // Records that arrive while no main menu shows are dropped.
+                var menu = MainMenuManager.instance;
+                if (config is not null) menu?.OnAppConfigReceivedFromServer(config.ToTextMap());
+                if (adConfig is not null) menu?.OnAdConfigReceivedFromServer(adConfig.ToTextMap());
+            });
+        });
+    }
+
+    public void CreateAndJoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
+        OpenRoom(new CreateJoinFrame(room.roomId, room.roomType, true, room.roomData, room.joinData), caller, methodOnSuccess, methodOnFailure);
+
+    public void JoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
+        OpenRoom(new JoinFrame(room.roomId ?? "", room.joinData), caller, methodOnSuccess, methodOnFailure);
+
+    void OpenRoom(Frame firstFrame, Behaviour caller, string methodOnSuccess, string methodOnFailure)
+    {
+        if (client is null)
+        {
+            engine.Log.Write("Error!! Client is null.");
+            return;
+        }
+        var from = client;
+        _ = Task.Run(async () =>
+        {
+            var (opened, error) = await from.OpenRoomAsync(firstFrame, postToMainLoop);
+            postToMainLoop(() =>
+            {
+                if (opened is not null) OnJoined(opened, caller, methodOnSuccess);
+                else OnRoomError(error!, caller, methodOnFailure);
+            });
+        });
+    }
+
+    void OnJoined(RoomConnection opened, Behaviour caller, string methodOnSuccess)
+    {
+        connection = opened;
+        opened.OnMessage += OnMessageReceived;
+        opened.OnDisconnect += OnConnectionDisconnect;
+        opened.StartReading();
+        if (!caller.isDestroyed)
+            caller.Invoke(methodOnSuccess, 0f);
+    }
+
+    void OnRoomError(PlayerIOError error, Behaviour caller, string methodOnFailure)
+    {
+        lastRoomError = error;
+        engine.Log.Write("Error Joining Room: " + error);
+        if (!caller.isDestroyed)
+            caller.Invoke(methodOnFailure, FailureDelay);
+    }
+
+    public void SendMessageToServer(string messageType, params MessageValue[] parameters)
+    {
+        if (CanSendMessageToRoom())
+            connection!.Send(new RoomMessage(messageType, parameters));
+    }
+
+    public bool CanMakeServerCalls() => client is not null && IsReachable();
+
+    public bool CanSendMessageToRoom() => connection is { connected: true };
+
+    public void LeaveRoom() => connection?.Disconnect();
+
+    public void OnMessageReceived(RoomConnection sender, RoomMessage message)
+    {
+        if (message.Type == LoadGameScene)
+        {
+            SceneManager.LoadScene(MyApplication.selectedGame.sceneName);
+            return;
+        }
+        pendingMessageList.Add(message);
+        messageReceivedTime.Add(Time.realtimeSinceStartup);
+    }
+
+    /// <summary>Takes the oldest pending message and its arrival time off both lists.</summary>
+    public bool TryTakePendingMessage(out RoomMessage message, out float receivedTime)
+    {
+        if (pendingMessageList.Count == 0)
+        {
+            message = null!;
+            receivedTime = 0;
+            return false;
+        }
+        message = pendingMessageList[0];
+        receivedTime = messageReceivedTime[0];
+        pendingMessageList.RemoveAt(0);
+        messageReceivedTime.RemoveAt(0);
+        return true;
+    }
+
+    public void ClearPendingMessages()
+    {
+        pendingMessageList.Clear();
+        messageReceivedTime.Clear();
+    }
+
+    public void OnConnectionDisconnect(RoomConnection sender, string message)
+    {
+        var listener = Alive(joinRoomPopup) ?? Alive(createRoomPopup) ?? Alive(gameManagerPlayWithFriend);
+        listener?.OnUserDisconnected_Received(message);
+    }
+
+    void OnApplicationQuit() => connection?.Disconnect();
+
+    bool IsReachable() => Application.internetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>A listener that is a destroyed behaviour counts as gone.</summary>
+    static T? Alive<T>(T? listener) where T : class => listener is Behaviour { isDestroyed: true } ? null : listener;
+}

@@ -1,0 +1,30 @@
+namespace Tarvoline.Online.Service;
+
+/// <summary>A failure of the rooms service: its kind (shown by the popups) and a text for the log.</summary>
+public sealed class PlayerIOError
+{
+    public const string UnknownRoom = "UnknownRoom";
+    public const string UnknownRoomType = "UnknownRoomType";
+    public const string RoomIsFull = "RoomIsFull";
+    public const string BadRequest = "BadRequest";
+    public const string ServiceUnavailable = "ServiceUnavailable";
+    public const string InvalidSecret = "InvalidSecret";
+    public const string UnknownGame = "UnknownGame";
+    public const string GeneralError = "GeneralError";
+
+    public readonly string errorCode;
+    public readonly string message;
+
+    public PlayerIOError(string errorCode, string message)
+    {
+        this.errorCode = errorCode;
+        this.message = message;
+    }
+
+    /// <summary>The kind's display name is the kind itself.</summary>
+    public string errorCodeName => errorCode;
+
+    public bool isMissingRoom => errorCode == UnknownRoom;
+
+    public override string ToString() => errorCode + ": " + message;
+}

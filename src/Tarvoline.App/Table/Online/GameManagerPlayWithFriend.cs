@@ -1,0 +1,284 @@
+using System.Globalization;
+using Tarvoline.Art;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
+using Tarvoline.Online.Watch;
+using Tarvoline.Platform;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Sound;
+
+namespace Tarvoline.Table.Online;
+
+/// <summary>
+/// The online round flow: writes what the room announces into the round state and drives the table
+/// view, and sends the device player's own moves. Each step returns false, changing nothing, when the
+/// announcement does not fit the table (unknown seat, not a card, missing member).
+/// </summary>
+public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRoomDisconnectListener
+{
+    const float WaitingScreenDelay = 4f;
+    const float DealDelay = 1f;
+    const float CardsEnableDelayAtStart = 0.1f;
+    const float CardsEnableDelay = 0.5f;
+    const float TrickCollectDelay = 1f;
+    const float ResumeReportDelay = 1f;
+    const int SeatCount = 4;
+
+    public static GameManagerPlayWithFriend? instance;
+
+    public GameManager gameManager = null!;
+    public ViewManager viewManager = null!;
+    public bool startGameReceived;
+
+    Game game => gameManager.game;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (PlayerIOManager.instance is { } manager) manager.gameManagerPlayWithFriend = this;
+        Application.pauseChanged += OnApplicationPause;
+    }
+
+    protected override void OnDestroy()
+    {
+        Application.pauseChanged -= OnApplicationPause;
+        if (instance == this) instance = null;
+        if (PlayerIOManager.instance is { } manager && manager.gameManagerPlayWithFriend == this) manager.gameManagerPlayWithFriend = null;
+    }
+
+    public void StartGame()
+    {
+        if (ServerMessageHandler.instance is not { } handler || !handler.CanSendMessageToRoom_IfMultiplayer()) return;
+        if (MainMenuServerMessageHandler.previousGameStateMessageList.Count > 0) return;
+        MyApplication.noOfCoinsAvailable -= MyApplication.room?.stake ?? 0;
+        MyApplication.SavePlayerPrefData();
+        InGameGUI.instance?.UpdateCoinText();
+        Invoke(nameof(CheckForWaitingScreenPopup), WaitingScreenDelay);
+        Send_GameSceneLoaded_ToServer();
+    }
+
+    public void CheckForWaitingScreenPopup()
+    {
+        if (!startGameReceived) WaitingPopupScreen.instance?.ShowWaitingScreen();
+    }
+
+    public bool StartNextRound_Received(IReadOnlyDictionary<string, string> data)
+    {
+        var cards = new List<Card>(gameManager.totalNoOfCardsPerPlayer);
+        for (int i = 0; i < gameManager.totalNoOfCardsPerPlayer; i++)
+        {
+            if (!data.TryGetValue("card" + i, out var name) || !Card.IsValidName(name)) return false;
+            cards.Add(new Card(name));
+        }
+        if (!data.TryGetValue("lastTrickWinnderID", out var dealer) || !TryInt(data, "roundCount", out int rounds) || rounds < 1
+            || cards.Select(c => c.name).Distinct().Count() != cards.Count || DevicePlayer() is not { } device)
+            return false;
+
+        gameManager.currentAction = ActionType.Bid;
+        WaitingPopupScreen.instance?.Hide();
+        startGameReceived = true;
+        gameManager.totalNoOfRoundsPerGame = rounds;
+        gameManager.ResetRound();
+        gameManager.dealerID = dealer;
+        device.SetHandCards(cards);
+        Invoke(nameof(DealCards), DealDelay);
+        return true;
+    }
+
+    public void DealCards() => viewManager.DealtCardToPlayers();
+
+    public bool ShowBidScreen_Received(string newTurnPlayerID)
+    {
+        if (Seat(newTurnPlayerID) is null) return false;
+        game.SetCurrentPlayer(newTurnPlayerID);
+        viewManager.HighlightPlayer(newTurnPlayerID, 0);
+        if (newTurnPlayerID == MyApplication.playerID) InGameGUI.instance?.ShowPlaceBidScreen();
+        return true;
+    }
+
+    public bool PlaceBid_Received(string senderID, IReadOnlyDictionary<string, string> data, string newTurnPlayerID)
+    {
+        if (Seat(senderID) is not { } bidder || !TryInt(data, "bid", out int bid) || bid < 0 || bid > 13) return false;
+        if (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null) return false;
+        bidder.handsToMake = bid;
+        if (viewManager.GetScreenPlayer(senderID) is { } seat)
+        {
+            seat.UpdateScoreInfo();
+            seat.ShowDialogue("I Bid : " + bid.ToString(CultureInfo.InvariantCulture), true);
+        }
+        if (newTurnPlayerID.Length == 0)
+        {
+            viewManager.UnHighlightAllScreenPlayers();
+            return true;
+        }
+        return ShowBidScreen_Received(newTurnPlayerID);
+    }
+
+    public bool StartThrowingCard_Received(string newTurnPlayerID)
+    {
+        if (Seat(newTurnPlayerID) is null) return false;
+        game.SetCurrentPlayer(newTurnPlayerID);
+        StartCoroutine(viewManager.EnableCardsForPlayer(newTurnPlayerID, CardsEnableDelayAtStart));
+        viewManager.HighlightPlayer(newTurnPlayerID, 0);
+        return true;
+    }
+
+    public bool ThrowCard_Received(string senderID, IReadOnlyDictionary<string, string> data, string newTurnPlayerID)
+    {
+        if (Seat(senderID) is not { } player || !data.TryGetValue("cardName", out var name) || !Card.IsValidName(name)
+            || !data.TryGetValue("trickWinnerID", out var winnerID))
+            return false;
+        var winner = winnerID.Length > 0 ? Seat(winnerID) : null;
+        if ((winnerID.Length > 0 && winner is null) || (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null)) return false;
+        bool completesTrick = gameManager.tableCards.Count % SeatCount == SeatCount - 1;
+        if (completesTrick != winner is not null || game.thrownCards.Any(c => c.name == name)) return false;
+
+        var card = new Card(name);
+        if (gameManager.tableCards.Count >= SeatCount)
+        {
+            gameManager.tableCards = [];
+            gameManager.tableCardsPlayerID = [];
+        }
+        player.RemoveCardFromHand(card);
+        gameManager.tableCards.Add(card);
+        gameManager.tableCardsPlayerID.Add(senderID);
+        gameManager.thrownCards.Add(card);
+        if (winner is not null)
+        {
+            winner.handsMade += 1;
+            if (DevicePlayer() is { handCards.Count: 0 })
+            {
+                gameManager.dealerID = winnerID;
+                var round = new Round();
+                for (int i = 0; i < SeatCount && i < game.GetPlayerCount(); i++)
+                    round.AddPlayerScore(i, (Player)game.PlayerAt(i));
+                (gameManager.roundList ??= []).Add(round);
+            }
+        }
+        if (senderID != MyApplication.playerID)
+            viewManager.ThrowCardOnScreen(senderID, card, System.Numerics.Vector3.Zero);
+        if (winner is not null)
+            StartCoroutine(viewManager.MoveTableCardsTowardsPlayer(winnerID, TrickCollectDelay));
+        if (newTurnPlayerID.Length > 0) game.SetCurrentPlayer(newTurnPlayerID);
+        StartCoroutine(viewManager.EnableCardsForPlayer(newTurnPlayerID, CardsEnableDelay));
+        if (newTurnPlayerID.Length > 0) viewManager.HighlightPlayer(newTurnPlayerID, 0);
+        else viewManager.UnHighlightAllScreenPlayers();
+        return true;
+    }
+
+    public void GameFinished_Received()
+    {
+        viewManager.UpdateScoreForPlayers();
+        InGameGUI.instance?.ShowScoreScreenDelayed(true, 0);
+    }
+
+    public bool CurrentTurnInfo_Received(IReadOnlyDictionary<string, string> data, string newTurnPlayerID, float messageReceivedTime)
+    {
+        if (Seat(newTurnPlayerID) is null || !TryInt(data, "timePassed", out int timePassed) || timePassed < 0) return false;
+        int delay = (int)(Time.realtimeSinceStartup - messageReceivedTime);
+        engine.Log.Write("Execution Delay = " + delay.ToString(CultureInfo.InvariantCulture));
+        game.SetCurrentPlayer(newTurnPlayerID);
+        viewManager.HighlightPlayer(newTurnPlayerID, delay + timePassed);
+        return true;
+    }
+
+    public bool TimeUpForPlayer_Received(IReadOnlyDictionary<string, string> data)
+    {
+        if (!data.TryGetValue("timeUpPlayerID", out var id)) return false;
+        if (id != MyApplication.playerID || DevicePlayer() is not { } device) return true;
+        if (AudioManager.instance is { } audio) audio.PlaySound(audio.timeUpSound);
+        device.isTimeUp = true;
+        if (InGameGUI.instance is { } gui)
+        {
+            gui.ShowUserTimeUpPopup();
+            TimeUpPopup.instance?.Show();
+            gui.disconnectedPopup.SetActive(false);
+        }
+        return true;
+    }
+
+    public bool PlayerRejoined_Received(IReadOnlyDictionary<string, string> data)
+    {
+        if (!data.TryGetValue("playerID", out var id) || Seat(id) is null) return false;
+        engine.Log.Write("Player Rejoined : " + id);
+        viewManager.OnPlayerRejoined(id);
+        return true;
+    }
+
+    public bool Chat_Received(string playerID, string chat)
+    {
+        if (viewManager.GetScreenPlayer(playerID) is not { } seat) return false;
+        seat.ShowDialogue(chat, false);
+        InGameGUI.instance?.chatWindow.AddToChat(playerID, chat);
+        return true;
+    }
+
+    public bool Emoji_Received(string senderID, string targetID, int index)
+    {
+        if (Seat(senderID) is null || (targetID.Length > 0 && Seat(targetID) is null) || index < 0 || index >= LookKit.EmojiCount) return false;
+        viewManager.ShowEmoji(senderID, targetID, index);
+        return true;
+    }
+
+    public void GameStartError_Received()
+    {
+        MyApplication.noOfCoinsAvailable += MyApplication.room?.stake ?? 0;
+        InGameGUI.instance?.UpdateCoinText();
+        MyApplication.SavePlayerPrefData();
+        WaitingPopupScreen.instance?.ShowErrorScreen();
+    }
+
+    public void OnUserDisconnected_Received(string message) => UserDisconnected_Received(message);
+
+    public void UserDisconnected_Received(string disconnectionMessage)
+    {
+        if (DevicePlayer() is not { } device || device.isTimeUp) return;
+        device.isDisconnected = true;
+        if (InGameGUI.instance is { exiting: false } gui && !gui.timeUpPopup.activeSelf)
+        {
+            engine.Log.Write("Disconnected: " + disconnectionMessage);
+            DisconnectedPopup.instance?.Show(disconnectionMessage);
+        }
+    }
+
+    /// <summary>
+    /// Back from the background the table asks the room where the turn stands; the room answers with
+    /// "CurrentTurnInfo". This flow exists only at online tables, so no mode check is needed here.
+    /// </summary>
+    public void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            engine.Log.Write("Application went to the background");
+            return;
+        }
+        engine.Log.Write("Application returned from the background");
+        Invoke(nameof(Send_PlayerResumedFromBackground_ToServer), ResumeReportDelay);
+    }
+
+    public void Send_ThrowCard_ToServer(string playerID, Card card) => Send(MessageTypes.ThrowCard, card.name);
+
+    public void Send_PlaceBid_ToServer(string playerID, int bid) => Send(MessageTypes.PlaceBid, bid);
+
+    public void Send_Chat_ToServer(string chat) => Send(MessageTypes.Chat, chat);
+
+    public void Send_Emoji_ToServer(string targetPlayerId, int index) => Send(MessageTypes.Emoji, targetPlayerId, index);
+
+    public void Send_GameSceneLoaded_ToServer() => Send(MessageTypes.GameSceneLoaded);
+
+    public void Send_PlayerResumedFromBackground_ToServer() => Send(MessageTypes.PlayerResumedFromBackground);
+
+    static void Send(string type, params MessageValue[] values) => PlayerIOManager.instance?.SendMessageToServer(type, values);
+
+    Player? Seat(string playerID) => game.GetPlayer(playerID) as Player;
+
+    Player? DevicePlayer() => game.GetDevicePlayer() as Player;
+
+    static bool TryInt(IReadOnlyDictionary<string, string> data, string key, out int value)
+    {
+        value = 0;
+        return data.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline.Table.View.Cards;
+
+/// <summary>The face of a card as hand cards and table cards draw it; rank and suits sit on a white panel.</summary>
+public static class CardFaces
+{
+    public static readonly Vector2 Size = new(1.0f, 1.4f);
+    public static readonly Color Face = Color.white;
+    public static readonly Color Border = Color.Hex("#9AA3AE");
+    public static readonly Color TrumpTint = Color.Hex("#FFF1C9");
+    public static readonly Color DisabledTint = Color.Hex("#BCC3CB");
+    public static readonly Color RedText = Theme.cardRed;
+    public static readonly Color BlackText = Theme.cardBlack;
+
+    public const string Club = "♣";
+    public const string Spade = "♠";
+    public const string Diamond = "♦";
+    public const string Heart = "♥";
+
+    /// <summary>A detached hand card: the node carries the collider, its child "Holder" the face.</summary>
+    public static Node HandCard()
+    {
+        var root = new Node("ScreenCard") { size = Size, collider = new BoxCollider(Size) };
+        var holder = new Node("Holder", root);
+        Panel face = BuildFace(holder, new Vector3(-0.19f, -0.3f, -0.01f), 0.56f);
+        var screenCard = new ScreenCard
+        {
+            holder = holder,
+            baseSprite = face,
+            numberText = (Label)face.Find("Number")!,
+            suitImage = (Label)face.Find("Suit")!,
+            suitImage2 = (Label)face.Find("Suit2")!,
+            canWinText = (Label)face.Find("CanWin")!,
+        };
+        root.AddComponent(screenCard);
+        root.AddComponent(new MakeObjectDraggable { moveToInitialPos = true, methodToInvokeWhenMouseUp = "" });
+        return root;
+    }
+
+    /// <summary>A detached card lying on, or flying to, the table.</summary>
+    public static Node TableCard()
+    {
+        var root = new Node("CardToThrow") { size = Size };
+        Panel face = BuildFace(root, new Vector3(0.08f, -0.18f, -0.01f), 0.7f);
+        root.AddComponent(new CardToThrow
+        {
+            baseSprite = face,
+            numberText = (Label)face.Find("Number")!,
+            suitImage = (Label)face.Find("Suit2")!,
+            cornerSuit = (Label)face.Find("Suit")!,
+        });
+        return root;
+    }
+
+    /// <summary>The big suit sits on the strip a fanned neighbour leaves visible for hand cards, in the middle for table cards.</summary>
+    static Panel BuildFace(Node parent, Vector3 bigSuitAt, float bigSuitSize)
+    {
+        var face = new Panel(parent, "Base")
+        {
+            size = Size,
+            cornerRadius = 0.09f,
+            color = Face,
+            borderColor = Border,
+            borderWidth = 0.03f,
+        };
+        new Label(face, "", 0.36f, "Number")
+        {
+            bold = true,
+            color = BlackText,
+            alignment = TextAlign.Center,
+            size = new Vector2(0.44f, 0.36f),
+            shrinkToFit = true,
+            localPosition = new Vector3(-0.27f, 0.45f, -0.01f),
+        };
+        new Label(face, "", 0.3f, "Suit") { color = BlackText, localPosition = new Vector3(-0.27f, 0.15f, -0.01f) };
+        new Label(face, "", bigSuitSize, "Suit2") { color = BlackText, localPosition = bigSuitAt };
+        new Label(face, "", 0.2f, "CanWin") { color = Theme.accentDark, localPosition = new Vector3(0, -0.55f, -0.01f) };
+        return face;
+    }
+}

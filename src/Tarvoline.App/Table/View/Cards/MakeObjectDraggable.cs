@@ -1,0 +1,117 @@
+using System.Numerics;
+using Tarvoline.Platform;
+
+namespace Tarvoline.Table.View.Cards;
+
+/// <summary>
+/// Lets the finger carry a hand card and brings it back after release. Presses are taken only on the
+/// device player's own turn, with auto move off, and not while the card is still on its way back.
+/// </summary>
+public sealed class MakeObjectDraggable : Behaviour
+{
+    public const float TurnTime = 0.5f;
+    public const float ReturnDelay = 0.1f;
+    public const float ReturnTime = 0.5f;
+    public const float FollowRate = 20f;
+    public const float LiftZ = 0.2f;
+
+    public bool shouldLerp = true;
+    public bool moveToInitialPos;
+    public bool shouldRotate = true;
+    public Vector3 touchRotation = Vector3.Zero;
+    public Vector3 clickOffset = Vector3.Zero;
+    public Behaviour? scriptToCallWhenMouseUp;
+    public string methodToInvokeWhenMouseUp = "";
+    public Vector3 initialPos;
+    public Vector3 initialRotation;
+    public Vector3 moveOnClick;
+    public Vector2 offset;
+    public Vector3 tempPosition;
+    public Vector3 newPos;
+    public bool isMoving;
+    public bool isTouched;
+
+    protected override void Awake()
+    {
+        initialRotation = node.localEulerAngles;
+        moveOnClick = clickOffset;
+    }
+
+    static bool IsDeviceTurn() =>
+        Game.instance != null && Game.instance.currentTurnPlayerID == MyApplication.playerID;
+
+    static bool AutoMoveOn() => GameManager.instance?.isAutoMoveEnabled ?? false;
+
+    protected override void OnMouseDown()
+    {
+        if (!IsDeviceTurn() || AutoMoveOn() || isMoving)
+            return;
+        isMoving = true;
+        initialPos = node.position;
+        node.KillTweens();
+        isTouched = true;
+        Vector3 finger = Input.mouseWorldPosition;
+        Vector3 delta = node.position - finger + moveOnClick;
+        offset = new Vector2(delta.X, delta.Y);
+        if (shouldRotate)
+            node.LocalRotateTo(touchRotation, TurnTime);
+        Vector3 local = node.localPosition;
+        node.localPosition = local with { Z = local.Z - LiftZ };
+    }
+
+    protected override void OnMouseDrag()
+    {
+        if (!isTouched)
+            return;
+        Vector3 finger = Input.mouseWorldPosition;
+        tempPosition = node.position;
+        newPos = new Vector3(finger.X + offset.X, finger.Y + offset.Y, tempPosition.Z);
+        float t = Math.Min(1f, Time.deltaTime * FollowRate);
+        node.position = Vector3.Lerp(tempPosition, newPos, t);
+    }
+
+    protected override void OnMouseUp()
+    {
+        if (!isTouched)
+            return;
+        isTouched = false;
+        node.position = node.position with { Z = initialPos.Z };
+        if (scriptToCallWhenMouseUp != null && methodToInvokeWhenMouseUp.Length > 0)
+        {
+            Behaviour receiver = scriptToCallWhenMouseUp;
+            string method = methodToInvokeWhenMouseUp;
+            StartCoroutine(CallNextFrame(receiver, method));
+        }
+        Invoke(nameof(ReturnToRest), ReturnDelay);
+    }
+
+    static System.Collections.IEnumerator CallNextFrame(Behaviour receiver, string method)
+    {
+        yield return null;
+        if (!receiver.isDestroyed)
+            receiver.SendMessage(method);
+    }
+
+    void ReturnToRest()
+    {
+        if (shouldRotate)
+            node.LocalRotateTo(initialRotation, ReturnTime);
+        if (moveToInitialPos)
+        {
+            if (shouldLerp)
+                node.MoveTo(initialPos, ReturnTime);
+            else
+                node.position = initialPos;
+        }
+        Invoke(nameof(FalsenIsMovingParameter), ReturnTime);
+    }
+
+    public void FalsenIsMovingParameter()
+    {
+        node.KillTweens();
+        node.position = initialPos;
+        isMoving = false;
+    }
+
+    public void UpdateInitialPosition(Vector3 position) => initialPos = position;
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Table.View.Chat;
+
+/// <summary>One line of the chat history: the sender's name at the time it arrived, and the text.</summary>
+public sealed class ChatItem
+{
+    public string playerID;
+    public string text;
+
+    public ChatItem(string playerID, string text)
+    {
+        this.playerID = playerID;
+        this.text = text;
+    }
+}
+
+/// <summary>
+/// The chat overlay: 16 ready-made phrases, a free-text field and the last ten lines. Offline a sent line
+/// shows at once over the device seat; online it shows when the room sends it back.
+/// </summary>
+public sealed class ChatWindow : OnDemandScreen
+{
+    public static readonly string[] PreDefinedChatMsgs =
+    [
+        "Hi!", "Hi EveryOne!", "GoodMove", "Thak You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",
+        "You can't beat me!", "Not Fair", "Please", "All The Best", "Bad Cards :(", "OMG", "Bye", "%$#@%#@$",
+    ];
+    public static readonly Vector3 ParkedTemplate = new(10000, 10000, 10000);
+
+    public static ChatWindow? instance;
+
+    public List<ChatItem> chatList = [];
+    public int maxNoOfChatOnScreen = 10;
+    public float chatItemGap = 50;
+    public float firstChatYPositon = 35;
+    public Node chatItem = null!;
+    public Node chatContainer = null!;
+    public List<Node> shownLines = [];
+    readonly List<ChatRow> rows = [];
+    public TextInput chatInputField = null!;
+    public string[] preDefinedChatMsgs = [.. PreDefinedChatMsgs];
+    public Button[] preDefinedChatButtons = [];
+
+    /// <summary>The lobby's sending path; the table has none.</summary>
+    public Action<string>? sendChatMainMenu;
+
+
+    protected override void Awake()
+    {
+        instance = this;
+        chatList = [];
+        shownLines = [];
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Show()
+    {
+        EnsureBuilt();
+        node.SetActive(true);
+        chatInputField.text = "";
+    }
+
+    public void OnSendChatButtonClicked()
+    {
+        EnsureBuilt();
+        string text = chatInputField.text;
+        if (GameManager.instance != null)
+            SendChat(text);
+        else
+            SendChatMainMenu(text);
+        chatInputField.text = "";
+    }
+
+    public void OnPreDefinedButtonClicked(int index)
+    {
+        if (index < 0 || index >= preDefinedChatMsgs.Length)
+            return;
+        if (GameManager.instance != null)
+            SendChat(preDefinedChatMsgs[index]);
+        else
+            SendChatMainMenu(preDefinedChatMsgs[index]);
+    }
+
+    public void Button0Clicked() => OnPreDefinedButtonClicked(0);
+    public void Button1Clicked() => OnPreDefinedButtonClicked(1);
+    public void Button2Clicked() => OnPreDefinedButtonClicked(2);
+    public void Button3Clicked() => OnPreDefinedButtonClicked(3);
+    public void Button4Clicked() => OnPreDefinedButtonClicked(4);
+    public void Button5Clicked() => OnPreDefinedButtonClicked(5);
+    public void Button6Clicked() => OnPreDefinedButtonClicked(6);
+    public void Button7Clicked() => OnPreDefinedButtonClicked(7);
+    public void Button8Clicked() => OnPreDefinedButtonClicked(8);
+    public void Button9Clicked() => OnPreDefinedButtonClicked(9);
+    public void Button10Clicked() => OnPreDefinedButtonClicked(10);
+    public void Button11Clicked() => OnPreDefinedButtonClicked(11);
+    public void Button12Clicked() => OnPreDefinedButtonClicked(12);
+    public void Button13Clicked() => OnPreDefinedButtonClicked(13);
+    public void Button14Clicked() => OnPreDefinedButtonClicked(14);
+    public void Button15Clicked() => OnPreDefinedButtonClicked(15);
+
+    public void SendChat(string chat)
+    {
+        if (string.IsNullOrEmpty(chat))
+            return;
+        if (!RoomGate.CanSend())
+        {
+            MyLogger.Log(RoomGate.NotReachable);
+            return;
+        }
+        if (MyApplication.gameMode != GameMode.PlayLocal)
+        {
+            RoomGate.current?.Send_Chat_ToServer(chat);
+            return;
+        }
+        ViewManager.instance?.GetScreenPlayer(MyApplication.playerID)?.ShowDialogue(chat, false);
+        AddToChat(MyApplication.playerID, chat);
+    }
+
+    public void SendChatMainMenu(string chat)
+    {
+        if (!string.IsNullOrEmpty(chat))
+            sendChatMainMenu?.Invoke(chat);
+    }
+
+    public void AddToChat(string playerID, string text)
+    {
+        chatList.Add(new ChatItem(SenderName(playerID), text));
+        if (chatList.Count > maxNoOfChatOnScreen)
+            chatList.RemoveAt(0);
+        RefreshChatWindow();
+    }
+
+    static string SenderName(string playerID)
+    {
+        if (playerID == "game")
+            return "Game";
+        if (GameManager.instance?.game.GetPlayer(playerID) is Player seat)
+            return seat.displayName;
+        if (GameManager.instance == null)
+            return MyApplication.GetPlayerName(playerID);
+        return "unknown";
+    }
+
+    /// <summary>
+    /// Shows the history, oldest on top. The rows are built once and refilled: with a full history every
+    /// arriving line would otherwise rebuild all ten rows and their labels.
+    /// </summary>
+    public void RefreshChatWindow()
+    {
+        EnsureBuilt();
+        while (rows.Count < chatList.Count)
+            rows.Add(ChatRow.Build(chatContainer));
+        shownLines.Clear();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            ChatRow row = rows[i];
+            bool used = i < chatList.Count;
+            row.root.SetActive(used);
+            if (!used)
+                continue;
+            row.Show(chatList[i], firstChatYPositon - chatItemGap * i);
+            shownLines.Add(row.root);
+        }
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        TableLook.PlayClick();
+        node.SetActive(false);
+    }
+
+    /// <summary>The window's place in the canvas; its contents are built the first time it opens or a line arrives.</summary>
+    public static ChatWindow Build(Node canvas) =>
+        Place(canvas, "ChatWindow", new ChatWindow());
+
+    // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
+    protected override void BuildWindow()
+    {
+        TableLook.Shade(node, 0.35f);
+        Panel window = TableLook.Window(node, "Window", new Vector2(1120, 660), "Chat");
+        var history = new Panel(window, "History")
+        {
+            size = new Vector2(520, 540),
+            cornerRadius = 14,
+            color = TableLook.RowAlt,
+            localPosition = new Vector3(-280, -40, -0.1f),
+        };
+        chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 200, -0.1f) };
+        chatItem = new Node("ChatItemTemplate", history) { localPosition = ParkedTemplate };
+        chatInputField = new TextInput(window, "Type a message", "ChatInput")
+        {
+            size = new Vector2(390, 60),
+            characterLimit = 60,
+            localPosition = new Vector3(205, -270, -0.2f),
+        };
+        TableLook.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), OnSendChatButtonClicked, name: "Send");
+        var buttons = new Button[PreDefinedChatMsgs.Length];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int index = i;
+            float x = 140 + (i % 2) * 270;
+            float y = 210 - (i / 2) * 56;
+            string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
+            buttons[i] = TableLook.Button(window, text, new Vector2(256, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), TableLook.Secondary, "Phrase" + i);
+            buttons[i].label.fontSize = 22;
+        }
+        preDefinedChatButtons = buttons;
+        TableLook.CloseButton(window, OnCloseButtonClicked);
+    }
+}

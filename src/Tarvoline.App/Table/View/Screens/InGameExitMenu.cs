@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tarvoline.Platform;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Table.View.Screens;
+
+/// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
+public sealed class InGameExitMenu : OnDemandScreen
+{
+    public const string LeaveTitle = "Leave GamePlay !";
+    public const string LeaveButton = "Leave";
+
+    public Button btnPlayAgain = null!;
+
+    public void ShowScreen()
+    {
+        EnsureBuilt();
+        node.SetActive(true);
+        btnPlayAgain.interactable = MyApplication.gameMode == GameMode.PlayLocal;
+        btnPlayAgain.color = btnPlayAgain.interactable ? Theme.accent : Theme.muted;
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        TableLook.PlayClick();
+        node.SetActive(false);
+    }
+
+    public void OnExitButtonClicked()
+    {
+        TableLook.PlayClick();
+        InGameGUI? gui = InGameGUI.instance;
+        if (gui == null)
+            return;
+        if (MyApplication.gameMode == GameMode.PlayLocal)
+        {
+            gui.ExitToMainMenu();
+            return;
+        }
+        int stake = MyApplication.room?.stake ?? 0;
+        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui, nameof(InGameGUI.ExitToMainMenu));
+    }
+
+    public void OnPlayAgainButtonClicked()
+    {
+        TableLook.PlayClick();
+        SceneManager.LoadScene(SceneManager.activeSceneName);
+    }
+
+    /// <summary>The menu's place in the canvas; its window is built the first time it opens.</summary>
+    public static InGameExitMenu Build(Node canvas) =>
+        Place(canvas, "InGameExitMenu", new InGameExitMenu());
+
+    // Most tables are never left through the menu (and the arena opens no screen at all), so a restart need not build it.
+    protected override void BuildWindow()
+    {
+        TableLook.Shade(node);
+        Panel window = TableLook.Window(node, "Window", new Vector2(520, 380), "Menu");
+        TableLook.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), TableLook.Soft);
+        btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
+        TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
+        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
+    }
+}

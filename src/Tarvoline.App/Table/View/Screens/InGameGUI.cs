@@ -1,0 +1,250 @@
+using System.Globalization;
+using Tarvoline.Platform;
+using Tarvoline.Table.View.Chat;
+using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Table.View.Screens;
+
+/// <summary>
+/// The table's screen layer: the coin counter, the prize and room labels, the auto-move sign and the buttons
+/// around the table. Every other table component opens overlays and leaves the table through it.
+/// </summary>
+public sealed partial class InGameGUI : Behaviour
+{
+    public const float CoinCountUpTime = 2f;
+    public const string AutoMoveLog = "AutoMove : ";
+
+    public static InGameGUI? instance;
+
+    public List<Texture> avatars = [];
+    public List<Texture> emojies = [];
+    public List<Node> thingsToHideOnLive = [];
+    public RoundScoreScreen roundScoreScreen = null!;
+    public PlaceBidScreen placeBidScreen = null!;
+    public InGameExitMenu exitMenuScreen = null!;
+    public InGameSettingsScreen settingsScreen = null!;
+    public ThrownCardsScreen throwCardScreen = null!;
+    public ChatWindow chatWindow = null!;
+    public EmojiesPanel emojiPanel = null!;
+    public Node disconnectedPopup = null!;
+    public Node timeUpPopup = null!;
+    public Node waitingScreen = null!;
+    public Label coinAmountText = null!;
+    public Label winningAmountText = null!;
+    public Label roomIDText = null!;
+    public Node autoMove = null!;
+    public bool exiting;
+
+    /// <summary>The room the online flow plays in; none offline.</summary>
+    public IRoomSendGate? roomGate;
+
+    /// <summary>Where alert popups are created.</summary>
+    public Node popupLayer = null!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        UpdateCoinText();
+        if (ApplicationConstants.hideTempDataFromGame)
+            foreach (Node thing in thingsToHideOnLive)
+                thing.SetActive(false);
+        timeUpPopup.SetActive(false);
+        disconnectedPopup.SetActive(false);
+        chatWindow.node.SetActive(false);
+        throwCardScreen.node.SetActive(false);
+        waitingScreen.SetActive(false);
+        autoMove.SetActive(GameManager.instance?.isAutoMoveEnabled ?? false);
+        emojiPanel.node.SetActive(false);
+        UpdateWinningTextAndRoomID();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (!Input.backKeyDown || disconnectedPopup.activeSelf || timeUpPopup.activeSelf)
+            return;
+        if (!CloseTopOverlay())
+            BackButtonClicked();
+    }
+
+    public void UpdateCoinText() => coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
+
+    public void AddCoins(int amount)
+    {
+        AudioManager.instance?.PlaySound(AudioManager.instance.coinsRecievedSound);
+        int old = MyApplication.noOfCoinsAvailable;
+        ScrollTextScript.Scroll(coinAmountText, old, old + amount, CoinCountUpTime, 0f);
+        MyApplication.noOfCoinsAvailable = old + amount;
+        MyApplication.SavePlayerPrefData();
+        UpdateCoinText();
+    }
+
+    public void UpdateWinningTextAndRoomID()
+    {
+        int prize = 4 * (MyApplication.room?.stake ?? 0);
+        switch (MyApplication.gameMode)
+        {
+            case GameMode.PlayWithFriends:
+                winningAmountText.text = "Winner Will Get " + prize + " Coins";
+                roomIDText.text = "ROOM ID: " + MyApplication.room?.roomId;
+                break;
+            case GameMode.PlayWithRandomPlayer:
+                winningAmountText.text = "Winner Will Get " + prize + " Coins";
+                break;
+            default:
+                winningAmountText.text = "";
+                roomIDText.text = "";
+                break;
+        }
+        winningAmountText.parent?.SetActive(winningAmountText.text.Length > 0);
+    }
+
+    public void ShowPlaceBidScreen() => placeBidScreen.ShowScreen();
+
+    public void ShowScoreScreenDelayed(bool showButtons, float delay) =>
+        Invoke(showButtons ? nameof(ShowScoreScreenWithButtons) : nameof(ShowScoreScreenWithoutButtons), delay);
+
+    public void ShowScoreScreenWithButtons() => roundScoreScreen.ShowScreen(true);
+
+    public void ShowScoreScreenWithoutButtons() => roundScoreScreen.ShowScreen(false);
+
+    public void CloseRoundScoreScreen() => roundScoreScreen.CloseScreen();
+
+    public void CloseSettingsScreen() => settingsScreen.CloseScreen();
+
+    public void ShowEmojiPanel(string playerID, int index) => emojiPanel.ShowScreen(playerID, index);
+
+    public AlertPopup ShowPopupWithMessage(string title, string message)
+    {
+        AlertPopup popup = AlertPopup.Create(popupLayer);
+        popup.ShowPopup(title, message);
+        return popup;
+    }
+
+    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Behaviour scriptToCall, string methodTocall)
+    {
+        AlertPopup popup = AlertPopup.Create(popupLayer);
+        popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        return popup;
+    }
+
+    public void ShowUserTimeUpPopup()
+    {
+    }
+
+    public void ExitToMainMenu()
+    {
+        Ads.AdManager.instance?.HideBannerAd();
+        exiting = true;
+        if (MyApplication.gameMode != GameMode.PlayLocal)
+            roomGate?.LeaveRoom();
+        if (SceneManager.IsRegistered(MyApplication.MainMenuSceneName))
+            SceneManager.LoadScene(MyApplication.MainMenuSceneName);
+        else
+            Application.Quit();
+    }
+
+    public void ThrowAutoCardClicked()
+    {
+        GameManager? round = GameManager.instance;
+        if (round == null || round.game.currentTurnPlayerID != MyApplication.playerID)
+            return;
+        if (round.game.PlayerAt(0) is not Player seat0 || seat0.handCards.Count == 0)
+            return;
+        Card card = seat0.GetNextCardToThrow(round.tableCards);
+        ViewManager.instance?.GetScreenCard(card)?.ThrowCard();
+    }
+
+    public void OnButtonStatsClicked()
+    {
+        TableLook.PlayClick();
+        ShowScoreScreenWithoutButtons();
+    }
+
+    public void BackButtonClicked()
+    {
+        TableLook.PlayClick();
+        exitMenuScreen.ShowScreen();
+    }
+
+    public void OnThrownCardsButtonClicked()
+    {
+        TableLook.PlayClick();
+        throwCardScreen.ShowScreen();
+    }
+
+    public void OnSettingsButtonClicked()
+    {
+        TableLook.PlayClick();
+        settingsScreen.ShowScreen();
+    }
+
+    public void OnChatButtonClicked()
+    {
+        TableLook.PlayClick();
+        chatWindow.Show();
+    }
+
+    public void OnDisableAutoMoveClicked()
+    {
+        if (GameManager.instance != null)
+            GameManager.instance.isAutoMoveEnabled = false;
+        autoMove.SetActive(false);
+    }
+
+    public void OnChatEndEditing()
+    {
+    }
+
+    /// <summary>
+    /// The back key closes what lies on top first (a popup, then a menu or panel) and opens the exit menu only
+    /// when nothing is left to close; the bid screen and the final score table stay, since they wait for the player.
+    /// </summary>
+    bool CloseTopOverlay()
+    {
+        AlertPopup? popup = popupLayer.children.Select(c => c.GetComponent<AlertPopup>()).LastOrDefault(p => p != null && !p.isDestroyed);
+        if (popup != null)
+        {
+            popup.OnNegativeButtonClicked();
+            return true;
+        }
+        if (exitMenuScreen.node.activeSelf)
+        {
+            exitMenuScreen.OnCloseButtonClicked();
+            return true;
+        }
+        if (settingsScreen.node.activeSelf)
+        {
+            settingsScreen.OnCloseButtonClicked();
+            return true;
+        }
+        if (throwCardScreen.node.activeSelf)
+        {
+            throwCardScreen.OnCloseButtonClicked();
+            return true;
+        }
+        if (chatWindow.node.activeSelf)
+        {
+            chatWindow.OnCloseButtonClicked();
+            return true;
+        }
+        if (emojiPanel.node.activeSelf)
+        {
+            emojiPanel.OnCloseButtonClicked();
+            return true;
+        }
+        if (roundScoreScreen.node.activeSelf && roundScoreScreen.closeButton.activeSelf)
+        {
+            roundScoreScreen.OnButtonCloseClicked();
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvoline.Platform;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Table.View.Screens;
+
+/// <summary>The overlay on which the device player chooses how many tricks to bid; also the path of the automatic bid.</summary>
+public sealed class PlaceBidScreen : Behaviour
+{
+    public const string ChooseBidError = "Please Choose Your Bid";
+    public const float AutoBidDelay = 1f;
+    public const int MinBid = 0;
+    public const int MaxBid = 13;
+
+    public static PlaceBidScreen? instance;
+
+    public Slider slider = null!;
+    public Label bidText = null!;
+    public Label errorText = null!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        errorText.text = "";
+        bidText.text = "1";
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowScreen()
+    {
+        InGameGUI? gui = InGameGUI.instance;
+        gui?.CloseRoundScoreScreen();
+        gui?.CloseSettingsScreen();
+        gui?.chatWindow?.node.SetActive(false);
+        GameManager? round = GameManager.instance;
+        if (round != null)
+            round.currentAction = ActionType.Bid;
+        node.SetActive(true);
+        slider.SetValueWithoutNotify(1);
+        errorText.text = "";
+        bidText.text = "1";
+        if (round != null && round.isAutoMoveEnabled)
+        {
+            MyLogger.Log("Calling Auto Move");
+            ViewManager? view = ViewManager.instance;
+            if (view != null && round.game.PlayerAt(0) is Player seat0)
+                view.StartCoroutine(view.MakeAutoMove(seat0, AutoBidDelay));
+        }
+    }
+
+    public void OnSliderValueChange()
+    {
+        bidText.text = ((int)slider.value).ToString(CultureInfo.InvariantCulture);
+        TableLook.PlayClick();
+    }
+
+    public void OkButtonClicked()
+    {
+        ViewManager.instance?.HighlightPossibleWinningCards(false);
+        TableLook.PlayClick();
+        if (!RoomGate.CanSend())
+        {
+            MyLogger.Log(RoomGate.NotReachable);
+            return;
+        }
+        errorText.text = "";
+        if (slider.value == 0)
+        {
+            errorText.text = ChooseBidError;
+            return;
+        }
+        int bid = (int)slider.value;
+        node.SetActive(false);
+        GameManager? round = GameManager.instance;
+        if (MyApplication.gameMode == GameMode.PlayLocal)
+            round?.PlaceBid(MyApplication.playerID, bid);
+        else
+            RoomGate.current?.Send_PlaceBid_ToServer(MyApplication.playerID, bid);
+        if (round != null)
+            round.currentAction = ActionType.CardTurn;
+    }
+
+    public void PlaceAutomaticBid()
+    {
+        slider.SetValueWithoutNotify(1);
+        OkButtonClicked();
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        TableLook.PlayClick();
+        node.SetActive(false);
+    }
+
+    /// <summary>The bid window, above the hand so the cards stay in view while choosing.</summary>
+    public static PlaceBidScreen Build(Node canvas)
+    {
+        var root = new Node("PlaceBidScreen", canvas) { localPosition = new Vector3(0, 0, -10) };
+        Panel window = TableLook.Window(root, "Window", new Vector2(620, 330), "Place Your Bid");
+        window.localPosition = new Vector3(0, 30, 0);
+        var screen = new PlaceBidScreen();
+        TableLook.Text(window, "How many tricks will you take?", 24, new Vector3(0, 75, 0), TableLook.Soft);
+        var bidText = new Label(window, "1", 64, "BidText") { bold = true, color = TableLook.Ink, localPosition = new Vector3(0, 18, -0.1f) };
+        var slider = new Slider(window, MinBid, MaxBid, 1, "Slider")
+        {
+            wholeNumbers = true,
+            size = new Vector2(460, 36),
+            localPosition = new Vector3(0, -40, -0.2f),
+            collider = new BoxCollider(new Vector2(500, 60)),
+        };
+        TableLook.Text(window, MinBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(-258, -40, 0), TableLook.Soft);
+        TableLook.Text(window, MaxBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(262, -40, 0), TableLook.Soft);
+        var errorText = new Label(window, "", 22, "ErrorText") { color = TableLook.Danger, bold = true, localPosition = new Vector3(0, -78, -0.1f) };
+        TableLook.Button(window, "OK", new Vector2(200, 56), new Vector3(0, -122, 0), screen.OkButtonClicked, name: "OkButton");
+        TableLook.CloseButton(window, screen.OnCloseButtonClicked);
+        screen.slider = slider;
+        screen.bidText = bidText;
+        screen.errorText = errorText;
+        slider.onValueChanged.AddListener(_ => screen.OnSliderValueChange());
+        root.AddComponent(screen);
+        root.SetActive(false);
+        return screen;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Tarvoline.Platform;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Table.View.Widgets;
+
+/// <summary>A message popup with a title and up to two buttons; the positive one runs a remembered action.</summary>
+public sealed class AlertPopup : Behaviour
+{
+    public const float ActionDelay = 0.1f;
+
+    public Label titleText = null!;
+    public Label descriptionText = null!;
+    public Label positiveBtnText = null!;
+    public Node positiveButtonBG = null!;
+    public Button negativeButton = null!;
+    public Behaviour? scriptWithMethod;
+    public string methodToInvoke = "";
+
+    public void ShowPopup(string title, string description, string positiveBtn, Behaviour scriptWithMethod, string methodToInvoke)
+    {
+        titleText.text = title;
+        descriptionText.text = description;
+        positiveBtnText.text = positiveBtn;
+        this.scriptWithMethod = scriptWithMethod;
+        this.methodToInvoke = methodToInvoke;
+        negativeButton.text = "Cancel";
+    }
+
+    public void ShowPopup(string title, string description)
+    {
+        titleText.text = title;
+        descriptionText.text = description;
+        positiveBtnText.parent!.SetActive(false);
+        positiveButtonBG.SetActive(false);
+        negativeButton.text = "OK";
+        negativeButton.localPosition = negativeButton.localPosition with { X = 0 };
+    }
+
+    public void OnPositiveButtonClicked()
+    {
+        TableLook.PlayClick();
+        if (scriptWithMethod == null || methodToInvoke.Length == 0)
+            return;
+        Behaviour receiver = scriptWithMethod;
+        string method = methodToInvoke;
+        Invoke("PositiveAction", ActionDelay, () =>
+        {
+            if (!receiver.isDestroyed)
+                receiver.SendMessage(method);
+        });
+    }
+
+    public void OnNegativeButtonClicked()
+    {
+        TableLook.PlayClick();
+        Destroy(node);
+    }
+
+    public static AlertPopup Create(Node layer)
+    {
+        var root = new Node("AlertPopup") { localPosition = new Vector3(0, 0, -5) };
+        TableLook.Shade(root, 0.5f);
+        Panel window = TableLook.Window(root, "Window", new Vector2(600, 340), "");
+        var popup = new AlertPopup { titleText = TableLook.Title(window) };
+        popup.descriptionText = new Label(window, "", 26, "Description")
+        {
+            color = TableLook.Ink,
+            wrap = true,
+            size = new Vector2(520, 140),
+            localPosition = new Vector3(0, 30, -0.1f),
+        };
+        popup.positiveButtonBG = new Panel(window, "PositiveBG")
+        {
+            size = new Vector2(232, 72),
+            cornerRadius = 18,
+            color = Theme.accentDark.WithAlpha(0.35f),
+            localPosition = new Vector3(-130, -110, -0.1f),
+        };
+        Button positive = TableLook.Button(window, "", new Vector2(220, 60), new Vector3(-130, -110, 0), popup.OnPositiveButtonClicked, TableLook.Danger, "Positive");
+        popup.positiveBtnText = positive.label;
+        popup.negativeButton = TableLook.Button(window, "Cancel", new Vector2(220, 60), new Vector3(130, -110, 0), popup.OnNegativeButtonClicked, TableLook.Secondary, "Negative");
+        root.AddComponent(popup);
+        root.SetParent(layer);
+        root.localPosition = new Vector3(0, 0, -5 - layer.childCount * 0.5f);
+        return popup;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Tarvoline;
-
-/// <summary>The advertisement manager as the round engine sees it: a full-screen ad between rounds.</summary>
-public interface IInterstitialAds
-{
-    void ShowInterstialAd();
-}

@@ -1,7 +1,0 @@
-namespace Tarvoline;
-
-/// <summary>The online round flow as the controller starts it; the room drives everything after that.</summary>
-public interface IOnlineRoundFlow
-{
-    void StartGame();
-}
