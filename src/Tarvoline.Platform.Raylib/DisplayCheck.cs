@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Whether a window can be opened at all. Raylib's window layer on Linux talks to an X server and ends the

@@ -1,7 +1,7 @@
 using System.Text;
 using Raylib_cs;
 using SkiaSharp;
-using Tarvoline.Platform.Desktop;
+using Tarvoline.Platform.Raylib;
 
 namespace Tarvoline.Desktop.Tests;
 

@@ -1,5 +1,5 @@
-using Tarvoline.Platform.Desktop;
-using Geometry = Tarvoline.Platform.Desktop.WindowPlacement.Geometry;
+using Tarvoline.Platform.Raylib;
+using Geometry = Tarvoline.Platform.Raylib.WindowPlacement.Geometry;
 
 namespace Tarvoline.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Text;
 using SkiaSharp;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// The fonts for text the game's own font cannot draw: for each character the game's font when it has the

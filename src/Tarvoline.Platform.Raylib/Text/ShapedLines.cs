@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>A shaped label's lines at one pixel size, kept until the text, size or box changes.</summary>
 internal sealed class ShapedLines

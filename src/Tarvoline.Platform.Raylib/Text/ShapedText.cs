@@ -4,7 +4,7 @@ using SkiaSharp;
 using SkiaSharp.HarfBuzz;
 using Buffer = HarfBuzzSharp.Buffer;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// Lines the glyph atlases cannot draw (other scripts, emoji): shaped by HarfBuzz run by run, in the fonts

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tarvoline.Platform.Desktop;
+namespace Tarvoline.Platform.Raylib;
 
 /// <summary>
 /// A line of text cut into runs of one writing direction and one font, in the order they are drawn from
