@@ -11,25 +11,32 @@ public sealed class InstanceLock : IDisposable
     public const string LockName = "running.lock";
     public const string SignalName = "running.raise";
 
-    private readonly FileStream held;
+    private readonly FileStream? held;
     private readonly FileSystemWatcher? watcher;
 
-    private InstanceLock(FileStream held, string folder)
+    private InstanceLock(FileStream? held, string folder)
     {
         this.held = held;
-        watcher = Watch(folder, () => raiseRequested?.Invoke());
+        if (held != null) watcher = Watch(folder, () => raiseRequested?.Invoke());
     }
 
     /// <summary>Raised on a watcher thread when another copy asked this one to come forward.</summary>
     public event Action? raiseRequested;
 
-    /// <summary>The lock, or null when another copy holds it (that copy has then been asked to come forward).</summary>
+    /// <summary>
+    /// The lock, or null when another copy holds it (that copy has then been asked to come forward). A folder
+    /// where no file can be made gives a lock that holds nothing: nothing can be saved there to overwrite.
+    /// </summary>
     public static InstanceLock? TryTake(string folder)
     {
         FileStream stream;
         try
         {
             stream = new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or DirectoryNotFoundException)
+        {
+            return new InstanceLock(null, folder);
         }
         catch (IOException)
         {
@@ -42,7 +49,7 @@ public sealed class InstanceLock : IDisposable
     public void Dispose()
     {
         watcher?.Dispose();
-        held.Dispose();
+        held?.Dispose();
     }
 
     private static void AskToRaise(string folder)
