@@ -72,5 +72,24 @@ public sealed class OnlineLocalServerTests
 
         Assert.False(await local.StartIfNoneAnswersAsync());
         Assert.Contains(log.lines, l => l.Contains("none built at /nowhere/Tarvoline.Server.dll"));
+        Assert.Equal("no rooms server was found beside the game", local.failure);
+    }
+
+    [Fact]
+    public async Task A_data_folder_it_cannot_use_is_the_reason_given()
+    {
+        string notAFolder = Path.GetTempFileName();
+        try
+        {
+            using var local = new LocalRoomsServer(FreeAddress(), ServerAssembly, notAFolder, new ThreadSafeLog());
+
+            Assert.False(await local.StartIfNoneAnswersAsync());
+            Assert.StartsWith("the local rooms server's data folder cannot be used: ", local.failure);
+            Assert.False(local.isRunning);
+        }
+        finally
+        {
+            File.Delete(notAFolder);
+        }
     }
 }

@@ -25,6 +25,7 @@ public sealed class LocalRoomsServer : IDisposable
     readonly object gate = new();
     Process? process;
     bool disposed;
+    volatile string? serverError;
 
     public LocalRoomsServer(Uri address, string serverAssemblyPath, string dataPath, ILog log)
     {
@@ -51,13 +52,27 @@ public sealed class LocalRoomsServer : IDisposable
         }
     }
 
-    /// <summary>Starts the server when none answers, then waits until it does; false when it could not.</summary>
+    /// <summary>Why the last start gave no server, in words for the player; null while none failed.</summary>
+    public string? failure { get; private set; }
+
+    /// <summary>Starts the server when none answers, then waits until it does; false (with <see cref="failure"/>) when it could not.</summary>
     public async Task<bool> StartIfNoneAnswersAsync(CancellationToken cancel = default)
     {
         if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return true;
         if (!File.Exists(serverAssemblyPath))
         {
             log.Write($"[LocalRoomsServer] no server at {address} and none built at {serverAssemblyPath}; online play needs one");
+            failure = "no rooms server was found beside the game";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(ServerDataPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"[LocalRoomsServer] its data folder cannot be used: {ex.Message}");
+            failure = $"the local rooms server's data folder cannot be used: {ex.Message}";
             return false;
         }
         if (!Launch()) return false;
@@ -73,12 +88,24 @@ public sealed class LocalRoomsServer : IDisposable
             if (!isRunning)
             {
                 // Another app on this machine may have won the port a moment before us.
-                return await AnswersAsync(address, cancel).ConfigureAwait(false);
+                if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return true;
+                failure = "the local rooms server stopped: " + (serverError ?? "it gave no reason");
+                return false;
             }
             await Task.Delay(200, cancel).ConfigureAwait(false);
         }
         log.Write("[LocalRoomsServer] the local rooms server did not answer in time");
+        failure = $"the local rooms server did not answer within {StartTimeout.TotalSeconds:0} s";
         return false;
+    }
+
+    string ServerDataPath => Path.Combine(dataPath, "local-server");
+
+    /// <summary>The first exception the server printed, without its type name: the player's reason.</summary>
+    void NoteError(string line)
+    {
+        int at = line.IndexOf("Exception: ", StringComparison.Ordinal);
+        if (serverError == null && at >= 0) serverError = line[(at + "Exception: ".Length)..].Trim();
     }
 
     public static async Task<bool> AnswersAsync(Uri address, CancellationToken cancel = default)
@@ -108,7 +135,7 @@ public sealed class LocalRoomsServer : IDisposable
         {
             serverAssemblyPath,
             "--urls=" + address.GetLeftPart(UriPartial.Authority),
-            "--data-dir=" + Path.Combine(dataPath, "local-server"),
+            "--data-dir=" + ServerDataPath,
             "--Cluster:SiloPort=" + FreePort(),
             "--Cluster:GatewayPort=" + FreePort(),
             "--Logging:LogLevel:Default=Warning",
@@ -126,11 +153,17 @@ public sealed class LocalRoomsServer : IDisposable
             catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
             {
                 log.Write("[LocalRoomsServer] could not start the local rooms server: " + ex.Message);
+                failure = "the local rooms server could not be started: " + ex.Message;
                 return false;
             }
             if (process is null) return false;
             process.OutputDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) log.Write("[server] " + e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) log.Write("[server] " + e.Data); };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (string.IsNullOrEmpty(e.Data)) return;
+                log.Write("[server] " + e.Data);
+                NoteError(e.Data);
+            };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
         }

@@ -11,7 +11,10 @@ public sealed class LocalServerStarter : Behaviour
     public string serverAddress = AppSettings.Defaults.serverAddress;
     public string serverAssemblyPath = LocalRoomsServer.DefaultAssemblyPath;
 
+    public const string UnavailablePrefix = "Online play is unavailable: ";
+
     LocalRoomsServer? server;
+    bool failureShown;
 
     public Task<bool>? starting { get; private set; }
 
@@ -27,6 +30,15 @@ public sealed class LocalServerStarter : Behaviour
         server = new LocalRoomsServer(new Uri(serverAddress), serverAssemblyPath, Application.persistentDataPath, engine.Log);
         var local = server;
         starting = Task.Run(() => local.StartIfNoneAnswersAsync());
+    }
+
+    /// <summary>A start that failed is told once, on the frame loop, in the words the server gave.</summary>
+    protected override void Update()
+    {
+        if (failureShown || starting is not { IsCompleted: true } done || server == null) return;
+        failureShown = true;
+        if (done.IsCompletedSuccessfully && !done.Result && server.failure is { } why)
+            Toast.Show(engine, UnavailablePrefix + why + ".", Profile.StoreNotices.Lifetime);
     }
 
     protected override void OnDestroy()
