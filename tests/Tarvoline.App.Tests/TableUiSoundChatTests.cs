@@ -81,6 +81,32 @@ public class TableUiSoundChatTests
     }
 
     [Fact]
+    public void A_long_line_wraps_at_full_size_in_a_taller_row_and_long_lines_push_the_oldest_out()
+    {
+        using var table = new MatchTable();
+        ChatWindow chat = table.gui.chatWindow;
+
+        chat.AddToChat("game", "short");
+        chat.AddToChat("game", new string('W', 60));
+        chat.AddToChat("game", "after");
+
+        var (first, longRow, after) = (chat.shownLines[0], chat.shownLines[1], chat.shownLines[2]);
+        var text = (Label)longRow.Find("Text")!;
+        float height = ((Panel)longRow.Find("Back")!).size.Y;
+        Assert.Equal((22f, true, false), (text.fontSize, text.wrap, text.shrinkToFit));
+        Assert.True(height > 44 && text.size.Y > 44, "the row grew for the wrapped lines");
+        Assert.Equal(first.localPosition.Y - 22 - 6 - height / 2, longRow.localPosition.Y, 3);
+        Assert.Equal(longRow.localPosition.Y - height / 2 - 6 - 22, after.localPosition.Y, 3);
+
+        for (int i = 0; i < 10; i++)
+            chat.AddToChat("game", new string('W', 60) + i);
+        float bottom = chat.shownLines[^1].localPosition.Y - height / 2;
+        Assert.True(chat.shownLines.Count < 10, "fewer tall rows fit");
+        Assert.True(bottom >= 35 + 22 - 500, $"the rows end at {bottom}, inside the history");
+        Assert.Equal(new string('W', 60) + 9, ((Label)chat.shownLines[^1].Find("Text")!).text);
+    }
+
+    [Fact]
     public void A_phrase_goes_out_as_typed_text_and_the_field_clears_after_send()
     {
         using var table = new MatchTable();
