@@ -47,6 +47,7 @@ public static partial class StartCommand
             scene = result.GetValue(flags.scene),
             sandbox = result.GetValue(flags.sandbox),
             frameStatsFile = result.GetValue(flags.frameStats),
+            quitAfterFrames = result.GetValue(flags.quitAfter) ?? 0,
             simulate = result.GetValue(flags.simulate),
             rounds = result.GetValue(flags.rounds) ?? Table.Arena.ArenaCommand.DefaultRounds,
             settingFlags = settingFlags,
@@ -61,6 +62,8 @@ public static partial class StartCommand
     {
         if (result.GetValue(f.server) is { } address && !IsServerAddress(address))
             return $"--server \"{address}\" is not an http:// or https:// address";
+        if (result.GetValue(f.quitAfter) is < 1)
+            return "--quit-after-frames needs a number of frames of 1 or more";
         if (result.GetValue(f.simulate) is < 1)
             return "--simulate needs a number of games of 1 or more";
         if (result.GetValue(f.rounds) is { } r)
@@ -92,6 +95,7 @@ public static partial class StartCommand
         public readonly Option<string> scene = new("--scene") { Description = "open a scene directly, e.g. Tarvoline for the offline table", HelpName = "NAME" };
         public readonly Option<bool> sandbox = new("--sandbox") { Description = "the platform's visual test scene" };
         public readonly Option<string> frameStats = new("--frame-stats") { Description = "on exit, write the frame-time and memory figures to FILE", HelpName = "FILE" };
+        public readonly Option<int?> quitAfter = WholeNumber("--quit-after-frames", "N", "draw N frames and quit (to time the start)");
         public readonly Option<int?> simulate = WholeNumber("--simulate", "N", "play N games of four computer seats without a window, one JSON line each");
         public readonly Option<int?> rounds = WholeNumber("--rounds", "R", $"rounds per simulated game, {FewestRounds} to {MostRounds} (default 3)");
 
@@ -112,7 +116,7 @@ public static partial class StartCommand
         public RootCommand Root()
         {
             var root = new RootCommand("Tarvoline, a four-seat trick-taking card game with spades as trumps.");
-            foreach (var option in new Option[] { server, dataDir, settings, fullscreen, seed, scene, sandbox, frameStats, simulate, rounds })
+            foreach (var option in new Option[] { server, dataDir, settings, fullscreen, seed, scene, sandbox, frameStats, quitAfter, simulate, rounds })
                 root.Options.Add(option);
             return root;
         }

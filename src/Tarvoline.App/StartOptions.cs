@@ -12,6 +12,9 @@ public sealed class StartOptions
     public bool sandbox { get; init; }
     public string? frameStatsFile { get; init; }
 
+    /// <summary>Frames to draw before quitting; 0 runs until the player quits.</summary>
+    public int quitAfterFrames { get; init; }
+
     /// <summary>Games for the bot arena; null for the window.</summary>
     public int? simulate { get; init; }
 

@@ -1,4 +1,5 @@
 using Tarvoline.Analytics;
+using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Menu.Lobby;
 using Tarvoline.Online;
@@ -73,6 +74,8 @@ public static class WindowApp
         {
             instance.raiseRequested += host.RequestRaise;
             MyApplication.store = host.engine.Store;
+            // Pictures are painted when first drawn: the menu shows a few of the many it asks for.
+            host.engine.Looks.paintOnFirstUse = true;
             MyLogger.sink = log;
             MyFlurry.Start(new JsonLinesAnalytics(dataPath, settings.analyticsKey, log));
             var adManager = Ads.AdManager.CreateWithHouseAds(host.engine, settings.ads);
@@ -97,7 +100,7 @@ public static class WindowApp
             StoreNotices.Show(host.engine, store);
             OnlineServices.Install(host.engine, settings);
             SocialServices.InstallPictureStore(host.engine, SocialServices.RoomsPictureStore());
-            host.Run();
+            host.Run(options.quitAfterFrames);
             string summary = host.frameStats.Report() + Environment.NewLine + host.MemoryReport();
             Console.WriteLine(summary);
             if (options.frameStatsFile != null)

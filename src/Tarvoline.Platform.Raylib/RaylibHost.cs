@@ -44,6 +44,8 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         log = options.log;
+        // Asking fontconfig takes a few child processes: they run while the window opens.
+        var fontsFound = Task.Run(FontLocator.Locate);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (options.antialiasing ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
         InitWindow(options.width, options.height, options.title);
@@ -53,7 +55,7 @@ public sealed class RaylibHost : IDisposable
         placement.Restore();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        var (regular, bold) = FontLocator.Locate();
+        var (regular, bold) = fontsFound.GetAwaiter().GetResult();
         var fonts = new FontBook(regular, bold);
         renderer = new Renderer(fonts);
         memoryReturn = new MemoryReturn(renderer.ReleaseDroppedTextures);
@@ -83,15 +85,15 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Brings the window forward at the next frame, where the desktop allows it; safe from any thread.</summary>
     public void RequestRaise() => raiseRequested = true;
 
-    /// <summary>Runs frames until the window is closed or the game quits.</summary>
-    public void Run()
+    /// <summary>Runs frames until the window is closed or the game quits, or after <paramref name="frameLimit"/> frames when above 0.</summary>
+    public void Run(int frameLimit = 0)
     {
         SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
         var watch = new Stopwatch();
         var first = true;
-        while (!os.quitRequested)
+        for (var frame = 0; !os.quitRequested; frame++)
         {
-            if (WindowShouldClose() || stopSignalled)
+            if (WindowShouldClose() || stopSignalled || (frameLimit > 0 && frame == frameLimit))
             {
                 engine.Application.Quit();
                 break;

@@ -20,6 +20,7 @@ internal sealed class Renderer : IDisposable
     private const float SmallestShrink = 0.6f;
 
     private readonly ConditionalWeakTable<Label, TextLayout> layouts = new();
+    private readonly HashSet<Texture> toPaint = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<Label, ShapedLines> shapedLayouts = new();
     private double now;
 
@@ -42,6 +43,7 @@ internal sealed class Renderer : IDisposable
             * Matrix3x2.CreateTranslation(screen.width / 2f - camera.position.X * ppu.X, screen.height / 2f + camera.position.Y * ppu.Y);
         var cs = screen.canvasScale;
         var toCanvas = Matrix3x2.CreateScale(cs.X, -cs.Y) * Matrix3x2.CreateTranslation(screen.width / 2f, screen.height / 2f);
+        PaintNewPictures(engine.DrawList.worldNodes, engine.DrawList.canvasNodes, engine.DrawList.overlayNodes);
         DrawAll(engine, engine.DrawList.worldNodes, toWorld);
         DrawAll(engine, engine.DrawList.canvasNodes, toCanvas);
         DrawAll(engine, engine.DrawList.overlayNodes, toCanvas);
@@ -51,6 +53,19 @@ internal sealed class Renderer : IDisposable
     {
         textures.Dispose();
         fonts.Dispose();
+    }
+
+    /// <summary>
+    /// Pictures drawn in code paint when first drawn; a frame that shows several new ones (the first frame of
+    /// a scene) paints them side by side on the thread pool before drawing uploads them one by one.
+    /// </summary>
+    private void PaintNewPictures(params ReadOnlySpan<IReadOnlyList<Node>> lists)
+    {
+        foreach (var nodes in lists)
+            for (var i = 0; i < nodes.Count; i++)
+                if (nodes[i] is Picture { texture: { } t } && GpuTextures.NeedsUpload(t)) toPaint.Add(t);
+        if (toPaint.Count > 1) Parallel.ForEach(toPaint, t => t.Paint());
+        toPaint.Clear();
     }
 
     private void DrawAll(Engine engine, IReadOnlyList<Node> nodes, Matrix3x2 toScreen)

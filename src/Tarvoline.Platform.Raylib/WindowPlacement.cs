@@ -13,7 +13,6 @@ internal sealed class WindowPlacement(string path, ILog log)
     public const string FileName = "window.json";
     private const int MinWidth = 640;
     private const int MinHeight = 360;
-    private const int KeepVisible = 80;
 
     private Geometry? last;
 
@@ -30,16 +29,16 @@ internal sealed class WindowPlacement(string path, ILog log)
     }
 
     /// <summary>
-    /// A saved place put back where the player can reach it: no smaller than the minimum, no larger than the
-    /// monitor, with its title bar on it. A monitor of unknown size keeps the window at its reference size.
+    /// A saved place put back where the player sees all of it: no smaller than the minimum, no larger than the
+    /// monitor, and wholly on it. A monitor of unknown size keeps the window at its reference size.
     /// </summary>
     public static Geometry Fit(Geometry saved, Geometry monitor)
     {
         if (monitor.width < MinWidth || monitor.height < MinHeight) monitor = monitor with { width = 1280, height = 720 };
         int width = Math.Clamp(saved.width, MinWidth, monitor.width);
         int height = Math.Clamp(saved.height, MinHeight, monitor.height);
-        int x = Math.Clamp(saved.x, monitor.x - width + KeepVisible, monitor.x + monitor.width - KeepVisible);
-        int y = Math.Clamp(saved.y, monitor.y, monitor.y + monitor.height - KeepVisible);
+        int x = Math.Clamp(saved.x, monitor.x, monitor.x + monitor.width - width);
+        int y = Math.Clamp(saved.y, monitor.y, monitor.y + monitor.height - height);
         return new Geometry(x, y, width, height);
     }
 

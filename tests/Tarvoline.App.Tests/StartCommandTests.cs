@@ -22,7 +22,7 @@ public sealed class StartCommandTests
         Assert.Null(options);
         Assert.Equal(0, code);
         Assert.Empty(errors);
-        foreach (string name in new[] { "--server", "--data-dir", "--settings", "--fullscreen", "--seed", "--scene", "--sandbox", "--frame-stats", "--simulate", "--rounds", "--Section:Key=value" })
+        foreach (string name in new[] { "--server", "--data-dir", "--settings", "--fullscreen", "--seed", "--scene", "--sandbox", "--frame-stats", "--quit-after-frames", "--simulate", "--rounds", "--Section:Key=value" })
             Assert.Contains(name, output);
     }
 
@@ -36,6 +36,7 @@ public sealed class StartCommandTests
     [InlineData("--simulate 0", "--simulate")]
     [InlineData("--simulate", "--simulate")]
     [InlineData("--seed", "--seed")]
+    [InlineData("--quit-after-frames 0", "--quit-after-frames")]
     [InlineData("--server not-a-url", "\"not-a-url\" is not an http:// or https:// address")]
     [InlineData("--server ftp://host/", "\"ftp://host/\"")]
     [InlineData("--frame-stats /no/such/folder/stats.txt", "--frame-stats folder \"/no/such/folder\" does not exist")]

@@ -26,9 +26,10 @@ public sealed class StartChecksTests
 
     [Theory]
     [InlineData(100, 80, 1000, 600, 100, 80, 1000, 600)]
-    [InlineData(-5000, -5000, 1000, 600, -920, 0, 1000, 600)]
-    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 1840, 1000, 1920, 1080)]
-    [InlineData(int.MinValue, 0, -40, 0, -560, 0, 640, 360)]
+    [InlineData(-5000, -5000, 1000, 600, 0, 0, 1000, 600)]
+    [InlineData(1500, 900, 1000, 600, 920, 480, 1000, 600)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 0, 0, 1920, 1080)]
+    [InlineData(int.MinValue, 0, -40, 0, 0, 0, 640, 360)]
     public void A_saved_window_place_is_put_back_on_the_monitor(int x, int y, int width, int height, int ex, int ey, int ew, int eh)
     {
         Assert.Equal(new Geometry(ex, ey, ew, eh), WindowPlacement.Fit(new Geometry(x, y, width, height), new Geometry(0, 0, 1920, 1080)));

@@ -162,6 +162,14 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         try
         {
+            // Most starts find the copy as it was: a look and a write probe cost far less than writing and flushing it again.
+            if (File.Exists(LastGoodPath) && File.ReadAllBytes(LastGoodPath).AsSpan().SequenceEqual(bytes))
+            {
+                using (new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                {
+                }
+                return;
+            }
             AtomicFile.Write(LastGoodPath, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
