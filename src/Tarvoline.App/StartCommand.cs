@@ -92,12 +92,25 @@ public static partial class StartCommand
         public readonly Option<string> settings = new("--settings") { Description = "a settings file other than appsettings.json beside the game", HelpName = "FILE" };
         public readonly Option<bool> fullscreen = new("--fullscreen") { Description = "start in full screen" };
         public readonly Option<int?> seed = WholeNumber("--seed", "S", "a reproducible offline deal");
-        public readonly Option<string> scene = new("--scene") { Description = "open a scene directly, e.g. Tarvoline for the offline table", HelpName = "NAME" };
+        public readonly Option<string> scene = Scene();
         public readonly Option<bool> sandbox = new("--sandbox") { Description = "the platform's visual test scene" };
         public readonly Option<string> frameStats = new("--frame-stats") { Description = "on exit, write the frame-time and memory figures to FILE", HelpName = "FILE" };
         public readonly Option<int?> quitAfter = WholeNumber("--quit-after-frames", "N", "draw N frames and quit (to time the start)");
         public readonly Option<int?> simulate = WholeNumber("--simulate", "N", "play N games of four computer seats without a window, one JSON line each");
         public readonly Option<int?> rounds = WholeNumber("--rounds", "R", $"rounds per simulated game, {FewestRounds} to {MostRounds} (default 3)");
+
+        static Option<string> Scene()
+        {
+            var option = new Option<string>("--scene") { Description = "open a scene directly: Tarvoline (the offline table), MainMenu or Sandbox", HelpName = "NAME" };
+            string[] names = [Table.TableScene.Name, MyApplication.MainMenuSceneName, Sandbox.SandboxScene.Name];
+            option.Validators.Add(result =>
+            {
+                string? name = result.GetValueOrDefault<string>();
+                if (name != null && !names.Contains(name))
+                    result.AddError($"--scene \"{name}\" is not a scene; the scenes are {string.Join(", ", names)}");
+            });
+            return option;
+        }
 
         /// <summary>A number flag whose refusal names the flag and the value, not a .NET type.</summary>
         static Option<int?> WholeNumber(string name, string helpName, string description) => new(name)

@@ -91,11 +91,6 @@ public static class WindowApp
             Ads.MenuAdServices.Connect(menuServices, adManager);
             MainMenuScene.Register(host.engine, menuServices);
             string scene = options.sandbox ? SandboxScene.Name : options.scene ?? MyApplication.MainMenuSceneName;
-            if (!host.engine.SceneManager.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"Tarvoline has no scene named \"{scene}\"; try --scene {TableScene.Name}");
-                return 2;
-            }
             host.engine.SceneManager.LoadScene(scene);
             StoreNotices.Show(host.engine, store);
             OnlineServices.Install(host.engine, settings);

@@ -37,6 +37,7 @@ public sealed class StartCommandTests
     [InlineData("--simulate", "--simulate")]
     [InlineData("--seed", "--seed")]
     [InlineData("--quit-after-frames 0", "--quit-after-frames")]
+    [InlineData("--scene Lobby", "Lobby")]
     [InlineData("--server not-a-url", "\"not-a-url\" is not an http:// or https:// address")]
     [InlineData("--server ftp://host/", "\"ftp://host/\"")]
     [InlineData("--frame-stats /no/such/folder/stats.txt", "--frame-stats folder \"/no/such/folder\" does not exist")]
