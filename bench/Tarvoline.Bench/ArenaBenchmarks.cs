@@ -1,19 +1,23 @@
 using BenchmarkDotNet.Attributes;
 using Tarvoline.Platform;
+using Tarvoline.Seats;
 using Tarvoline.Table;
 using Tarvoline.Table.Arena;
 
 namespace Tarvoline.Bench;
 
 /// <summary>
-/// Whole three-round offline games in the bot arena: the real controller, round engine, view and table
-/// screens on the headless host, one game per operation. Games per second = 1 s / the mean.
+/// Whole three-round arena games, one game per operation: four computer seats on the rules alone, and
+/// the offline table's restart on the headless host for comparison. Games per second = 1 s / the mean.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [MinColumn]
 public class ArenaBenchmarks
 {
+    /// <summary>Scaled seconds per frame of the headless table, as the window tests step it.</summary>
+    const double TableFrameStep = 0.5;
+
     private BotArena arena = null!;
     private HeadlessHost table = null!;
     private int game;
@@ -21,10 +25,10 @@ public class ArenaBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        arena = new BotArena(rounds: 3, firstSeed: 1);
+        arena = new BotArena(3, [.. Enumerable.Range(0, 4).Select(_ => SeatStrategies.Normal())]);
         arena.Play(0, 0);
 
-        table = new HeadlessHost { frameStep = BotArena.FrameStep };
+        table = new HeadlessHost { frameStep = TableFrameStep };
         table.engine.drawListEnabled = false;
         TableScene.Register(table.engine, new TableSceneOptions { lightweight = true, seed = 1 });
         table.LoadScene(TableScene.Name);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarvoline.Online;
 using Tarvoline.Online.Service;
 using Tarvoline.Platform;
+using Tarvoline.Seats;
 
 namespace Tarvoline;
 
@@ -28,6 +29,9 @@ public static class MyApplication
     public static int noOfGemsAvailable = 10;
     public static bool tryJoiningBack;
     public static int noOfRoundsInLocalMode = 3;
+
+    /// <summary>1 when the offline table's computer seats play as Experts, 0 for the Normal ones.</summary>
+    public static int expertComputerSeats;
     public static int isSoundOn = 1;
     public static int isMusicOn = 1;
     public static int isVibrationOn = 1;
@@ -81,6 +85,7 @@ public static class MyApplication
         isSoundOn = store.GetInt("isSoundOn", 1);
         isVibrationOn = store.GetInt("isVibrationOn", 1);
         noOfRoundsInLocalMode = store.GetInt("noOfRoundsInLocalMode", 3);
+        expertComputerSeats = store.GetInt("expertComputerSeats", 0) == 1 ? 1 : 0;
         LoadDeviceSecret();
     }
 
@@ -122,7 +127,12 @@ public static class MyApplication
         store.SetInt("isSoundOn", isSoundOn);
         store.SetInt("isVibrationOn", isVibrationOn);
         store.SetInt("noOfRoundsInLocalMode", noOfRoundsInLocalMode);
+        store.SetInt("expertComputerSeats", expertComputerSeats);
     }
+
+    /// <summary>A new strategy for each offline computer seat, as the player chose on the mode selection.</summary>
+    public static ISeatStrategy OfflineComputerSeat() =>
+        SeatStrategies.Named(expertComputerSeats == 1 ? SeatStrategies.ExpertName : SeatStrategies.NormalName)!;
 
     public static void ResetPlayerData() => store.DeleteAll();
 

@@ -12,8 +12,8 @@ public static partial class StartCommand
 {
     public const int Usage = 2;
 
-    /// <summary>The rounds a game can have offline, as the menu offers them.</summary>
-    public const int FewestRounds = 2;
+    /// <summary>The rounds a game can have: an online game can be a single round, none has more than five.</summary>
+    public const int FewestRounds = 1;
     public const int MostRounds = 5;
 
     /// <summary>The options, or the exit code when the command line has been answered (help) or refused.</summary>
@@ -50,6 +50,7 @@ public static partial class StartCommand
             quitAfterFrames = result.GetValue(flags.quitAfter) ?? 0,
             simulate = result.GetValue(flags.simulate),
             rounds = result.GetValue(flags.rounds) ?? Table.Arena.ArenaCommand.DefaultRounds,
+            seats = result.GetResult(flags.seats) != null ? result.GetValue(flags.seats)! : new StartOptions().seats,
             settingFlags = settingFlags,
         };
     }
@@ -71,6 +72,8 @@ public static partial class StartCommand
             if (result.GetValue(f.simulate) == null) return "--rounds goes with --simulate";
             if (r is < FewestRounds or > MostRounds) return $"--rounds {r} is not a game's length: a game has {FewestRounds} to {MostRounds} rounds";
         }
+        if (result.GetResult(f.seats) != null && result.GetValue(f.simulate) == null)
+            return "--seats goes with --simulate";
         if (result.GetValue(f.settings) is { } file && !File.Exists(file))
             return $"--settings file \"{file}\" does not exist";
         if (result.GetValue(f.frameStats) is { } stats)
@@ -97,6 +100,19 @@ public static partial class StartCommand
         public readonly Option<string> frameStats = new("--frame-stats") { Description = "on exit, write the frame-time and memory figures to FILE", HelpName = "FILE" };
         public readonly Option<int?> quitAfter = WholeNumber("--quit-after-frames", "N", "draw N frames and quit (to time the start)");
         public readonly Option<int?> simulate = WholeNumber("--simulate", "N", "play N games of four computer seats without a window, one JSON line each");
+        public readonly Option<string[]?> seats = new("--seats")
+        {
+            Description = "the simulated games' four computer seats in seat order, each normal or expert (default all normal)",
+            HelpName = "S0,S1,S2,S3",
+            CustomParser = result =>
+            {
+                string[] named = result.Tokens.Count > 0 ? result.Tokens[0].Value.Split(',') : [];
+                if (named.Length == 4 && named.All(n => Seats.SeatStrategies.Named(n) != null))
+                    return [.. named.Select(n => Seats.SeatStrategies.Named(n)!.Name)];
+                result.AddError($"--seats needs four seats, each {Seats.SeatStrategies.NormalName} or {Seats.SeatStrategies.ExpertName}, like expert,normal,normal,normal");
+                return null;
+            },
+        };
         public readonly Option<int?> rounds = WholeNumber("--rounds", "R", $"rounds per simulated game, {FewestRounds} to {MostRounds} (default 3)");
 
         static Option<string> Scene()
@@ -129,7 +145,7 @@ public static partial class StartCommand
         public RootCommand Root()
         {
             var root = new RootCommand("Tarvoline, a four-seat trick-taking card game with spades as trumps.");
-            foreach (var option in new Option[] { server, dataDir, settings, fullscreen, seed, scene, sandbox, frameStats, quitAfter, simulate, rounds })
+            foreach (var option in new Option[] { server, dataDir, settings, fullscreen, seed, scene, sandbox, frameStats, quitAfter, simulate, rounds, seats })
                 root.Options.Add(option);
             return root;
         }

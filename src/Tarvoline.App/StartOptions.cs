@@ -20,6 +20,9 @@ public sealed class StartOptions
 
     public int rounds { get; init; } = Table.Arena.ArenaCommand.DefaultRounds;
 
+    /// <summary>The arena's four seat strategies by name, in seat order.</summary>
+    public IReadOnlyList<string> seats { get; init; } = [.. Enumerable.Repeat(Seats.SeatStrategies.NormalName, 4)];
+
     /// <summary>The "--Section:Key=value" flags, handed to the settings as they came.</summary>
     public IReadOnlyList<string> settingFlags { get; init; } = [];
 

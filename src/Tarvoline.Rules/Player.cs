@@ -1,3 +1,5 @@
+using Tarvoline.Seats;
+
 namespace Tarvoline;
 
 /// <summary>One seat at the table: who sits there, the hand, the bid and the tricks won.</summary>
@@ -17,6 +19,9 @@ public class Player : BasePlayer
     /// <summary>The table this seat sits at; it supplies the round's thrown cards and the game's generator.</summary>
     public Game? game;
 
+    /// <summary>How this seat bids when it is a computer seat, and how it plays whenever the table plays for it.</summary>
+    public ISeatStrategy strategy = new NormalStrategy();
+
     public void ApplySettings(string id, string displayName, bool isBot, int indexOnServer, string facebookID, int avatarIndex)
     {
         playerID = id;
@@ -34,7 +39,7 @@ public class Player : BasePlayer
     {
         handCards = Tarvoline.GetSortedCardList(cards);
         if (isBot)
-            handsToMake = Tarvoline.GetHandsToMakeCount(handCards);
+            handsToMake = strategy.Bid(View([]), game?.random ?? Random.Shared);
     }
 
     public void AddCard(string cardName) => handCards.Add(new Card(cardName));
@@ -58,10 +63,18 @@ public class Player : BasePlayer
     }
 
     /// <summary>The card this seat would play now onto <paramref name="tableCards"/>.</summary>
-    public Card GetNextCardToThrow(List<Card> tableCards)
+    public Card GetNextCardToThrow(List<Card> tableCards) => strategy.Play(View(tableCards), game?.random ?? Random.Shared);
+
+    /// <summary>What this seat knows now: its hand, the trick, the round's played cards and every seat's bid so far.</summary>
+    SeatView View(List<Card> tableCards)
     {
-        List<Card> thrown = game?.thrownCards ?? [];
-        Random random = game?.random ?? Random.Shared;
-        return Tarvoline.GetBestCardForAutoPlay(handCards, tableCards, thrown, random);
+        var view = new SeatView { hand = handCards, tableCards = tableCards, thrownCards = game?.thrownCards ?? [] };
+        if (game == null)
+            return view;
+        view.seat = Math.Max(0, game.players.IndexOf(this));
+        view.leader = Math.Max(0, game.GetCurrentPlayerIndex());
+        for (int s = 0; s < 4 && s < game.players.Count; s++)
+            view.bids[s] = (game.players[s] as Player)?.handsToMake ?? 0;
+        return view;
     }
 }

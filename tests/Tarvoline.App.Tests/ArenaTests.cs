@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarvoline;
+using Tarvoline.Seats;
 using Tarvoline.Table.Arena;
 
 namespace Tarvoline.App.Tests;
@@ -32,12 +33,14 @@ public class ArenaTests
             JsonElement[] rounds = [.. game.GetProperty("rounds").EnumerateArray()];
             Assert.Equal(2, rounds.Length);
             Assert.Equal("bot3", rounds[0].GetProperty("dealer").GetString());
+            Assert.Equal(["round", "dealer", "deal", "seats"], rounds[0].EnumerateObject().Select(p => p.Name));
             var totals = new double[4];
             for (int r = 0; r < 2; r++)
             {
                 Assert.Equal(r + 1, rounds[r].GetProperty("round").GetInt32());
                 JsonElement[] seats = [.. rounds[r].GetProperty("seats").EnumerateArray()];
                 Assert.Equal([BotArena.DevicePlayerID, "bot1", "bot2", "bot3"], seats.Select(s => s.GetProperty("playerID").GetString()));
+                Assert.All(seats, s => Assert.Equal("normal", s.GetProperty("strategy").GetString()));
                 Assert.Equal(13, seats.Sum(s => s.GetProperty("handsMade").GetInt32()));
                 for (int i = 0; i < 4; i++)
                 {
@@ -46,7 +49,7 @@ public class ArenaTests
                     Assert.Equal(PlayerScore.Score(made, bid), (float)score);
                     totals[i] += score;
                 }
-                Assert.Equal(1, seats[0].GetProperty("handsToMake").GetInt32());
+                Assert.All(seats, s => Assert.InRange(s.GetProperty("handsToMake").GetInt32(), 1, 13));
             }
             double[] reported = [.. game.GetProperty("totals").EnumerateArray().Select(t => t.GetDouble())];
             for (int i = 0; i < 4; i++)
@@ -69,35 +72,40 @@ public class ArenaTests
     }
 
     [Fact]
-    public void An_arena_game_is_the_game_a_table_at_sixty_frames_a_second_plays_with_the_same_seed()
+    public void Other_seats_play_the_same_deals_and_the_output_is_the_same_on_every_run()
     {
-        string arena = Run("--simulate", "1", "--rounds", "2", "--seed", "31");
+        string normal = Run("--simulate", "6", "--rounds", "2", "--seed", "31");
+        string expert = Run("--simulate", "6", "--rounds", "2", "--seed", "31", "--seats", "Expert,normal,normal,expert");
+        string again = Run("--simulate", "6", "--rounds", "2", "--seed", "31", "--seats", "expert,normal,normal,expert");
 
-        using var table = new MatchTable(seed: 31, rounds: 2, store: ArenaStore());
-        table.AutoMove();
-        table.AdvanceUntil(() => table.scoreScreenOpen, limit: 400);
-
-        using JsonDocument doc = JsonDocument.Parse(arena);
-        JsonElement[] rounds = [.. doc.RootElement.GetProperty("rounds").EnumerateArray()];
-        for (int r = 0; r < 2; r++)
-        {
-            JsonElement[] seats = [.. rounds[r].GetProperty("seats").EnumerateArray()];
-            for (int i = 0; i < 4; i++)
-            {
-                PlayerScore played = table.manager.roundList![r].playerScores[i];
-                Assert.Equal(seats[i].GetProperty("handsMade").GetInt32(), played.handsMade);
-                Assert.Equal(seats[i].GetProperty("handsToMake").GetInt32(), played.handsToMake);
-            }
-        }
+        Assert.Equal(expert, again);
+        Assert.Equal(Deals(normal), Deals(expert));
+        Assert.Equal(12, Deals(normal).Distinct().Count());
+        Assert.All(Strategies(expert).Chunk(4), seats => Assert.Equal(["expert", "normal", "normal", "expert"], seats));
     }
 
-    static MemorySettingsStore ArenaStore()
+    [Fact]
+    public void A_normal_seat_zero_bids_by_the_computer_rules_on_the_round_deal()
     {
-        var store = new MemorySettingsStore();
-        store.SetString("playerID", BotArena.DevicePlayerID);
-        store.SetString("displayName", BotArena.DeviceName);
-        return store;
+        string line = Run("--simulate", "1", "--rounds", "1", "--seed", "12");
+
+        List<Card>[] hands = ArenaRound.Deal(new Random(BotArena.Mix(12, 1, 4)), 1);
+        using JsonDocument doc = JsonDocument.Parse(line);
+        JsonElement round = doc.RootElement.GetProperty("rounds")[0];
+        Assert.Equal(ArenaRound.Fingerprint(hands), round.GetProperty("deal").GetString());
+        for (int s = 0; s < 4; s++)
+            Assert.Equal(Tarvoline.GetHandsToMakeCount(hands[s]), round.GetProperty("seats")[s].GetProperty("handsToMake").GetInt32());
     }
+
+    static List<string> Deals(string output) =>
+        [.. Lines(output).SelectMany(g => g.RootElement.GetProperty("rounds").EnumerateArray().Select(r => r.GetProperty("deal").GetString()!))];
+
+    static List<string> Strategies(string output) =>
+        [.. Lines(output).SelectMany(g => g.RootElement.GetProperty("rounds").EnumerateArray()
+            .SelectMany(r => r.GetProperty("seats").EnumerateArray().Select(s => s.GetProperty("strategy").GetString()!)))];
+
+    static IEnumerable<JsonDocument> Lines(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l));
 
     [Theory]
     [InlineData("say \"hi\"")]
@@ -110,7 +118,7 @@ public class ArenaTests
     {
         var round = new Round();
         round.playerScores[0] = new PlayerScore(id, 3, 2);
-        var game = new ArenaGame { game = 0, seed = 1, rounds = [(1, id, round)] };
+        var game = new ArenaGame { game = 0, seed = 1, rounds = [(1, id, "0123456789abcdef", round)] };
 
         string line = game.ToJson();
 

@@ -123,10 +123,16 @@ public class MatchRoundTests
         Assert.Equal(rounds, manager.roundList.Count);
     }
 
-    [Fact]
-    public void Every_card_played_is_legal_for_the_hand_and_the_trick_it_was_played_into()
+    [Theory]
+    [InlineData(0, "normal")]
+    [InlineData(1, "expert")]
+    public void Every_card_played_is_legal_for_the_hand_and_the_trick_it_was_played_into(int expertComputerSeats, string computerSeats)
     {
-        using var table = new MatchTable(seed: 5, rounds: 2);
+        var store = new MemorySettingsStore();
+        store.SetString("playerID", MatchTable.Me);
+        store.SetInt("expertComputerSeats", expertComputerSeats);
+        using var table = new MatchTable(seed: 5, rounds: 2, store: store);
+        Assert.Equal(["normal", computerSeats, computerSeats, computerSeats], Enumerable.Range(0, 4).Select(i => table.Seat(i).strategy.Name));
         table.AutoMove();
         GameManager manager = table.manager;
         var hands = new List<Card>[4];

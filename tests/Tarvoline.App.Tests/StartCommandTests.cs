@@ -22,7 +22,7 @@ public sealed class StartCommandTests
         Assert.Null(options);
         Assert.Equal(0, code);
         Assert.Empty(errors);
-        foreach (string name in new[] { "--server", "--data-dir", "--settings", "--fullscreen", "--seed", "--scene", "--sandbox", "--frame-stats", "--quit-after-frames", "--simulate", "--rounds", "--Section:Key=value" })
+        foreach (string name in new[] { "--server", "--data-dir", "--settings", "--fullscreen", "--seed", "--scene", "--sandbox", "--frame-stats", "--quit-after-frames", "--simulate", "--rounds", "--seats", "--Section:Key=value" })
             Assert.Contains(name, output);
     }
 
@@ -31,13 +31,18 @@ public sealed class StartCommandTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--rounds 0", "--rounds goes with --simulate")]
     [InlineData("--simulate 1 --rounds 99", "--rounds 99")]
-    [InlineData("--simulate 1 --rounds 1", "2 to 5 rounds")]
+    [InlineData("--simulate 1 --rounds 6", "1 to 5 rounds")]
+    [InlineData("--simulate 1 --rounds 0", "1 to 5 rounds")]
     [InlineData("--simulate 2 --rounds x", "--rounds needs a whole number, not \"x\"")]
     [InlineData("--simulate 0", "--simulate")]
     [InlineData("--simulate", "--simulate")]
     [InlineData("--seed", "--seed")]
     [InlineData("--quit-after-frames 0", "--quit-after-frames")]
     [InlineData("--scene Lobby", "Lobby")]
+    [InlineData("--simulate 2 --seats normal,expert", "--seats needs four seats")]
+    [InlineData("--simulate 2 --seats normal,normal,normal,wizard", "--seats needs four seats")]
+    [InlineData("--simulate 2 --seats", "--seats")]
+    [InlineData("--seats expert,normal,normal,normal", "--seats goes with --simulate")]
     [InlineData("--server not-a-url", "\"not-a-url\" is not an http:// or https:// address")]
     [InlineData("--server ftp://host/", "\"ftp://host/\"")]
     [InlineData("--frame-stats /no/such/folder/stats.txt", "--frame-stats folder \"/no/such/folder\" does not exist")]
@@ -64,5 +69,10 @@ public sealed class StartCommandTests
         Assert.Equal(-4, options.seed);
         Assert.True(options.fullscreen);
         Assert.Equal(["--Links:StorePage=https://store/x", "--server", "https://rooms.example.org:9000"], options.SettingsArguments());
+        Assert.Equal(["normal", "normal", "normal", "normal"], options.seats);
+
+        var arena = Read("--simulate", "2", "--rounds", "1", "--seats", "Expert,normal,NORMAL,expert").options!;
+        Assert.Equal((2, 1), (arena.simulate, arena.rounds));
+        Assert.Equal(["expert", "normal", "normal", "expert"], arena.seats);
     }
 }

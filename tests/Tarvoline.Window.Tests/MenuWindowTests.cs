@@ -47,6 +47,9 @@ public sealed class MenuWindowTests : IDisposable
         Screenshot("menu-mode-selection.png");
         Click(points.Of(ModeCard + "Round4"));
         WaitFor(store => store.GetInt("noOfRoundsInLocalMode") == 4, "the 4-round choice is stored");
+        Click(points.Of(ModeCard + "ExpertSeatsButton"));
+        WaitFor(store => store.GetInt("expertComputerSeats") == 1, "the Expert computer seats are stored");
+        Screenshot("menu-mode-selection-expert.png");
         Click(points.Of(ModeCard + "PlayOfflineButton"));
         Desktop.Sleep(300);
         Screenshot("menu-starting-game.png");
@@ -92,6 +95,7 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Equal(0, store.GetInt("isSoundOn", 1));
         Assert.Equal(0, store.GetInt("isVibrationOn", 1));
         Assert.Equal(4, store.GetInt("noOfRoundsInLocalMode"));
+        Assert.Equal(1, store.GetInt("expertComputerSeats"));
         Assert.Equal(7, store.GetInt("userAvatarIndex"));
         Assert.Equal("Windy Hill", store.GetString("displayName"));
         Assert.Equal(1, store.GetInt("noOfTimesGameStartedInOfflineMode"));
@@ -101,6 +105,7 @@ public sealed class MenuWindowTests : IDisposable
         Click(points.Of("MainMenu/PlayButton"));
         Screenshot("menu-after-restart.png");
         Assert.Equal(4, points.modes.selectedRounds);
+        Assert.Equal(1, points.modes.selectedComputerSeats);
         Quit();
     }
 
@@ -190,7 +195,7 @@ public sealed class MenuWindowTests : IDisposable
         {
             var copy = new MemorySettingsStore();
             foreach (var key in new[] { "playerID", "displayName" }) if (saved.HasKey(key)) copy.SetString(key, saved.GetString(key));
-            foreach (var key in new[] { "noOfRoundsInLocalMode", "userAvatarIndex" }) if (saved.HasKey(key)) copy.SetInt(key, saved.GetInt(key));
+            foreach (var key in new[] { "noOfRoundsInLocalMode", "userAvatarIndex", "expertComputerSeats" }) if (saved.HasKey(key)) copy.SetInt(key, saved.GetInt(key));
             layout = new HeadlessHost(width, height, copy);
             MainMenuScene.Register(layout.engine, new MainMenuServices());
             layout.LoadScene(MyApplication.MainMenuSceneName);

@@ -6,7 +6,7 @@ using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
-/// <summary>The round choice for offline play and the three ways to play.</summary>
+/// <summary>The round and computer-seat choices for offline play and the three ways to play.</summary>
 public sealed class ModeSelectionScreen : Behaviour
 {
     public const string StartingGameText = "Starting Game!";
@@ -23,6 +23,9 @@ public sealed class ModeSelectionScreen : Behaviour
 
     /// <summary>The shadows under the round buttons for 2, 3, 4 and 5 rounds.</summary>
     public List<Node> shadows = [];
+
+    /// <summary>The shadows under the Normal and Expert computer-seat buttons.</summary>
+    public List<Node> seatShadows = [];
     public Label offlineScoreText = null!;
     public Label onlineScoreText = null!;
     public Label friendsScoreText = null!;
@@ -39,6 +42,7 @@ public sealed class ModeSelectionScreen : Behaviour
         onlineScoreText.text = Score(ApplicationStats.noOfTimesGameWonInRandomMode, ApplicationStats.noOfTimesGameStartedInRandomMode);
         friendsScoreText.text = Score(ApplicationStats.noOfTimesGameWonInPlayWithFriendMode, ApplicationStats.noOfTimesGameStartedInPlayWithFriendMode);
         SelectRound(MyApplication.noOfRoundsInLocalMode);
+        SelectComputerSeats(MyApplication.expertComputerSeats);
     }
 
     protected override void OnDestroy()
@@ -56,6 +60,25 @@ public sealed class ModeSelectionScreen : Behaviour
         if (at >= 0 && at < shadows.Count) Mark(shadows[at], true);
         MyApplication.noOfRoundsInLocalMode = n;
         MyApplication.SavePlayerPrefData();
+    }
+
+    /// <summary>0 for Normal computer seats, 1 for Expert ones; kept at once like the rounds.</summary>
+    public void SelectComputerSeats(int expert)
+    {
+        expert = expert == 1 ? 1 : 0;
+        for (int i = 0; i < seatShadows.Count; i++) Mark(seatShadows[i], i == expert);
+        MyApplication.expertComputerSeats = expert;
+        MyApplication.SavePlayerPrefData();
+    }
+
+    public void OnNormalSeatsSelected() => ComputerSeatsClicked(0);
+
+    public void OnExpertSeatsSelected() => ComputerSeatsClicked(1);
+
+    private void ComputerSeatsClicked(int expert)
+    {
+        menu.PlayButtonClickSound();
+        SelectComputerSeats(expert);
     }
 
     private void Mark(Node shadow, bool selected)
@@ -76,6 +99,9 @@ public sealed class ModeSelectionScreen : Behaviour
             return at < 0 ? 0 : at + 2;
         }
     }
+
+    /// <summary>Which computer-seat button is lit: 0 Normal, 1 Expert, -1 none.</summary>
+    public int selectedComputerSeats => seatShadows.FindIndex(s => !s.activeSelf);
 
     public void OnRound2Selected() => RoundClicked(2);
 

@@ -17,28 +17,47 @@ public static class ModeSelectionTemplate
         var mode = new ModeSelectionScreen { menu = menu, screen = screen };
 
         var offline = Card(dialog, -390, "Play Offline", "Against three computer players. No coins needed.", out mode.offlineScoreText);
-        new Label(offline, "Rounds", 24, "RoundsCaption") { bold = true, color = MenuLook.soft, size = new Vector2(300, 32), localPosition = new Vector3(0, -20, -0.1f) };
+        Caption(offline, "Rounds", 18);
         Action[] rounds = [mode.OnRound2Selected, mode.OnRound3Selected, mode.OnRound4Selected, mode.OnRound5Selected];
         for (int i = 0; i < rounds.Length; i++)
         {
-            var button = MenuLook.Button(offline, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(-114 + i * 76, -78, 0), new Vector2(64, 60), MenuLook.secondary, "Round" + (i + 2), rounds[i]);
+            var button = Choice(offline, (i + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector3(-114 + i * 76, -28, 0), new Vector2(64, 56), "Round" + (i + 2), rounds[i], mode.shadows);
             button.label.fontSize = 30;
-            mode.shadows.Add(new Panel(button, "Shadow") { size = button.size, cornerRadius = button.cornerRadius, color = Color.Hex("#1B2A40"), localPosition = new Vector3(0, -6, 0.1f) });
         }
-        mode.playOfflineButton = MenuLook.Button(offline, "Play Offline", new Vector3(0, -180, 0), new Vector2(300, 72), Theme.accent, "PlayOfflineButton", mode.OnPlayLocalClicked);
+        Caption(offline, "Computer seats", -80);
+        Choice(offline, "Normal", new Vector3(-76, -124, 0), new Vector2(140, 50), "NormalSeatsButton", mode.OnNormalSeatsSelected, mode.seatShadows);
+        Choice(offline, "Expert", new Vector3(76, -124, 0), new Vector2(140, 50), "ExpertSeatsButton", mode.OnExpertSeatsSelected, mode.seatShadows);
+        mode.playOfflineButton = MenuLook.Button(offline, "Play Offline", new Vector3(0, -194, 0), new Vector2(300, 64), Theme.accent, "PlayOfflineButton", mode.OnPlayLocalClicked);
 
         var online = Card(dialog, 0, "Play Online", "Against players from everywhere, for a coin stake.", out mode.onlineScoreText);
         Faces(online, looks, [3, 8, 11, 5]);
-        mode.playOnlineButton = MenuLook.Button(online, "Play Online", new Vector3(0, -180, 0), new Vector2(300, 72), Theme.accent, "PlayOnlineButton", mode.OnPlayOnlineClicked);
+        mode.playOnlineButton = MenuLook.Button(online, "Play Online", new Vector3(0, -194, 0), new Vector2(300, 64), Theme.accent, "PlayOnlineButton", mode.OnPlayOnlineClicked);
 
         var friends = Card(dialog, 390, "Play with Friends", "Open a private table and share its code, or join a friend's table.", out mode.friendsScoreText);
         Faces(friends, looks, [12, 0, 9]);
-        mode.playWithFriendButton = MenuLook.Button(friends, "Create", new Vector3(-78, -180, 0), new Vector2(144, 72), Theme.accent, "PlayWithFriendButton", mode.OnPlayWithFriendsClicked);
-        mode.JoinButton = MenuLook.Button(friends, "Join", new Vector3(78, -180, 0), new Vector2(144, 72), MenuLook.secondary, "JoinButton", mode.OnJoinClicked);
+        mode.playWithFriendButton = MenuLook.Button(friends, "Create", new Vector3(-78, -194, 0), new Vector2(144, 64), Theme.accent, "PlayWithFriendButton", mode.OnPlayWithFriendsClicked);
+        mode.JoinButton = MenuLook.Button(friends, "Join", new Vector3(78, -194, 0), new Vector2(144, 64), MenuLook.secondary, "JoinButton", mode.OnJoinClicked);
 
         MenuLook.CloseButton(dialog, mode.OnBackClicked);
         holder.AddComponent(mode);
         return mode;
+    }
+
+    private static void Caption(Panel card, string text, float y) =>
+        new Label(card, text, 24, text.Replace(" ", "", StringComparison.Ordinal) + "Caption")
+        {
+            bold = true,
+            color = MenuLook.soft,
+            size = new Vector2(300, 32),
+            localPosition = new Vector3(0, y, -0.1f),
+        };
+
+    /// <summary>One button of a choice; its shadow shows while it is not the chosen one.</summary>
+    private static Button Choice(Panel card, string text, Vector3 position, Vector2 size, string name, Action clicked, List<Node> shadows)
+    {
+        var button = MenuLook.Button(card, text, position, size, MenuLook.secondary, name, clicked);
+        shadows.Add(new Panel(button, "Shadow") { size = button.size, cornerRadius = button.cornerRadius, color = Color.Hex("#1B2A40"), localPosition = new Vector3(0, -6, 0.1f) });
+        return button;
     }
 
     /// <summary>A row of overlapping portraits: who sits at the table in this mode.</summary>

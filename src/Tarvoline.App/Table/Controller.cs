@@ -88,6 +88,8 @@ public sealed class Controller : Behaviour
             var player = new Player();
             game.AddPlayer(player);
             player.ApplySettings(seats[i, 0], seats[i, 1], i > 0, -1, "", 0);
+            if (i > 0)
+                player.strategy = MyApplication.OfflineComputerSeat();
         }
         TakeSeats();
     }

@@ -47,6 +47,10 @@ public static class ServerApp
 
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.Configure<RoomTimings>(builder.Configuration.GetSection(RoomTimings.Section));
+        builder.Services.AddOptions<ComputerSeatOptions>()
+            .Bind(builder.Configuration.GetSection(ComputerSeatOptions.Section))
+            .Validate(o => o.IsValid, "Rooms:ComputerSeats must be Normal or Expert")
+            .ValidateOnStart();
         builder.Services.AddSingleton(revival);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(database);

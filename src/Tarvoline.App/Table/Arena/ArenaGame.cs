@@ -9,12 +9,13 @@ public sealed class ArenaGame
 {
     public int game;
     public int seed;
-    public List<(int round, string dealer, Round scores)> rounds = [];
+    public IReadOnlyList<string> strategies = [];
+    public List<(int round, string dealer, string deal, Round scores)> rounds = [];
 
     public float[] Totals()
     {
         var totals = new float[4];
-        foreach (var (_, _, scores) in rounds)
+        foreach (var (_, _, _, scores) in rounds)
             for (int i = 0; i < 4; i++)
                 totals[i] += scores.playerScores[i].score;
         for (int i = 0; i < 4; i++)
@@ -39,14 +40,16 @@ public sealed class ArenaGame
         json.Append("{\"game\": ").Append(Int(game)).Append(", \"seed\": ").Append(Int(seed)).Append(", \"rounds\": [");
         for (int r = 0; r < rounds.Count; r++)
         {
-            var (round, dealer, scores) = rounds[r];
+            var (round, dealer, deal, scores) = rounds[r];
             if (r > 0) json.Append(", ");
-            json.Append("{\"round\": ").Append(Int(round)).Append(", \"dealer\": ").Append(Text(dealer)).Append(", \"seats\": [");
+            json.Append("{\"round\": ").Append(Int(round)).Append(", \"dealer\": ").Append(Text(dealer))
+                .Append(", \"deal\": ").Append(Text(deal)).Append(", \"seats\": [");
             for (int i = 0; i < 4; i++)
             {
                 PlayerScore seat = scores.playerScores[i];
                 if (i > 0) json.Append(", ");
                 json.Append("{\"playerID\": ").Append(Text(seat.playerID))
+                    .Append(", \"strategy\": ").Append(Text(i < strategies.Count ? strategies[i] : ""))
                     .Append(", \"handsToMake\": ").Append(Int(seat.handsToMake))
                     .Append(", \"handsMade\": ").Append(Int(seat.handsMade))
                     .Append(", \"score\": ").Append(Number(seat.score)).Append('}');

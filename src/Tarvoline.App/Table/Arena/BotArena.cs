@@ -1,92 +1,71 @@
-using Tarvoline.Analytics;
-using Tarvoline.Art;
-using Tarvoline.Platform;
-using Tarvoline.Table.View.Widgets;
+using Tarvoline.Seats;
 
 namespace Tarvoline.Table.Arena;
 
 /// <summary>
-/// Plays whole offline games on the headless host with the real table, the device seat on automatic
-/// move and the clock run as fast as the machine allows, and reports each game as one JSON line.
+/// Plays whole offline games with four computer seats, each bidding and playing by its chosen strategy, and
+/// reports each game as one JSON line. A round's deal depends only on the game's seed and the round number,
+/// and every seat draws its own random choices, so runs with other strategies play the very same cards.
 /// </summary>
 public sealed class BotArena
 {
     public const string DevicePlayerID = "arena";
     public const string DeviceName = "Arena";
-
-    /// <summary>
-    /// Scaled seconds per frame. Every delay of the round engine and of the device's automatic moves is a
-    /// whole number of half seconds, so events land on frame boundaries and keep their order.
-    /// </summary>
-    public const double FrameStep = 0.5;
-
-    /// <summary>Longer than any game can last; a game that runs past it is reported as stuck.</summary>
-    public const double GameTimeLimit = 3600;
+    public static readonly IReadOnlyList<string> PlayerIDs = [DevicePlayerID, "bot1", "bot2", "bot3"];
 
     readonly int rounds;
-    readonly HeadlessHost host;
-    readonly TableSceneOptions options;
+    readonly string[] strategyNames;
+    readonly ArenaRound round;
 
-    public BotArena(int rounds, int firstSeed)
+    public BotArena(int rounds, IReadOnlyList<ISeatStrategy> seats)
     {
         this.rounds = rounds;
-        host = new HeadlessHost(seed: firstSeed) { frameStep = FrameStep };
-        host.engine.drawListEnabled = false;
-        host.engine.Looks.paintOnFirstUse = true;
-        // The engine caps a frame at a third of a second; the clock runs faster so that a frame still covers a whole FrameStep.
-        host.engine.Time.timeScale = (float)(FrameStep / Time.maximumDeltaTime);
-        options = new TableSceneOptions { lightweight = true };
-        TableScene.Register(host.engine, options);
-        MyApplication.store = host.engine.Store;
-        MyApplication.gameMode = GameMode.PlayLocal;
-        MyFlurry.Start(new NoAnalytics());
-        MyLogger.sink = new SilentLog();
+        strategyNames = [.. seats.Select(s => s.Name)];
+        round = new ArenaRound([.. seats]);
     }
 
     public ArenaGame Play(int game, int seed)
     {
-        ISettingsStore store = host.engine.Store;
-        store.SetString("playerID", DevicePlayerID);
-        store.SetString("displayName", DeviceName);
-        store.SetInt("noOfRoundsInLocalMode", rounds);
-        store.SetInt("isSoundOn", 0);
-        store.SetInt("isVibrationOn", 0);
-        options.seed = seed;
-        host.LoadScene(TableScene.Name);
-
-        GameManager manager = GameManager.instance!;
-        manager.isAutoMoveEnabled = true;
-        var result = new ArenaGame { game = game, seed = seed };
-        int seenRound = 0;
-        string dealer = "";
-        double started = host.engine.Time.timeAsDouble;
-        while ((manager.roundList?.Count ?? 0) < rounds)
+        var result = new ArenaGame { game = game, seed = seed, strategies = strategyNames };
+        var seatRandom = new Random[4];
+        int leader = 0;
+        for (int number = 1; number <= rounds; number++)
         {
-            if (host.engine.Time.timeAsDouble - started > GameTimeLimit)
-                throw new InvalidOperationException($"arena game {game} (seed {seed}) did not finish");
-            host.Frame();
-            if (manager.roundNumber != seenRound)
-            {
-                seenRound = manager.roundNumber;
-                dealer = manager.dealerID;
-            }
-            if (manager.roundList is { } finished && finished.Count > result.rounds.Count)
-                result.rounds.Add((finished.Count, dealer, finished[^1]));
+            List<Card>[] hands = ArenaRound.Deal(new Random(Mix(seed, number, 4)), number);
+            string deal = ArenaRound.Fingerprint(hands);
+            for (int s = 0; s < 4; s++)
+                seatRandom[s] = new Random(Mix(seed, number, s));
+            var scores = new Round();
+            string dealer = PlayerIDs[(leader + 3) & 3];
+            int lastWinner = round.Play(hands, leader, seatRandom, scores, PlayerIDs);
+            result.rounds.Add((number, dealer, deal, scores));
+            leader = (lastWinner + 1) & 3;
         }
         return result;
     }
 
-    /// <summary>Plays <paramref name="games"/> games seeded <paramref name="firstSeed"/>, +1, +2, … and writes one line each.</summary>
-    public static void Run(int games, int rounds, int firstSeed, TextWriter output)
+    /// <summary>A generator seed for one stream of one round of one game: the same numbers give the same seed on every run.</summary>
+    public static int Mix(int seed, int round, int stream)
     {
-        var arena = new BotArena(rounds, firstSeed);
-        for (int i = 0; i < games; i++)
-            output.WriteLine(arena.Play(i, unchecked(firstSeed + i)).ToJson());
+        ulong z = (ulong)(uint)seed << 32 | (uint)(round << 3 | stream);
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)(z ^ (z >> 31));
     }
-}
 
-/// <summary>The arena prints games only; the table's developer log lines are dropped.</summary>
-sealed class SilentLog : ILog
-{
-    public void Write(string line) { }
+    /// <summary>
+    /// Plays <paramref name="games"/> games seeded <paramref name="firstSeed"/>, +1, +2, … on every core and writes
+    /// one line each in game order; each worker has its own seats, so no game sees another's state.
+    /// </summary>
+    public static void Run(int games, int rounds, int firstSeed, IReadOnlyList<string> seats, TextWriter output)
+    {
+        using var arenas = new ThreadLocal<BotArena>(() => new BotArena(rounds, [.. seats.Select(n => SeatStrategies.Named(n)!)]));
+        IEnumerable<string> lines = Enumerable.Range(0, games)
+            .AsParallel()
+            .AsOrdered()
+            .WithMergeOptions(ParallelMergeOptions.NotBuffered)
+            .Select(i => arenas.Value!.Play(i, unchecked(firstSeed + i)).ToJson());
+        foreach (string line in lines)
+            output.WriteLine(line);
+    }
 }

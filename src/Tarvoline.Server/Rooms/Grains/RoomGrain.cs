@@ -24,6 +24,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
 
     private readonly IPersistentState<RoomState> stored;
     private readonly RoomTimings timings;
+    private readonly ComputerSeatOptions computerSeats;
     private readonly TimeProvider time;
     private readonly ServerMetrics metrics;
     private readonly RoomRevival revival;
@@ -43,6 +44,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     public RoomGrain(
         [PersistentState("room", StorageName)] IPersistentState<RoomState> stored,
         IOptions<RoomTimings> timings,
+        IOptions<ComputerSeatOptions> computerSeats,
         TimeProvider time,
         ServerMetrics metrics,
         RoomRevival revival,
@@ -51,6 +53,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     {
         this.stored = stored;
         this.timings = timings.Value;
+        this.computerSeats = computerSeats.Value;
         this.time = time;
         this.metrics = metrics;
         this.revival = revival;
@@ -66,7 +69,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     /// </summary>
     private bool StorageEndsWithServer => !revival.Enabled && lifetime.ApplicationStopping.IsCancellationRequested;
 
-    private GameFlow Flow => flow ??= new GameFlow(State, timings, random, this);
+    private GameFlow Flow => flow ??= new GameFlow(State, timings, random, this, computerSeats.Strategy());
 
     private string Code => this.GetPrimaryKeyString();
 

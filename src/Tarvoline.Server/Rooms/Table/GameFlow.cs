@@ -1,5 +1,6 @@
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
+using Tarvoline.Seats;
 using Rules = Tarvoline.Tarvoline;
 
 namespace Tarvoline.Server.Rooms.Table;
@@ -7,9 +8,12 @@ namespace Tarvoline.Server.Rooms.Table;
 /// <summary>
 /// The game a room runs: start, deal, bids, tricks, scores, computer and played-for seats,
 /// turn time-outs and the snapshots of a rejoin. Works on the room's state; the host sends and times.
+/// Computer seats bid and play by the given strategy; a human's seat played for by the room stays on the normal one.
 /// </summary>
-public sealed class GameFlow(RoomState state, RoomTimings timings, Random random, IRoomHost host)
+public sealed class GameFlow(RoomState state, RoomTimings timings, Random random, IRoomHost host, ISeatStrategy computerSeats)
 {
+    private readonly ISeatStrategy standIn = SeatStrategies.Normal();
+
     private const int CardsPerHand = 13;
     private const int Tricks = 13;
 
@@ -263,7 +267,7 @@ public sealed class GameFlow(RoomState state, RoomTimings timings, Random random
         var seat = state.Seats[state.CurrentSeat];
         if (state.Stage == RoundStage.Bidding)
         {
-            ApplyBid(Math.Clamp(Rules.GetHandsToMakeCount(ToCards(seat.Hand)), 1, CardsPerHand));
+            ApplyBid(Math.Clamp(StrategyOf(seat).Bid(View(seat), random), 1, CardsPerHand));
         }
         else if (state.Stage == RoundStage.Tricks)
         {
@@ -273,12 +277,23 @@ public sealed class GameFlow(RoomState state, RoomTimings timings, Random random
 
     private string ChooseCard(SeatState seat)
     {
-        var hand = ToCards(seat.Hand);
-        var trick = ToCards(CurrentTrick());
-        var choice = Rules.GetBestCardForAutoPlay(hand, trick, ToCards(state.ThrownCards), random).name;
-        var valid = Rules.GetValidCards(hand, trick, out _);
+        var view = View(seat);
+        var choice = StrategyOf(seat).Play(view, random).name;
+        var valid = Rules.GetValidCards(view.hand, view.tableCards, out _);
         return valid.Exists(c => c.name == choice) ? choice : valid[0].name;
     }
+
+    private ISeatStrategy StrategyOf(SeatState seat) => seat.IsBot ? computerSeats : standIn;
+
+    private SeatView View(SeatState seat) => new()
+    {
+        seat = state.Seats.IndexOf(seat),
+        hand = ToCards(seat.Hand),
+        tableCards = ToCards(CurrentTrick()),
+        thrownCards = ToCards(state.ThrownCards),
+        bids = [.. state.Seats.Select(s => s.Bid)],
+        leader = SeatAfterDealer(),
+    };
 
     private void ApplyBid(int bid)
     {
