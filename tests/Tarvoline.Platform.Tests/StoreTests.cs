@@ -80,6 +80,10 @@ public sealed class StoreTests : IDisposable
         Assert.Contains("restored from the last good copy: isSoundOn", store.notices[0]);
         Assert.Contains("reset: coins, playerID", store.notices[1]);
         Assert.Empty(new FileSettingsStore(FilePath, new RecordingLog()).notices);
+
+        store.DeleteAll();
+        File.WriteAllText(FilePath, "garbage");
+        Assert.False(new FileSettingsStore(FilePath, new RecordingLog()).HasKey("displayName"), "a reset profile stays reset");
     }
 
     [Fact]

@@ -62,11 +62,13 @@ public sealed class FileSettingsStore : ISettingsStore
         if (data.ints.Remove(key) | data.strings.Remove(key)) Save();
     }
 
+    /// <summary>Clears the store and its last good copy: a reset profile must not come back after a later damage.</summary>
     public void DeleteAll()
     {
         data.ints.Clear();
         data.strings.Clear();
         Save();
+        DeleteIfExists(LastGoodPath);
     }
 
     public IDisposable Batch()
@@ -218,7 +220,7 @@ public sealed class FileSettingsStore : ISettingsStore
         {
             if (File.Exists(file)) File.Delete(file);
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
         }
     }
