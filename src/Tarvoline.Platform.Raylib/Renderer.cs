@@ -14,11 +14,12 @@ namespace Tarvoline.Platform.Raylib;
 internal sealed class Renderer : IDisposable
 {
     private const int Segments = 12;
-    private readonly FontBook fonts;
-    private readonly GpuTextures textures = new();
+
     /// <summary>Shrinking to fit stops at this share of the label's size; past it the text wraps.</summary>
     private const float SmallestShrink = 0.6f;
 
+    private readonly FontBook fonts;
+    private readonly GpuTextures textures = new();
     private readonly ConditionalWeakTable<Label, TextLayout> layouts = new();
     private readonly HashSet<Texture> toPaint = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<Label, ShapedLines> shapedLayouts = new();
