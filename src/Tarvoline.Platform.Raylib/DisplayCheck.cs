@@ -19,19 +19,13 @@ public static class DisplayCheck
             return $"No display was found (DISPLAY is not set). {HeadlessHint}";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             return $"No display was found: the X11 library (libX11.so.6) is not installed. {HeadlessHint}";
-        try
-        {
-            var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
-            var handle = open(display);
-            if (handle == IntPtr.Zero) return $"No display was found: display \"{display}\" cannot be opened. {HeadlessHint}";
-            close(handle);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        // The library stays loaded: the window opens through it next.
+        var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+        var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+        var handle = open(display);
+        if (handle == IntPtr.Zero) return $"No display was found: display \"{display}\" cannot be opened. {HeadlessHint}";
+        close(handle);
+        return null;
     }
 
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable);
