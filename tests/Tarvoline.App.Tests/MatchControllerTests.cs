@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.Analytics;
+using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Table;
 
@@ -56,6 +57,7 @@ public sealed class MatchControllerTests : IDisposable
     public void Playing_with_a_human_friend_pays_ten_thousand_coins_once()
     {
         var store = new MemorySettingsStore();
+        UserEngagement.hasRewardedForPlayingWithFriend = 0;
         PlayerInfo[] room = [Info(MatchTable.Me, 0), Info("friend", 1), Info("b1", 2, bot: true), Info("b2", 3, bot: true)];
         using (MatchTable table = OnlineTable(GameMode.PlayWithFriends, store, room))
         {
@@ -63,6 +65,7 @@ public sealed class MatchControllerTests : IDisposable
             table.Advance(1.1);
             Assert.Equal(coins + 10000, MyApplication.noOfCoinsAvailable);
             Assert.Equal(1, store.GetInt(Controller.PlayWithFriendRewardKey));
+            Assert.Equal(1, UserEngagement.hasRewardedForPlayingWithFriend);
             Assert.Equal(coins + 10000, store.GetInt("noOfCoinsAvailable"));
         }
         using (MatchTable again = OnlineTable(GameMode.PlayWithFriends, store, room))

@@ -94,7 +94,13 @@ public sealed class FakeLobby : IRoomsLobby
 {
     public bool clientExists { get; set; } = true;
     public bool isPopupOpen { get; set; }
+    public string? serviceProblem { get; set; }
+    public string serverDescription { get; set; } = "http://127.0.0.1:8184 (the local server on this computer)";
     public List<string> opened = [];
+
+    public void Attach(MainMenuScreen menu)
+    {
+    }
 
     public void ShowCreateRoomPopup(MainMenuScreen menu, bool playOnline) => opened.Add(playOnline ? "PlayOnline" : "CreateRoom");
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tarvoline;
 using Tarvoline.Menu;
 using Tarvoline.Profile;
@@ -29,6 +30,31 @@ public sealed class MenuScreensTests : IDisposable
         var five = (Button)f.Find(Offline + "Round5");
         Assert.Equal(f.modes.highlightColor, five.label.color);
         Assert.Equal(f.modes.normalColor, ((Button)f.Find(Offline + "Round3")).label.color);
+    }
+
+    [Fact]
+    public void The_connection_dot_names_the_server_on_hover_and_in_settings_and_turns_red_with_a_service_problem()
+    {
+        var lobby = new FakeLobby { serverDescription = "http://127.0.0.1:8184 (the local server on this computer)" };
+        f.services.lobby = lobby;
+        f.Open();
+        f.host.Frame();
+        Assert.Equal(MainMenuScreen.onlineColor, f.menu.onlineIndicator.color);
+        Assert.False(f.menu.serverTip.activeSelf);
+
+        lobby.serviceProblem = "Port 8184 is in use by another program, so the game server on this computer cannot start.";
+        f.host.PointerMove(f.host.ScreenPointOf(f.menu.onlineIndicator));
+        f.host.Advance(0.1);
+        Assert.Equal(MainMenuScreen.offlineColor, f.menu.onlineIndicator.color);
+        Assert.True(f.menu.serverTip.activeSelf);
+        string expected = "Server: http://127.0.0.1:8184 (the local server on this computer)\n" + lobby.serviceProblem;
+        Assert.Equal(expected, f.menu.serverTipText.text);
+
+        f.host.PointerMove(Vector2.Zero);
+        f.host.Frame();
+        Assert.False(f.menu.serverTip.activeSelf);
+        f.menu.OnSettingsButtonClicked();
+        Assert.Equal(expected, f.menu.settingScreen.serverText.text);
     }
 
     [Fact]

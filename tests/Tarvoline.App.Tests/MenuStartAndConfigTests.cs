@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Online.Service;
 using Tarvoline.Menu;
 using Tarvoline.Online;
 
@@ -80,6 +81,17 @@ public sealed class MenuStartAndConfigTests : IDisposable
 
         Assert.Equal(Enumerable.Repeat("Connection Error, Try Again!", 3), f.Toasts());
         Assert.Equal(GameMode.PlayLocal, MyApplication.gameMode);
+    }
+
+    [Fact]
+    public void When_the_rooms_service_is_known_to_be_down_the_online_buttons_say_why()
+    {
+        f.services.lobby = new FakeLobby { clientExists = false, serviceProblem = PlainErrors.LocalServerDown };
+        f.Open();
+
+        f.modes.OnJoinClicked();
+
+        Assert.Equal([PlainErrors.LocalServerDown], f.Toasts());
     }
 
     [Fact]

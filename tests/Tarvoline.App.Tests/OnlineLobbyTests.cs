@@ -169,11 +169,15 @@ public sealed class OnlineLobbyTests : IAsyncLifetime
         Assert.Equal(("Room code: 7272", false), (popup.codeCaption.text, popup.codeInput.activeSelf));
         Assert.Equal(500, MyApplication.room!.stake);
         Assert.False(popup.startWithBotsButton.activeSelf);
+        Assert.True(popup.searchImage.activeSelf, "the spinner turns while the room waits");
 
         await owner.LeaveAsync();
         lobby.RunUntil(() => MyApplication.joinedPlayers.Count == 1, "the owner leaving");
 
+        // Start With Bots takes the place of Join, which has nothing left to do: never one over the other.
         Assert.True(popup.startWithBotsButton.activeSelf);
+        Assert.False(popup.joinButton.activeSelf);
+        Assert.True(popup.createButton.activeSelf);
         popup.ButtonStartWithBotsClicked();
         lobby.RunUntil(() => lobby.gameScenesBuilt == 0 && lobby.lobbyHost.processing.Count > 0, "the start");
     }

@@ -7,6 +7,7 @@ using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Records;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table.View.Chat;
 
 namespace Tarvoline.App.Tests;
 
@@ -72,12 +73,20 @@ public sealed class OnlineMenuTests : IAsyncLifetime
             ["set", "Configuration", "config", "gameVersionNumber", "2", "--data-dir", server.DataDir], output, output));
         OpenMenuOnline();
 
+        f.menu.OnPlayButtonClicked();
         f.modes.OnPlayOnlineClicked();
         f.modes.OnPlayWithFriendsClicked();
 
         Assert.False(MyApplication.isGameVersionNumberSameOnServer);
         Assert.True(f.menu.appUpdateGO.activeSelf);
         Assert.Null(CreateRoomPopup.instance);
+        // Over the mode selection, the panel's button is the one a click reaches.
+        var update = f.menu.appUpdateGO.children.OfType<Button>().Single();
+        f.host.Click(update);
+        Assert.Equal([ApplicationConstants.playStoreURL], f.host.Os.openedUrls);
+
+        f.ComeBackFromTable();
+        Assert.True(f.menu.appUpdateGO.activeSelf, "the panel tells of the update at every return to the menu");
     }
 
     [Fact]
@@ -95,16 +104,35 @@ public sealed class OnlineMenuTests : IAsyncLifetime
         await using var friend = await server.PlayerAsync("friend-9");
         await friend.ConnectAsync();
         Assert.IsType<JoinedFrame>(await friend.JoinAsync(popup.codeText.text));
-        await friend.SendAsync(MessageTypes.Chat, "hello lobby");
-        var window = f.menu.node.children.Select(n => n.GetComponent<LobbyChatWindow>()).OfType<LobbyChatWindow>().Single();
-        RunUntil(() => window.log.text.Contains("hello lobby"), "the chat line");
+        var window = f.menu.node.children.Select(n => n.GetComponent<ChatWindow>()).OfType<ChatWindow>().Single();
+        Assert.False(window.isShown);
+        f.host.Click(popup.chatButton);
+        Assert.True(window.isShown);
+        f.host.Advance(0.4);
+        Assert.Equal(ChatWindow.LobbyPopupShift, popup.dialog.localPosition.X);
+        var seat = (Panel)popup.seats.playerImages[3].parent!;
+        var column = (Panel)window.node.Find("Window")!;
+        Assert.True(seat.position.X + seat.size.X / 2 < column.position.X - column.size.X / 2, "the chat column leaves the fourth seat in view");
 
-        Assert.True(window.node.activeSelf);
-        Assert.EndsWith(": hello lobby", window.log.text);
-        window.input.text = "hi friend";
-        window.Send();
-        var line = await friend.WaitForAsync(m => m.Type == MessageTypes.InGameMessage && m.TextAt(1).Contains("hi friend"));
-        Assert.Equal(MyApplication.playerID, line.TextAt(0));
+        window.chatInputField.text = "half a sen";
+        await friend.SendAsync(MessageTypes.Chat, "hello lobby");
+        RunUntil(() => window.chatList.Count == 1, "the chat line");
+        Assert.Equal("hello lobby", window.chatList[0].text);
+        Assert.Equal("half a sen", window.chatInputField.text);
+
+        f.host.Click(window.preDefinedChatButtons[1]);
+        var phrase = await friend.WaitForAsync(m => m.Type == MessageTypes.InGameMessage && m.TextAt(1).Contains(ChatWindow.PreDefinedChatMsgs[1]));
+        Assert.Equal(MyApplication.playerID, phrase.TextAt(0));
+        window.chatInputField.text = "hi friend";
+        f.host.Click(window.node.Find("Window/Send")!);
+        await friend.WaitForAsync(m => m.Type == MessageTypes.InGameMessage && m.TextAt(1).Contains("hi friend"));
+        for (int i = 0; i < 11; i++) window.AddToChat("friend-9", "line " + i);
+        Assert.Equal(10, window.chatList.Count);
+
+        f.host.Click(window.node.Find("Window/Close")!);
+        Assert.False(window.isShown);
+        f.host.Advance(0.4);
+        Assert.Equal(0, popup.dialog.localPosition.X);
 
         f.host.Click(popup.closeButton);
         f.host.Frame();

@@ -89,7 +89,7 @@ public sealed class OnlineTableEndToEndTests
         app.RunUntil(() => InGameGUI.instance!.disconnectedPopup.activeSelf, "the disconnected popup");
         app.host.Frame();
         var popup = DisconnectedPopup.instance!;
-        Assert.Equal((DisconnectReasons.NetworkDown, t.code, "Join Me Back"),
+        Assert.Equal((PlainErrors.ConnectionLost, t.code, "Join Me Back"),
             (popup.disconnectionErrorText.text, popup.disconnectedPopupJoinCodeText.text, popup.buttonText.text));
         Assert.True(app.Seat(Device).isDisconnected);
         Assert.Equal(InGameNetworkManager.noConnectionColor, InGameNetworkManager.instance!.onlineIndicator.color);

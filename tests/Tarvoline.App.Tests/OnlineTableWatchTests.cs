@@ -74,7 +74,8 @@ public sealed class OnlineTableWatchTests
         var popup = DisconnectedPopup.instance!;
         Assert.True(InGameGUI.instance!.disconnectedPopup.activeSelf);
         Assert.True(t.Seat("device-1").isDisconnected);
-        Assert.Equal((DisconnectReasons.NetworkDown, code, button), (popup.disconnectionErrorText.text, popup.disconnectedPopupJoinCodeText.text, popup.buttonText.text));
+        Assert.Equal((PlainErrors.ConnectionLost, code, button), (popup.disconnectionErrorText.text, popup.disconnectedPopupJoinCodeText.text, popup.buttonText.text));
+        Assert.Contains(t.device.log, l => l.Contains(DisconnectReasons.NetworkDown));
         if (mode == GameMode.PlayWithRandomPlayer)
             Assert.Equal("User is Disconnected!\nCheck your internet connection.", popup.description.text);
 

@@ -240,7 +240,7 @@ public sealed class PicturesThroughServerTests : IAsyncLifetime
             new PlayerInfo("robin-device", "Robin", 1, false, 4, robinId),
             new PlayerInfo("bad-device", "Mallory", 2, false, 5, "../settings"),
         ];
-        var slots = PopupUICommon.Create(marian.host.engine.CanvasRoot, Vector3.Zero, marian.menu.avatars);
+        var slots = PopupUICommon.Create(marian.host.engine.CanvasRoot, Vector3.Zero, marian.menu.avatars, null);
         slots.RefreshPlayersUI();
         marian.RunUntil(() => slots.playerImages[1].texture?.name == robinId, "Robin's picture in the lobby slot");
         Assert.Equal((128, 128), (slots.playerImages[1].texture!.width, slots.playerImages[1].texture!.height));

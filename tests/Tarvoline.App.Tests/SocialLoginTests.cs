@@ -21,6 +21,9 @@ public sealed class SocialLoginTests : IDisposable
         using (var device = new SocialDevice(data))
         {
             int coins = MyApplication.noOfCoinsAvailable;
+            var offer = device.menu.GetComponent<UserEngagement>()!.fbRewardText!;
+            Assert.True(offer.activeInHierarchy);
+            Assert.Contains(FBController.LoginReward + " coins free", ((Label)offer).text);
             var profile = device.OpenProfile();
             Assert.True(profile.fbLoginButton.activeSelf);
             Assert.False(profile.fbLogoutButton.activeSelf);
@@ -38,6 +41,7 @@ public sealed class SocialLoginTests : IDisposable
             Assert.Same(MyApplication.facebookProfilePic, device.menu.playerImageRaw.texture);
             Assert.Equal(coins + FBController.LoginReward, MyApplication.noOfCoinsAvailable);
             Assert.Equal(1, data.store.GetInt(FBController.RewardKey, 0));
+            Assert.False(device.menu.GetComponent<UserEngagement>()!.fbRewardText!.activeSelf, "the reward is no longer offered once paid");
             var popup = Assert.Single(device.Popups());
             Assert.Equal(("Congratulations!", "You have received 5000 Coins."), (popup.titleText.text, popup.descriptionText.text));
             device.host.Click(popup.negativeButton);
@@ -54,6 +58,7 @@ public sealed class SocialLoginTests : IDisposable
             Assert.Equal("", data.store.GetString("facebookUserID", "x"));
             Assert.Null(MyApplication.facebookProfilePic);
             Assert.Same(device.menu.avatars[MyApplication.userAvatarIndex], device.menu.playerImageRaw.texture);
+            Assert.Same(device.menu.avatars[MyApplication.userAvatarIndex], profile.playerImage.texture);
             Assert.True(profile.fbLoginButton.activeSelf);
             Assert.True(profile.fbLoginButton.interactable);
             Assert.Equal("Robin", device.menu.playerNameText.text);

@@ -58,7 +58,7 @@ public sealed class MenuWindowTests : IDisposable
         Screenshot("menu-offline-table.png");
         Key("Escape");
         Desktop.Sleep(500);
-        Click(points.Canvas(0, -70));
+        Click(points.Canvas(0, -25));
         Desktop.Sleep(1500);
         Screenshot("menu-back-from-table.png");
 

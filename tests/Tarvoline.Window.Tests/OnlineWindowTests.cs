@@ -9,6 +9,7 @@ using Tarvoline.Menu.Lobby;
 using Tarvoline.Online.LocalServer;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Http;
+using Tarvoline.Table.View.Chat;
 
 namespace Tarvoline.Window.Tests;
 
@@ -52,21 +53,9 @@ public sealed partial class OnlineWindowTests : IDisposable
         var guest = Launch("guest", "Kestrel", address);
         var lobby = new LobbyPoints(Width, Height);
 
-        host.Click(lobby.Of("MainMenu/PlayButton"));
-        host.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
-        Desktop.Sleep(600);
-        host.Click(lobby.Of(lobby.create.roundsMinus));
-        host.Click(lobby.Of(lobby.create.roundsMinus));
-        host.Click(lobby.Of(lobby.create.createButton));
-        string code = host.SharedRoomCode(lobby.Of(lobby.create.shareButton));
+        string code = OpenFriendsRoom(host, lobby, roundsDown: 2);
 
-        guest.Click(lobby.Of("MainMenu/PlayButton"));
-        guest.Click(lobby.Of(FriendsCard + "JoinButton"));
-        Desktop.Sleep(600);
-        guest.Click(lobby.Of(lobby.join.codeInput));
-        guest.desktop.Run("xdotool", "type", "--delay", "80", code);
-        guest.Click(lobby.Of(lobby.join.joinButton));
-        Desktop.Sleep(2500);
+        JoinByCode(guest, lobby, code);
         guest.Save(artifacts, "online-lobby-guest.png");
         host.Save(artifacts, "online-lobby-host.png");
 
@@ -96,6 +85,7 @@ public sealed partial class OnlineWindowTests : IDisposable
     }
 
     const string FriendsCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlaywithFriendsCard/";
+    const string OfflineCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlayOfflineCard/";
 
     /// <summary>Both windows in turn: confirm a bid screen, drag the first raised (legal) card past the play line.</summary>
     void PlayTheRound()
@@ -156,11 +146,107 @@ public sealed partial class OnlineWindowTests : IDisposable
         }
     }
 
-    string StartServer()
+    [Fact]
+    public void Two_windows_in_a_friends_lobby_wait_chat_and_the_guest_may_start_once_the_host_has_left()
+    {
+        string address = StartServer();
+        var host = Launch("host", "Robin", address);
+        var guest = Launch("guest", "Kestrel", address);
+        var lobby = new LobbyPoints(Width, Height);
+        var dot = lobby.Of("Player/EditProfileButton/OnlineIndicator");
+        guest.desktop.Run("xdotool", "mousemove", "--window", guest.window, ((int)dot.X).ToString(CultureInfo.InvariantCulture), ((int)dot.Y).ToString(CultureInfo.InvariantCulture));
+        Desktop.Sleep(1500);
+        guest.Save(artifacts, "lobby-menu-server-tip-guest.png");
+
+        string code = OpenFriendsRoom(host, lobby, roundsDown: 0);
+        Desktop.Sleep(3000);
+        host.Save(artifacts, "lobby-waiting-host.png");
+
+        JoinByCode(guest, lobby, code);
+        guest.Save(artifacts, "lobby-joined-guest.png");
+
+        host.Click(lobby.Of(lobby.create.chatButton));
+        guest.Click(lobby.Of(lobby.join.chatButton));
+        Desktop.Sleep(800);
+        host.Click(lobby.Of(lobby.chat.preDefinedChatButtons[1]));
+        guest.Click(lobby.Of(lobby.chat.chatInputField));
+        guest.desktop.Run("xdotool", "type", "--delay", "60", "half a li");
+        Desktop.Sleep(600);
+        host.Click(lobby.Of(lobby.chat.preDefinedChatButtons[7]));
+        Desktop.Sleep(2500);
+        host.Save(artifacts, "lobby-chat-host.png");
+        guest.Save(artifacts, "lobby-chat-guest.png");
+
+        host.Click(lobby.Of(lobby.chat.node.Find("Window/Close")!));
+        Desktop.Sleep(800);
+        host.Click(lobby.Of(lobby.create.closeButton));
+        guest.Click(lobby.Of(lobby.chat.node.Find("Window/Close")!));
+        Desktop.Sleep(2500);
+        guest.Save(artifacts, "lobby-creator-left-guest.png");
+        Assert.False(host.app.HasExited || guest.app.HasExited, "both apps still run");
+    }
+
+    [Fact]
+    public void A_newer_version_on_the_server_shows_the_update_panel_over_the_modes_and_the_table_menu_opens_the_rules()
+    {
+        string address = StartServer();
+        var config = Process.Start(new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { ServerDll(), "config", "set", "Configuration", "config", "gameVersionNumber", "2", "--data-dir", Path.Combine(workDir, "server") },
+            WorkingDirectory = Path.GetDirectoryName(ServerDll())!,
+            UseShellExecute = false,
+        })!;
+        Assert.True(config.WaitForExit(60_000) && config.ExitCode == 0, "the operator command sets the game version");
+        var player = Launch("player", "Robin", address);
+        var lobby = new LobbyPoints(Width, Height);
+
+        player.Click(lobby.Of("MainMenu/PlayButton"));
+        player.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
+        Desktop.Sleep(800);
+        player.Save(artifacts, "menu-update-over-modes.png");
+
+        player.Click(lobby.Of(OfflineCard + "PlayOfflineButton"));
+        Desktop.Sleep(6000);
+        player.Click(new Vector2(Width / 2f + 570, Height / 2f - 320));
+        Desktop.Sleep(800);
+        player.Click(new Vector2(Width / 2f, Height / 2f + 100));
+        Desktop.Sleep(800);
+        player.Save(artifacts, "table-how-to-play.png");
+        Assert.False(player.app.HasExited);
+    }
+
+    /// <summary>Opens a friends' room from the menu with fewer rounds than the default, and reads its code off Share.</summary>
+    static string OpenFriendsRoom(Player host, LobbyPoints lobby, int roundsDown)
+    {
+        host.Click(lobby.Of("MainMenu/PlayButton"));
+        host.Click(lobby.Of(FriendsCard + "PlayWithFriendButton"));
+        Desktop.Sleep(600);
+        for (int i = 0; i < roundsDown; i++) host.Click(lobby.Of(lobby.create.roundsMinus));
+        host.Click(lobby.Of(lobby.create.createButton));
+        return host.SharedRoomCode(lobby.Of(lobby.create.shareButton));
+    }
+
+    static void JoinByCode(Player guest, LobbyPoints lobby, string code)
+    {
+        guest.Click(lobby.Of("MainMenu/PlayButton"));
+        guest.Click(lobby.Of(FriendsCard + "JoinButton"));
+        Desktop.Sleep(600);
+        guest.Click(lobby.Of(lobby.join.codeInput));
+        guest.desktop.Run("xdotool", "type", "--delay", "80", code);
+        guest.Click(lobby.Of(lobby.join.joinButton));
+        Desktop.Sleep(2500);
+    }
+
+    static string ServerDll()
     {
         var config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
         var root = Path.GetDirectoryName(Desktop.ArtifactsFolder())!;
-        string dll = Path.Combine(root, "src", "Tarvoline.App", "bin", config, "net10.0", LocalRoomsServer.ServerFolder, LocalRoomsServer.ServerAssembly);
+        return Path.Combine(root, "src", "Tarvoline.App", "bin", config, "net10.0", LocalRoomsServer.ServerFolder, LocalRoomsServer.ServerAssembly);
+    }
+
+    string StartServer()
+    {
+        string dll = ServerDll();
         Assert.True(File.Exists(dll), "the app's build puts the rooms server at " + dll);
         string address = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(dll)! };
@@ -318,6 +404,7 @@ public sealed partial class OnlineWindowTests : IDisposable
         readonly HeadlessHost layout;
         public readonly CreateRoomPopup create;
         public readonly JoinRoomPopup join;
+        public readonly ChatWindow chat;
 
         public LobbyPoints(int width, int height)
         {
@@ -334,6 +421,8 @@ public sealed partial class OnlineWindowTests : IDisposable
             lobby.ShowJoinRoomPopup(MainMenuScreen.instance!);
             layout.Frame();
             join = JoinRoomPopup.instance!;
+            MainMenuServerMessageHandler.instance!.host.ShowChatWindow(true);
+            chat = MainMenuScreen.instance!.node.children.Select(n => n.GetComponent<ChatWindow>()).OfType<ChatWindow>().Single();
         }
 
         public Vector2 Of(string path) => Of(layout.engine.CanvasRoot.Find(path) ?? throw new InvalidOperationException($"no '{path}' in the menu"));

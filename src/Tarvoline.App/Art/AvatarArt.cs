@@ -47,6 +47,21 @@ internal static class AvatarArt
         return p.Finish();
     }
 
+    /// <summary>A seat nobody has taken yet: the portrait's frame with a pale outline where a player would be.</summary>
+    public static Image EmptySeat()
+    {
+        var p = new Painter(Size, Size);
+        var c = new Vector2(Size / 2f);
+        var inside = (Func<Vector2, float>)(q => Shapes.Circle(q, c, Size / 2f - 2));
+        var back = Color.Hex("#B9AE97");
+        var outline = Color.Hex("#F4EEE2").WithAlpha(0.7f);
+        p.Fill(q => inside(q), q => Color.Lerp(back, Color.Lerp(back, Color.black, 0.18f), q.Y / Size), new Vector4(0, 0, Size, Size));
+        Clip(p, inside, q => Shapes.Ellipse(q, new Vector2(96, 206), new Vector2(70, 52)), outline);
+        p.Ellipse(new Vector2(96, 90), new Vector2(36, 42), outline);
+        p.Ring(c, Size / 2f - 2, 4, Color.white.WithAlpha(0.85f));
+        return p.Finish();
+    }
+
     private static void Clip(Painter p, Func<Vector2, float> clip, Func<Vector2, float> shape, Color color) =>
         p.Fill(q => MathF.Max(shape(q), clip(q)), color, new Vector4(0, 0, Size, Size));
 

@@ -44,6 +44,9 @@ public sealed class LookKit
         return Make("emoji-" + index, () => EmojiArt.Paint(index));
     }
 
+    /// <summary>The picture of a seat nobody has taken yet.</summary>
+    public Texture emptySeat => Make("emptySeat", AvatarArt.EmptySeat);
+
     public IReadOnlyList<Texture> avatars => Enumerable.Range(0, AvatarCount).Select(Avatar).ToArray();
 
     public IReadOnlyList<Texture> emojis => Enumerable.Range(0, EmojiCount).Select(Emoji).ToArray();

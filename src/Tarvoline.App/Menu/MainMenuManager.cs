@@ -62,15 +62,14 @@ public sealed class MainMenuManager : Behaviour
         config.appVersionCode = ReadInt(record, "appVersionCode") ?? 0;
         config.gameVersionNumber = ReadInt(record, "gameVersionNumber") ?? 0;
         if (ApplicationConstants.gameVersionNumber != config.gameVersionNumber)
-        {
-            menu.appUpdateGO.SetActive(true);
             MyApplication.isGameVersionNumberSameOnServer = false;
-        }
-        else if (ApplicationConstants.appVersionCode < config.appVersionCode)
-        {
-            menu.appUpdateGO.SetActive(true);
-        }
+        if (AsksForUpdate(config)) menu.appUpdateGO.SetActive(true);
     }
+
+    /// <summary>The server's record names a newer game or app version; the menu shows the update panel at every start.</summary>
+    public static bool AsksForUpdate(AppConfigOnServer? config) =>
+        config is not null
+        && (ApplicationConstants.gameVersionNumber != config.gameVersionNumber || ApplicationConstants.appVersionCode < config.appVersionCode);
 
     public void OnAdConfigReceivedFromServer(IReadOnlyDictionary<string, string> record)
     {

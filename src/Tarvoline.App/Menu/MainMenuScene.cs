@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Tarvoline.Art;
+using Tarvoline.Profile.Social;
 using Tarvoline.Platform;
 using Tarvoline.Ui;
 
@@ -29,7 +31,7 @@ public static class MainMenuScene
         new Node("MainMenuEffects", scene.world) { localPosition = new Vector3(0, 0, -10) }.AddComponent<MainMenuEffects>();
 
         BuildTitle(root, looks);
-        BuildTopBar(scene.canvas, menu, looks);
+        var loginReward = BuildTopBar(scene.canvas, menu, looks);
         BuildButtons(root, menu);
         BuildFooter(scene.canvas, menu);
         menu.appUpdateGO = BuildUpdatePanel(scene.canvas, menu);
@@ -37,9 +39,10 @@ public static class MainMenuScene
         menu.exitScreen = MenuScreens.Exit(root, menu);
         menu.modeSelectionScreen = ModeSelectionTemplate.Create(root, menu);
         var rate = MenuScreens.RateIt(root, menu);
-        root.AddComponent(new UserEngagement { menu = menu, rateUsPopup = rate, toolTip = BuildToolTip(scene.canvas, out var tipText), toolTipText = tipText });
+        root.AddComponent(new UserEngagement { menu = menu, rateUsPopup = rate, toolTip = BuildToolTip(scene.canvas, out var tipText), toolTipText = tipText, fbRewardText = loginReward });
         services.addSocialLogin?.Invoke(root, menu);
         root.AddComponent(new MainMenuManager { menu = menu });
+        services.lobby?.Attach(menu);
     }
 
     private static void BuildCardFans(Node world, LookKit looks)
@@ -81,7 +84,8 @@ public static class MainMenuScene
         }
     }
 
-    private static void BuildTopBar(Node canvas, MainMenuScreen menu, LookKit looks)
+    /// <summary>Builds the top bar; returns the line that advertises the social login reward.</summary>
+    private static Label BuildTopBar(Node canvas, MainMenuScreen menu, LookKit looks)
     {
         new Panel(canvas, "TopBar") { size = new Vector2(4000, 100), color = MenuLook.plate, anchor = new Vector2(0, 0.5f), localPosition = new Vector3(0, -50, 0.5f) };
 
@@ -89,7 +93,27 @@ public static class MainMenuScene
         var portrait = MenuLook.Button(player, "", new Vector3(62, 0, 0), new Vector2(86, 86), Theme.accent, "EditProfileButton", menu.OnEditProfileButtonClicked);
         portrait.cornerRadius = 43;
         menu.playerImageRaw = new Picture(portrait, null, new Vector2(78, 78), "PlayerImage") { localPosition = new Vector3(0, 0, -0.1f) };
-        menu.onlineIndicator = new Picture(portrait, looks.disc, new Vector2(22, 22), "OnlineIndicator") { localPosition = new Vector3(30, -30, -0.2f) };
+        // Its own collider: resting the pointer on the dot tells which server this is.
+        menu.onlineIndicator = new Picture(portrait, looks.disc, new Vector2(22, 22), "OnlineIndicator") { localPosition = new Vector3(30, -30, -0.2f), collider = new BoxCollider(new Vector2(30, 30)) };
+        menu.serverTip = new Panel(player, "ServerTip")
+        {
+            size = new Vector2(500, 80),
+            cornerRadius = 14,
+            color = MenuLook.window,
+            borderColor = Theme.accent,
+            borderWidth = 2,
+            // Over the name beside the dot, clear of the welcome tooltip below the bar.
+            localPosition = new Vector3(366, 0, -3),
+        };
+        menu.serverTipText = new Label(menu.serverTip, "", 20, "Text")
+        {
+            color = Theme.ink,
+            wrap = true,
+            shrinkToFit = true,
+            size = new Vector2(470, 70),
+            localPosition = new Vector3(0, 0, -0.1f),
+        };
+        menu.serverTip.SetActive(false);
         menu.playerNameText = new Label(player, "", 30, "PlayerName")
         {
             bold = true,
@@ -100,6 +124,14 @@ public static class MainMenuScene
         };
         var edit = MenuLook.Button(player, "Edit Profile", new Vector3(186, -22, 0), new Vector2(132, 32), MenuLook.secondary, "EditProfileText", menu.OnEditProfileButtonClicked);
         edit.label.fontSize = 18;
+        var loginReward = new Label(player, "Log in on your profile and get\n" + FBController.LoginReward.ToString(CultureInfo.InvariantCulture) + " coins free!", 20, "FBRewardText")
+        {
+            bold = true,
+            color = Theme.accent,
+            alignment = TextAlign.Left,
+            size = new Vector2(300, 56),
+            localPosition = new Vector3(510, 0, 0),
+        };
 
         var wallet = new Node("Wallet", canvas) { anchor = new Vector2(0.5f, 0.5f), localPosition = new Vector3(0, -50, 0) };
         var coins = Pill(wallet, new Vector3(-500, 0, 0), new Vector2(230, 54), looks.coin, "Coins");
@@ -108,6 +140,7 @@ public static class MainMenuScene
         add.cornerRadius = 20;
         menu.gemAmountText = Pill(wallet, new Vector3(-318, 0, 0), new Vector2(120, 54), looks.gem, "Gems");
         MenuLook.Button(wallet, "Settings", new Vector3(-120, 0, 0), new Vector2(180, 56), MenuLook.secondary, "SettingsButton", menu.OnSettingsButtonClicked);
+        return loginReward;
     }
 
     /// <summary>A dark rounded plate with an icon on its left and the amount beside it; returns the amount.</summary>
@@ -155,6 +188,9 @@ public static class MainMenuScene
         menu.thingsToHideOnLive = [menu.connectionText, test];
     }
 
+    /// <summary>In front of the mode selection and the room popups, which the panel stands in for; behind alerts.</summary>
+    public const float UpdatePanelDepth = -35;
+
     private static Node BuildUpdatePanel(Node canvas, MainMenuScreen menu)
     {
         var panel = new Panel(canvas, "AppUpdate")
@@ -165,7 +201,7 @@ public static class MainMenuScene
             borderColor = Theme.accent,
             borderWidth = 3,
             anchor = new Vector2(0, -0.5f),
-            localPosition = new Vector3(0, 52, -1),
+            localPosition = new Vector3(0, 52, UpdatePanelDepth),
         };
         new Label(panel, "A new version of Tarvoline is out!", 24, "Text") { color = Theme.text, alignment = TextAlign.Left, size = new Vector2(400, 40), localPosition = new Vector3(-80, 0, -0.1f) };
         MenuLook.Button(panel, "Update", new Vector3(215, 0, 0), new Vector2(140, 50), Theme.accent, "UpdateButton", menu.OnUpdateAppButtonClicked);

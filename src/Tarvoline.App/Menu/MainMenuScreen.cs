@@ -37,6 +37,10 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public bool isNetworkAvailable = true;
     public Node appUpdateGO = null!;
     public Node onlineIndicator = null!;
+
+    /// <summary>Shown while the pointer rests on the indicator: which server, and what is wrong with it.</summary>
+    public Node serverTip = null!;
+    public Label serverTipText = null!;
     public Label versionText = null!;
     public Label connectionText = null!;
     public Label playerNameText = null!;
@@ -90,7 +94,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             services.lobby?.ShowJoinRoomPopup(this);
         }
         UpdateBalances();
-        appUpdateGO.SetActive(false);
+        // The record came with the first sign-in of the run; a menu opened again after a table still tells of it.
+        appUpdateGO.SetActive(MainMenuManager.AsksForUpdate(MyApplication.appConfigOnServer));
         connectionText.text = "Connected To : " + ApplicationConstants.playerIOConnectionType;
         versionText.text = "Ver 1." + ApplicationConstants.appVersionCode.ToString(CultureInfo.InvariantCulture) + "." + ApplicationConstants.gameVersionNumber.ToString(CultureInfo.InvariantCulture);
         AdManager.instance?.HideBannerAd();
@@ -109,7 +114,22 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             isNetworkAvailable = false;
             ShowToast("Internet Disconnected!!");
         }
-        onlineIndicator.color = !reachable ? offlineColor : roomsClientExists ? onlineColor : noClientColor;
+        onlineIndicator.color = !reachable || services.lobby?.serviceProblem is not null ? offlineColor : roomsClientExists ? onlineColor : noClientColor;
+    }
+
+    protected override void Update()
+    {
+        bool hovered = Input.hoveredNode == onlineIndicator;
+        if (hovered != serverTip.activeSelf) serverTip.SetActive(hovered);
+        if (hovered) serverTipText.text = ServerStatusText();
+    }
+
+    /// <summary>"Server: address", with the trouble, if any, on a second line.</summary>
+    public string ServerStatusText()
+    {
+        if (services.lobby is not { } lobby) return "Offline play only";
+        string text = "Server: " + lobby.serverDescription;
+        return lobby.serviceProblem is { } problem ? text + "\n" + problem : text;
     }
 
     protected override void OnDestroy()

@@ -30,6 +30,15 @@ public interface IRoomsLobby
     /// <summary>A join-room, create-room or play-online popup is open; it handles the back key itself.</summary>
     bool isPopupOpen { get; }
 
+    /// <summary>Why online play cannot work right now, in the player's words; null while nothing is known to be wrong.</summary>
+    string? serviceProblem { get; }
+
+    /// <summary>The rooms server's address, and whether it is the local one.</summary>
+    string serverDescription { get; }
+
+    /// <summary>Starts the lobby's message dispatch with the menu, before any popup opens.</summary>
+    void Attach(MainMenuScreen menu);
+
     void ShowCreateRoomPopup(MainMenuScreen menu, bool playOnline);
 
     void ShowJoinRoomPopup(MainMenuScreen menu);

@@ -11,6 +11,7 @@ public sealed class MainMenuSettingsScreen : Behaviour
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
     public Toggle vibrateToggle = null!;
+    public Label serverText = null!;
 
     public bool isShown => node.activeSelf;
 
@@ -27,6 +28,7 @@ public sealed class MainMenuSettingsScreen : Behaviour
         soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
         musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
         vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
+        serverText.text = menu.ServerStatusText();
     }
 
     public void OnSoundButtonClicked()

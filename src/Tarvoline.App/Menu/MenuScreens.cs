@@ -17,6 +17,9 @@ public static class MenuScreens
         settings.vibrateToggle = Switch(dialog, "Vibration", -30, settings.OnVibrateButtonClicked);
         MenuLook.Button(dialog, "Privacy Policy", new Vector3(-140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "PrivacyPolicyButton", settings.OnPrivacyPolicyButtonClicked);
         MenuLook.Button(dialog, "How to Play", new Vector3(140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "HowToPlayButton", settings.OnHowToPlayButtonClicked);
+        settings.serverText = MenuLook.Text(dialog, "", new Vector3(0, -220, 0), new Vector2(560, 40), 18, "ServerText");
+        settings.serverText.wrap = true;
+        settings.serverText.shrinkToFit = true;
         MenuLook.CloseButton(dialog, settings.OnCloseButtonClicked);
         screen.AddComponent(settings);
         return settings;

@@ -139,7 +139,7 @@ public sealed class ModeSelectionScreen : Behaviour
             menu.services.lobby!.ShowCreateRoomPopup(menu, playOnline: true);
         }
         else
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
     }
 
     public void OnPlayWithFriendsClicked()
@@ -153,7 +153,7 @@ public sealed class ModeSelectionScreen : Behaviour
     {
         if (!CanReachRooms())
         {
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
             return;
         }
         MyApplication.gameMode = GameMode.PlayWithFriends;
@@ -171,7 +171,7 @@ public sealed class ModeSelectionScreen : Behaviour
     {
         if (!CanReachRooms())
         {
-            menu.ShowToast(ConnectionErrorText);
+            menu.ShowToast(menu.services.lobby?.serviceProblem ?? ConnectionErrorText);
             return;
         }
         MyApplication.gameMode = GameMode.PlayWithFriends;

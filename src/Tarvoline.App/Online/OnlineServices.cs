@@ -12,8 +12,8 @@ public static class OnlineServices
     public static PlayerIOManager Install(Engine engine, AppSettings settings)
     {
         var node = new Node(NodeName);
-        node.AddComponent(new LocalServerStarter { serverAddress = settings.serverAddress });
-        var manager = new PlayerIOManager();
+        var localServer = node.AddComponent(new LocalServerStarter { serverAddress = settings.serverAddress });
+        var manager = new PlayerIOManager { localServer = localServer };
         manager.ApplySettings(settings);
         node.AddComponent(manager);
         node.SetParent(engine.WorldRoot);

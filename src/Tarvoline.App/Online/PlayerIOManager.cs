@@ -1,4 +1,6 @@
 using Tarvoline.Menu;
+using Tarvoline.Menu.Lobby;
+using Tarvoline.Online.LocalServer;
 using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Frames;
@@ -44,6 +46,12 @@ public sealed class PlayerIOManager : Behaviour
     public IRoomDisconnectListener? createRoomPopup;
     public IRoomDisconnectListener? gameManagerPlayWithFriend;
 
+    /// <summary>Keeps the local rooms server up when the address is the default one; null when none was installed.</summary>
+    public LocalServerStarter? localServer;
+
+    /// <summary>Set when a sign-in made again after a refused token was refused too; cleared by the next sign-in.</summary>
+    public string? signInProblem;
+
     Action<Action> postToMainLoop = null!;
     bool authenticating;
 
@@ -77,7 +85,20 @@ public sealed class PlayerIOManager : Behaviour
         gameIDLive = settings.gameIDLive;
     }
 
-    public void AuthenticatePlayerIO()
+    /// <summary>Why online play cannot work right now, in the player's words; null while nothing is known to be wrong.</summary>
+    public string? serviceProblem => signInProblem ?? localServer?.problem;
+
+    /// <summary>Which server this is, for the connection indicator and the settings.</summary>
+    public string DescribeServer()
+    {
+        string address = serviceAddress.GetLeftPart(UriPartial.Authority);
+        return LocalRoomsServer.IsLocalDefault(address) ? address + " (the local server on this computer)" : address;
+    }
+
+    public void AuthenticatePlayerIO() => Authenticate(null);
+
+    /// <summary>Signs in; <paramref name="then"/> hears the outcome (null on success).</summary>
+    void Authenticate(Action<PlayerIOError?>? then)
     {
         var type = ApplicationConstants.playerIOConnectionType;
         gameID = type == PlayerIOConnectionType.LiveServer ? gameIDLive : gameIDDevelopment;
@@ -87,19 +108,22 @@ public sealed class PlayerIOManager : Behaviour
         _ = Task.Run(async () =>
         {
             var (newClient, error) = await RoomsServiceClient.AuthenticateAsync(address, game, ConnectionId, userId, secret);
-            postToMainLoop(() => OnAuthenticated(type, newClient, error));
+            postToMainLoop(() => OnAuthenticated(type, newClient, error, then));
         });
     }
 
-    void OnAuthenticated(PlayerIOConnectionType type, RoomsServiceClient? newClient, PlayerIOError? error)
+    void OnAuthenticated(PlayerIOConnectionType type, RoomsServiceClient? newClient, PlayerIOError? error, Action<PlayerIOError?>? then)
     {
         authenticating = false;
         if (newClient is null)
         {
             engine.Log.Write("Error connecting: " + error);
+            then?.Invoke(error);
             return;
         }
         client = newClient;
+        signInProblem = null;
+        then?.Invoke(null);
         if (type == PlayerIOConnectionType.LocalHost)
             client.SetRoomEndpoint(serviceAddress.Host, LocalDevelopmentPort);
         else
@@ -131,12 +155,15 @@ public sealed class PlayerIOManager : Behaviour
     }
 
     public void CreateAndJoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
-        OpenRoom(new CreateJoinFrame(room.roomId, room.roomType, true, room.roomData, room.joinData), caller, methodOnSuccess, methodOnFailure);
+        OpenRoom(new RoomRequest(new CreateJoinFrame(room.roomId, room.roomType, true, room.roomData, room.joinData), caller, methodOnSuccess, methodOnFailure));
 
     public void JoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
-        OpenRoom(new JoinFrame(room.roomId ?? "", room.joinData), caller, methodOnSuccess, methodOnFailure);
+        OpenRoom(new RoomRequest(new JoinFrame(room.roomId ?? "", room.joinData), caller, methodOnSuccess, methodOnFailure));
 
-    void OpenRoom(Frame firstFrame, Behaviour caller, string methodOnSuccess, string methodOnFailure)
+    /// <summary>One create or join on behalf of a popup; <paramref name="signedInAgain"/> once it has been retried after a refused token.</summary>
+    sealed record RoomRequest(Frame firstFrame, Behaviour caller, string methodOnSuccess, string methodOnFailure, bool signedInAgain = false);
+
+    void OpenRoom(RoomRequest request)
     {
         if (client is null)
         {
@@ -146,31 +173,54 @@ public sealed class PlayerIOManager : Behaviour
         var from = client;
         _ = Task.Run(async () =>
         {
-            var (opened, error) = await from.OpenRoomAsync(firstFrame, postToMainLoop);
+            var (opened, error) = await from.OpenRoomAsync(request.firstFrame, postToMainLoop);
             postToMainLoop(() =>
             {
-                if (opened is not null) OnJoined(opened, caller, methodOnSuccess);
-                else OnRoomError(error!, caller, methodOnFailure);
+                if (opened is not null) OnJoined(opened, request);
+                else OnRoomError(error!, request);
             });
         });
     }
 
-    void OnJoined(RoomConnection opened, Behaviour caller, string methodOnSuccess)
+    void OnJoined(RoomConnection opened, RoomRequest request)
     {
+        // What a room already left still sends is not for the next one.
+        if (connection is { } earlier)
+        {
+            earlier.OnMessage -= OnMessageReceived;
+            earlier.OnDisconnect -= OnConnectionDisconnect;
+        }
         connection = opened;
         opened.OnMessage += OnMessageReceived;
         opened.OnDisconnect += OnConnectionDisconnect;
         opened.StartReading();
-        if (!caller.isDestroyed)
-            caller.Invoke(methodOnSuccess, 0f);
+        if (!request.caller.isDestroyed)
+            request.caller.Invoke(request.methodOnSuccess, 0f);
     }
 
-    void OnRoomError(PlayerIOError error, Behaviour caller, string methodOnFailure)
+    void OnRoomError(PlayerIOError error, RoomRequest request)
     {
+        if (error.errorCode == PlayerIOError.SignInRefused && !request.signedInAgain)
+        {
+            // An expired token, or a server whose signing key changed: sign in afresh and ask once more.
+            engine.Log.Write("The rooms service refused the sign-in token (" + error.message + "); signing in again");
+            Authenticate(failure =>
+            {
+                if (failure is null) OpenRoom(request with { signedInAgain = true });
+                else OnRoomError(new PlayerIOError(PlayerIOError.SignInRefused, "a fresh sign-in was refused too: " + failure), request with { signedInAgain = true });
+            });
+            return;
+        }
+        if (error.errorCode == PlayerIOError.SignInRefused)
+        {
+            signInProblem = PlainErrors.SignInFailed;
+            // Without a usable client the 2 s retry keeps signing in until the service takes us again.
+            client = null;
+        }
         lastRoomError = error;
         engine.Log.Write("Error Joining Room: " + error);
-        if (!caller.isDestroyed)
-            caller.Invoke(methodOnFailure, FailureDelay);
+        if (!request.caller.isDestroyed)
+            request.caller.Invoke(request.methodOnFailure, FailureDelay);
     }
 
     public void SendMessageToServer(string messageType, params MessageValue[] parameters)
@@ -220,6 +270,9 @@ public sealed class PlayerIOManager : Behaviour
 
     public void OnConnectionDisconnect(RoomConnection sender, string message)
     {
+        // The room's last words before it closed (a code clash, a refusal) come before the close itself.
+        if (MainMenuServerMessageHandler.instance is { isDestroyed: false, readPendingList: true } lobby)
+            lobby.ReadPendingMessages();
         var listener = Alive(joinRoomPopup) ?? Alive(createRoomPopup) ?? Alive(gameManagerPlayWithFriend);
         listener?.OnUserDisconnected_Received(message);
     }

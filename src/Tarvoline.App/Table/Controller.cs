@@ -1,3 +1,4 @@
+using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Table.View;
@@ -123,6 +124,7 @@ public sealed class Controller : Behaviour
         if (!MyApplication.joinedPlayers.Skip(1).Any(p => !p.isBot))
             return;
         InGameGUI.instance?.AddCoins(PlayWithFriendReward);
+        UserEngagement.hasRewardedForPlayingWithFriend = 1;
         PlayerPrefs.SetInt(PlayWithFriendRewardKey, 1);
         InGameGUI.instance?.ShowPopupWithMessage("Congratulations!", "You have received 10000 Coins for Playing with Friend.");
     }

@@ -62,6 +62,7 @@ public static class ServerApp
         builder.Services.AddSingleton<GatewayConnections>();
         builder.Services.AddSingleton<RoomGateway>();
         builder.Services.AddHostedService<ParentProcessWatch>();
+        builder.Services.AddHostedService<GameLeaseWatch>();
 
         builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
         {

@@ -18,6 +18,9 @@ public sealed class ServerOptions
     /// <summary>When set, the server stops once this process has gone (the game that started it as its local server).</summary>
     public int? ParentProcessId { get; set; }
 
+    /// <summary>When set, the server stops once no game holds a lease in this folder (the games sharing it as their local server).</summary>
+    public string? GameLeaseFolder { get; set; }
+
     public IReadOnlyCollection<string> AcceptedGameIds => GameIds.Length > 0 ? GameIds : DefaultGameIds;
 }
 

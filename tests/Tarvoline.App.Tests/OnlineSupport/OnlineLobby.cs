@@ -45,6 +45,8 @@ public sealed class RecordingLobbyHost : ILobbyHost
 
     public void ShowChatWindow(bool show) => chatWindow = show;
 
+    public bool isChatWindowShown => chatWindow == true;
+
     public void OnChatReceived(string chat, string senderID) => chats.Add((chat, senderID));
 }
 

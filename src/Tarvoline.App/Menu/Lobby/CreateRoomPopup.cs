@@ -32,6 +32,9 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
     public int coinAmountIndex = 1;
     public int currentStake;
 
+    /// <summary>Draws the friends' room codes.</summary>
+    public Random roomCodeRandom = Random.Shared;
+
     public Label headerText = null!, codeText = null!, errorText = null!, descriptionText = null!, playButtonText = null!,
         waitingText = null!, roundsText = null!, coinsText = null!, winnerText = null!, roomInfoText = null!;
     public Button createButton = null!, joinButton = null!, shareButton = null!;
@@ -48,6 +51,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         var popup = new CreateRoomPopup { host = host, isPlayOnline = playOnline, showJoinRoomPopup = showJoinRoomPopup };
         MenuLook.Scrim(root);
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out popup.headerText);
+        popup.dialog = dialog;
         popup.headerText.text = "Play With Friends";
         popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
 
@@ -67,11 +71,11 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         popup.codeText.bold = true;
         popup.descriptionText = LobbyLook.Text(dialog, "DescriptionText", new Vector3(0, 152, 0), new Vector2(600, 30));
         popup.roomInfoText = LobbyLook.Text(dialog, "RoomInfoText", new Vector3(0, 114, 0), new Vector2(700, 30));
-        popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars);
+        popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars, looks.emptySeat);
         popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
         popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
         popup.errorText.color = MenuLook.danger;
-        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks);
+        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
 
         var buttons = new Vector3(0, -250, 0);
         popup.createButton = MenuLook.Button(dialog, "Create", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "CreateButton", popup.OnCreateRoomButtonClicked);
@@ -169,7 +173,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(true);
         errorText.text = "";
 
-        string? code = isPlayOnline ? null : Random.Shared.Next(1000, 999999).ToString(CultureInfo.InvariantCulture);
+        string? code = isPlayOnline ? null : roomCodeRandom.Next(1000, 999999).ToString(CultureInfo.InvariantCulture);
         int rounds = roundCountArray[roundCountIndex];
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, code)
         {
@@ -196,7 +200,6 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         waitingText.SetActive(true);
         waitingText.text = "Waiting for players...";
         closeButton.SetActive(true);
-        searchImage.SetActive(false);
         MyApplication.joinedPlayers.Add(RoomJoinData.OwnRecord());
         RefreshPlayersUI();
         if (isPlayOnline)
@@ -234,7 +237,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
     public void OnCreateJoinRoomFailure()
     {
         ResetToChoosing();
-        if (playerIOError is { } error) errorText.text = error.errorCodeName;
+        if (playerIOError is { } error) errorText.text = PlainErrors.For(error);
     }
 
     void ResetToChoosing()
@@ -254,6 +257,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
             waitingText.SetActive(true);
             waitingText.color = MenuLook.good;
             waitingText.text = LoadingText;
+            searchImage.SetActive(false);
         }
         seats.RefreshPlayersUI();
     }

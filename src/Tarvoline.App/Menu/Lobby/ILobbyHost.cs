@@ -29,5 +29,8 @@ public interface ILobbyHost
     /// <summary>Shows or hides the lobby chat window.</summary>
     void ShowChatWindow(bool show);
 
+    /// <summary>While the chat shows, the popup's dialog stands aside so its seats stay in view.</summary>
+    bool isChatWindowShown { get; }
+
     void OnChatReceived(string chat, string senderID);
 }

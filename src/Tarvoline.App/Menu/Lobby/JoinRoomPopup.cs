@@ -51,6 +51,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         };
         MenuLook.Scrim(root);
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
+        popup.dialog = dialog;
         title.text = "Join Room";
         popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
         popup.chatButton = ChatButton(dialog, popup);
@@ -64,16 +65,17 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             localPosition = new Vector3(0, 156, -0.2f),
         };
         popup.roomInfoText = LobbyLook.Text(dialog, "RoomInfoText", new Vector3(0, 100, 0), new Vector2(700, 30));
-        popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars);
+        popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars, looks.emptySeat);
         popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
         popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
         popup.errorText.color = MenuLook.danger;
-        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks);
+        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
 
         var buttons = new Vector3(0, -250, 0);
         popup.joinButton = MenuLook.Button(dialog, "Join", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "JoinButton", popup.OnJoinRoomButtonClicked);
         popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
-        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(0, 0, -0.1f), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
+        // Takes the Join button's place: once seated there is nothing more to join.
+        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-120, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
 
         Place(root, popup);
         return popup;
@@ -148,7 +150,6 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         // The input goes away once seated; the caption keeps the code so the player still sees which room this is.
         codeCaption.text = "Room code: " + codeInput.text;
         codeInput.SetActive(false);
-        searchImage.SetActive(false);
         waitingText.SetActive(true);
         waitingText.text = "Waiting for the game to start...";
         closeButton.SetActive(true);
@@ -182,7 +183,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(false);
         joinButton.interactable = true;
         createButton.interactable = true;
-        if (playerIOError is { } error) errorText.text = error.isMissingRoom ? MissingRoomText : error.errorCodeName;
+        if (playerIOError is { } error) errorText.text = error.isMissingRoom ? MissingRoomText : PlainErrors.For(error);
     }
 
     public void On_UserNotAllowedToJoin_Received(string msg, int stake)
@@ -190,6 +191,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         MyApplication.joinedPlayers = [];
         searchImage.SetActive(false);
         waitingText.SetActive(false);
+        startWithBotsButton.SetActive(false);
+        joinButton.SetActive(true);
         joinButton.interactable = true;
         createButton.interactable = true;
         closeButton.SetActive(true);
@@ -216,6 +219,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             waitingText.SetActive(true);
             waitingText.color = MenuLook.good;
             waitingText.text = CreateRoomPopup.LoadingText;
+            searchImage.SetActive(false);
         }
         seats.RefreshPlayersUI();
     }
@@ -224,8 +228,9 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
     {
         var players = MyApplication.joinedPlayers;
         if (players.Count == 0) return;
-        if (players.Min(p => p.indexOnServer) == players[0].indexOnServer)
-            startWithBotsButton.SetActive(true);
+        if (players.Min(p => p.indexOnServer) != players[0].indexOnServer) return;
+        joinButton.SetActive(false);
+        startWithBotsButton.SetActive(true);
     }
 
     public void ButtonStartWithBotsClicked() => StartWithBots(playOnline: false);

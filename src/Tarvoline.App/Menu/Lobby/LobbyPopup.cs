@@ -3,6 +3,7 @@ using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View.Chat;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu.Lobby;
@@ -14,6 +15,12 @@ public abstract class LobbyPopup : Behaviour
 
     public ILobbyHost host = null!;
     public Button closeButton = null!, chatButton = null!, startWithBotsButton = null!;
+
+    const float AsideSeconds = 0.3f;
+
+    /// <summary>The popup's window (under its full-screen scrim), moved aside while the lobby chat shows.</summary>
+    public Node dialog = null!;
+    bool aside;
 
     public void Close() => Destroy(node);
 
@@ -33,6 +40,10 @@ public abstract class LobbyPopup : Behaviour
     protected override void Update()
     {
         if (Input.backKeyDown && closeButton.activeInHierarchy) OnCloseButtonClicked();
+        if (host.isChatWindowShown == aside) return;
+        aside = host.isChatWindowShown;
+        dialog.KillTweens();
+        dialog.LocalMoveTo(dialog.localPosition with { X = aside ? ChatWindow.LobbyPopupShift : 0 }, AsideSeconds, Ease.OutExpo);
     }
 
     protected void ZoomIn()

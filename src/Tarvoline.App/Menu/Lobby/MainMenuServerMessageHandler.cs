@@ -28,6 +28,8 @@ public sealed class MainMenuServerMessageHandler : Behaviour
     {
         instance = this;
         previousGameStateMessageList = [];
+        // The menu starts after the table has left its room: what that room still had queued is not the lobby's.
+        PlayerIOManager.instance?.ClearPendingMessages();
     }
 
     protected override void OnDestroy()

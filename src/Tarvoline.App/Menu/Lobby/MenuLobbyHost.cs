@@ -1,6 +1,8 @@
 using Tarvoline.Art;
 using Tarvoline.Menu;
+using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Chat;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu.Lobby;
@@ -9,13 +11,17 @@ namespace Tarvoline.Menu.Lobby;
 public sealed class MenuLobbyHost : ILobbyHost
 {
     readonly MainMenuScreen menu;
-    readonly LobbyChatWindow chatWindow;
+    readonly ChatWindow chatWindow;
 
     public MenuLobbyHost(MainMenuScreen menu)
     {
         this.menu = menu;
-        chatWindow = LobbyChatWindow.Create(menu.screenLayer, menu.engine.Looks);
+        chatWindow = ChatWindow.BuildForLobby(menu.screenLayer, SendChat, menu.PlayButtonClickSound);
     }
+
+    public ChatWindow lobbyChat => chatWindow;
+
+    public bool isChatWindowShown => chatWindow.isShown;
 
     public Node screenLayer => menu.screenLayer;
 
@@ -41,12 +47,26 @@ public sealed class MenuLobbyHost : ILobbyHost
 
     public void AddCoins(int amount) => menu.AddCoins(amount);
 
-    public void ShowChatWindow(bool show) => chatWindow.Show(show);
+    public void ShowChatWindow(bool show)
+    {
+        if (show) chatWindow.Show();
+        else chatWindow.Hide();
+    }
 
     public void OnChatReceived(string chat, string senderID)
     {
         menu.PlaySound(menu.chatSound);
-        chatWindow.Append(MyApplication.GetPlayerName(senderID), chat);
-        chatWindow.Show(true);
+        chatWindow.AddToChat(senderID, chat);
+        chatWindow.Show();
+    }
+
+    void SendChat(string line)
+    {
+        if (PlayerIOManager.instance is not { } manager || !manager.CanSendMessageToRoom())
+        {
+            menu.engine.Log.Write("Network not reachable");
+            return;
+        }
+        MainMenuServerMessageHandler.instance?.Send_Chat_ToServer(line);
     }
 }

@@ -20,10 +20,10 @@ public sealed class PopupUICommon : Behaviour
     public Texture? emptySlotPicture;
 
     /// <summary>Builds the slots in a row under the given parent.</summary>
-    public static PopupUICommon Create(Node parent, Vector3 at, IReadOnlyList<Texture> avatars)
+    public static PopupUICommon Create(Node parent, Vector3 at, IReadOnlyList<Texture> avatars, Texture? emptySlotPicture)
     {
         var row = new Node("SeatSlots") { localPosition = at };
-        var common = row.AddComponent(new PopupUICommon { avatars = avatars });
+        var common = row.AddComponent(new PopupUICommon { avatars = avatars, emptySlotPicture = emptySlotPicture });
         for (int i = 0; i < Slots; i++)
         {
             var slot = new Panel(row, "Slot" + i)

@@ -11,17 +11,23 @@ public sealed class RoomsLobby : IRoomsLobby
 
     public bool isPopupOpen => CreateRoomPopup.instance is { isDestroyed: false } || JoinRoomPopup.instance is { isDestroyed: false };
 
+    public string? serviceProblem => PlayerIOManager.instance?.serviceProblem;
+
+    public string serverDescription => PlayerIOManager.instance?.DescribeServer() ?? "";
+
+    public void Attach(MainMenuScreen menu) =>
+        menu.node.AddComponent(new MainMenuServerMessageHandler { host = new MenuLobbyHost(menu) });
+
     public void ShowCreateRoomPopup(MainMenuScreen menu, bool playOnline) =>
         CreateRoomPopup.Open(HostFor(menu), playOnline, menu.engine.Looks, () => menu.modeSelectionScreen.ShowJoinRoomPopup());
 
     public void ShowJoinRoomPopup(MainMenuScreen menu) =>
         JoinRoomPopup.Open(HostFor(menu), menu.engine.Looks, () => menu.modeSelectionScreen.ShowCreateRoomPopup());
 
-    /// <summary>One dispatcher per main menu: it starts with the menu's first popup and dies with the menu.</summary>
-    static ILobbyHost HostFor(MainMenuScreen menu)
+    /// <summary>The menu's one dispatcher, there from the menu's start and gone with it.</summary>
+    ILobbyHost HostFor(MainMenuScreen menu)
     {
-        var handler = menu.GetComponent<MainMenuServerMessageHandler>();
-        if (handler is { isDestroyed: false }) return handler.host;
-        return menu.node.AddComponent(new MainMenuServerMessageHandler { host = new MenuLobbyHost(menu) }).host;
+        if (menu.GetComponent<MainMenuServerMessageHandler>() is not { isDestroyed: false }) Attach(menu);
+        return menu.GetComponent<MainMenuServerMessageHandler>()!.host;
     }
 }

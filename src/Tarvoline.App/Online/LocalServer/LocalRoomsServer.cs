@@ -1,49 +1,73 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Tarvoline.Platform;
+using Tarvoline.Protocol.Hosting;
 using Tarvoline.Protocol.Http;
 
 namespace Tarvoline.Online.LocalServer;
 
+/// <summary>What a look at the local rooms server found.</summary>
+public enum LocalServerState
+{
+    Answering,
+    NotBuilt,
+    PortHeldByAnother,
+    DidNotStart,
+}
+
 /// <summary>
-/// A rooms server the app runs itself when it is set to the default loopback address and nothing
-/// answers there, so online play works out of the box. It is a child process of the server's
-/// built output and stops with the app, or by itself once the app is gone.
+/// The rooms server the games on this computer share when they are set to the default loopback address:
+/// the first game that finds nobody answering starts it as a process of its own, and every game that uses
+/// it holds a lease in the server's home folder. The server stops by itself once no game holds one.
 /// </summary>
 public sealed class LocalRoomsServer : IDisposable
 {
     public const string ServerFolder = "server";
     public const string ServerAssembly = "Tarvoline.Server.dll";
+    const string HomeFolder = "tarvoline-local-server";
     static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     readonly Uri address;
     readonly string serverAssemblyPath;
-    readonly string dataPath;
+    readonly string homePath;
     readonly ILog log;
     readonly object gate = new();
     Process? process;
+    string? lease;
     bool disposed;
     volatile string? serverError;
 
-    public LocalRoomsServer(Uri address, string serverAssemblyPath, string dataPath, ILog log)
+    public LocalRoomsServer(Uri address, string serverAssemblyPath, string homePath, ILog log)
     {
         this.address = address;
         this.serverAssemblyPath = serverAssemblyPath;
-        this.dataPath = dataPath;
+        this.homePath = homePath;
         this.log = log;
     }
 
     /// <summary>Where the build puts the server beside the app.</summary>
     public static string DefaultAssemblyPath => Path.Combine(AppContext.BaseDirectory, ServerFolder, ServerAssembly);
 
+    /// <summary>One home per port for this user, whatever data folder each game runs with, so they all find the same server.</summary>
+    public static string DefaultHomePath(Uri address) =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), HomeFolder, address.Port.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Only the default loopback address is ours to serve; any other names a shared server.</summary>
-    public static bool IsLocalDefault(string serverAddress) =>
+    public static bool IsLocalDefault(string serverAddress) => IsSameServer(serverAddress, AppSettings.Defaults.serverAddress);
+
+    public static bool IsSameServer(string serverAddress, string localAddress) =>
         Uri.TryCreate(serverAddress, UriKind.Absolute, out var uri)
-        && Uri.TryCreate(AppSettings.Defaults.serverAddress, UriKind.Absolute, out var local)
+        && Uri.TryCreate(localAddress, UriKind.Absolute, out var local)
         && Uri.Compare(uri, local, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
 
+    public string leaseFolder => Path.Combine(homePath, "games");
+
+    public string dataPath => Path.Combine(homePath, "data");
+
+    /// <summary>Whether the server process this game started is still running.</summary>
     public bool isRunning
     {
         get
@@ -52,30 +76,59 @@ public sealed class LocalRoomsServer : IDisposable
         }
     }
 
-    /// <summary>Why the last start gave no server, in words for the player; null while none failed.</summary>
+    /// <summary>Why the last start did not bring the server up, in words for the player; null when it gave no reason.</summary>
     public string? failure { get; private set; }
 
-    /// <summary>Starts the server when none answers, then waits until it does; false (with <see cref="failure"/>) when it could not.</summary>
-    public async Task<bool> StartIfNoneAnswersAsync(CancellationToken cancel = default)
+    /// <summary>
+    /// Marks this game as one that uses the server; taken before the server is looked for, so it never stops under us.
+    /// False (with <see cref="failure"/>) when the server's folder cannot be used.
+    /// </summary>
+    public bool TakeLease()
     {
-        if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return true;
+        lock (gate)
+        {
+            if (disposed || lease is not null) return lease is not null;
+            try
+            {
+                lease = GameLeases.Take(leaseFolder);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Failed($"the game server's folder cannot be used: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>Starts the server when none answers, then waits until it does.</summary>
+    public async Task<LocalServerState> StartIfNoneAnswersAsync(CancellationToken cancel = default)
+    {
+        failure = null;
+        serverError = null;
+        if (!TakeLease()) return LocalServerState.DidNotStart;
+        if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return LocalServerState.Answering;
+        if (await PortTakenAsync(cancel).ConfigureAwait(false))
+        {
+            // Something that is not a rooms server holds the port, or a server is still stopping: look again.
+            await Task.Delay(ProbeTimeout, cancel).ConfigureAwait(false);
+            if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return LocalServerState.Answering;
+            if (await PortTakenAsync(cancel).ConfigureAwait(false)) return LocalServerState.PortHeldByAnother;
+        }
         if (!File.Exists(serverAssemblyPath))
         {
             log.Write($"[LocalRoomsServer] no server at {address} and none built at {serverAssemblyPath}; online play needs one");
-            failure = "no rooms server was found beside the game";
-            return false;
+            return LocalServerState.NotBuilt;
         }
         try
         {
-            Directory.CreateDirectory(ServerDataPath);
+            Directory.CreateDirectory(dataPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Write($"[LocalRoomsServer] its data folder cannot be used: {ex.Message}");
-            failure = $"the local rooms server's data folder cannot be used: {ex.Message}";
-            return false;
+            Failed($"the game server's data folder cannot be used: {ex.Message}");
+            return LocalServerState.DidNotStart;
         }
-        if (!Launch()) return false;
+        if (!Launch()) return LocalServerState.DidNotStart;
 
         var deadline = DateTime.UtcNow + StartTimeout;
         while (DateTime.UtcNow < deadline && !cancel.IsCancellationRequested)
@@ -83,23 +136,27 @@ public sealed class LocalRoomsServer : IDisposable
             if (await AnswersAsync(address, cancel).ConfigureAwait(false))
             {
                 log.Write($"[LocalRoomsServer] local rooms server answering at {address}");
-                return true;
+                return LocalServerState.Answering;
             }
             if (!isRunning)
             {
-                // Another app on this machine may have won the port a moment before us.
-                if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return true;
-                failure = "the local rooms server stopped: " + (serverError ?? "it gave no reason");
-                return false;
+                // Another game on this computer may have won the port a moment before us.
+                if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return LocalServerState.Answering;
+                failure = serverError is { } said ? "the game server stopped: " + said : null;
+                return LocalServerState.DidNotStart;
             }
             await Task.Delay(200, cancel).ConfigureAwait(false);
         }
         log.Write("[LocalRoomsServer] the local rooms server did not answer in time");
-        failure = $"the local rooms server did not answer within {StartTimeout.TotalSeconds:0} s";
-        return false;
+        return LocalServerState.DidNotStart;
     }
 
-    string ServerDataPath => Path.Combine(dataPath, "local-server");
+    bool Failed(string reason)
+    {
+        log.Write("[LocalRoomsServer] " + reason);
+        failure = reason;
+        return false;
+    }
 
     /// <summary>The first exception the server printed, without its type name: the player's reason.</summary>
     void NoteError(string line)
@@ -114,9 +171,25 @@ public sealed class LocalRoomsServer : IDisposable
         try
         {
             using var response = await http.GetAsync(HttpPaths.Health, cancel).ConfigureAwait(false);
-            return response.StatusCode == HttpStatusCode.OK;
+            return response.StatusCode == HttpStatusCode.OK && await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false) == "ok";
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            return false;
+        }
+    }
+
+    async Task<bool> PortTakenAsync(CancellationToken cancel)
+    {
+        using var client = new TcpClient();
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(ProbeTimeout);
+        try
+        {
+            await client.ConnectAsync(address.Host, address.Port, timeout.Token).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception ex) when (ex is SocketException or OperationCanceledException)
         {
             return false;
         }
@@ -135,17 +208,18 @@ public sealed class LocalRoomsServer : IDisposable
         {
             serverAssemblyPath,
             "--urls=" + address.GetLeftPart(UriPartial.Authority),
-            "--data-dir=" + ServerDataPath,
+            "--data-dir=" + dataPath,
             "--Cluster:SiloPort=" + FreePort(),
             "--Cluster:GatewayPort=" + FreePort(),
             "--Logging:LogLevel:Default=Warning",
-            "--Server:ParentProcessId=" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--Server:GameLeaseFolder=" + leaseFolder,
         })
             start.ArgumentList.Add(arg);
 
         lock (gate)
         {
             if (disposed) return false;
+            process?.Dispose();
             try
             {
                 process = Process.Start(start);
@@ -153,7 +227,6 @@ public sealed class LocalRoomsServer : IDisposable
             catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
             {
                 log.Write("[LocalRoomsServer] could not start the local rooms server: " + ex.Message);
-                failure = "the local rooms server could not be started: " + ex.Message;
                 return false;
             }
             if (process is null) return false;
@@ -178,24 +251,15 @@ public sealed class LocalRoomsServer : IDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
+    /// <summary>Gives up this game's lease; the server itself runs on while another game holds one.</summary>
     public void Dispose()
     {
         lock (gate)
         {
             disposed = true;
-            if (process is null) return;
-            try
-            {
-                if (!process.HasExited)
-                {
-                    process.Kill(entireProcessTree: true);
-                    process.WaitForExit(5000);
-                }
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            process.Dispose();
+            if (lease is not null) GameLeases.Release(lease);
+            lease = null;
+            process?.Dispose();
             process = null;
         }
     }

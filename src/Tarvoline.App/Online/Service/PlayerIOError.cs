@@ -1,6 +1,6 @@
 namespace Tarvoline.Online.Service;
 
-/// <summary>A failure of the rooms service: its kind (shown by the popups) and a text for the log.</summary>
+/// <summary>A failure of the rooms service: its kind (the popups say it in plain words) and a text for the log.</summary>
 public sealed class PlayerIOError
 {
     public const string UnknownRoom = "UnknownRoom";
@@ -11,6 +11,10 @@ public sealed class PlayerIOError
     public const string InvalidSecret = "InvalidSecret";
     public const string UnknownGame = "UnknownGame";
     public const string GeneralError = "GeneralError";
+
+    /// <summary>The app's own kinds: the service refused the sign-in token, or did not answer at all.</summary>
+    public const string SignInRefused = "SignInRefused";
+    public const string NotAnswering = "NotAnswering";
 
     public readonly string errorCode;
     public readonly string message;

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Tarvoline.Protocol.Frames;
@@ -45,6 +46,7 @@ public sealed class RoomConnection
     {
         var socket = new ClientWebSocket();
         socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
+        socket.Options.CollectHttpResponseDetails = true;
         using var timeout = new CancellationTokenSource(OpenTimeout);
         try
         {
@@ -67,7 +69,7 @@ public sealed class RoomConnection
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException or HttpRequestException)
         {
-            return Fail(socket, ex is OperationCanceledException ? PlayerIOError.ServiceUnavailable : PlayerIOError.GeneralError, ex.Message);
+            return Fail(socket, RefusalKind(socket.HttpStatusCode), ex.Message);
         }
     }
 
@@ -179,6 +181,15 @@ public sealed class RoomConnection
             return (System.Text.Encoding.UTF8.GetString(buffer, 0, length), false);
         }
     }
+
+    /// <summary>What the answer to the upgrade request says; no answer at all means the service is not there.</summary>
+    static string RefusalKind(HttpStatusCode status) => status switch
+    {
+        HttpStatusCode.Unauthorized => PlayerIOError.SignInRefused,
+        HttpStatusCode.ServiceUnavailable => PlayerIOError.ServiceUnavailable,
+        0 => PlayerIOError.NotAnswering,
+        _ => PlayerIOError.GeneralError,
+    };
 
     static (RoomConnection?, PlayerIOError?) Fail(ClientWebSocket socket, string kind, string message)
     {

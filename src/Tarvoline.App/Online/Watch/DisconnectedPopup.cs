@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Ui;
@@ -38,20 +39,22 @@ public sealed class DisconnectedPopup : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>Says in plain words why the connection went; the reason text itself is in the log.</summary>
     public void Show(string errorMessage)
     {
         popup.SetActive(true);
+        engine.Log.Write("[DisconnectedPopup] " + errorMessage);
         switch (MyApplication.gameMode)
         {
             case GameMode.PlayWithFriends:
                 description.text = "The connection to the room is lost.";
-                disconnectionErrorText.text = errorMessage;
+                disconnectionErrorText.text = PlainErrors.ForDisconnect(errorMessage);
                 disconnectedPopupJoinCodeText.text = MyApplication.room?.roomId ?? "";
                 buttonText.text = "Join Me Back";
                 break;
             case GameMode.PlayWithRandomPlayer:
                 description.text = "User is Disconnected!\nCheck your internet connection.";
-                disconnectionErrorText.text = errorMessage;
+                disconnectionErrorText.text = PlainErrors.ForDisconnect(errorMessage);
                 disconnectedPopupJoinCodeText.text = "";
                 buttonText.text = "Main Menu";
                 break;

@@ -59,7 +59,8 @@ public sealed class InGameNetworkManager : Behaviour
             return;
         }
         bool connected = PlayerIOManager.instance?.CanSendMessageToRoom() ?? false;
-        onlineIndicator.color = !isNetworkAvailable ? offlineColor : connected ? onlineColor : noConnectionColor;
+        bool serviceDown = PlayerIOManager.instance?.serviceProblem is not null;
+        onlineIndicator.color = !isNetworkAvailable || serviceDown ? offlineColor : connected ? onlineColor : noConnectionColor;
         if (connected && GameManager.instance?.game.GetDevicePlayer() is Player device)
         {
             device.isDisconnected = false;

@@ -159,7 +159,8 @@ public sealed class FBController : Behaviour, ISocialLogin
         menu.AddCoins(LoginReward);
         UserEngagement.hasRewardedForFBLogin = 1;
         PlayerPrefs.SetInt(RewardKey, 1);
-        var popup = menu.ShowPopupWithMessage("Congratulations!", "You have received 5000 Coins.");
+        menu.GetComponent<UserEngagement>()?.fbRewardText?.SetActive(false);
+        var popup = menu.ShowPopupWithMessage("Congratulations!", "You have received " + LoginReward.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Coins.");
         // The login usually happens on the profile screen; the popup must not open behind it.
         if (ProfileScreenScript.instance is { isDestroyed: false } profile)
             popup.node.localPosition = popup.node.localPosition with { Z = profile.node.localPosition.Z - 5 };
@@ -168,10 +169,11 @@ public sealed class FBController : Behaviour, ISocialLogin
     public void OnLogoutButtonClicked()
     {
         provider.LogOut();
-        ShowLoginButton();
         MyApplication.facebookUserID = "";
         MyApplication.SavePlayerPrefData();
         MyApplication.facebookProfilePic = null;
         MainMenuManager.instance?.LoadProfileData();
+        // After the picture is cleared, so the profile screen shows the avatar again.
+        ShowLoginButton();
     }
 }

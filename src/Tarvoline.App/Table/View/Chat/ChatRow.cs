@@ -10,10 +10,6 @@ namespace Tarvoline.Table.View.Chat;
 /// </summary>
 sealed class ChatRow
 {
-    public const float Height = 44;
-    const float TextSize = 22;
-    const float TextWidth = 330;
-
     /// <summary>Room for breaking at words rather than at the exact width.</summary>
     const float WrapSlack = 0.85f;
 
@@ -21,45 +17,51 @@ sealed class ChatRow
     Panel back = null!;
     Label name = null!, text = null!;
     string shownName = "";
+    Vector2 size;
+    float fontSize;
+    float nameX;
 
-    /// <summary>The row's height for a text: one line's height per line it wraps to.</summary>
-    public static float HeightFor(ITextMeasurer measurer, string text)
+    /// <summary>A row of the given size: the name takes a little over a quarter of it, the text the rest.</summary>
+    public static ChatRow Build(Node container, Vector2 size, float fontSize)
     {
-        float width = measurer.Measure(text, TextSize).X;
-        int lines = Math.Max(1, (int)MathF.Ceiling(width / (TextWidth * WrapSlack)));
-        return lines == 1 ? Height : lines * TextSize * 1.2f + 12;
-    }
-
-    public static ChatRow Build(Node container)
-    {
-        var row = new ChatRow { root = new Node("ChatItem", container) };
-        row.back = new Panel(row.root, "Back") { size = new Vector2(500, Height), cornerRadius = 10, color = TableLook.Row };
-        row.name = new Label(row.root, "", 22, "Name")
+        var row = new ChatRow { root = new Node("ChatItem", container), size = size, fontSize = fontSize };
+        row.back = new Panel(row.root, "Back") { size = size, cornerRadius = size.Y * 0.23f, color = TableLook.Row };
+        float nameWidth = size.X * 0.28f, textWidth = size.X - nameWidth - 30;
+        row.nameX = -size.X / 2 + 10 + nameWidth / 2;
+        row.name = new Label(row.root, "", fontSize, "Name")
         {
             bold = true,
             color = TableLook.Secondary,
             alignment = TextAlign.Left,
-            size = new Vector2(140, 40),
+            size = new Vector2(nameWidth, size.Y - 4),
             shrinkToFit = true,
-            localPosition = new Vector3(-170, 0, -0.1f),
+            localPosition = new Vector3(row.nameX, 0, -0.1f),
         };
-        row.text = new Label(row.root, "", TextSize, "Text")
+        row.text = new Label(row.root, "", fontSize, "Text")
         {
             color = TableLook.Ink,
             alignment = TextAlign.Left,
-            size = new Vector2(TextWidth, Height - 4),
+            size = new Vector2(textWidth, size.Y - 4),
             wrap = true,
-            localPosition = new Vector3(70, 0, -0.1f),
+            localPosition = new Vector3(size.X / 2 - 10 - textWidth / 2, 0, -0.1f),
         };
         return row;
+    }
+
+    /// <summary>The row's height for a text: the ordinary height for one line, one line's height more per extra line.</summary>
+    public float HeightFor(ITextMeasurer measurer, string line)
+    {
+        float width = measurer.Measure(line, fontSize).X;
+        int lines = Math.Max(1, (int)MathF.Ceiling(width / (text.size.X * WrapSlack)));
+        return size.Y + (lines - 1) * fontSize * 1.2f;
     }
 
     public void Show(ChatItem item, float y, float height)
     {
         root.localPosition = new Vector3(0, y, -0.1f);
-        back.size = new Vector2(back.size.X, height);
-        text.size = new Vector2(TextWidth, height - 4);
-        name.localPosition = new Vector3(-170, (height - Height) / 2, -0.1f);
+        back.size = new Vector2(size.X, height);
+        text.size = new Vector2(text.size.X, height - 4);
+        name.localPosition = new Vector3(nameX, (height - size.Y) / 2, -0.1f);
         // The history moves up one row per line; a row keeps its name text while the sender stays the same.
         if (shownName != item.playerID)
         {

@@ -23,7 +23,7 @@ public sealed class ChatItem
 /// The chat overlay: 16 ready-made phrases, a free-text field and the last ten lines. Offline a sent line
 /// shows at once over the device seat; online it shows when the room sends it back.
 /// </summary>
-public sealed class ChatWindow : OnDemandScreen
+public sealed partial class ChatWindow : OnDemandScreen
 {
     public static readonly string[] PreDefinedChatMsgs =
     [
@@ -38,6 +38,8 @@ public sealed class ChatWindow : OnDemandScreen
     public int maxNoOfChatOnScreen = 10;
     public float chatItemGap = 50;
     public float firstChatYPositon = 35;
+    Vector2 rowSize = new(500, 44);
+    float rowFontSize = 22;
     public Node chatItem = null!;
     public Node chatContainer = null!;
     public List<Node> shownLines = [];
@@ -62,9 +64,11 @@ public sealed class ChatWindow : OnDemandScreen
         if (instance == this) instance = null;
     }
 
+    /// <summary>Opens the window with an empty field; when it is open already, what the player is typing stays.</summary>
     public void Show()
     {
         EnsureBuilt();
+        if (node.activeSelf) return;
         node.SetActive(true);
         chatInputField.text = "";
     }
@@ -73,7 +77,7 @@ public sealed class ChatWindow : OnDemandScreen
     {
         EnsureBuilt();
         string text = chatInputField.text;
-        if (GameManager.instance != null)
+        if (table is not null)
             SendChat(text);
         else
             SendChatMainMenu(text);
@@ -84,7 +88,7 @@ public sealed class ChatWindow : OnDemandScreen
     {
         if (index < 0 || index >= preDefinedChatMsgs.Length)
             return;
-        if (GameManager.instance != null)
+        if (table is not null)
             SendChat(preDefinedChatMsgs[index]);
         else
             SendChatMainMenu(preDefinedChatMsgs[index]);
@@ -139,13 +143,16 @@ public sealed class ChatWindow : OnDemandScreen
         RefreshChatWindow();
     }
 
-    static string SenderName(string playerID)
+    /// <summary>The table this window chats at; the lobby's window has none, whatever else is alive.</summary>
+    GameManager? table => lobbyColumn ? null : GameManager.instance;
+
+    string SenderName(string playerID)
     {
         if (playerID == "game")
             return "Game";
-        if (GameManager.instance?.game.GetPlayer(playerID) is Player seat)
+        if (table?.game.GetPlayer(playerID) is Player seat)
             return seat.displayName;
-        if (GameManager.instance == null)
+        if (table == null)
             return MyApplication.GetPlayerName(playerID);
         return "unknown";
     }
@@ -158,15 +165,15 @@ public sealed class ChatWindow : OnDemandScreen
     {
         EnsureBuilt();
         while (rows.Count < chatList.Count)
-            rows.Add(ChatRow.Build(chatContainer));
+            rows.Add(ChatRow.Build(chatContainer, rowSize, rowFontSize));
         shownLines.Clear();
         // Rows that grew for long lines push the oldest out of the history's room of ten ordinary rows.
-        float spacing = chatItemGap - ChatRow.Height;
-        var heights = chatList.Select(c => ChatRow.HeightFor(engine.TextMeasurer, c.text)).ToList();
+        float spacing = chatItemGap - rowSize.Y;
+        var heights = chatList.Select((c, i) => rows[i].HeightFor(engine.TextMeasurer, c.text)).ToList();
         int first = 0;
         while (first < heights.Count - 1 && heights.Skip(first).Sum(h => h + spacing) > chatItemGap * maxNoOfChatOnScreen)
             first++;
-        float top = firstChatYPositon + ChatRow.Height / 2;
+        float top = firstChatYPositon + rowSize.Y / 2;
         for (int i = 0; i < rows.Count; i++)
         {
             ChatRow row = rows[i];
@@ -193,6 +200,11 @@ public sealed class ChatWindow : OnDemandScreen
     // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
     protected override void BuildWindow()
     {
+        if (lobbyColumn)
+        {
+            BuildLobbyColumn();
+            return;
+        }
         TableLook.Shade(node, 0.35f);
         Panel window = TableLook.Window(node, "Window", new Vector2(1120, 660), "Chat");
         var history = new Panel(window, "History")

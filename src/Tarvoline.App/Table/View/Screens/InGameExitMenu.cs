@@ -26,6 +26,8 @@ public sealed class InGameExitMenu : OnDemandScreen
         node.SetActive(false);
     }
 
+    public void CloseScreen() => node.SetActive(false);
+
     public void OnExitButtonClicked()
     {
         TableLook.PlayClick();
@@ -55,10 +57,11 @@ public sealed class InGameExitMenu : OnDemandScreen
     protected override void BuildWindow()
     {
         TableLook.Shade(node);
-        Panel window = TableLook.Window(node, "Window", new Vector2(520, 380), "Menu");
-        TableLook.Text(window, "Leave this table?", 26, new Vector3(0, 80, 0), TableLook.Soft);
-        btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 10, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
-        TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -70, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
-        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -145, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
+        Panel window = TableLook.Window(node, "Window", new Vector2(520, 460), "Menu");
+        TableLook.Text(window, "Leave this table?", 26, new Vector3(0, 120, 0), TableLook.Soft);
+        btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 50, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
+        TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -25, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
+        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(0, -100, 0), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
+        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -175, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
     }
 }

@@ -162,6 +162,19 @@ public sealed partial class InGameGUI : Behaviour
         ViewManager.instance?.GetScreenCard(card)?.ThrowCard();
     }
 
+    /// <summary>In front of the table's screens, behind its alerts and the connection popups.</summary>
+    public const float RulesDepth = -45;
+
+    /// <summary>The rules screen over the table; the menu that asked for it steps aside.</summary>
+    public void OnHowToPlayButtonClicked()
+    {
+        TableLook.PlayClick();
+        exitMenuScreen.CloseScreen();
+        settingsScreen.CloseScreen();
+        var rules = Menu.HowToPlayScreen.Open(node.parent!).node;
+        rules.localPosition = rules.localPosition with { Z = RulesDepth };
+    }
+
     public void OnButtonStatsClicked()
     {
         TableLook.PlayClick();

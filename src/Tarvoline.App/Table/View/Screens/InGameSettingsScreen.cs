@@ -79,7 +79,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     {
         TableLook.Shade(node);
         int rows = ApplicationConstants.hideTempDataFromGame ? 3 : 4;
-        float height = 110 + rows * 80 + 20;
+        float height = 110 + rows * 80 + 100;
         Panel window = TableLook.Window(node, "Window", new Vector2(520, height), "Settings");
         float top = height / 2 - 110;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
@@ -89,6 +89,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         autoMoveGO = autoMoveToggle.parent!;
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
+        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(0, -height / 2 + 56, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
         TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 
