@@ -24,6 +24,9 @@ public sealed record LoadOptions
     public int? ServerPid { get; init; }
     public string IdPrefix { get; init; } = "load";
 
+    /// <summary>A PEM certificate to trust besides the system's roots (a self-signed server certificate).</summary>
+    public string? TrustCertificate { get; init; }
+
     public IPAddress SourceAddress(int player) =>
         IPAddress.Parse("127.0.0." + (FirstSourceOctet + (player % SourceAddresses)).ToString(CultureInfo.InvariantCulture));
 
@@ -49,6 +52,7 @@ public sealed record LoadOptions
                 "--idle" => o with { Idle = bool.Parse(v) },
                 "--server-pid" => o with { ServerPid = Int(v) },
                 "--id-prefix" => o with { IdPrefix = v },
+                "--trust-cert" => o with { TrustCertificate = v },
                 _ => throw new ArgumentException("unknown option " + args[i]),
             };
         }

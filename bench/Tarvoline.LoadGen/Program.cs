@@ -10,7 +10,8 @@ Console.CancelKeyPress += (_, e) =>
     stop.Cancel();
 };
 
-using var http = new HttpClient { BaseAddress = options.Server, Timeout = TimeSpan.FromSeconds(60) };
+var trust = ServerTrust.From(options.TrustCertificate);
+using var http = new HttpClient(trust.Handler()) { BaseAddress = options.Server, Timeout = TimeSpan.FromSeconds(60) };
 var probe = new MoveProbe();
 var stats = new LoadStats();
 var serverMemory = new ServerMemory(options.ServerPid, http);
@@ -34,7 +35,7 @@ for (var i = 0; i < options.Players && !stop.IsCancellationRequested; i++)
         group = new FriendsGroup(options.IdPrefix + "f" + (i / groupSize).ToString(CultureInfo.InvariantCulture));
     }
 
-    simulated.Add(new SimulatedPlayer(i, options, http, probe, stats, friends ? group : null, friends && i % groupSize == 0));
+    simulated.Add(new SimulatedPlayer(i, options, trust, http, probe, stats, friends ? group : null, friends && i % groupSize == 0));
 }
 
 // Tokens first, so the memory baseline is taken with sign-in work behind the server.
@@ -104,7 +105,7 @@ async Task ReportNowAsync(string label)
         + $"connected={stats.Connected} inPlay={stats.RoomsInPlay} finished={stats.RoomsFinished} moves={stats.Moves} "
         + $"drops={stats.Drops} rejoins={stats.Rejoins} timeUps={stats.TimeUps} failures={stats.Failures} "
         + $"seat p50={probe.PerSeat.Percentile(0.5):F2}ms p99={probe.PerSeat.Percentile(0.99):F2}ms "
-        + $"all-seats p50={probe.AllSeats.Percentile(0.5):F2}ms p99={probe.AllSeats.Percentile(0.99):F2}ms n={probe.AllSeats.Count} "
+        + $"all-seats p50={probe.AllSeats.Percentile(0.5):F2}ms p99={probe.AllSeats.Percentile(0.99):F2}ms max={probe.AllSeats.Percentile(1):F0}ms n={probe.AllSeats.Count} "
         + $"steady p50={probe.Steady.Percentile(0.5):F2}ms p99={probe.Steady.Percentile(0.99):F2}ms n={probe.Steady.Count} "
         + $"serverRSS={now.Resident / 1048576.0:F0}MB heap={now.Heap / 1048576.0:F0}MB perConn rss={rssPer:F1}KB heap={heapPer:F1}KB "
         + $"gcPause server={serverPauseMs:F0}ms generator={ownPauseMs:F0}ms"));

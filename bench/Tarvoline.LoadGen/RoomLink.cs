@@ -18,13 +18,13 @@ public sealed class RoomLink : IAsyncDisposable
     {
     }
 
-    public static async Task<RoomLink> ConnectAsync(Uri server, string token, IPAddress source, CancellationToken cancellationToken)
+    public static async Task<RoomLink> ConnectAsync(Uri server, ServerTrust trust, string token, IPAddress source, CancellationToken cancellationToken)
     {
         var link = new RoomLink();
         link.socket.Options.SetRequestHeader("Authorization", "Bearer " + token);
         link.socket.Options.KeepAliveInterval = TimeSpan.Zero;
-        var uri = new UriBuilder(server) { Scheme = "ws", Path = "/v1/rooms" }.Uri;
-        await link.socket.ConnectAsync(uri, Invokers.For(source), cancellationToken);
+        var uri = new UriBuilder(server) { Scheme = server.Scheme == Uri.UriSchemeHttps ? "wss" : "ws", Path = "/v1/rooms" }.Uri;
+        await link.socket.ConnectAsync(uri, Invokers.For(source, trust), cancellationToken);
         return link;
     }
 
@@ -124,8 +124,9 @@ public sealed class RoomLink : IAsyncDisposable
     {
         private readonly System.Collections.Concurrent.ConcurrentDictionary<IPAddress, HttpMessageInvoker> invokers = new();
 
-        public HttpMessageInvoker For(IPAddress source) => invokers.GetOrAdd(source, address => new HttpMessageInvoker(new SocketsHttpHandler
+        public HttpMessageInvoker For(IPAddress source, ServerTrust trust) => invokers.GetOrAdd(source, address => new HttpMessageInvoker(new SocketsHttpHandler
         {
+            SslOptions = { RemoteCertificateValidationCallback = trust.Check },
             ConnectCallback = async (context, cancellationToken) =>
             {
                 var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };

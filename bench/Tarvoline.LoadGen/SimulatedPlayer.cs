@@ -12,7 +12,7 @@ namespace Tarvoline.LoadGen;
 /// A player over a real WebSocket: authenticates, opens friends' or random rooms, plays legal
 /// cards after a short think, chats, and now and then drops and rejoins.
 /// </summary>
-public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient http, MoveProbe probe, LoadStats stats, FriendsGroup? group, bool opensRooms)
+public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust trust, HttpClient http, MoveProbe probe, LoadStats stats, FriendsGroup? group, bool opensRooms)
 {
     private readonly string id = options.IdPrefix + number.ToString(CultureInfo.InvariantCulture);
     private readonly Random random = new(number);
@@ -110,7 +110,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, HttpClient 
 
     private async Task<RoomLink> OpenAsync(CancellationToken stop)
     {
-        var link = await RoomLink.ConnectAsync(options.Server, token, options.SourceAddress(number), stop);
+        var link = await RoomLink.ConnectAsync(options.Server, trust, token, options.SourceAddress(number), stop);
         stats.ConnectionOpened();
         return link;
     }

@@ -17,6 +17,9 @@ public sealed class AppSettings
     public string gameIDLive { get; init; } = "tarvoline-live";
     public string playStoreURL { get; init; } = "https://tarvoline.example.org/download";
     public string privacyPolicyURL { get; init; } = "https://tarvoline.example.org/privacy";
+
+    /// <summary>What the menu's Share puts on the clipboard, followed by the store address.</summary>
+    public string shareText { get; init; } = "Play Tarvoline with me, the four-player card game where spades are always trumps! Get it here:";
     public string joinBonusCode { get; init; } = "bonusjar73964";
     public string pictureBucket { get; init; } = "tarvoline-pictures";
     public string analyticsKey { get; init; } = "tarvoline-local-analytics";
@@ -77,6 +80,7 @@ public sealed class AppSettings
             gameIDLive = Read("Server:GameIdLive", d.gameIDLive),
             playStoreURL = Read("Links:StorePage", d.playStoreURL),
             privacyPolicyURL = Read("Links:PrivacyPage", d.privacyPolicyURL),
+            shareText = Read("Links:ShareText", d.shareText),
             joinBonusCode = Read("Rewards:JoinBonusCode", d.joinBonusCode),
             pictureBucket = Read("Pictures:Bucket", d.pictureBucket),
             analyticsKey = Read("Analytics:Key", d.analyticsKey),

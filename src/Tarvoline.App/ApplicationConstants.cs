@@ -2,11 +2,12 @@ using Tarvoline.Online;
 
 namespace Tarvoline;
 
-/// <summary>Constants of this build; the two addresses come from the settings.</summary>
+/// <summary>Constants of this build; the two addresses and the share text come from the settings.</summary>
 public static class ApplicationConstants
 {
     public static string playStoreURL = AppSettings.Defaults.playStoreURL;
     public static string privacyPolicyURL = AppSettings.Defaults.privacyPolicyURL;
+    public static string shareText = AppSettings.Defaults.shareText;
     public static int gameVersionNumber = 1;
     public static int appVersionCode = 8;
     public static bool isReadyForAppStore = true;
@@ -22,5 +23,6 @@ public static class ApplicationConstants
         settings = value;
         playStoreURL = value.playStoreURL;
         privacyPolicyURL = value.privacyPolicyURL;
+        shareText = value.shareText;
     }
 }

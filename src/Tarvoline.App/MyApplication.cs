@@ -137,10 +137,22 @@ public static class MyApplication
     public static void ResetPlayerData() => store.DeleteAll();
 
     /// <summary>The first word of the stored name: what every screen shows and what rooms see.</summary>
-    public static string DisplayName()
+    /// <summary>The longest name shown at tables and sent to rooms.</summary>
+    public const int NameLimit = 10;
+
+    /// <summary>The name every screen shows and rooms get: the stored name as saved, spaces inside kept.</summary>
+    public static string DisplayName() => FitName(displayName);
+
+    /// <summary>
+    /// A name trimmed and kept to <see cref="NameLimit"/> characters. A longer one (a social name, an old save)
+    /// loses its last words, or is cut when its first word alone is too long.
+    /// </summary>
+    public static string FitName(string name)
     {
-        int space = displayName.IndexOf(' ');
-        return space < 0 ? displayName : displayName[..space];
+        string trimmed = name.Trim();
+        if (trimmed.Length <= NameLimit) return trimmed;
+        int space = trimmed.LastIndexOf(' ', NameLimit);
+        return space > 0 ? trimmed[..space].TrimEnd() : trimmed[..NameLimit];
     }
 
     public static string GetPlayerName(string playerID) =>

@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable
     private volatile bool stopSignalled;
     private volatile bool raiseRequested;
     private readonly MemoryReturn memoryReturn;
+    private readonly ScreenKeepAwake keepAwake;
     private bool fullscreenApplied;
     private bool closed;
 
@@ -50,7 +51,7 @@ public sealed class RaylibHost : IDisposable
         SetConfigFlags(ConfigFlags.ResizableWindow | (options.antialiasing ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
         InitWindow(options.width, options.height, options.title);
         if (!IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
-        SetWindowMinSize(640, 360);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         placement = new WindowPlacement(Path.Combine(options.dataPath, WindowPlacement.FileName), log);
         placement.Restore();
         SetExitKey(KeyboardKey.Null);
@@ -61,6 +62,7 @@ public sealed class RaylibHost : IDisposable
         memoryReturn = new MemoryReturn(renderer.ReleaseDroppedTextures);
         audio = OpenAudio();
         os = new DesktopOs(options.serverHost, log);
+        keepAwake = new ScreenKeepAwake(log);
         engine = new Engine(new EngineServices
         {
             audio = audio,
@@ -85,15 +87,24 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Brings the window forward at the next frame, where the desktop allows it; safe from any thread.</summary>
     public void RequestRaise() => raiseRequested = true;
 
-    /// <summary>Runs frames until the window is closed or the game quits, or after <paramref name="frameLimit"/> frames when above 0.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed or the game quits, or once <paramref name="frameLimit"/> frames
+    /// are drawn when it is above 0. The engine ticks every frame; a frame that
+    /// would look exactly like the one on screen, with no input and no change to the window, is not drawn,
+    /// so a still screen costs next to nothing while anything that moves is drawn at 60 frames a second.
+    /// </summary>
     public void Run(int frameLimit = 0)
     {
         SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
+        var drawn = 0;
         var watch = new Stopwatch();
-        var first = true;
-        for (var frame = 0; !os.quitRequested; frame++)
+        var clock = Stopwatch.StartNew();
+        var lastFrame = clock.Elapsed.TotalSeconds - FrameSeconds;
+        int? shown = null;
+        var shownWindow = default(WindowLook);
+        while (!os.quitRequested)
         {
-            if (WindowShouldClose() || stopSignalled || (frameLimit > 0 && frame == frameLimit))
+            if (WindowShouldClose() || stopSignalled || (frameLimit > 0 && drawn == frameLimit))
             {
                 engine.Application.Quit();
                 break;
@@ -101,23 +112,52 @@ public sealed class RaylibHost : IDisposable
             if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
             if (raiseRequested) Raise();
             ApplyFullscreen();
-            placement.Track(fullscreenApplied);
-            engine.Application.SetInBackground(IsWindowMinimized() || IsWindowHidden());
-            RaylibInput.Feed(engine.InputFeed);
+            var window = WindowLook.Now();
+            // A minimised window reports no place worth keeping.
+            placement.Track(fullscreenApplied || window.minimised);
+            engine.Application.SetInBackground(window.minimised);
+            keepAwake.Update(engine.Screen.neverSleep && !window.minimised);
+            var hadInput = RaylibInput.Feed(engine.InputFeed);
             engine.SetScreenSize(GetScreenWidth(), GetScreenHeight());
-            var dt = first ? 1.0 / 60 : GetFrameTime();
-            first = false;
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = Math.Max(0, now - lastFrame);
+            lastFrame = now;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var cpuBefore = ThreadCpuClock.NowMilliseconds();
             watch.Restart();
             engine.Tick(dt);
+            var look = ScreenFingerprint.Of(engine);
+            if (window.minimised || (look == shown && !hadInput && window == shownWindow && !renderer.settling))
+            {
+                PollInputEvents();
+                SleepUntil(clock, lastFrame + FrameSeconds);
+                continue;
+            }
+            shown = look;
+            shownWindow = window;
             BeginDrawing();
             renderer.Draw(engine);
             var wall = watch.Elapsed.TotalMilliseconds;
             frameStats.Add(wall, ThreadCpuClock.NowMilliseconds() - cpuBefore, GC.GetAllocatedBytesForCurrentThread() - before);
             EndDrawing();
+            drawn++;
             memoryReturn.AfterFrame();
         }
+    }
+
+    private const double FrameSeconds = 1.0 / 60;
+
+    private static void SleepUntil(Stopwatch clock, double due)
+    {
+        var left = due - clock.Elapsed.TotalSeconds;
+        if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
+    /// <summary>What of the window itself asks for a fresh picture when it changes (uncovered, restored, resized).</summary>
+    private readonly record struct WindowLook(bool minimised, bool focused, int width, int height)
+    {
+        public static WindowLook Now() =>
+            new(IsWindowMinimized() || IsWindowHidden(), IsWindowFocused(), GetScreenWidth(), GetScreenHeight());
     }
 
     /// <summary>Where the memory goes now: resident set, managed heap, textures and font atlases.</summary>
@@ -129,6 +169,7 @@ public sealed class RaylibHost : IDisposable
         closed = true;
         foreach (var s in stopSignals) s.Dispose();
         placement.Save();
+        keepAwake.Dispose();
         renderer.Dispose();
         if (audio is RaylibAudioOutput real)
         {

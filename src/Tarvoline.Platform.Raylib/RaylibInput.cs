@@ -3,7 +3,7 @@ using static Raylib_cs.Raylib;
 
 namespace Tarvoline.Platform.Raylib;
 
-/// <summary>Copies raylib's input of this frame into the engine's feed.</summary>
+/// <summary>Copies raylib's input of this frame into the engine's feed, and tells whether there was any.</summary>
 internal static class RaylibInput
 {
     private static readonly (KeyboardKey raylib, Key key)[] Keys =
@@ -15,15 +15,25 @@ internal static class RaylibInput
         (KeyboardKey.F11, Key.F11),
     ];
 
-    public static void Feed(InputFeed feed)
+    public static bool Feed(InputFeed feed)
     {
         var mouse = GetMousePosition();
-        if (IsMouseButtonPressed(MouseButton.Left)) feed.PressPointer(mouse);
-        if (IsMouseButtonReleased(MouseButton.Left)) feed.ReleasePointer(mouse);
+        var any = GetMouseDelta() != System.Numerics.Vector2.Zero || GetMouseWheelMove() != 0;
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            feed.PressPointer(mouse);
+            any = true;
+        }
+        if (IsMouseButtonReleased(MouseButton.Left))
+        {
+            feed.ReleasePointer(mouse);
+            any = true;
+        }
         feed.MovePointer(mouse);
         // The press queue keeps a tap whose press and release fell inside one frame (the key state alone loses it).
         for (var pressed = GetKeyPressed(); pressed != 0; pressed = GetKeyPressed())
         {
+            any = true;
             foreach (var (raylib, key) in Keys)
             {
                 if ((int)raylib != pressed) continue;
@@ -33,13 +43,23 @@ internal static class RaylibInput
         }
         foreach (var (raylib, key) in Keys)
         {
-            if (key == Key.Backspace && IsKeyPressedRepeat(raylib)) feed.PressKey(key);
-            if (IsKeyReleased(raylib)) feed.ReleaseKey(key);
+            if (key == Key.Backspace && IsKeyPressedRepeat(raylib))
+            {
+                feed.PressKey(key);
+                any = true;
+            }
+            if (IsKeyReleased(raylib))
+            {
+                feed.ReleaseKey(key);
+                any = true;
+            }
         }
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
+            any = true;
             if (!System.Text.Rune.IsValid(c)) continue;
             foreach (var unit in new System.Text.Rune(c).ToString()) feed.TypeCharacter(unit);
         }
+        return any;
     }
 }

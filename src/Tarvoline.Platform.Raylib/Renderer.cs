@@ -29,6 +29,9 @@ internal sealed class Renderer : IDisposable
 
     public string MemoryReport() => Raylib.MemoryReport.Describe(textures, fonts);
 
+    /// <summary>True when the last picture drew text from a stand-in size, so the next one will differ.</summary>
+    public bool settling => fonts.settling;
+
     /// <summary>Unloads the GPU copies of pictures that were collected.</summary>
     public void ReleaseDroppedTextures() => textures.ReleaseDropped();
 

@@ -11,12 +11,14 @@ namespace Tarvoline.Platform.Raylib;
 internal sealed class WindowPlacement(string path, ILog log)
 {
     public const string FileName = "window.json";
-    private const int MinWidth = 640;
-    private const int MinHeight = 360;
+
+    /// <summary>The smallest window the table and menus are laid out for.</summary>
+    public const int MinWidth = 800;
+    public const int MinHeight = 600;
 
     private Geometry? last;
 
-    /// <summary>Moves and sizes the open window as it was last time, kept on a monitor.</summary>
+    /// <summary>Moves and sizes the open window as it was last time, wholly on the monitor it opens on.</summary>
     public void Restore()
     {
         var saved = Read();
@@ -29,23 +31,25 @@ internal sealed class WindowPlacement(string path, ILog log)
     }
 
     /// <summary>
-    /// A saved place put back where the player sees all of it: no smaller than the minimum, no larger than the
-    /// monitor, and wholly on it. A monitor of unknown size keeps the window at its reference size.
+    /// A saved place made sound: at least the smallest size, no larger than the monitor and wholly on it.
+    /// A monitor that reports no size keeps the saved size and place (as far as the smallest size allows).
     /// </summary>
-    public static Geometry Fit(Geometry saved, Geometry monitor)
+    internal static Geometry Fit(Geometry saved, Geometry monitor)
     {
-        if (monitor.width < MinWidth || monitor.height < MinHeight) monitor = monitor with { width = 1280, height = 720 };
-        int width = Math.Clamp(saved.width, MinWidth, monitor.width);
-        int height = Math.Clamp(saved.height, MinHeight, monitor.height);
-        int x = Math.Clamp(saved.x, monitor.x, monitor.x + monitor.width - width);
-        int y = Math.Clamp(saved.y, monitor.y, monitor.y + monitor.height - height);
+        int width = Math.Max(MinWidth, saved.width);
+        int height = Math.Max(MinHeight, saved.height);
+        if (monitor.width <= 0 || monitor.height <= 0) return saved with { width = width, height = height };
+        width = Math.Min(width, Math.Max(MinWidth, monitor.width));
+        height = Math.Min(height, Math.Max(MinHeight, monitor.height));
+        int x = Math.Clamp(saved.x, monitor.x, Math.Max(monitor.x, monitor.x + monitor.width - width));
+        int y = Math.Clamp(saved.y, monitor.y, Math.Max(monitor.y, monitor.y + monitor.height - height));
         return new Geometry(x, y, width, height);
     }
 
-    /// <summary>Notes the windowed geometry; full screen leaves the last windowed one in place.</summary>
-    public void Track(bool fullscreen)
+    /// <summary>Notes the windowed geometry; full screen or a minimised window leaves the last one in place.</summary>
+    public void Track(bool keepLast)
     {
-        if (fullscreen) return;
+        if (keepLast) return;
         Vector2 at = GetWindowPosition();
         last = new Geometry((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
     }
@@ -55,7 +59,9 @@ internal sealed class WindowPlacement(string path, ILog log)
         if (last == null) return;
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(last));
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(last));
+            File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -76,5 +82,5 @@ internal sealed class WindowPlacement(string path, ILog log)
         }
     }
 
-    public sealed record Geometry(int x, int y, int width, int height);
+    internal sealed record Geometry(int x, int y, int width, int height);
 }

@@ -33,7 +33,7 @@ public sealed class AdsHouseAdTests : IDisposable
         manager.ShowInterstialAd();
         host.Frame();
         var close = Panel("HouseInterstitial/Card/CloseButton")!;
-        Assert.Equal(0f, host.engine.Time.timeScale);
+        Assert.True(host.engine.Time.isPaused);
         Assert.False(close.activeInHierarchy);
         Assert.Equal("3", ((Label)Panel("HouseInterstitial/Card/Countdown")!).text);
 
@@ -45,7 +45,7 @@ public sealed class AdsHouseAdTests : IDisposable
         host.Click(close);
         host.Frame();
         Assert.Null(Panel("HouseInterstitial"));
-        Assert.Equal(1f, host.engine.Time.timeScale);
+        Assert.False(host.engine.Time.isPaused);
 
         host.Advance(HouseAdNetwork.LoadDelay + 0.1);
         Assert.True(manager.myAdmobAds.IsInterstitialLoaded());
@@ -76,7 +76,7 @@ public sealed class AdsHouseAdTests : IDisposable
 
         Assert.Equal(1, menu.rewards);
         Assert.Null(Panel("HouseRewardedVideo"));
-        Assert.Equal(1f, host.engine.Time.timeScale);
+        Assert.False(host.engine.Time.isPaused);
         host.Advance(5);
         Assert.Equal(1, menu.rewards);
     }
@@ -96,6 +96,47 @@ public sealed class AdsHouseAdTests : IDisposable
         Assert.Equal(0, menu.rewards);
         Assert.Empty(menu.popups);
         Assert.Null(Panel("HouseRewardedVideo"));
+    }
+
+    [Fact]
+    public void Time_runs_again_once_both_ads_are_closed_when_a_video_ends_under_an_interstitial()
+    {
+        manager.drawPercent = () => 10;
+        manager.ShowRewardedVideoAd();
+        host.Frame();
+        manager.ShowInterstialAd();
+        host.Frame();
+        Assert.NotNull(Panel("HouseInterstitial"));
+
+        host.Advance(5.3 + HouseRewardedVideoView.EndCardTime);
+        Assert.Null(Panel("HouseRewardedVideo"));
+        Assert.True(host.engine.Time.isPaused);
+        host.Click(Panel("HouseInterstitial/Card/CloseButton")!);
+        host.Frame();
+
+        Assert.False(host.engine.Time.isPaused);
+        var before = host.engine.Time.time;
+        host.Advance(1);
+        Assert.Equal(before + 1, host.engine.Time.time, 2);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_interstitial_only_once_its_close_button_shows_and_never_reaches_what_lies_under_it()
+    {
+        int leaves = 0;
+        manager.ShowInterstialAd();
+        host.Frame();
+
+        global::Tarvoline.Ui.BackKey.Press(host.engine, () => leaves++);
+        host.Frame();
+        Assert.NotNull(Panel("HouseInterstitial"));
+
+        host.Advance(HouseAdPanels.CloseButtonDelay + 0.1);
+        global::Tarvoline.Ui.BackKey.Press(host.engine, () => leaves++);
+        host.Frame();
+        Assert.Null(Panel("HouseInterstitial"));
+        Assert.Equal(0, leaves);
+        Assert.False(host.engine.Time.isPaused);
     }
 
     [Fact]

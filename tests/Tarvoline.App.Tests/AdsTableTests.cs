@@ -33,7 +33,7 @@ public sealed class AdsTableTests : IDisposable
         table.AdvanceUntil(() => table.scoreScreenOpen && table.manager.roundNumber == 3, limit: 900);
 
         Assert.Null(Interstitial());
-        Assert.Equal(1, table.host.engine.Time.timeScale);
+        Assert.False(table.host.engine.Time.isPaused);
     }
 
     [Fact]

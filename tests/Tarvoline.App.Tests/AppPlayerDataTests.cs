@@ -63,7 +63,7 @@ public class AppPlayerDataTests
 
         Assert.Equal("Guest123456", MyApplication.playerID);
         Assert.Equal(20000, MyApplication.noOfCoinsAvailable);
-        Assert.Equal("Ann", MyApplication.DisplayName());
+        Assert.Equal("Ann Marie", MyApplication.DisplayName());
     }
 
     [Fact]
@@ -103,11 +103,14 @@ public class AppPlayerDataTests
     }
 
     [Theory]
-    [InlineData("Ann Lee", "Ann")]
+    [InlineData("Ann Lee", "Ann Lee")]
     [InlineData("Solo", "Solo")]
     [InlineData("", "")]
-    [InlineData(" lead", "")]
-    public void The_short_name_is_the_first_word(string stored, string shown)
+    [InlineData(" lead", "lead")]
+    [InlineData("Alexandra Longname", "Alexandra")]
+    [InlineData("Dana Device", "Dana")]
+    [InlineData("Bartholomew", "Bartholome")]
+    public void The_shown_name_is_the_stored_one_trimmed_and_cut_to_ten_characters(string stored, string shown)
     {
         MyApplication.displayName = stored;
         Assert.Equal(shown, MyApplication.DisplayName());

@@ -122,4 +122,16 @@ public sealed class MatchControllerTests : IDisposable
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_screen_is_kept_awake_while_the_table_is_open_and_let_go_when_it_closes()
+    {
+        using var table = new MatchTable();
+        Assert.True(table.host.engine.Screen.neverSleep);
+
+        table.host.engine.SceneManager.Register("Elsewhere", _ => { });
+        table.host.LoadScene("Elsewhere");
+
+        Assert.False(table.host.engine.Screen.neverSleep);
+    }
 }

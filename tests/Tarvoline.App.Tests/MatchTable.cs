@@ -31,9 +31,10 @@ public sealed class MatchTable : IDisposable
     bool seenEnabled;
     bool seenTurnSign;
 
-    public MatchTable(int seed = 7, int rounds = 3, Action<MatchTable>? beforeStart = null, ISettingsStore? store = null, GameMode online = GameMode.PlayLocal)
+    public MatchTable(int seed = 7, int rounds = 3, Action<MatchTable>? beforeStart = null, ISettingsStore? store = null, GameMode online = GameMode.PlayLocal,
+        int width = 1280, int height = 720)
     {
-        host = new HeadlessHost(store: store ?? new MemorySettingsStore());
+        host = new HeadlessHost(width, height, store: store ?? new MemorySettingsStore());
         MyApplication.store = host.engine.Store;
         MyApplication.gameMode = online;
         MyApplication.random = new Random(seed);

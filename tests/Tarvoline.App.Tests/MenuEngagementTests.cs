@@ -30,10 +30,10 @@ public sealed class MenuEngagementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(20000, 0, new[] { "Welcome Mo !", UserEngagement.PlayWithFriendsTip })]
-    [InlineData(4999, 0, new[] { "Welcome Mo !", UserEngagement.PlayWithFriendsTip, UserEngagement.CoinStoreTip })]
-    [InlineData(4999, 1, new[] { "Welcome Mo !", UserEngagement.CoinStoreTip })]
-    [InlineData(20000, 1, new[] { "Welcome Mo !" })]
+    [InlineData(20000, 0, new[] { "Welcome Mo!", UserEngagement.PlayWithFriendsTip })]
+    [InlineData(4999, 0, new[] { "Welcome Mo!", UserEngagement.PlayWithFriendsTip, UserEngagement.CoinStoreTip })]
+    [InlineData(4999, 1, new[] { "Welcome Mo!", UserEngagement.CoinStoreTip })]
+    [InlineData(20000, 1, new[] { "Welcome Mo!" })]
     public void The_tooltip_types_the_welcome_and_the_tips_that_apply(int coins, int rewarded, string[] expected)
     {
         f.store.SetString("playerID", "Guest1234567");
@@ -65,9 +65,9 @@ public sealed class MenuEngagementTests : IDisposable
         double start = f.host.engine.Time.time;
 
         f.host.Advance(2.0 + 0.02 * 5 + 0.01 - (f.host.engine.Time.time - start));
-        Assert.Equal("Welcome Mo !"[..5], engagement.toolTipText.text);
+        Assert.Equal("Welcome Mo!"[..5], engagement.toolTipText.text);
         f.host.Advance(0.02);
-        Assert.Equal("Welcome Mo !"[..6], engagement.toolTipText.text);
+        Assert.Equal("Welcome Mo!"[..6], engagement.toolTipText.text);
     }
 
     [Fact]

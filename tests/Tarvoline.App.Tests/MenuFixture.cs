@@ -93,7 +93,6 @@ public sealed class FakeSocialLogin : ISocialLogin
 public sealed class FakeLobby : IRoomsLobby
 {
     public bool clientExists { get; set; } = true;
-    public bool isPopupOpen { get; set; }
     public string? serviceProblem { get; set; }
     public string serverDescription { get; set; } = "http://127.0.0.1:8184 (the local server on this computer)";
     public List<string> opened = [];

@@ -24,17 +24,22 @@ public sealed class MenuProfileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Alexandrina12", "Alexandrin", "Alexandrin")]
-    [InlineData("Ann Lee", "Ann Lee", "Ann")]
-    [InlineData("  Bo ", "Bo", "Bo")]
-    public void A_saved_name_is_cut_to_ten_characters_and_the_top_bar_shows_its_first_word(string typed, string stored, string shown)
+    [InlineData("Alexandrina12", "Alexandrin")]
+    [InlineData("Ann Q. Lee", "Ann Q. Lee")]
+    [InlineData("Ann Lee", "Ann Lee")]
+    [InlineData("  Bo ", "Bo")]
+    [InlineData("Anna Maria Lee", "Anna Maria")]
+    public void A_saved_name_keeps_its_inner_spaces_up_to_ten_characters_and_every_place_shows_what_was_saved(string typed, string saved)
     {
         var profile = OpenProfile();
+        Assert.Equal(MyApplication.NameLimit, profile.nameInputField.characterLimit);
 
         SaveName(profile, typed);
 
-        Assert.Equal(stored, f.store.GetString("displayName"));
-        Assert.Equal(shown, f.menu.playerNameText.text);
+        Assert.Equal(saved, f.store.GetString("displayName"));
+        Assert.Equal(saved, f.menu.playerNameText.text);
+        Assert.Equal(saved, profile.nameInputField.text);
+        Assert.Equal(saved, MyApplication.DisplayName());
         Assert.Equal(["Name Updated!"], f.Toasts());
     }
 
@@ -60,7 +65,7 @@ public sealed class MenuProfileTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 15), profile.cells.Select(c => c.index));
         Assert.Equal(profile.startPos.localPosition.X + 100, profile.cells[1].node.localPosition.X);
         Assert.Equal(profile.startPos.localPosition.Y - 100, profile.cells[5].node.localPosition.Y);
-        Assert.Equal(MyApplication.playerID, profile.playerIdText.text);
+        Assert.Equal("Player ID: " + MyApplication.playerID, profile.playerIdText.text);
 
         f.host.Click(profile.cells[7].node);
 

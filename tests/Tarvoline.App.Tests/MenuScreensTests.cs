@@ -140,37 +140,98 @@ public sealed class MenuScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_does_nothing_while_a_room_popup_is_open()
+    public void Without_a_browser_the_privacy_address_is_shown_and_copied()
     {
-        var lobby = new FakeLobby { isPopupOpen = true };
-        f.services.lobby = lobby;
+        f.host.Os.canOpenUrls = false;
         f.Open();
         f.menu.settingScreen.ShowScreen();
+        f.host.Frame();
 
-        f.host.PressKey(Key.Escape);
-        Assert.True(f.menu.settingScreen.isShown);
+        f.Click("MainMenu/SettingsScreen/Dialog/PrivacyPolicyButton");
 
-        lobby.isPopupOpen = false;
-        f.host.PressKey(Key.Escape);
-        Assert.False(f.menu.settingScreen.isShown);
+        Assert.Equal(ApplicationConstants.privacyPolicyURL, f.host.Os.clipboard);
+        var popup = Assert.Single(f.Popups());
+        Assert.Equal(MainMenuSettingsScreen.PrivacyTitle, popup.titleText.text);
+        Assert.Contains(ApplicationConstants.privacyPolicyURL, popup.descriptionText.text);
     }
 
     [Fact]
-    public void The_back_key_leaves_the_rules_page_alone_until_its_close_button()
+    public void The_diamonds_counter_tells_what_diamonds_are_and_the_shake_switch_says_what_it_does()
     {
         f.Open();
-        f.Click("MainMenu/HowToPlayButton");
-        var rules = Assert.IsType<HowToPlayScreen>(HowToPlayScreen.instance);
+        f.Click("Wallet/Gems/GemsButton");
+
+        var popup = Assert.Single(f.Popups());
+        Assert.Equal(MainMenuScreen.GemsTitle, popup.titleText.text);
+        Assert.Equal(MenuScreens.ShakeSwitchText, ((Label)f.Find("MainMenu/SettingsScreen/Dialog/VibrationLabel")).text);
+    }
+
+    public static TheoryData<string> BackKeyPanels => ["rules", "rules over settings", "free coins", "coin screen", "mode selection", "leave screen"];
+
+    [Theory]
+    [MemberData(nameof(BackKeyPanels))]
+    public void The_back_key_closes_the_top_most_panel_and_offers_to_leave_only_with_nothing_open(string panel)
+    {
+        f.services.rewardScreens = new global::Tarvoline.Ads.AdRewardScreens();
+        f.Open();
+        Func<bool> isOpen = panel switch
+        {
+            "rules" => OpenRules(() => f.Click("MainMenu/HowToPlayButton")),
+            "rules over settings" => OpenRules(() =>
+            {
+                f.menu.settingScreen.ShowScreen();
+                f.host.Frame();
+                f.Click("MainMenu/SettingsScreen/Dialog/HowToPlayButton");
+            }),
+            "free coins" => Opened(f.menu.OnFreeCoinsButtonClicked, () => f.host.engine.CanvasRoot.Find("MainMenu/WatchVideoScreen") is { isDestroyed: false, activeSelf: true }),
+            "coin screen" => Opened(f.menu.OnCoinsButtonClicked, () => f.host.engine.CanvasRoot.Find("MainMenu/CoinScreen") is { isDestroyed: false, activeSelf: true }),
+            "mode selection" => Opened(() => f.modes.screen.SetActive(true), () => f.modes.isShown),
+            _ => Opened(f.menu.ShowExitGamePopup, () => f.menu.exitScreen.isShown),
+        };
+        Assert.True(isOpen());
 
         f.host.PressKey(Key.Escape);
-        Assert.False(f.menu.exitScreen.isShown);
-        Assert.False(rules.isDestroyed);
-
-        f.host.Click(rules.node.Find("Dialog/CloseButton")!);
         f.host.Frame();
-        Assert.Null(HowToPlayScreen.instance);
+        Assert.False(isOpen());
+        Assert.False(f.menu.exitScreen.isShown);
+        if (panel == "rules over settings")
+        {
+            Assert.True(f.menu.settingScreen.isShown);
+            f.host.PressKey(Key.Escape);
+            Assert.False(f.menu.settingScreen.isShown);
+            Assert.False(f.menu.exitScreen.isShown);
+        }
+
         f.host.PressKey(Key.Escape);
         Assert.True(f.menu.exitScreen.isShown);
+    }
+
+    [Fact]
+    public void The_leave_screen_the_back_key_opens_is_drawn_in_front_of_the_update_panel()
+    {
+        f.Open();
+        f.menu.appUpdateGO.SetActive(true);
+        f.host.PressKey(Key.Escape);
+        f.host.Frame();
+
+        Assert.True(f.menu.exitScreen.isShown);
+        var drawn = f.host.engine.DrawList.canvasNodes;
+        int IndexOf(Node n) => drawn.ToList().IndexOf(n);
+        Assert.True(IndexOf(f.menu.exitScreen.node) > IndexOf(f.menu.appUpdateGO));
+    }
+
+    Func<bool> OpenRules(Action open)
+    {
+        open();
+        f.host.Frame();
+        return () => HowToPlayScreen.instance is { isDestroyed: false };
+    }
+
+    Func<bool> Opened(Action open, Func<bool> isOpen)
+    {
+        open();
+        f.host.Frame();
+        return isOpen;
     }
 
     [Fact]

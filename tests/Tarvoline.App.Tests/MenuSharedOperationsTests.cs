@@ -26,6 +26,20 @@ public sealed class MenuSharedOperationsTests : IDisposable
     }
 
     [Fact]
+    public void Toasts_shown_close_together_stack_instead_of_covering_each_other()
+    {
+        var picture = f.menu.ShowToast("Profile Pic Updated!");
+        f.host.Advance(1);
+        var name = f.menu.ShowToast("Name Updated!");
+        Assert.True(name.node.localPosition.Y - picture.node.localPosition.Y >= picture.node.size.Y);
+
+        f.host.Advance(2.5);
+        var later = f.menu.ShowToast("Hello");
+        Assert.Equal(MainMenuScreen.toastPosition.Y, name.node.localPosition.Y);
+        Assert.True(later.node.localPosition.Y - name.node.localPosition.Y >= name.node.size.Y);
+    }
+
+    [Fact]
     public void There_is_never_more_than_one_processing_screen()
     {
         f.menu.ShowProcessingScreen("One");
@@ -85,7 +99,8 @@ public sealed class MenuSharedOperationsTests : IDisposable
     {
         f.Click("MainMenu/ShareButton");
 
-        Assert.Equal("Download Tarvoline - Multiplayer from Playstore. \n" + ApplicationConstants.playStoreURL, f.host.Os.clipboard);
+        Assert.Equal(AppSettings.Defaults.shareText + "\n" + AppSettings.Defaults.playStoreURL, f.host.Os.clipboard);
+        Assert.DoesNotContain("Playstore", f.host.Os.clipboard, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(1, f.Clicks());
     }
 

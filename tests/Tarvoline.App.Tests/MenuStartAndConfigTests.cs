@@ -25,7 +25,7 @@ public sealed class MenuStartAndConfigTests : IDisposable
         f.Open();
 
         Assert.Same(f.host.engine.Store, MyApplication.store);
-        Assert.Equal("Ann", f.menu.playerNameText.text);
+        Assert.Equal("Ann Lee", f.menu.playerNameText.text);
         Assert.Equal("1234", f.menu.coinAmountText.text);
         Assert.Same(f.menu.avatars[6], f.menu.playerImageRaw.texture);
         Assert.Equal(5, f.modes.selectedRounds);
@@ -34,8 +34,8 @@ public sealed class MenuStartAndConfigTests : IDisposable
         Assert.False(f.menu.appUpdateGO.activeSelf);
         Assert.All(f.menu.thingsToHideOnLive, n => Assert.False(n.activeSelf));
         Assert.Equal(PlayerIOConnectionType.LiveServer, ApplicationConstants.playerIOConnectionType);
-        f.host.Advance(2.5);
-        Assert.Equal("Welcome Ann !", f.menu.GetComponent<UserEngagement>()!.toolTipText.text);
+        f.host.Advance(3);
+        Assert.Equal("Welcome Ann Lee!", f.menu.GetComponent<UserEngagement>()!.toolTipText.text);
     }
 
     [Theory]

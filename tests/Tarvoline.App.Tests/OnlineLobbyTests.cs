@@ -155,6 +155,20 @@ public sealed class OnlineLobbyTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_server_that_stops_under_the_create_popup_is_reported_as_its_close_not_as_the_players_network()
+    {
+        using var lobby = new OnlineLobbyDevice(server.Address);
+        var popup = lobby.OpenCreate(playOnline: false);
+        lobby.host.Advance(0.6);
+        lobby.host.Click(popup.createButton);
+        lobby.RunUntil(() => popup.codeText.activeSelf, "the room");
+
+        await server.StopAsync();
+        lobby.RunUntil(() => lobby.lobbyHost.toasts.Contains("Server Closed Connection!"), "the server's close");
+        Assert.DoesNotContain(lobby.lobbyHost.alerts, a => a.title == "Connection Error!");
+    }
+
+    [Fact]
     public async Task When_the_first_member_leaves_the_next_lowest_may_start_with_computer_seats()
     {
         await using var owner = await server.PlayerAsync("owner-2");

@@ -105,6 +105,7 @@ public sealed class SocialDevice : IDisposable
         var profile = ProfileScreenScript.instance ?? OpenProfile();
         host.Click(profile.fbLoginButton);
         var dialog = Dialog() ?? throw new InvalidOperationException("the login dialog did not open");
+        dialog.nameInput.text = "";
         host.Type(name);
         host.Click(dialog.loginButton);
         host.Frames(3);

@@ -35,7 +35,7 @@ public sealed class SocialLoginTests : IDisposable
             Assert.Equal(firstId, data.store.GetString("facebookUserID", ""));
             Assert.Equal("Robin Hood", data.store.GetString("displayName", ""));
             Assert.Equal("Robin Hood", MyApplication.facebookUserName);
-            Assert.Equal("Robin", device.menu.playerNameText.text);
+            Assert.Equal("Robin Hood", device.menu.playerNameText.text);
             var saved = Png.Load(data.ProfilePicPath)!;
             Assert.Equal((128, 128), (saved.width, saved.height));
             Assert.Same(MyApplication.facebookProfilePic, device.menu.playerImageRaw.texture);
@@ -61,7 +61,7 @@ public sealed class SocialLoginTests : IDisposable
             Assert.Same(device.menu.avatars[MyApplication.userAvatarIndex], profile.playerImage.texture);
             Assert.True(profile.fbLoginButton.activeSelf);
             Assert.True(profile.fbLoginButton.interactable);
-            Assert.Equal("Robin", device.menu.playerNameText.text);
+            Assert.Equal("Robin Hood", device.menu.playerNameText.text);
             Assert.True(File.Exists(data.ProfilePicPath));
         }
 
@@ -109,6 +109,8 @@ public sealed class SocialLoginTests : IDisposable
 
         device.host.Click(profile.fbLoginButton);
         Assert.False(profile.fbLoginButton.interactable);
+        Assert.Equal(MyApplication.DisplayName(), device.Dialog()!.nameInput.text);
+        device.Dialog()!.nameInput.text = "";
         device.host.Click(device.Dialog()!.loginButton);
         Assert.NotNull(device.Dialog());
         device.host.Click(device.host.engine.CanvasRoot.Find("SocialLoginDialog/Dialog/CancelButton")!);
@@ -139,6 +141,7 @@ public sealed class SocialLoginTests : IDisposable
         Assert.False(device.controller.IsLoggedIn);
 
         device.host.Click(profile.fbLoginButton);
+        device.Dialog()!.nameInput.text = "";
         device.host.Type("Robin");
         device.host.PressKey(Key.Enter);
         device.host.Frames(3);

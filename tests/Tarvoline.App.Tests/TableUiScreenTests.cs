@@ -63,9 +63,9 @@ public class TableUiScreenTests
     }
 
     [Theory]
-    [InlineData(new[] { 3.1f, -4f, 2.3f, 7f }, 3, "YOU Lost!", "3.1", "7")]
+    [InlineData(new[] { 3.1f, -4f, 2.3f, 7f }, 3, "YOU LOST!", "3.1", "7")]
     [InlineData(new[] { 5.2f, 5.2f, -1f, 0f }, 0, "YOU WIN!", "5.2", "0")]
-    [InlineData(new[] { 1f, 6.1f, 6.1f, 2f }, 1, "YOU Lost!", "1", "2")]
+    [InlineData(new[] { 1f, 6.1f, 6.1f, 2f }, 1, "YOU LOST!", "1", "2")]
     public void The_final_showing_names_the_highest_total_with_ties_to_the_lower_seat(float[] totals, int winner, string title, string firstCell, string lastCell)
     {
         using var table = new MatchTable(rounds: 2);
@@ -143,7 +143,7 @@ public class TableUiScreenTests
         Assert.Equal(["Me", "Alexand", "Bot 2", "Bot 3"], Enumerable.Range(1, 4).Select(c => RoundScoreScreen.Cell(screen.row0, c)));
         Assert.All(screen.winnerTexts, mark => Assert.False(mark.activeSelf));
         Assert.NotEqual("YOU WIN!", screen.titleText.text);
-        Assert.NotEqual("YOU Lost!", screen.titleText.text);
+        Assert.NotEqual("YOU LOST!", screen.titleText.text);
         Assert.Equal(completed, ApplicationStats.noOfTimesGameCompletedInOfflineMode);
         Assert.True(screen.closeButton.activeSelf);
         Assert.False(screen.quitButton.activeSelf);
@@ -163,7 +163,7 @@ public class TableUiScreenTests
         for (int r = 0; r < 2; r++)
             for (int seat = 0; seat < 4; seat++)
                 Assert.Equal(ScoreText.Format(rounds[r].playerScores[seat].score), RoundScoreScreen.Cell(screen.rows[r]!, seat + 1));
-        Assert.Contains(screen.titleText.text, new[] { "YOU WIN!", "YOU Lost!" });
+        Assert.Contains(screen.titleText.text, new[] { "YOU WIN!", "YOU LOST!" });
         Assert.Equal(screen.titleText.text == "YOU WIN!", screen.winnerTexts[0].activeSelf);
 
         InGameGUI before = table.gui;

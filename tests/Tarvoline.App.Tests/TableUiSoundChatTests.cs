@@ -118,14 +118,14 @@ public class TableUiSoundChatTests
         chat.chatInputField.text = "good luck";
         chat.OnSendChatButtonClicked();
 
-        Assert.Equal(["Thak You!", "good luck"], chat.chatList.Select(c => c.text));
+        Assert.Equal(["Thank You!", "good luck"], chat.chatList.Select(c => c.text));
         Assert.Equal("", chat.chatInputField.text);
         Assert.Equal("%$#@%#@$", chat.preDefinedChatButtons[15].text);
         chat.AddToChat("game", "Round 2");
         chat.AddToChat("stranger", "hello");
         Assert.Equal(["Game", "unknown"], chat.chatList.Skip(2).Select(c => c.playerID));
         Assert.Equal(["Dana:", "Dana:", "Game:", "unknown:"], chat.shownLines.Select(l => ((Label)l.Find("Name")!).text));
-        Assert.Equal(["Thak You!", "good luck", "Round 2", "hello"], chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
+        Assert.Equal(["Thank You!", "good luck", "Round 2", "hello"], chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public sealed class FontAtlasTests(HiddenWindow window)
 {
     [Theory]
     [InlineData("Tarvoline")]
-    [InlineData("YOU WIN!", "YOU Lost!")]
+    [InlineData("YOU WIN!", "YOU LOST!")]
     [InlineData("Zoë", "Ünal 12", "€5 – 1…")]
     public void A_big_size_draws_every_character_shown_at_it_from_an_atlas_of_those_alone(params string[] texts) => window.Run(() =>
     {

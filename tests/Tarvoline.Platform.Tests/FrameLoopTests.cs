@@ -58,6 +58,29 @@ public class FrameLoopTests
         Assert.Equal(2f, host.engine.Time.realtimeSinceStartup, 3);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pauses_are_counted_so_time_runs_only_once_every_pause_is_released_in_either_order(bool firstReleasedFirst)
+    {
+        using var host = new HeadlessHost();
+        var fired = 0;
+        host.engine.Scheduler.Invoke(this, "due", 1f, () => fired++);
+        var first = host.engine.Time.Pause();
+        var second = host.engine.Time.Pause();
+
+        (firstReleasedFirst ? first : second).Dispose();
+        (firstReleasedFirst ? first : second).Dispose();
+        host.Advance(2);
+        Assert.Equal(0, fired);
+        Assert.True(host.engine.Time.isPaused);
+
+        (firstReleasedFirst ? second : first).Dispose();
+        host.Advance(1.1);
+        Assert.Equal(1, fired);
+        Assert.Equal(1.1f, host.engine.Time.time, 2);
+    }
+
     [Fact]
     public void Inactive_nodes_get_no_update_and_destroyed_ones_get_on_destroy_at_the_end_of_the_frame()
     {

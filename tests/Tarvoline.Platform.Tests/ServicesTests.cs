@@ -80,4 +80,15 @@ public class ServicesTests
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkCheck.Check("127.0.0.1"));
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, NetworkCheck.Check("localhost"));
     }
+
+    [Fact]
+    public void Window_notices_shown_together_stack_upward_from_the_bottom()
+    {
+        using var host = new HeadlessHost();
+        var first = Toast.Show(host.engine, "Copied to clipboard");
+        var second = Toast.Show(host.engine, "Reward earned");
+
+        Assert.Equal(first.localPosition.Y + Toast.StackStep, second.localPosition.Y);
+        Assert.True(Toast.StackStep >= first.size.Y);
+    }
 }

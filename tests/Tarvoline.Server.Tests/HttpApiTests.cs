@@ -55,6 +55,75 @@ public sealed class HttpApiTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AnAuthBodyOverFourKilobytesIsTooLarge(bool lengthKnown)
+    {
+        using var http = server.Http();
+        var body = "{\"gameId\":\"tarvoline-dev\",\"userId\":\"big\",\"secret\":\"" + new string('s', 5000) + "\"}";
+        HttpContent content = lengthKnown
+            ? new StringContent(body, System.Text.Encoding.UTF8, "application/json")
+            : new StreamContent(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(body)));
+        if (!lengthKnown)
+        {
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await http.PostAsync(HttpPaths.Auth, content)).StatusCode);
+    }
+
+    [Fact]
+    public async Task SignInsAreLimitedPerAddressAndPerUser()
+    {
+        await using var limited = await RunningServer.StartAsync(
+            "--Limits:SignInBurstPerAddress=6", "--Limits:SignInsPerAddressPerMinute=1", "--Limits:SignInBurstPerUser=3", "--Limits:SignInsPerUserPerMinute=1");
+        using var http = limited.Http();
+        Task<HttpResponseMessage> SignIn(string user, string secret) =>
+            http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", user, secret), ProtocolJson.Options);
+
+        Assert.Equal(HttpStatusCode.OK, (await SignIn("guessed", "the-real-secret-1")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn("guessed", "a-wrong-guess-01")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn("guessed", "a-wrong-guess-02")).StatusCode);
+        var userLimited = await SignIn("guessed", "a-wrong-guess-03");
+        Assert.Equal(HttpStatusCode.TooManyRequests, userLimited.StatusCode);
+        Assert.True(userLimited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+
+        Assert.Equal(HttpStatusCode.OK, (await SignIn("newcomer1", "newcomer-secret-1")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await SignIn("newcomer2", "newcomer-secret-2")).StatusCode);
+        var addressLimited = await SignIn("newcomer3", "newcomer-secret-3");
+        Assert.Equal(HttpStatusCode.TooManyRequests, addressLimited.StatusCode);
+        Assert.True(addressLimited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
+    }
+
+    [Fact]
+    public async Task TheForwardedClientAddressIsBelievedFromATrustedProxyOnly()
+    {
+        await using var limited = await RunningServer.StartAsync("--Limits:SignInBurstPerAddress=1", "--Limits:SignInsPerAddressPerMinute=1", "--Limits:TrustedProxies:0=127.0.0.5");
+        async Task<HttpStatusCode> SignInAsync(string source, string forwardedFor, string user)
+        {
+            using var http = new HttpClient(new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, cancel) =>
+                {
+                    var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                    socket.Bind(new IPEndPoint(IPAddress.Parse(source), 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                },
+            }) { BaseAddress = limited.Address };
+            http.DefaultRequestHeaders.Add("X-Forwarded-For", forwardedFor);
+            var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", user, "forwarded-secret-1"), ProtocolJson.Options);
+            return response.StatusCode;
+        }
+
+        Assert.Equal(HttpStatusCode.OK, await SignInAsync("127.0.0.5", "10.0.0.1", "viaproxy1"));
+        Assert.Equal(HttpStatusCode.OK, await SignInAsync("127.0.0.5", "10.0.0.2", "viaproxy2"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync("127.0.0.5", "10.0.0.1", "viaproxy3"));
+        Assert.Equal(HttpStatusCode.OK, await SignInAsync("127.0.0.6", "10.0.0.3", "direct1"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync("127.0.0.6", "10.0.0.4", "direct2"));
+    }
+
+    [Theory]
     [InlineData("/v1/db/Configuration/config")]
     [InlineData("/v1/pictures/someone.png")]
     [InlineData("/v1/rooms")]
@@ -122,6 +191,36 @@ public sealed class HttpApiTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task APngWhoseHeaderChecksumIsWrongIsRefused()
+    {
+        using var http = await AuthorizedAsync("checksum");
+        var png = Png(8, 8, 0);
+        png[30] ^= 0xFF;
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.PutAsync("/v1/pictures/checksum.png", new ByteArrayContent(png))).StatusCode);
+    }
+
+    [Fact]
+    public async Task ASocialIdBelongsToTheFirstPlayerWhoPresentsIt()
+    {
+        await using var victim = await server.PlayerAsync("victim");
+        await using var attacker = await server.PlayerAsync("attacker");
+        await victim.ConnectAsync();
+        await victim.SendAsync(new Protocol.Frames.CreateJoinFrame("SOCIAL1", Protocol.Rooms.RoomRules.RoomType, true, TestPlayer.RoomData(), TestPlayer.JoinData("Vic", facebookId: "fb-victim")));
+        await victim.WaitForAsync(Protocol.Messages.MessageTypes.MyIndexOnServer);
+
+        using var attackerHttp = await AuthorizedAsync("attacker");
+        using var victimHttp = await AuthorizedAsync("victim");
+        Assert.Equal(HttpStatusCode.Forbidden, (await attackerHttp.PutAsync("/v1/pictures/fb-victim.png", new ByteArrayContent(Png(8, 8, 0)))).StatusCode);
+        Assert.Equal(HttpStatusCode.NoContent, (await victimHttp.PutAsync("/v1/pictures/fb-victim.png", new ByteArrayContent(Png(9, 9, 0)))).StatusCode);
+
+        // Presenting someone else's id in join data shows no id at all.
+        await attacker.ConnectAsync();
+        await attacker.SendAsync(new Protocol.Frames.JoinFrame("SOCIAL1", TestPlayer.JoinData("Att", facebookId: "fb-victim")));
+        var joined = await victim.WaitForAsync(Protocol.Messages.MessageTypes.PlayerJoined);
+        Assert.Equal(("attacker", ""), (joined.TextAt(0), joined.TextAt(5)));
+    }
+
+    [Fact]
     public async Task OnlyThePictureOwnerMayReplaceIt()
     {
         using var owner = await AuthorizedAsync("owner");
@@ -134,17 +233,52 @@ public sealed class HttpApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task TheSigningKeyIsGeneratedIntoTheDataFolderForTheOwnerOnly()
+    public async Task TheSigningKeyAndTheDatabaseAreCreatedForTheOwnerOnly()
     {
-        var keyFile = Path.Combine(server.DataDir, "signing-key");
-        Assert.True(File.Exists(keyFile));
+        await using var player = await server.PlayerAsync("filer");
+        Assert.True(File.Exists(Path.Combine(server.DataDir, "signing-key")));
+        var files = Directory.GetFiles(server.DataDir).Select(Path.GetFileName).ToList();
+        Assert.Contains("tarvoline.db", files);
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+            foreach (var file in Directory.GetFiles(server.DataDir))
+            {
+                Assert.True(File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), file + " is " + File.GetUnixFileMode(file));
+            }
         }
 
         using var http = server.Http();
         Assert.Equal("ok", await http.GetStringAsync(HttpPaths.Health));
+    }
+
+    [Theory]
+    [InlineData("a folder under a plain file")]
+    [InlineData("a database that is a folder")]
+    public async Task TheConfigCommandOnAnUnusableDatabaseSaysSoAndExitsWithOne(string why)
+    {
+        var root = Directory.CreateTempSubdirectory("tarvoline-config-").FullName;
+        try
+        {
+            var dataDir = Path.Combine(root, "data");
+            if (why.StartsWith("a folder", StringComparison.Ordinal))
+            {
+                File.WriteAllText(Path.Combine(root, "plain"), "");
+                dataDir = Path.Combine(root, "plain", "data");
+            }
+            else
+            {
+                Directory.CreateDirectory(Path.Combine(dataDir, "tarvoline.db"));
+            }
+
+            var error = new StringWriter();
+            Assert.Equal(1, await ConfigCommand.RunAsync(["list", "--data-dir", dataDir], new StringWriter(), error));
+            Assert.StartsWith("config: the database cannot be used", error.ToString());
+            Assert.Single(error.ToString().Trim().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private async Task<HttpClient> AuthorizedAsync(string userId)
@@ -166,6 +300,7 @@ public sealed class HttpApiTests : IAsyncLifetime
         BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(20), (uint)height);
         data[24] = 8;
         data[25] = 6;
+        BinaryPrimitives.WriteUInt32BigEndian(data.AsSpan(29), System.IO.Hashing.Crc32.HashToUInt32(data.AsSpan(12, 17)));
         return data;
     }
 }

@@ -61,4 +61,23 @@ public sealed class RoomLifeTests
             || e.StartsWith("Orleans.Storage", StringComparison.Ordinal)
             || (e.Contains("room/", StringComparison.Ordinal) && e.Contains("memorystorage", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public async Task StoppingTheServerClosesEveryConnectionAsGoingAway()
+    {
+        var server = await RunningServer.StartAsync();
+        await using var seated = await server.PlayerAsync("seated");
+        await using var waiting = await server.PlayerAsync("waiting");
+        await Tables.StartWithBotsAsync("GOING1", 1, seated);
+        await seated.WaitForInGameAsync(InGameKinds.ShowBidScreen);
+        await waiting.ConnectAsync();
+
+        await server.DisposeAsync();
+        foreach (var player in new[] { seated, waiting })
+        {
+            await player.WaitClosedAsync();
+            Assert.Equal((System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, null), (player.CloseStatus, player.Fault));
+            Assert.False(string.IsNullOrEmpty(player.CloseReason));
+        }
+    }
 }

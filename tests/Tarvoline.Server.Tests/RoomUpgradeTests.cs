@@ -73,10 +73,44 @@ public sealed class RoomUpgradeTests : IAsyncLifetime
     {
         using var tcp = await ConnectAsync();
         var stream = tcp.GetStream();
-        var frame = MaskedText(FrameCodec.Write(CreateFrame()));
+        var frame = RawFrames.MaskedText(FrameCodec.Write(CreateFrame()));
         await stream.WriteAsync((byte[])[.. Bytes(Head()), .. frame]);
         Assert.Equal(101, (await ReadResponseHeadAsync(stream)).Status);
         await AssertRoomOpensAsync(stream, sendCreate: false);
+    }
+
+    /// <summary>
+    /// The WebSocket reads an unmasked frame as if masked, so what follows it decides which break it
+    /// finds; either way the close must say why.
+    /// </summary>
+    public static TheoryData<string, byte[], WebSocketCloseStatus[]> ProtocolBreaks => new()
+    {
+        { "text that is not UTF-8", RawFrames.Masked(0x81, [0xC3, 0x28]), [WebSocketCloseStatus.InvalidPayloadData] },
+        { "a reserved opcode", RawFrames.Masked(0x83, [1]), [WebSocketCloseStatus.ProtocolError] },
+        { "unmasked frames", [0x81, 0x02, 0xC3, 0x28, 0x81, 0x02, 0xC3, 0x28, 0x81, 0x02, 0xC3, 0x28], [WebSocketCloseStatus.ProtocolError, WebSocketCloseStatus.InvalidPayloadData] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProtocolBreaks))]
+    public async Task AFrameThatBreaksTheProtocolIsClosedWithAReason(string why, byte[] frame, WebSocketCloseStatus[] statuses)
+    {
+        using var tcp = await ConnectAsync();
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Bytes(Head()));
+        Assert.Equal(101, (await ReadResponseHeadAsync(stream)).Status);
+        using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = false });
+        await socket.SendAsync(FrameCodec.Write(CreateFrame()), WebSocketMessageType.Text, true, CancellationToken.None);
+        var buffer = new byte[16384];
+        using var wait = new CancellationTokenSource(TestPlayer.Patience);
+        Assert.Equal(WebSocketMessageType.Text, (await socket.ReceiveAsync(buffer, wait.Token)).MessageType);
+
+        await stream.WriteAsync(frame);
+        while ((await socket.ReceiveAsync(buffer, wait.Token)).MessageType != WebSocketMessageType.Close)
+        {
+        }
+
+        Assert.True(statuses.Contains(socket.CloseStatus!.Value), why + ": got " + socket.CloseStatus);
+        Assert.False(string.IsNullOrEmpty(socket.CloseStatusDescription), why + ": no reason");
     }
 
     public static TheoryData<string, string, HeadState> Recognised => new()
@@ -154,16 +188,6 @@ public sealed class RoomUpgradeTests : IAsyncLifetime
         var buffer = new byte[16384];
         var result = await socket.ReceiveAsync(buffer, wait.Token);
         Assert.Equal(new JoinedFrame("UPGRADE1"), FrameCodec.Read(buffer.AsMemory(0, result.Count)).Frame);
-    }
-
-    /// <summary>A client's text frame (masked, as a client must), for sending by hand.</summary>
-    private static byte[] MaskedText(byte[] payload)
-    {
-        byte[] mask = [1, 2, 3, 4];
-        var header = payload.Length < 126
-            ? new byte[] { 0x81, (byte)(0x80 | payload.Length) }
-            : [0x81, 0x80 | 126, (byte)(payload.Length >> 8), (byte)payload.Length];
-        return [.. header, .. mask, .. payload.Select((b, i) => (byte)(b ^ mask[i % 4]))];
     }
 
     /// <summary>Reads the response up to its blank line (byte by byte, so nothing after it is taken).</summary>

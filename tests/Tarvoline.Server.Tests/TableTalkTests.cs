@@ -74,6 +74,29 @@ public sealed class TableTalkTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task EmojisAreLimitedToFiveInFiveSecondsLikeChat()
+    {
+        await using var sender = await server.PlayerAsync("thrower");
+        await using var other = await server.PlayerAsync("catcher");
+        Assert.IsType<JoinedFrame>(await sender.CreateJoinAsync("EMOJIRATE"));
+        Assert.IsType<JoinedFrame>(await other.JoinAsync("EMOJIRATE"));
+        await sender.WaitForAsync(MessageTypes.PlayerJoined);
+        await other.WaitForAsync(MessageTypes.PlayerJoined);
+
+        for (var i = 0; i < 8; i++)
+        {
+            await sender.SendAsync(MessageTypes.Emoji, "catcher", i);
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(i.ToString(), TestPlayer.DataOf(await other.WaitForInGameAsync(InGameKinds.Emoji))["index"]);
+        }
+
+        Assert.True(await other.StaysQuietAsync(TimeSpan.FromMilliseconds(300)));
+    }
+
+    [Fact]
     public async Task ResumingFromTheBackgroundTellsOnlyThatPlayerWhoseTurnItIs()
     {
         await using var slow = await RunningServer.StartAsync("--Rooms:PauseScale=1");

@@ -106,6 +106,9 @@ public sealed class MenuWindowTests : IDisposable
         Screenshot("menu-after-restart.png");
         Assert.Equal(4, points.modes.selectedRounds);
         Assert.Equal(1, points.modes.selectedComputerSeats);
+        // The back key closes the open mode selection first; the next press offers to leave.
+        Key("Escape");
+        Desktop.Sleep(300);
         Quit();
     }
 

@@ -6,8 +6,18 @@ using Tarvoline.Table.View.Cards;
 namespace Tarvoline.Window.Tests;
 
 /// <summary>Window pixels of table places, from the same camera and canvas maths the game uses, and what the screen shows there.</summary>
-internal sealed class TablePoints(Engine engine)
+internal sealed class TablePoints
 {
+    readonly Engine engine;
+    readonly TableFit fit;
+
+    public TablePoints(Engine engine)
+    {
+        this.engine = engine;
+        fit = TableFit.For(engine.Screen.aspect);
+        engine.Camera.orthographicSize = fit.orthographicSize;
+    }
+
     public readonly float bidOkY = -92;
 
     public Vector2 World(float x, float y) => engine.Camera.WorldToScreenPoint(new Vector3(x, y, 0));
@@ -37,13 +47,14 @@ internal sealed class TablePoints(Engine engine)
     /// </summary>
     public Vector2? FirstRaisedCard(Image image)
     {
-        float lineY = TableLayout.HandRow.Y + TableLayout.CardSize.Y / 2 + ScreenCard.RaisedHolder.Y / 2;
+        float handY = TableLayout.HandRow.Y + fit.handShift.Y;
+        float lineY = handY + TableLayout.CardSize.Y / 2 + ScreenCard.RaisedHolder.Y / 2;
         Vector2 left = World(-6f, lineY), right = World(6f, lineY);
         for (int x = (int)left.X; x < (int)right.X; x++)
         {
             if (!IsCardFace(image.GetPixel(x, (int)left.Y)) || !IsCardFace(image.GetPixel(x + 6, (int)left.Y)))
                 continue;
-            return new Vector2(x + 12, World(0, TableLayout.HandRow.Y).Y);
+            return new Vector2(x + 12, World(0, handY).Y);
         }
         return null;
     }

@@ -14,12 +14,10 @@ namespace Tarvoline.Window.Tests;
 /// </summary>
 public sealed class TableWindowTests : IDisposable
 {
-    const int Width = 1280;
-    const int Height = 720;
     static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(6);
 
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "tarvoline-table-" + Guid.NewGuid().ToString("N"));
-    readonly Desktop desktop = Desktop.Start(Width, Height);
+    Desktop desktop = null!;
     readonly string shotFile;
     readonly string statsFile;
     Process? app;
@@ -34,7 +32,7 @@ public sealed class TableWindowTests : IDisposable
     {
         if (app is { HasExited: false }) app.Kill(entireProcessTree: true);
         app?.Dispose();
-        desktop.Dispose();
+        desktop?.Dispose();
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -44,9 +42,13 @@ public sealed class TableWindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_two_round_game_is_played_to_the_final_score_by_dragging_legal_cards()
+    [Theory]
+    [InlineData(1280, 720, "")]
+    [InlineData(800, 600, "-800x600")]
+    [InlineData(900, 1200, "-900x1200")]
+    public void A_two_round_game_is_played_to_the_final_score_by_dragging_legal_cards(int width, int height, string shots)
     {
+        desktop = Desktop.Start(width, height);
         string artifacts = Desktop.ArtifactsFolder();
         Directory.CreateDirectory(dataDir);
         var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
@@ -56,13 +58,15 @@ public sealed class TableWindowTests : IDisposable
         store.SetInt("isVibrationOn", 0);
         app = StartTable();
         string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        desktop.Run("xdotool", "windowmove", "--sync", window, "0", "0");
+        desktop.Run("xdotool", "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
         desktop.Run("xdotool", "windowfocus", "--sync", window);
-        using var layout = new HeadlessHost(Width, Height);
+        using var layout = new HeadlessHost(width, height);
         var points = new TablePoints(layout.engine);
         var clock = Stopwatch.StartNew();
 
         Desktop.Sleep(3200);
-        Save(artifacts, "table-deal.png");
+        Save(artifacts, "table-deal" + shots + ".png");
 
         bool bidShot = false, flightShot = false;
         int bids = 0, drags = 0, interstitials = 0;
@@ -73,13 +77,13 @@ public sealed class TableWindowTests : IDisposable
             if (points.ScoreScreenShown(screen))
             {
                 Desktop.Sleep(1500);
-                Save(artifacts, "table-final-score.png");
+                Save(artifacts, "table-final-score" + shots + ".png");
                 break;
             }
             if (points.InterstitialShown(screen))
             {
                 Desktop.Sleep((int)(Ads.House.HouseAdPanels.CloseButtonDelay * 1000) + 500);
-                Save(artifacts, "table-interstitial.png");
+                Save(artifacts, "table-interstitial" + shots + ".png");
                 desktop.Click(window, points.Canvas(Ads.House.HouseAdPanels.closeButtonPosition.X, Ads.House.HouseAdPanels.closeButtonPosition.Y));
                 interstitials++;
                 continue;
@@ -88,12 +92,12 @@ public sealed class TableWindowTests : IDisposable
             {
                 if (!bidShot)
                 {
-                    Save(artifacts, "table-bid.png");
+                    Save(artifacts, "table-bid" + shots + ".png");
                     bidShot = true;
                 }
                 else if (bids == 1)
                 {
-                    Save(artifacts, "table-round2-bid.png");
+                    Save(artifacts, "table-round2-bid" + shots + ".png");
                 }
                 desktop.Click(window, points.Canvas(0, points.bidOkY));
                 bids++;
@@ -107,7 +111,7 @@ public sealed class TableWindowTests : IDisposable
                 if (!flightShot)
                 {
                     Desktop.Sleep(120);
-                    Save(artifacts, "table-trick.png");
+                    Save(artifacts, "table-trick" + shots + ".png");
                     flightShot = true;
                 }
                 Desktop.Sleep(700);
@@ -116,7 +120,7 @@ public sealed class TableWindowTests : IDisposable
             Desktop.Sleep(250);
         }
 
-        Assert.True(File.Exists(Path.Combine(artifacts, "table-final-score.png")), $"no final score table within {GameLimit} ({bids} bids, {drags} drags)");
+        Assert.True(File.Exists(Path.Combine(artifacts, "table-final-score" + shots + ".png")), $"no final score table within {GameLimit} ({bids} bids, {drags} drags)");
         Assert.InRange(bids, 2, 6);
         Assert.InRange(drags, 20, 40);
         Assert.Equal(1, interstitials);
@@ -143,7 +147,7 @@ public sealed class TableWindowTests : IDisposable
         }
         Assert.True(app.WaitForExit(15_000), "Quit on the final score table returns to the main menu, and its exit screen ends the program");
         Assert.Equal(0, app.ExitCode);
-        File.WriteAllText(Path.Combine(artifacts, "table-frame-stats.txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
+        File.WriteAllText(Path.Combine(artifacts, "table-frame-stats" + shots + ".txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
     }
 
     const float RoundScoreScreenQuitX = 120;

@@ -2,11 +2,12 @@ using System.Globalization;
 using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Ads;
 
 /// <summary>The coin store of the menu: coins for a rewarded video. Kept once made, hidden when closed.</summary>
-public sealed class CoinScreen : Behaviour
+public sealed class CoinScreen : Behaviour, IBackKeyPanel
 {
     public MainMenuScreen menu = null!;
     public Node dialog = null!;
@@ -36,6 +37,8 @@ public sealed class CoinScreen : Behaviour
         menu.PlayButtonClickSound();
         AdManager.instance?.ShowRewardedVideoAd();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

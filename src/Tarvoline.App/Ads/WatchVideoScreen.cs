@@ -2,11 +2,12 @@ using System.Globalization;
 using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Ads;
 
 /// <summary>Offers a rewarded video for free coins; made anew each time the menu opens it.</summary>
-public sealed class WatchVideoScreen : Behaviour
+public sealed class WatchVideoScreen : Behaviour, IBackKeyPanel
 {
     public const string InsufficientCoinHeader = "Insufficient Coin";
 
@@ -38,6 +39,8 @@ public sealed class WatchVideoScreen : Behaviour
         menu.PlayButtonClickSound();
         AdManager.instance?.ShowRewardedVideoAd();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

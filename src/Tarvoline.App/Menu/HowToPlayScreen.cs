@@ -6,7 +6,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu;
 
 /// <summary>The rules page. The menu and the table's menus open it over whatever is showing.</summary>
-public sealed class HowToPlayScreen : Behaviour
+public sealed class HowToPlayScreen : Behaviour, IBackKeyPanel
 {
     public static HowToPlayScreen? instance;
 
@@ -37,6 +37,8 @@ public sealed class HowToPlayScreen : Behaviour
     {
         if (instance == this) instance = null;
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -1,10 +1,11 @@
 using Tarvoline.Ads;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
 /// <summary>The last screen before the app is left: an interstitial, the native-ad panel and the exit button.</summary>
-public sealed class MainMenuExitScreen : Behaviour
+public sealed class MainMenuExitScreen : Behaviour, IBackKeyPanel
 {
     public const string RefreshAdName = "RefreshAd";
     public const float RefreshAdPeriod = 30f;
@@ -46,6 +47,8 @@ public sealed class MainMenuExitScreen : Behaviour
     void RefreshAd() => nativeAds?.RequestNativeAd();
 
     public void OnExitButtonClicked() => Application.Quit();
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

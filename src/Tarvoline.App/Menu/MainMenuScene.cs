@@ -139,6 +139,8 @@ public static class MainMenuScene
         var add = MenuLook.Button(coins.parent!, "+", new Vector3(90, 0, 0), new Vector2(40, 40), MenuLook.good, "CoinsButton", menu.OnCoinsButtonClicked);
         add.cornerRadius = 20;
         menu.gemAmountText = Pill(wallet, new Vector3(-318, 0, 0), new Vector2(120, 54), looks.gem, "Gems");
+        // The whole pill answers a click with what diamonds are; the button itself is not seen.
+        MenuLook.Button(menu.gemAmountText.parent!, "", new Vector3(0, 0, -0.1f), new Vector2(120, 54), Color.clear, "GemsButton", menu.OnGemsButtonClicked);
         MenuLook.Button(wallet, "Settings", new Vector3(-120, 0, 0), new Vector2(180, 56), MenuLook.secondary, "SettingsButton", menu.OnSettingsButtonClicked);
         return loginReward;
     }

@@ -14,7 +14,6 @@ namespace Tarvoline.Menu;
 /// </summary>
 public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
 {
-    public const string ShareText = "Download Tarvoline - Multiplayer from Playstore. ";
     /// <summary>Low in the window, under every dialog's buttons: the menu's canvas is only 720 units tall.</summary>
     public static readonly Vector3 toastPosition = new(0, -290, 0);
     public static readonly Color onlineColor = Color.Hex("#3FCF6E");
@@ -207,8 +206,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public ToastScreen ShowToast(string text)
     {
         var toast = ToastScreen.Create(screenLayer);
-        toast.node.localPosition = toastPosition with { Z = toast.node.localPosition.Z };
         toast.ShowToast(text);
+        Toast.Stack(screenLayer, toast.node.name, toastPosition, Toast.StackStep);
         return toast;
     }
 
@@ -252,7 +251,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public void OnShareButtonClicked()
     {
         PlayButtonClickSound();
-        Application.ShareText(ShareText + "\n" + ApplicationConstants.playStoreURL);
+        Application.ShareText(ApplicationConstants.shareText + "\n" + ApplicationConstants.playStoreURL);
     }
 
     public void OnHowToPlayButtonClicked()
@@ -278,6 +277,15 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         if (ProfileScreenScript.instance is { isDestroyed: false }) return;
         ProfileScreenTemplate.Create(screenLayer, this, avatars, services.socialLogin);
+    }
+
+    public const string GemsTitle = "Diamonds";
+    public const string GemsText = "Diamonds are a second balance kept on this device beside your coins. Every player starts with 10; no table costs diamonds.";
+
+    public void OnGemsButtonClicked()
+    {
+        PlayButtonClickSound();
+        ShowPopupWithMessage(GemsTitle, GemsText);
     }
 
     public void OnFreeCoinsButtonClicked()

@@ -27,9 +27,6 @@ public interface IRoomsLobby
     /// <summary>The client exists once the device has authenticated with the rooms service.</summary>
     bool clientExists { get; }
 
-    /// <summary>A join-room, create-room or play-online popup is open; it handles the back key itself.</summary>
-    bool isPopupOpen { get; }
-
     /// <summary>Why online play cannot work right now, in the player's words; null while nothing is known to be wrong.</summary>
     string? serviceProblem { get; }
 

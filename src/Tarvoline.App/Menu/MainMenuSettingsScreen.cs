@@ -1,9 +1,10 @@
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
 /// <summary>Sound, music and vibration switches and the privacy page.</summary>
-public sealed class MainMenuSettingsScreen : Behaviour
+public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
 {
     public static MainMenuSettingsScreen? instance;
 
@@ -56,13 +57,21 @@ public sealed class MainMenuSettingsScreen : Behaviour
         MyApplication.SavePlayerPrefData();
     }
 
+    public const string PrivacyTitle = "Privacy Policy";
+
+    /// <summary>Without a browser to open it, the player still gets the address: shown and on the clipboard.</summary>
     public void OnPrivacyPolicyButtonClicked()
     {
         menu.PlayButtonClickSound();
-        Application.OpenURL(ApplicationConstants.privacyPolicyURL);
+        string url = ApplicationConstants.privacyPolicyURL;
+        if (Application.OpenURL(url)) return;
+        Application.ShareText(url);
+        menu.ShowPopupWithMessage(PrivacyTitle, "Read it at\n" + url + "\n(the address is on your clipboard)");
     }
 
     public void OnHowToPlayButtonClicked() => menu.OnHowToPlayButtonClicked();
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

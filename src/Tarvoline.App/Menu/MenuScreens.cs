@@ -14,7 +14,7 @@ public static class MenuScreens
         var settings = new MainMenuSettingsScreen { menu = menu };
         settings.soundToggle = Switch(dialog, "Sound", 130, settings.OnSoundButtonClicked);
         settings.musicToggle = Switch(dialog, "Music", 50, settings.OnMusicButtonClicked);
-        settings.vibrateToggle = Switch(dialog, "Vibration", -30, settings.OnVibrateButtonClicked);
+        settings.vibrateToggle = Switch(dialog, ShakeSwitchText, -30, settings.OnVibrateButtonClicked, "Vibration");
         MenuLook.Button(dialog, "Privacy Policy", new Vector3(-140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "PrivacyPolicyButton", settings.OnPrivacyPolicyButtonClicked);
         MenuLook.Button(dialog, "How to Play", new Vector3(140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "HowToPlayButton", settings.OnHowToPlayButtonClicked);
         settings.serverText = MenuLook.Text(dialog, "", new Vector3(0, -220, 0), new Vector2(560, 40), 18, "ServerText");
@@ -27,7 +27,8 @@ public static class MenuScreens
 
     public static MainMenuExitScreen Exit(Node root, MainMenuScreen menu)
     {
-        var screen = Hidden(root, "ExitScreen", -16);
+        // The back key opens it with nothing else open: it stands in front of the bars that stay up (the update panel).
+        var screen = Hidden(root, "ExitScreen", MainMenuScene.UpdatePanelDepth - 5);
         var dialog = MenuLook.Dialog(screen, new Vector2(620, 520), "Leave Tarvoline?");
         var exit = new MainMenuExitScreen { menu = menu };
         MenuLook.Text(dialog, "Do you really want to quit the game?", new Vector3(0, 140, 0), new Vector2(540, 60), 28, "Question");
@@ -61,18 +62,23 @@ public static class MenuScreens
         return screen;
     }
 
+    /// <summary>On a desktop, "vibration" is a short shake of the table when your turn comes.</summary>
+    public const string ShakeSwitchText = "Shake on Your Turn";
+
     /// <summary>A row with the switch's name on the left and the switch on the right.</summary>
-    private static Toggle Switch(Panel dialog, string text, float y, Action onClicked)
+    private static Toggle Switch(Panel dialog, string text, float y, Action onClicked, string? name = null)
     {
-        new Label(dialog, text, 30, text + "Label")
+        name ??= text;
+        new Label(dialog, text, 30, name + "Label")
         {
             bold = true,
             color = Theme.ink,
             alignment = TextAlign.Left,
-            size = new Vector2(300, 44),
-            localPosition = new Vector3(-100, y, -0.1f),
+            shrinkToFit = true,
+            size = new Vector2(340, 44),
+            localPosition = new Vector3(-80, y, -0.1f),
         };
-        var toggle = new Toggle(dialog, "", true, text + "Toggle") { size = new Vector2(96, 48), localPosition = new Vector3(170, y, -0.1f) };
+        var toggle = new Toggle(dialog, "", true, name + "Toggle") { size = new Vector2(96, 48), localPosition = new Vector3(170, y, -0.1f) };
         toggle.collider = new BoxCollider();
         toggle.onValueChanged.AddListener(_ => onClicked());
         return toggle;

@@ -7,7 +7,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu;
 
 /// <summary>The round and computer-seat choices for offline play and the three ways to play.</summary>
-public sealed class ModeSelectionScreen : Behaviour
+public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
 {
     public const string StartingGameText = "Starting Game!";
     public const string ConnectionErrorText = "Connection Error, Try Again!";
@@ -178,6 +178,8 @@ public sealed class ModeSelectionScreen : Behaviour
         menu.services.lobby!.ShowJoinRoomPopup(menu);
     }
 
+    public void CloseByBackKey() => OnBackClicked();
+
     public void OnBackClicked()
     {
         menu.PlayButtonClickSound();
@@ -185,6 +187,8 @@ public sealed class ModeSelectionScreen : Behaviour
     }
 
     public bool isShown => screen.activeSelf;
+
+    public bool openToBackKey => isShown;
 
     private bool CanReachRooms() =>
         menu.roomsClientExists && Application.internetReachability != NetworkReachability.NotReachable;

@@ -1,9 +1,10 @@
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
 /// <summary>Asks once per run, after a finished game, for a rating in the store.</summary>
-public sealed class RateItPopup : Behaviour
+public sealed class RateItPopup : Behaviour, IBackKeyPanel
 {
     public MainMenuScreen menu = null!;
 
@@ -17,6 +18,8 @@ public sealed class RateItPopup : Behaviour
         Application.OpenURL(ApplicationConstants.playStoreURL);
         node.SetActive(false);
     }
+
+    public void CloseByBackKey() => OnLaterButtonClicked();
 
     public void OnLaterButtonClicked()
     {

@@ -1,15 +1,16 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
 /// <summary>
-/// Fits the menu to the window. The desktop window is always landscape, so the layout is drawn upright and
-/// never turned: the canvas expands to the window and the listed parts (the backdrop) stretch with its shape.
+/// Fits the menu to the window. The layout is drawn upright and never turned: the canvas expands to the
+/// window, the world camera keeps the 16:9 view whole, and the listed parts (the backdrop) stretch to cover it.
 /// </summary>
 public sealed class ScaleCanvasMainMenu : Behaviour
 {
-    public const float ReferenceAspect = 16f / 9f;
+    public const float ReferenceAspect = ViewFit.ReferenceAspect;
 
     public List<Node> transforms = [];
     public float scaleFactor = 1f;
@@ -24,6 +25,7 @@ public sealed class ScaleCanvasMainMenu : Behaviour
 
     private void Fit()
     {
+        Camera.orthographicSize = ViewFit.OrthographicSize(Screen.aspect);
         scaleFactor = Screen.aspect / ReferenceAspect;
         var scale = new Vector3(MathF.Max(1f, scaleFactor), MathF.Max(1f, 1f / scaleFactor), 1);
         foreach (var t in transforms) t.localScale = scale;

@@ -8,8 +8,8 @@ namespace Tarvoline.Menu;
 /// <summary>The welcome tooltip and its tips, the rate-it prompt after a game, and the one-time reward flags.</summary>
 public sealed class UserEngagement : Behaviour
 {
-    public const string PlayWithFriendsTip = "play with friends to get 10000 bonus coins free!";
-    public const string CoinStoreTip = "Tip! You can earn free coins from coin store!";
+    public const string PlayWithFriendsTip = "Play with friends to get 10000 bonus coins free!";
+    public const string CoinStoreTip = "Tip: you can earn free coins in the coin store!";
 
     /// <summary>How far above its place the tooltip starts its slide: one unit of the menu's layout scale.</summary>
     public const float DropHeight = 60f;
@@ -61,7 +61,7 @@ public sealed class UserEngagement : Behaviour
     private IEnumerator CheckForToolTip()
     {
         yield return Wait.Seconds(1);
-        StartCoroutine(ScrollText(toolTipText, "Welcome " + MyApplication.DisplayName() + " !", false));
+        StartCoroutine(ScrollText(toolTipText, "Welcome " + MyApplication.DisplayName() + "!", false));
         yield return Wait.Seconds(5);
         if (hasRewardedForPlayingWithFriend == 0)
         {

@@ -61,7 +61,6 @@ public sealed class PlayerIOManager : Behaviour
         postToMainLoop = engine.Post;
         SceneManager.DontDestroyOnLoad(node);
         Application.runInBackground = true;
-        Screen.neverSleep = true;
         Application.quitting += OnApplicationQuit;
     }
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Tarvoline.Menu;
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Profile;
 
 /// <summary>The player's name, avatar, id and social login.</summary>
-public sealed class ProfileScreenScript : Behaviour
+public sealed class ProfileScreenScript : Behaviour, IBackKeyPanel
 {
-    public const int NameLimit = 10;
+    public const string PlayerIdCaption = "Player ID: ";
 
     public static ProfileScreenScript? instance;
 
@@ -36,7 +37,7 @@ public sealed class ProfileScreenScript : Behaviour
     protected override void Awake()
     {
         instance = this;
-        playerIdText.text = MyApplication.playerID;
+        playerIdText.text = PlayerIdCaption + MyApplication.playerID;
         PopulateAvatars();
         Refresh();
     }
@@ -98,15 +99,14 @@ public sealed class ProfileScreenScript : Behaviour
     public void OnSaveButtonClicked()
     {
         menu.PlayButtonClickSound();
-        // Spaces around a name would leave an empty first word, which is what tables show.
-        string name = nameInputField.text.Trim();
+        string name = MyApplication.FitName(nameInputField.text);
         if (name.Length == 0)
         {
             menu.ShowToast("Please Enter Nick Name");
             return;
         }
-        if (name.Length > NameLimit) name = name[..NameLimit];
         MyApplication.displayName = name;
+        nameInputField.text = name;
         MyApplication.SavePlayerPrefData();
         MainMenuManager.instance?.LoadProfileData();
         menu.ShowToast("Name Updated!");
@@ -138,6 +138,8 @@ public sealed class ProfileScreenScript : Behaviour
         fbLoginButton.interactable = true;
         Refresh();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -8,7 +8,6 @@ namespace Tarvoline.Profile;
 /// <summary>Builds the profile screen: picture, id and name on the left, the avatar grid on the right.</summary>
 public static class ProfileScreenTemplate
 {
-    public const int NameFieldLimit = 20;
     private static readonly Vector2 cellSize = new(88, 88);
 
     public static ProfileScreenScript Create(Node parent, MainMenuScreen menu, IReadOnlyList<Texture> avatars, ISocialLogin? socialLogin)
@@ -31,11 +30,11 @@ public static class ProfileScreenTemplate
         screen.nameInputField = new TextInput(dialog, "Your name", "NameInput")
         {
             size = new Vector2(300, 58),
-            characterLimit = NameFieldLimit,
+            characterLimit = MyApplication.NameLimit,
             localPosition = new Vector3(-360, -102, -0.1f),
         };
         screen.saveButton = MenuLook.Button(dialog, "Save", new Vector3(-136, -102, 0), new Vector2(124, 58), Theme.accent, "SaveButton", screen.OnSaveButtonClicked);
-        var hint = MenuLook.Text(dialog, "Your nick name is shown at every table; up to 10 letters are kept.", new Vector3(-290, -176, 0), new Vector2(440, 60), 20, "NameHint");
+        var hint = MenuLook.Text(dialog, "Your nick name is shown at every table: up to 10 characters, spaces included.", new Vector3(-290, -176, 0), new Vector2(440, 60), 20, "NameHint");
         hint.color = MenuLook.soft;
         hint.wrap = true;
         hint.alignment = TextAlign.Left;

@@ -1,4 +1,5 @@
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Sandbox;
 
@@ -8,11 +9,9 @@ namespace Tarvoline.Sandbox;
 /// </summary>
 public sealed class FitToView : Behaviour
 {
-    private const float TableHalfWidth = 8.9f;
-
     protected override void LateUpdate()
     {
-        Camera.orthographicSize = MathF.Max(5f, TableHalfWidth / Screen.aspect);
+        Camera.orthographicSize = ViewFit.OrthographicSize(Screen.aspect);
         node.size = Camera.viewSize;
     }
 }

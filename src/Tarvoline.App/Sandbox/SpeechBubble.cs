@@ -5,7 +5,7 @@ namespace Tarvoline.Sandbox;
 /// <summary>A seat's speech bubble: shows a line, hides it 2.5 s later (a timer cancelled by name), then the next.</summary>
 public sealed class SpeechBubble : Behaviour
 {
-    private static readonly string[] Lines = ["I Bid : 4", "Hi EveryOne!", "Please Play Fast", "All The Best"];
+    private static readonly string[] Lines = ["I Bid : 4", "Hi Everyone!", "Please Play Fast", "All The Best"];
 
     public required Panel bubble;
     public required Label text;

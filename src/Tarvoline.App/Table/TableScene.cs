@@ -22,6 +22,7 @@ public static class TableScene
     {
         MyApplication.store = scene.engine.Store;
         var table = new Node("Table", scene.world);
+        table.AddComponent<KeepScreenAwake>();
         if (!options.lightweight)
             TableArt.Felt(table);
 
@@ -35,12 +36,16 @@ public static class TableScene
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);
         viewManager.lightweight = options.lightweight;
         BuildView(table, viewManager, seats);
+        table.AddComponent(new TableFitter { seats = seats, view = viewManager, felt = FeltPanels(table) });
         BuildGui(scene, options.pictures);
 
         var controller = new Controller { gameManager = gameManager, viewManager = viewManager, seed = options.TakeSeed() };
         OnlineTable.Attach(table, gameManager, viewManager, controller);
         new Node("Controller", table).AddComponent(controller);
     }
+
+    static (Node, Vector2)[] FeltPanels(Node table) =>
+        [.. new[] { "Room", "Rim", "Felt", "FeltLine" }.Select(table.Find).OfType<Node>().Select(n => (n, n.size))];
 
     static ScreenPlayer[] BuildSeats(Node table, TablePictures pictures)
     {

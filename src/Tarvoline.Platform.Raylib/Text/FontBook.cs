@@ -36,6 +36,20 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         offered = FontFace.Offered(everyCodepoint);
     }
 
+    /// <summary>
+    /// True while a size asked for in the last frame still waits for its own atlas: until it settles the
+    /// text is drawn from a neighbouring size, so more frames are needed before the picture is final.
+    /// </summary>
+    public bool settling
+    {
+        get
+        {
+            foreach (var streak in waiting.Values)
+                if (streak.last == frame) return true;
+            return false;
+        }
+    }
+
     /// <summary>Call once per frame before drawing.</summary>
     public void BeginFrame()
     {

@@ -115,7 +115,7 @@ public sealed class Engine
     public void Tick(double realDelta)
     {
         var real = Math.Max(0.0, realDelta);
-        var scaled = Math.Min(real, Time.maximumDeltaTime) * Math.Max(0f, Time.timeScale);
+        var scaled = Math.Min(real, Time.maximumDeltaTime) * Time.effectiveTimeScale;
         Time.frameCount++;
         Time.realTime += real;
         Time.realFrameDelta = (float)real;

@@ -34,7 +34,7 @@ public sealed class Screen
     /// <summary>Full screen wish; the window host applies it (F11 toggles it too).</summary>
     public bool fullScreen { get; set; }
 
-    /// <summary>Keep the display awake; desktop hosts need nothing for it.</summary>
+    /// <summary>Keep the display awake: the window host holds off the screen saver while this is on and the window shows.</summary>
     public bool neverSleep { get; set; }
 
     /// <summary>Pixels per canvas unit, horizontally and vertically.</summary>

@@ -39,5 +39,35 @@ public sealed class Time
     /// <summary>Multiplier of game time; 0 pauses timers, routines' scaled waits and tweens.</summary>
     public float timeScale { get; set; } = 1f;
 
+    private int pauses;
+
+    /// <summary>True while any pause is held: game time stands still whatever timeScale says.</summary>
+    public bool isPaused => pauses > 0;
+
+    /// <summary>The multiplier the frame uses: timeScale, or 0 while paused.</summary>
+    public float effectiveTimeScale => isPaused ? 0f : Math.Max(0f, timeScale);
+
+    /// <summary>
+    /// Stops game time until the returned hold is disposed. Holds are counted, so panels that pause the game
+    /// may close in any order and time runs again only once the last one is gone.
+    /// </summary>
+    public IDisposable Pause()
+    {
+        pauses++;
+        return new PauseHold(this);
+    }
+
+    private sealed class PauseHold(Time time) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            time.pauses--;
+        }
+    }
+
     public int frameCount { get; internal set; }
 }

@@ -11,6 +11,9 @@ public sealed class RecordingOs : IOsServices
 
     public string? clipboard { get; private set; }
 
+    /// <summary>False to play a machine with no browser: addresses are still written down, and refused.</summary>
+    public bool canOpenUrls { get; set; } = true;
+
     public bool quitRequested { get; private set; }
 
     public NetworkReachability CheckReachability() => reachability;
@@ -18,7 +21,7 @@ public sealed class RecordingOs : IOsServices
     public bool OpenUrl(string url)
     {
         opened.Add(url);
-        return true;
+        return canOpenUrls;
     }
 
     public bool CopyToClipboard(string text)

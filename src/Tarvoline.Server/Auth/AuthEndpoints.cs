@@ -1,8 +1,10 @@
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Options;
 using Tarvoline.Protocol.Http;
 using Tarvoline.Protocol.Rooms;
 using Tarvoline.Server.Hosting;
+using Tarvoline.Server.Limits;
 using Tarvoline.Server.Storage;
 
 namespace Tarvoline.Server.Auth;
@@ -14,12 +16,30 @@ public static class AuthEndpoints
 
     public static void MapAuth(this IEndpointRouteBuilder app) => app.MapPost(HttpPaths.Auth, Authenticate);
 
-    private static async Task<IResult> Authenticate(HttpRequest request, DeviceSecretStore secrets, TokenIssuer tokens, IOptions<ServerOptions> options)
+    private static async Task<IResult> Authenticate(
+        HttpContext context, DeviceSecretStore secrets, TokenIssuer tokens, SignInLimiter limiter, IOptions<ServerOptions> options, IOptions<LimitOptions> limits)
     {
+        if (limiter.TryAddress(context.Connection.RemoteIpAddress) is { } addressWait)
+        {
+            return TooMany(context, addressWait);
+        }
+
+        var request = context.Request;
+        var maxBody = limits.Value.AuthBodyBytes;
+        if (request.ContentLength > maxBody)
+        {
+            return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+        }
+
+        context.Features.Get<IHttpMaxRequestBodySizeFeature>()?.MaxRequestBodySize = maxBody;
         AuthRequest? body;
         try
         {
             body = await request.ReadFromJsonAsync<AuthRequest>(ProtocolJson.Options);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or BadHttpRequestException)
         {
@@ -29,6 +49,11 @@ public static class AuthEndpoints
         if (body is null || body.GameId is null || !RoomRules.IsValidId(body.UserId) || !IsValidSecret(body.Secret))
         {
             return Results.BadRequest(new FailureResponse(ErrorKinds.BadRequest));
+        }
+
+        if (limiter.TryUser(body.UserId) is { } userWait)
+        {
+            return TooMany(context, userWait);
         }
 
         if (!options.Value.AcceptedGameIds.Contains(body.GameId))
@@ -42,6 +67,12 @@ public static class AuthEndpoints
         }
 
         return Results.Ok(new AuthResponse(tokens.Issue(body.UserId), body.UserId));
+    }
+
+    private static IResult TooMany(HttpContext context, TimeSpan wait)
+    {
+        context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Results.StatusCode(StatusCodes.Status429TooManyRequests);
     }
 
     private static bool IsValidSecret(string? secret) =>

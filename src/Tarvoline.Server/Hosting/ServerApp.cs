@@ -1,8 +1,11 @@
 using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.IdentityModel.Tokens;
 using OpenTelemetry.Metrics;
 using Tarvoline.Protocol.Http;
 using Tarvoline.Server.Auth;
+using Tarvoline.Server.Limits;
 using Tarvoline.Server.Pictures;
 using Tarvoline.Server.Records;
 using Tarvoline.Server.Rooms;
@@ -23,9 +26,28 @@ public static class ServerApp
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
         }
 
+        var limits = builder.Configuration.GetSection(LimitOptions.Section).Get<LimitOptions>() ?? new LimitOptions();
+        var cap = ConnectionCap.From(limits, OpenFileLimit.Read());
+        var certificate = ServerCertificate.Load(builder.Configuration);
+        var headWait = TimeSpan.FromSeconds(limits.RequestHeadSeconds);
         builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = KeepAliveListenSocket.Create);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.ConfigureEndpointDefaults(listen =>
-            listen.Use(next => new RoomUpgrade(next, listen.ApplicationServices.GetRequiredService<RoomGateway>()).OnConnectedAsync)));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxConcurrentConnections = cap.Backstop;
+            kestrel.Limits.RequestHeadersTimeout = headWait;
+            kestrel.Limits.MaxRequestBodySize = PictureEndpoints.MaxBytes;
+            kestrel.ConfigureEndpointDefaults(listen =>
+            {
+                if (certificate is not null)
+                {
+                    listen.UseHttps(certificate);
+                }
+
+                listen.Use(next => new ConnectionGate(next, listen.ApplicationServices.GetRequiredService<ConnectionCounts>()).OnConnectedAsync);
+                listen.Use(next => new RoomUpgrade(
+                    next, listen.ApplicationServices.GetRequiredService<RoomGateway>(), listen.ApplicationServices.GetRequiredService<ConnectionCounts>(), headWait).OnConnectedAsync);
+            });
+        });
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
 
@@ -47,6 +69,9 @@ public static class ServerApp
 
         builder.Services.Configure<ServerOptions>(builder.Configuration.GetSection(ServerOptions.Section));
         builder.Services.Configure<RoomTimings>(builder.Configuration.GetSection(RoomTimings.Section));
+        builder.Services.Configure<LimitOptions>(builder.Configuration.GetSection(LimitOptions.Section));
+        builder.Services.AddSingleton<SignInLimiter>();
+        builder.Services.AddSingleton(new ConnectionCounts(cap.Total, limits.ConnectionsPerAddress, limits.TrustedProxyAddresses()));
         builder.Services.AddOptions<ComputerSeatOptions>()
             .Bind(builder.Configuration.GetSection(ComputerSeatOptions.Section))
             .Validate(o => o.IsValid, "Rooms:ComputerSeats must be Normal or Expert")
@@ -56,6 +81,7 @@ public static class ServerApp
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<ConfigRecordStore>();
         builder.Services.AddSingleton<PictureStore>();
+        builder.Services.AddSingleton<SocialIdStore>();
         builder.Services.AddSingleton(new DeviceSecretStore(database, serverOptions.SecretHashIterations));
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
         builder.Services.AddSingleton<ServerMetrics>();
@@ -80,11 +106,22 @@ public static class ServerApp
 
         var app = builder.Build();
         DatabaseSchema.EnsureCreatedAsync(database).GetAwaiter().GetResult();
-        app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}",
-            dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage);
+        app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}, TLS {Tls}, connections at most {Connections} ({PerAddress} per address)",
+            dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage, certificate is not null, cap.Total, limits.ConnectionsPerAddress);
 
         // No WebSocket pings: each would be a timer per connection. The kernel's TCP keep-alive
         // (set on the listening socket, see KeepAliveListenSocket) finds dead peers instead.
+        if (limits.TrustedProxies.Length > 0)
+        {
+            app.UseForwardedHeaders(ForwardedFromTrustedProxies(limits));
+        }
+
+        var counts = app.Services.GetRequiredService<ConnectionCounts>();
+        app.Use((context, next) =>
+        {
+            ConnectionGate.HeadArrived(counts, context.Features.Get<IConnectionItemsFeature>()?.Items);
+            return next(context);
+        });
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.Zero });
         app.MapRooms();
         app.UseAuthentication();
@@ -95,5 +132,19 @@ public static class ServerApp
         app.MapRecords();
         app.MapPictures();
         return app;
+    }
+
+    /// <summary>The client address a TLS-terminating proxy forwards, believed from the configured proxies only.</summary>
+    private static ForwardedHeadersOptions ForwardedFromTrustedProxies(LimitOptions limits)
+    {
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
+        options.KnownIPNetworks.Clear();
+        options.KnownProxies.Clear();
+        foreach (var proxy in limits.TrustedProxyAddresses())
+        {
+            options.KnownProxies.Add(proxy);
+        }
+
+        return options;
     }
 }

@@ -31,7 +31,7 @@ public static partial class PictureEndpoints
         return png is null ? Results.NotFound() : Results.Bytes(png, "image/png");
     }
 
-    private static async Task<IResult> Put(string name, HttpContext context, PictureStore pictures)
+    private static async Task<IResult> Put(string name, HttpContext context, PictureStore pictures, SocialIdStore socialIds)
     {
         if (!NamePattern().IsMatch(name))
         {
@@ -50,6 +50,11 @@ public static partial class PictureEndpoints
         }
 
         var owner = context.User.FindFirst(TokenIssuer.UserClaim)!.Value;
+        if (!await socialIds.ClaimAsync(Path.GetFileNameWithoutExtension(name), owner))
+        {
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        }
+
         return await pictures.SaveAsync(name, owner, body) == PictureSaveOutcome.Stored
             ? Results.NoContent()
             : Results.StatusCode(StatusCodes.Status403Forbidden);

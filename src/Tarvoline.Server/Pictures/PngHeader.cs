@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace Tarvoline.Server.Pictures;
 
-/// <summary>Reads the size of a PNG from its signature and header chunk, without decoding the image.</summary>
+/// <summary>Reads the size of a PNG from its signature and header chunk (checksum included), without decoding the image.</summary>
 public static class PngHeader
 {
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -13,7 +14,8 @@ public static class PngHeader
     {
         width = height = 0;
         if (data.Length < 33 || !data[..8].SequenceEqual(Signature)
-            || BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13 || !data[12..16].SequenceEqual(HeaderType))
+            || BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13 || !data[12..16].SequenceEqual(HeaderType)
+            || Crc32.HashToUInt32(data[12..29]) != BinaryPrimitives.ReadUInt32BigEndian(data[29..]))
         {
             return false;
         }

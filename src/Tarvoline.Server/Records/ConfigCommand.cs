@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using Tarvoline.Server.Hosting;
 using Tarvoline.Server.Storage;
@@ -32,6 +33,20 @@ public static class ConfigCommand
             .AddEnvironmentVariables()
             .AddCommandLine(options.ToArray())
             .Build();
+        try
+        {
+            return await RunOnDatabaseAsync(positional, configuration, output, error);
+        }
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
+        {
+            // Typically run by a user who cannot write the server's data folder.
+            await error.WriteLineAsync($"config: the database cannot be used ({e.Message}); run as the server's user or set --data-dir");
+            return 1;
+        }
+    }
+
+    private static async Task<int> RunOnDatabaseAsync(List<string> positional, IConfiguration configuration, TextWriter output, TextWriter error)
+    {
         var storage = configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
         var database = Database.FromOptions(storage, DataDirectory.Resolve(configuration));
         await DatabaseSchema.EnsureCreatedAsync(database);

@@ -1,6 +1,7 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Tarvoline.Server.Hosting;
 
 namespace Tarvoline.Server.Storage;
 
@@ -20,7 +21,9 @@ public sealed class Database(DatabaseProvider provider, string connectionString)
         var connection = options.ConnectionString;
         if (options.Provider == DatabaseProvider.Sqlite && string.IsNullOrWhiteSpace(connection))
         {
-            connection = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataDir, "tarvoline.db") }.ToString();
+            var file = Path.Combine(dataDir, "tarvoline.db");
+            DataDirectory.CreateOwnerOnly(file);
+            connection = new SqliteConnectionStringBuilder { DataSource = file }.ToString();
         }
 
         return new Database(options.Provider, connection ?? "");

@@ -18,6 +18,12 @@ public static class DatabaseSchema
             + "text_value TEXT NULL, int_value BIGINT NULL, PRIMARY KEY (table_name, record_key, name))");
         await database.ExecuteAsync(
             "CREATE TABLE IF NOT EXISTS pictures (name TEXT PRIMARY KEY, owner_id TEXT NOT NULL, data " + database.BlobType + " NOT NULL)");
+        await database.ExecuteAsync("CREATE TABLE IF NOT EXISTS social_ids (social_id TEXT PRIMARY KEY, user_id TEXT NOT NULL)");
+
+        // Pictures stored before social ids were bound keep their owners.
+        await database.ExecuteAsync(
+            "INSERT INTO social_ids (social_id, user_id) SELECT substr(name, 1, length(name) - 4), owner_id FROM pictures WHERE true "
+            + "ON CONFLICT (social_id) DO NOTHING");
         await new ConfigRecordStore(database).SeedAsync(ConfigRecordStore.BuildDefaults);
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
@@ -13,6 +14,9 @@ namespace Tarvoline.Server.Tests.Support;
 public interface IServerEndpoint
 {
     Uri Address { get; }
+
+    /// <summary>How clients check the server's certificate; null for the system's own checks.</summary>
+    RemoteCertificateValidationCallback? CertificateCheck => null;
 
     HttpClient Http();
 }
@@ -33,6 +37,8 @@ public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
 
     public string DataDir { get; }
 
+    public RemoteCertificateValidationCallback? CertificateCheck { get; private set; }
+
     public IServiceProvider Services => app.Services;
 
     /// <summary>Fast pauses and a generous turn limit, so scripted players never time out by accident.</summary>
@@ -43,6 +49,14 @@ public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
 
     public static Task<RunningServer> StartAsync(params string[] settings) =>
         StartInAsync(Directory.CreateTempSubdirectory("tarvoline-test-").FullName, settings);
+
+    /// <summary>A server that speaks only TLS, with a certificate its test clients trust.</summary>
+    public static async Task<RunningServer> StartTlsAsync(TestCertificate certificate, params string[] settings)
+    {
+        var server = await StartAsync([.. certificate.ServerSettings, .. settings]);
+        server.CertificateCheck = certificate.Check;
+        return server;
+    }
 
     /// <summary>Starts a server on a given data folder (silos of one cluster share theirs).</summary>
     public static async Task<RunningServer> StartInAsync(string dataDir, params string[] settings)
@@ -75,6 +89,10 @@ public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
         "--Cluster:GatewayPort=" + FreePort(),
         "--Server:SecretHashIterations=1000",
         "--Logging:LogLevel:Default=Warning",
+
+        // Every test player signs in from loopback; the tests of these limits set their own.
+        "--Limits:SignInBurstPerAddress=100000",
+        "--Limits:SignInBurstPerUser=1000",
         .. FastRooms,
     ];
 
@@ -85,7 +103,9 @@ public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
-    public HttpClient Http() => new() { BaseAddress = Address };
+    public HttpClient Http() => CertificateCheck is null
+        ? new HttpClient { BaseAddress = Address }
+        : new HttpClient(new SocketsHttpHandler { SslOptions = { RemoteCertificateValidationCallback = CertificateCheck } }) { BaseAddress = Address };
 
     public Task<TestPlayer> PlayerAsync(string id) => TestPlayer.AuthenticateAsync(this, id);
 

@@ -31,6 +31,9 @@ public sealed class TestPlayer : IAsyncDisposable
 
     public string Token { get; }
 
+    /// <summary>The handshake's response headers of the latest connection.</summary>
+    public IReadOnlyDictionary<string, IEnumerable<string>> UpgradeHeaders => socket?.HttpResponseHeaders ?? new Dictionary<string, IEnumerable<string>>();
+
     public WebSocketCloseStatus? CloseStatus { get; private set; }
 
     public string? CloseReason { get; private set; }
@@ -76,7 +79,9 @@ public sealed class TestPlayer : IAsyncDisposable
     {
         socket = new ClientWebSocket();
         socket.Options.SetRequestHeader("Authorization", "Bearer " + Token);
-        var uri = new UriBuilder(server.Address) { Scheme = "ws", Path = HttpPaths.Rooms }.Uri;
+        socket.Options.RemoteCertificateValidationCallback = server.CertificateCheck;
+        socket.Options.CollectHttpResponseDetails = true;
+        var uri = new UriBuilder(server.Address) { Scheme = server.Address.Scheme == Uri.UriSchemeHttps ? "wss" : "ws", Path = HttpPaths.Rooms }.Uri;
         await socket.ConnectAsync(uri, CancellationToken.None);
         inbox = Channel.CreateUnbounded<Frame>();
         CloseStatus = null;

@@ -1,4 +1,5 @@
 using Tarvoline.Platform;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Ads.House;
 
@@ -6,23 +7,24 @@ namespace Tarvoline.Ads.House;
 /// An open house ad. The game stands still behind it, as it does behind a network's full-screen ad, so
 /// the ad counts real time.
 /// </summary>
-public abstract class HouseAdView : Behaviour
+public abstract class HouseAdView : Behaviour, IBackKeyPanel
 {
     public Action onClosed = () => { };
 
     protected float elapsed;
-    float pausedTimeScale = 1f;
+    IDisposable? pause;
     bool closed;
 
-    protected override void Awake()
-    {
-        pausedTimeScale = Time.timeScale;
-        Time.timeScale = 0f;
-    }
+    // A held pause, not a saved time scale: two ads open at once may close in either order.
+    protected override void Awake() => pause = Time.Pause();
 
     protected override void Update() => elapsed += Time.unscaledDeltaTime;
 
-    protected override void OnDestroy() => Time.timeScale = pausedTimeScale;
+    protected override void OnDestroy() => pause?.Dispose();
+
+    public virtual bool closableByBackKey => true;
+
+    public void CloseByBackKey() => Close();
 
     public void Close()
     {
@@ -38,6 +40,9 @@ public sealed class HouseInterstitialView : HouseAdView
 {
     public Button closeButton = null!;
     public Label countdown = null!;
+
+    // Before its close button shows, the interstitial cannot be closed by any means.
+    public override bool closableByBackKey => closeButton.activeSelf;
 
     protected override void Start() => Refresh();
 

@@ -296,9 +296,9 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void OnShareButtonClicked()
     {
-        string text = "I want to Play Tarvoline with you!. Please join with code " + (MyApplication.room?.roomId ?? "") + ".";
+        string text = "I want to play Tarvoline with you! Please join with code " + (MyApplication.room?.roomId ?? "") + ".";
         if (!string.IsNullOrEmpty(ApplicationConstants.playStoreURL))
-            text += "\n Please install the game from\n" + ApplicationConstants.playStoreURL;
+            text += "\nGet the game at " + ApplicationConstants.playStoreURL;
         Application.ShareText(text);
     }
 

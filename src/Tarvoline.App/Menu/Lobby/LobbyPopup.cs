@@ -9,8 +9,13 @@ using Tarvoline.Ui;
 namespace Tarvoline.Menu.Lobby;
 
 /// <summary>What the create and join popups share: the zoom-in, the back key, chat, close, switching to the other popup and starting with computer seats.</summary>
-public abstract class LobbyPopup : Behaviour
+public abstract class LobbyPopup : Behaviour, IBackKeyPanel
 {
+    // The popup closes by the key whenever its close button would.
+    public bool closableByBackKey => closeButton.activeInHierarchy;
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     protected const float ZoomSeconds = 0.5f;
 
     public ILobbyHost host = null!;
@@ -36,10 +41,9 @@ public abstract class LobbyPopup : Behaviour
         root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
     }
 
-    /// <summary>The back key closes the popup whenever its close button would.</summary>
+    /// <summary>The dialog steps aside while the lobby's chat column shows.</summary>
     protected override void Update()
     {
-        if (Input.backKeyDown && closeButton.activeInHierarchy) OnCloseButtonClicked();
         if (host.isChatWindowShown == aside) return;
         aside = host.isChatWindowShown;
         dialog.KillTweens();

@@ -9,8 +9,6 @@ public sealed class RoomsLobby : IRoomsLobby
 {
     public bool clientExists => PlayerIOManager.instance?.client is not null;
 
-    public bool isPopupOpen => CreateRoomPopup.instance is { isDestroyed: false } || JoinRoomPopup.instance is { isDestroyed: false };
-
     public string? serviceProblem => PlayerIOManager.instance?.serviceProblem;
 
     public string serverDescription => PlayerIOManager.instance?.DescribeServer() ?? "";

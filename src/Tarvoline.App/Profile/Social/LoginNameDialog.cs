@@ -6,7 +6,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Profile.Social;
 
 /// <summary>The local network's login: asks for the name to log in with; cancel answers null.</summary>
-public sealed class LoginNameDialog : Behaviour
+public sealed class LoginNameDialog : Behaviour, IBackKeyPanel
 {
     public const int NameLimit = 20;
 
@@ -34,6 +34,8 @@ public sealed class LoginNameDialog : Behaviour
         };
         screen.loginButton = MenuLook.Button(dialog, "Log in", new Vector3(110, -100, 0), new Vector2(190, 58), Theme.accent, "LoginButton", screen.OnLoginClicked);
         MenuLook.Button(dialog, "Cancel", new Vector3(-110, -100, 0), new Vector2(190, 58), MenuLook.secondary, "CancelButton", screen.OnCancelClicked);
+        // Most players log in with the name they already play under.
+        screen.nameInput.text = MyApplication.DisplayName();
         root.AddComponent(screen);
         root.SetParent(parent);
         screen.nameInput.Focus();
@@ -42,11 +44,10 @@ public sealed class LoginNameDialog : Behaviour
 
     protected override void Awake() => instance = this;
 
-    // Escape cancels and Enter logs in, as in any desktop dialog; the menu's back key leaves an open dialog alone.
+    // Enter logs in, as in any desktop dialog; the back key cancels it.
     protected override void Update()
     {
-        if (Input.backKeyDown) OnCancelClicked();
-        else if (Input.GetKeyDown(Key.Enter)) OnLoginClicked();
+        if (Input.GetKeyDown(Key.Enter)) OnLoginClicked();
     }
 
     public void OnLoginClicked()
@@ -54,6 +55,8 @@ public sealed class LoginNameDialog : Behaviour
         if (nameInput.text.Trim().Length == 0) return;
         Close(nameInput.text.Trim());
     }
+
+    public void CloseByBackKey() => OnCancelClicked();
 
     public void OnCancelClicked() => Close(null);
 

@@ -86,7 +86,7 @@ public static class TableArt
             color = Theme.text,
             alignment = TextAlign.Left,
             size = new Vector2(2.6f, 0.4f),
-            localPosition = TableLayout.RoundLabel + new Vector3(1.3f, 0, 0),
+            localPosition = TableLayout.RoundLabel,
         };
 
     /// <summary>A flying emoji; its child "Image" shows the picture.</summary>

@@ -6,25 +6,38 @@ namespace Tarvoline.Server.Rooms.Gateway;
 /// <summary>
 /// The gateway end of one connection: takes the room's batches (in sequence order, whatever order
 /// they arrive in) and writes them to the socket, one writer at a time. An idle connection holds no
-/// queue and no waiting writer: a writer runs only while frames are pending.
+/// queue and no waiting writer: a writer runs only while frames are pending. A reader that falls
+/// too far behind is cut off at once: a close frame would only queue behind what it never reads.
 /// </summary>
-public sealed class ConnectionSink(WebSocket socket)
+public sealed class ConnectionSink(WebSocket socket, int maxUnsentBytes, Action abortTransport)
 {
-    private const int MaxQueuedFrames = 2048;
-
     private readonly Lock gate = new();
     private readonly TaskCompletionSource closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Queue<Outgoing>? queue;
     private SortedDictionary<long, Batch>? early;
     private Guid activation;
     private long expected;
+    private long unsentBytes;
     private bool writing;
     private bool finished;
+    private bool tooSlow;
 
     /// <summary>Completes once the server has sent its close frame (or the socket failed).</summary>
     public Task Closed => closed.Task;
 
     public bool IsClosing { get; private set; }
+
+    /// <summary>True once the connection was cut off for not reading what it was sent.</summary>
+    public bool TooSlow
+    {
+        get
+        {
+            lock (gate)
+            {
+                return tooSlow;
+            }
+        }
+    }
 
     public void Deliver(Guid activation, long sequence, byte[][] frames, CloseOrder? close)
     {
@@ -62,10 +75,7 @@ public sealed class ConnectionSink(WebSocket socket)
             start = TryStartWriter();
         }
 
-        if (start)
-        {
-            _ = WriteAsync();
-        }
+        Continue(start);
     }
 
     /// <summary>Closes from the gateway side (bad frame, shutdown), after what is already queued.</summary>
@@ -78,10 +88,17 @@ public sealed class ConnectionSink(WebSocket socket)
             start = TryStartWriter();
         }
 
-        if (start)
-        {
-            _ = WriteAsync();
-        }
+        Continue(start);
+    }
+
+    /// <summary>
+    /// Drops the connection without a close handshake. The WebSocket alone cannot end a send or a
+    /// read waiting on the transport's pipes; the transport's own abort does.
+    /// </summary>
+    public void Abort()
+    {
+        socket.Abort();
+        abortTransport();
     }
 
     /// <summary>Takes no more frames: the socket is already gone.</summary>
@@ -117,19 +134,41 @@ public sealed class ConnectionSink(WebSocket socket)
             return;
         }
 
+        if (item.Frame is { } frame && unsentBytes + frame.Length > maxUnsentBytes)
+        {
+            IsClosing = true;
+            tooSlow = true;
+            queue = null;
+            unsentBytes = 0;
+            if (!writing)
+            {
+                Finish();
+            }
+
+            return;
+        }
+
         queue ??= new Queue<Outgoing>();
         if (item.Close is not null)
         {
             IsClosing = true;
         }
-        else if (queue.Count >= MaxQueuedFrames)
-        {
-            // A reader this far behind is gone in all but name.
-            IsClosing = true;
-            item = new Outgoing(null, new CloseOrder((int)WebSocketCloseStatus.PolicyViolation, "Connection too slow"));
-        }
 
+        unsentBytes += item.Frame?.Length ?? 0;
         queue.Enqueue(item);
+    }
+
+    private void Continue(bool startWriter)
+    {
+        if (TooSlow)
+        {
+            // Ends a writer stuck in a send that can never complete; what was queued is dropped.
+            Abort();
+        }
+        else if (startWriter)
+        {
+            _ = WriteAsync();
+        }
     }
 
     private bool TryStartWriter()
@@ -155,6 +194,7 @@ public sealed class ConnectionSink(WebSocket socket)
                 {
                     if (queue is null || !queue.TryDequeue(out item))
                     {
+                        unsentBytes = 0;
                         queue = null;
                         writing = false;
                         if (IsClosing)
@@ -164,6 +204,8 @@ public sealed class ConnectionSink(WebSocket socket)
 
                         return;
                     }
+
+                    unsentBytes -= item.Frame?.Length ?? 0;
                 }
 
                 if (item.Frame is not null)
@@ -182,7 +224,7 @@ public sealed class ConnectionSink(WebSocket socket)
         }
         catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException)
         {
-            socket.Abort();
+            Abort();
         }
 
         lock (gate)

@@ -55,7 +55,7 @@ public sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
         output.WriteAsync(buffer, offset, count, cancellationToken);
 
     public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default) =>
-        output.WriteAsync(buffer, cancellationToken);
+        output.WriteAsync(CloseReasons.Filled(buffer), cancellationToken);
 
     public override void Flush() => output.Flush();
 

@@ -1,4 +1,6 @@
+using Microsoft.AspNetCore.HttpOverrides;
 using Tarvoline.Protocol.Http;
+using Tarvoline.Server.Limits;
 
 namespace Tarvoline.Server.Rooms.Gateway;
 
@@ -13,10 +15,11 @@ public static class RoomEndpoint
     public static void MapRooms(this IApplicationBuilder app)
     {
         var gateway = app.ApplicationServices.GetRequiredService<RoomGateway>();
-        app.Map(new PathString(HttpPaths.Rooms), branch => branch.Run(context => AcceptAsync(context, gateway)));
+        var counts = app.ApplicationServices.GetRequiredService<ConnectionCounts>();
+        app.Map(new PathString(HttpPaths.Rooms), branch => branch.Run(context => AcceptAsync(context, gateway, counts)));
     }
 
-    private static async Task AcceptAsync(HttpContext context, RoomGateway gateway)
+    private static async Task AcceptAsync(HttpContext context, RoomGateway gateway, ConnectionCounts counts)
     {
         if (context.Request.Path.HasValue && context.Request.Path != "/")
         {
@@ -38,7 +41,25 @@ public static class RoomEndpoint
             return;
         }
 
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        await gateway.RunAsync(socket, playerId);
+        // The forwarded-headers middleware has already put a trusted proxy's client in place of the proxy.
+        var client = context.Request.Headers.ContainsKey(ForwardedHeadersDefaults.XOriginalForHeaderName) ? context.Connection.RemoteIpAddress : null;
+        if (client is not null && !counts.TryCountForwarded(client))
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+
+        try
+        {
+            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            await gateway.RunAsync(socket, context.Abort, playerId);
+        }
+        finally
+        {
+            if (client is not null)
+            {
+                counts.ReleaseForwarded(client);
+            }
+        }
     }
 }

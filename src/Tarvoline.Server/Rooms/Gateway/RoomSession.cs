@@ -1,8 +1,10 @@
+using System.Data.Common;
 using System.Net.WebSockets;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
 using Tarvoline.Server.Rooms.Grains;
+using Tarvoline.Server.Storage;
 using Tarvoline.Server.Telemetry;
 
 namespace Tarvoline.Server.Rooms.Gateway;
@@ -11,7 +13,7 @@ namespace Tarvoline.Server.Rooms.Gateway;
 /// One player's room connection in the gateway: reads and checks every frame, opens the room with
 /// the first one, then forwards typed messages to the room grain. The room talks back through the sink.
 /// </summary>
-public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory grains, GatewayConnections connections, ServerMetrics metrics, ILogger logger)
+public sealed class RoomSession(WebSocket socket, Action abortTransport, string playerId, FrameRate rate, int maxUnsentBytes, SocialIdStore socialIds, IGrainFactory grains, GatewayConnections connections, ServerMetrics metrics, ILogger logger)
 {
     private const int RandomRoomAttempts = 8;
     private const int UndeliveredAttempts = 5;
@@ -19,17 +21,21 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
     private static readonly TimeSpan CloseHandshakeWait = TimeSpan.FromSeconds(5);
 
     private readonly Guid connectionId = Guid.NewGuid();
-    private readonly ConnectionSink sink = new(socket);
+    private readonly ConnectionSink sink = new(socket, maxUnsentBytes, abortTransport);
+    private readonly FrameBudget budget = new(rate);
     private IRoomGrain? room;
     private bool refused;
 
     public async Task RunAsync(CancellationToken stopping)
     {
         var observer = connections.Reference;
-        connections.Add(connectionId, sink);
+        connections.Add(connectionId, playerId, sink);
         using var receiver = new FrameReceiver(socket);
-        using var reading = CancellationTokenSource.CreateLinkedTokenSource(stopping);
+        using var reading = new CancellationTokenSource();
         _ = sink.Closed.ContinueWith(_ => reading.CancelAfter(CloseHandshakeWait), TaskScheduler.Default);
+
+        // A stop says so, so the app does not take it for a network failure.
+        using var onStop = stopping.Register(() => sink.Close(WebSocketCloseStatus.EndpointUnavailable, "The server is shutting down"));
         try
         {
             if (await OpenRoomAsync(receiver, observer, reading.Token))
@@ -41,17 +47,23 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
         }
         catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException)
         {
+            // The WebSocket's own close of a protocol break may still be on its way out: only the socket goes.
             socket.Abort();
         }
         finally
         {
+            if (sink.TooSlow)
+            {
+                metrics.RefusedFrame("TooSlow");
+            }
+
             sink.Abandon();
             if (room is not null)
             {
                 await LeaveAsync();
             }
 
-            connections.Remove(connectionId);
+            connections.Remove(connectionId, playerId, sink);
         }
     }
 
@@ -101,7 +113,7 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
             return Fail(ErrorKinds.BadRequest, roomData is null ? roomError : joinError);
         }
 
-        var ticket = Ticket(observer, joinData);
+        var ticket = await TicketAsync(observer, joinData);
         var settings = new RoomSettings(roomData.Stake, roomData.RoundCount);
         return await CallRoomAsync(async () =>
         {
@@ -140,12 +152,26 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
             return Fail(ErrorKinds.BadRequest, joinError);
         }
 
-        var ticket = Ticket(observer, joinData);
+        var ticket = await TicketAsync(observer, joinData);
         return await CallRoomAsync(() =>
         {
             room = grains.GetGrain<IRoomGrain>(frame.RoomId);
             return room.Join(ticket);
         });
+    }
+
+    private async Task<bool> ClaimAsync(string socialId)
+    {
+        try
+        {
+            return await socialIds.ClaimAsync(socialId, playerId);
+        }
+        catch (DbException e)
+        {
+            // The game goes on; only the picture is left out.
+            logger.LogWarning(e, "Social id of {PlayerId} could not be checked", playerId);
+            return false;
+        }
     }
 
     private async Task<bool> CallRoomAsync(Func<Task<JoinOutcome>> call)
@@ -187,8 +213,12 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
 
     private static bool NotDelivered(Exception e) => e is OrleansMessageRejectionException or SiloUnavailableException;
 
-    private JoinTicket Ticket(IRoomObserver observer, JoinData data) =>
-        new(connectionId, playerId, observer, data.DisplayName, data.AvatarIndex, data.CoinBalance, data.FacebookId);
+    /// <summary>A social id bound to someone else is not shown: the others would see that player's picture.</summary>
+    private async Task<JoinTicket> TicketAsync(IRoomObserver observer, JoinData data)
+    {
+        var facebookId = data.FacebookId.Length > 0 && await ClaimAsync(data.FacebookId) ? data.FacebookId : "";
+        return new JoinTicket(connectionId, playerId, observer, data.DisplayName, data.AvatarIndex, data.CoinBalance, facebookId);
+    }
 
     private async Task ForwardAsync(FrameReceiver receiver, CancellationToken stopping)
     {
@@ -198,6 +228,16 @@ public sealed class RoomSession(WebSocket socket, string playerId, IGrainFactory
             if (!CheckTransport(received))
             {
                 return;
+            }
+
+            switch (budget.Take())
+            {
+                case FrameVerdict.Ignored:
+                    metrics.RefusedMove("rate");
+                    continue;
+                case FrameVerdict.Flooding:
+                    Refuse(WebSocketCloseStatus.PolicyViolation, "Too many messages");
+                    return;
             }
 
             var read = FrameCodec.Read(received.Text);

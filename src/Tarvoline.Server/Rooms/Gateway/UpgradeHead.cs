@@ -22,7 +22,7 @@ public enum HeadState
 /// rooms WebSocket upgrade. It is strict on purpose: whatever it does not recognise goes to Kestrel,
 /// which gives every other request (and every odd one) its usual answer.
 /// </summary>
-public sealed record UpgradeHead(int Length, string Key, string Authorization)
+public sealed record UpgradeHead(int Length, string Key, string Authorization, string? ForwardedFor)
 {
     /// <summary>Heads longer than this are never a client of ours; Kestrel applies its own limits.</summary>
     public const int MaxLength = 8192;
@@ -116,7 +116,7 @@ public sealed record UpgradeHead(int Length, string Key, string Authorization)
             && fields.GetValueOrDefault("Sec-WebSocket-Version") == "13"
             && fields.TryGetValue("Sec-WebSocket-Key", out var key) && IsKey(key)
             && fields.TryGetValue("Authorization", out var authorization);
-        return plain ? new UpgradeHead(length, fields["Sec-WebSocket-Key"], fields["Authorization"]) : null;
+        return plain ? new UpgradeHead(length, fields["Sec-WebSocket-Key"], fields["Authorization"], fields.GetValueOrDefault("X-Forwarded-For")) : null;
     }
 
     private static bool HasToken(Dictionary<string, string> fields, string name, string token) =>

@@ -32,6 +32,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     private readonly IHostApplicationLifetime lifetime;
     private readonly Random random = new(RandomNumberGenerator.GetInt32(int.MaxValue));
     private readonly ChatLimiter chat = new();
+    private readonly ChatLimiter emojis = new();
     private readonly Outbox outbox = new(Guid.NewGuid());
     private IGrainTimer? stepTimer;
     private IGrainTimer? housekeeping;
@@ -261,7 +262,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
 
     public Task Emoji(Guid connectionId, string targetId, int index) => OnMember(connectionId, MessageTypes.Emoji, seat =>
     {
-        if (index < 0 || index >= RoomRules.EmojiCount || (targetId.Length > 0 && State.SeatOf(targetId) is null))
+        if (index < 0 || index >= RoomRules.EmojiCount || (targetId.Length > 0 && State.SeatOf(targetId) is null)
+            || !emojis.TryAccept(seat.PlayerId, UtcNow))
         {
             return false;
         }

@@ -1,6 +1,6 @@
 namespace Tarvoline.Server.Rooms.Table;
 
-/// <summary>At most five accepted lines per member in any five-second window.</summary>
+/// <summary>At most five accepted lines (or emojis) per member in any five-second window.</summary>
 public sealed class ChatLimiter
 {
     private const int Lines = 5;

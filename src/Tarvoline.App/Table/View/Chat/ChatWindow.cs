@@ -23,11 +23,11 @@ public sealed class ChatItem
 /// The chat overlay: 16 ready-made phrases, a free-text field and the last ten lines. Offline a sent line
 /// shows at once over the device seat; online it shows when the room sends it back.
 /// </summary>
-public sealed partial class ChatWindow : OnDemandScreen
+public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
 {
     public static readonly string[] PreDefinedChatMsgs =
     [
-        "Hi!", "Hi EveryOne!", "GoodMove", "Thak You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",
+        "Hi!", "Hi Everyone!", "Good Move", "Thank You!", "I am Winner", "Please Play Fast", "Hahahaha!", "Yeah!",
         "You can't beat me!", "Not Fair", "Please", "All The Best", "Bad Cards :(", "OMG", "Bye", "%$#@%#@$",
     ];
     public static readonly Vector3 ParkedTemplate = new(10000, 10000, 10000);
@@ -186,6 +186,8 @@ public sealed partial class ChatWindow : OnDemandScreen
             shownLines.Add(row.root);
         }
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

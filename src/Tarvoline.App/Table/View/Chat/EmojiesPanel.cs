@@ -7,7 +7,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Chat;
 
 /// <summary>The emoji picker a seat tap opens beside that seat; the chosen emoji flies from the device seat to it.</summary>
-public sealed class EmojiesPanel : Behaviour
+public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
 {
     public static EmojiesPanel? instance;
 
@@ -78,6 +78,8 @@ public sealed class EmojiesPanel : Behaviour
             RoomGate.current?.Send_Emoji_ToServer(currentPlayerId, index);
         node.SetActive(false);
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -5,7 +5,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>The menu the back key opens: stay, play again (offline) or leave the table.</summary>
-public sealed class InGameExitMenu : OnDemandScreen
+public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
 {
     public const string LeaveTitle = "Leave GamePlay !";
     public const string LeaveButton = "Leave";
@@ -19,6 +19,8 @@ public sealed class InGameExitMenu : OnDemandScreen
         btnPlayAgain.interactable = MyApplication.gameMode == GameMode.PlayLocal;
         btnPlayAgain.color = btnPlayAgain.interactable ? Theme.accent : Theme.muted;
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

@@ -70,8 +70,7 @@ public sealed partial class InGameGUI : Behaviour
     {
         if (!Input.backKeyDown || disconnectedPopup.activeSelf || timeUpPopup.activeSelf)
             return;
-        if (!CloseTopOverlay())
-            BackButtonClicked();
+        BackKey.Press(engine, BackButtonClicked);
     }
 
     public void UpdateCoinText() => coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
@@ -214,50 +213,5 @@ public sealed partial class InGameGUI : Behaviour
 
     public void OnChatEndEditing()
     {
-    }
-
-    /// <summary>
-    /// The back key closes what lies on top first (a popup, then a menu or panel) and opens the exit menu only
-    /// when nothing is left to close; the bid screen and the final score table stay, since they wait for the player.
-    /// </summary>
-    bool CloseTopOverlay()
-    {
-        AlertPopup? popup = popupLayer.children.Select(c => c.GetComponent<AlertPopup>()).LastOrDefault(p => p != null && !p.isDestroyed);
-        if (popup != null)
-        {
-            popup.OnNegativeButtonClicked();
-            return true;
-        }
-        if (exitMenuScreen.node.activeSelf)
-        {
-            exitMenuScreen.OnCloseButtonClicked();
-            return true;
-        }
-        if (settingsScreen.node.activeSelf)
-        {
-            settingsScreen.OnCloseButtonClicked();
-            return true;
-        }
-        if (throwCardScreen.node.activeSelf)
-        {
-            throwCardScreen.OnCloseButtonClicked();
-            return true;
-        }
-        if (chatWindow.node.activeSelf)
-        {
-            chatWindow.OnCloseButtonClicked();
-            return true;
-        }
-        if (emojiPanel.node.activeSelf)
-        {
-            emojiPanel.OnCloseButtonClicked();
-            return true;
-        }
-        if (roundScoreScreen.node.activeSelf && roundScoreScreen.closeButton.activeSelf)
-        {
-            roundScoreScreen.OnButtonCloseClicked();
-            return true;
-        }
-        return false;
     }
 }

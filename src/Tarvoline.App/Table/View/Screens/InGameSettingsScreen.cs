@@ -6,7 +6,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Sound, music, vibration and, in development builds, auto move, switched from the table.</summary>
-public sealed class InGameSettingsScreen : OnDemandScreen
+public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 {
     public Toggle soundToggle = null!;
     public Toggle musicToggle = null!;
@@ -63,6 +63,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         MyLogger.Log("AutoMove : " + round.isAutoMoveEnabled);
     }
 
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
     public void OnCloseButtonClicked()
     {
         TableLook.PlayClick();
@@ -84,7 +86,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
         float top = height / 2 - 110;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
         musicToggle = Row(window, "Music", top - 80, OnMusicToggleClicked);
-        vibrateToggle = Row(window, "Vibration", top - 160, OnVibrateToggleClicked);
+        vibrateToggle = Row(window, Menu.MenuScreens.ShakeSwitchText, top - 160, OnVibrateToggleClicked);
         autoMoveToggle = Row(window, "Auto Move", top - 240, OnAutoMoveToggleClicked);
         autoMoveGO = autoMoveToggle.parent!;
         if (ApplicationConstants.hideTempDataFromGame)
@@ -98,7 +100,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen
     {
         var row = new Node(text + "Row", window) { localPosition = new Vector3(0, y, -0.2f) };
         new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = TableLook.Row };
-        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
+        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
         var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
         toggle.onValueChanged.AddListener(_ => onClick());
         return toggle;

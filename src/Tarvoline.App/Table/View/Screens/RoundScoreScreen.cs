@@ -13,10 +13,15 @@ namespace Tarvoline.Table.View.Screens;
 /// The score table: a column per seat, a row per round and a total row. A showing after the last round ends
 /// the game: it names the winner, pays an online prize and counts the game in the statistics.
 /// </summary>
-public sealed class RoundScoreScreen : Behaviour
+public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
 {
+    // The final table has no close button: it waits for Play Again or Quit, and the key offers to leave.
+    public bool openToBackKey => closeButton.activeSelf;
+
+    public void CloseByBackKey() => OnButtonCloseClicked();
+
     public const string WinTitle = "YOU WIN!";
-    public const string LostTitle = "YOU Lost!";
+    public const string LostTitle = "YOU LOST!";
     public const float RowGap = 50f;
     public const float TotalRowGap = 330f;
     public const int RoundSlots = 5;

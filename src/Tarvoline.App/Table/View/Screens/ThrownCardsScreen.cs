@@ -7,7 +7,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>Every rank of every suit, with the cards already played this round struck out as "--".</summary>
-public sealed class ThrownCardsScreen : OnDemandScreen
+public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
 {
     public const string Played = "--";
     public const string CellGap = "      ";
@@ -46,6 +46,8 @@ public sealed class ThrownCardsScreen : OnDemandScreen
             row.Append(cell).Append(CellGap);
         return row.ToString();
     }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     public void OnCloseButtonClicked()
     {

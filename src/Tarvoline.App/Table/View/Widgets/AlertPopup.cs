@@ -5,7 +5,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Widgets;
 
 /// <summary>A message popup with a title and up to two buttons; the positive one runs a remembered action.</summary>
-public sealed class AlertPopup : Behaviour
+public sealed class AlertPopup : Behaviour, IBackKeyPanel
 {
     public const float ActionDelay = 0.1f;
 
@@ -50,6 +50,8 @@ public sealed class AlertPopup : Behaviour
                 receiver.SendMessage(method);
         });
     }
+
+    public void CloseByBackKey() => OnNegativeButtonClicked();
 
     public void OnNegativeButtonClicked()
     {
