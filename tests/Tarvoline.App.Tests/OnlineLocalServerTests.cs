@@ -104,14 +104,7 @@ public sealed class OnlineLocalServerTests : IDisposable
     {
         string address = FreeAddress().GetLeftPart(UriPartial.Authority);
         var host = new HeadlessHost();
-        var starter = new Node("LocalServer").AddComponent(new LocalServerStarter
-        {
-            serverAddress = address,
-            localAddress = address,
-            serverAssemblyPath = ServerAssembly,
-            homePath = home,
-        });
-        starter.node.SetParent(host.engine.WorldRoot);
+        var starter = Starter(host, address);
         try
         {
             RunUntil(host, () => starter.starting is { IsCompleted: true } && starter.problem is null, "the first start");
@@ -148,16 +141,8 @@ public sealed class OnlineLocalServerTests : IDisposable
     public void A_game_whose_server_folder_cannot_be_used_starts_and_says_online_play_is_unavailable()
     {
         File.WriteAllText(Path.Combine(home, "games"), "");
-        string address = FreeAddress().GetLeftPart(UriPartial.Authority);
         using var host = new HeadlessHost();
-        var starter = new Node("LocalServer").AddComponent(new LocalServerStarter
-        {
-            serverAddress = address,
-            localAddress = address,
-            serverAssemblyPath = ServerAssembly,
-            homePath = home,
-        });
-        starter.node.SetParent(host.engine.WorldRoot);
+        var starter = Starter(host, FreeAddress().GetLeftPart(UriPartial.Authority));
 
         RunUntil(host, () => starter.problem?.StartsWith(LocalServerStarter.UnavailablePrefix) == true, "the reason");
         Assert.Contains("folder cannot be used", starter.problem);
@@ -192,6 +177,20 @@ public sealed class OnlineLocalServerTests : IDisposable
             }
             throw new InvalidOperationException("no rooms server serves " + home);
         }
+    }
+
+    /// <summary>A game's watch over the local server at an address of its own, with this test's home folder.</summary>
+    LocalServerStarter Starter(HeadlessHost host, string address)
+    {
+        var starter = new Node("LocalServer").AddComponent(new LocalServerStarter
+        {
+            serverAddress = address,
+            localAddress = address,
+            serverAssemblyPath = ServerAssembly,
+            homePath = home,
+        });
+        starter.node.SetParent(host.engine.WorldRoot);
+        return starter;
     }
 
     static void RunUntil(HeadlessHost host, Func<bool> condition, string what)
