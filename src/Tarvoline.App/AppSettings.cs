@@ -21,7 +21,6 @@ public sealed class AppSettings
     /// <summary>What the menu's Share puts on the clipboard, followed by the store address.</summary>
     public string shareText { get; init; } = "Play Tarvoline with me, the four-player card game where spades are always trumps! Get it here:";
     public string joinBonusCode { get; init; } = "bonusjar73964";
-    public string pictureBucket { get; init; } = "tarvoline-pictures";
     public string analyticsKey { get; init; } = "tarvoline-local-analytics";
     public Ads.AdSettings ads { get; init; } = new();
 
@@ -82,7 +81,6 @@ public sealed class AppSettings
             privacyPolicyURL = Read("Links:PrivacyPage", d.privacyPolicyURL),
             shareText = Read("Links:ShareText", d.shareText),
             joinBonusCode = Read("Rewards:JoinBonusCode", d.joinBonusCode),
-            pictureBucket = Read("Pictures:Bucket", d.pictureBucket),
             analyticsKey = Read("Analytics:Key", d.analyticsKey),
             ads = Ads.AdSettings.Read(Read),
             antialiasing = Read("Window:Antialiasing", d.antialiasing),

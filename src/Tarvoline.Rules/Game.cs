@@ -3,8 +3,6 @@ namespace Tarvoline;
 /// <summary>The table: four seats in play order (seat 0 is the device's own), whose turn it is, and how the game stands.</summary>
 public class Game
 {
-    public static Game? instance;
-
     public GameMode gameMode;
     public GameState gameState;
     public BasePlayer? winner;
@@ -33,7 +31,6 @@ public class Game
         this.gameMode = gameMode;
         this.gameState = gameState;
         this.random = random;
-        instance = this;
     }
 
     public void AddPlayer(BasePlayer player)

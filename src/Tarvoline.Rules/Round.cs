@@ -16,19 +16,12 @@ public class Round
     public void AddPlayerScore(int index, Player player) =>
         playerScores[index] = new PlayerScore(player.playerID, player.handsMade, player.handsToMake);
 
-    /// <summary>
-    /// Stores a score received as text ("3.2" or "3,2", whatever the machine's culture) at that seat's index
-    /// on the current table. Returns false, changing nothing, for an unknown seat or a text that is not a number.
-    /// </summary>
-    public bool AddPlayerScore(string playerID, string score)
+    /// <summary>Stores a received score at a seat of the table; false, changing nothing, for a seat that is not there.</summary>
+    public bool AddPlayerScore(int index, string playerID, float score)
     {
-        Game? game = Game.instance;
-        if (game is null || !TryParseScore(score, out float parsed))
-            return false;
-        int index = game.GetPlayerIndex(playerID);
         if (index < 0 || index >= playerScores.Length)
             return false;
-        playerScores[index] = new PlayerScore(game.PlayerAt(index).playerID, parsed);
+        playerScores[index] = new PlayerScore(playerID, score);
         return true;
     }
 

@@ -21,6 +21,18 @@ public static class Tarvoline
         return [.. valid];
     }
 
+    /// <summary>Whether <paramref name="card"/> may be played from <paramref name="cards"/> onto <paramref name="tableCards"/>, without building the list.</summary>
+    public static bool IsValidCard(List<Card> cards, List<Card> tableCards, string card)
+    {
+        var buffer = new CardBuffer();
+        foreach (Card valid in ValidCards(cards, tableCards, Scratch(ref buffer, cards.Count), out _))
+        {
+            if (valid.name == card)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// The legal cards in the order the public list gives them, written into <paramref name="scratch"/>: a suit's
     /// cards are gathered in hand order and sorted the way List.Sort sorts them, so every tie falls the same way.

@@ -1,6 +1,9 @@
 using Tarvoline;
 using Tarvoline.Online;
 using Tarvoline.Online.Service;
+using Tarvoline.Platform;
+using Tarvoline.Profile;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 
@@ -206,5 +209,34 @@ public class AppPlayerDataTests
                 store.saves++;
             }
         }
+    }
+
+    sealed class Lines : ILog
+    {
+        public readonly List<string> written = [];
+        public void Write(string line) => written.Add(line);
+    }
+
+    [Fact]
+    public void Every_coin_change_is_stored_at_once_and_logged_with_its_reason()
+    {
+        var store = FreshStore();
+        MyApplication.LoadPlayerPrefData();
+        var log = new Lines();
+        ILog saved = MyLogger.sink;
+        MyLogger.sink = log;
+        try
+        {
+            Wallet.Change(-5000, CoinChange.Stake);
+            Wallet.Change(Wallet.Prize(5000), CoinChange.Prize);
+        }
+        finally
+        {
+            MyLogger.sink = saved;
+        }
+
+        Assert.Equal(35000, MyApplication.noOfCoinsAvailable);
+        Assert.Equal(35000, store.GetInt("noOfCoinsAvailable", 0));
+        Assert.Equal(["[Coins] Stake -5000: 20000 -> 15000", "[Coins] Prize +20000: 15000 -> 35000"], log.written);
     }
 }

@@ -46,10 +46,10 @@ public sealed class AppSettingsTests : IDisposable
         string other = Path.Combine(folder, "other.json");
         File.WriteAllText(other, """{ "Analytics": { "Key": "k-file" } }""");
 
-        AppSettings settings = Load(["--settings", other, "--Pictures:Bucket=my-bucket"]);
+        AppSettings settings = Load(["--settings", other, "--Rewards:JoinBonusCode=my-code"]);
 
         Assert.Equal("k-file", settings.analyticsKey);
-        Assert.Equal("my-bucket", settings.pictureBucket);
+        Assert.Equal("my-code", settings.joinBonusCode);
     }
 
     [Theory]

@@ -45,54 +45,6 @@ public class MatchRoundTests
     }
 
     [Theory]
-    [InlineData(1, 40)]
-    [InlineData(2, 20)]
-    [InlineData(3, 0)]
-    [InlineData(4, 0)]
-    public void The_device_seat_draws_from_the_best_third_forty_then_twenty_percent_and_never_from_round_three(int round, int percentage)
-    {
-        using var table = new MatchTable();
-        GameManager manager = table.manager;
-        for (int seed = 0; seed < 20; seed++)
-        {
-            manager.game.random = new Random(seed);
-            manager.roundNumber = round;
-            manager.deck = new Deck(false, manager.game.random);
-
-            manager.AssignCardsToAllPlayers();
-
-            var reference = new Deck(false, new Random(seed));
-            List<string> expected = Tarvoline.GetSortedCardList(reference.GetCards(13, percentage)).ConvertAll(c => c.name);
-            Assert.Equal(expected, table.Seat(0).handCards.ConvertAll(c => c.name));
-            for (int i = 1; i < 4; i++)
-                Assert.Equal(Tarvoline.GetSortedCardList(reference.GetCards(13, 0)).ConvertAll(c => c.name), table.Seat(i).handCards.ConvertAll(c => c.name));
-        }
-    }
-
-    [Fact]
-    public void The_bias_shows_in_the_hands_of_rounds_one_and_two()
-    {
-        using var table = new MatchTable();
-        GameManager manager = table.manager;
-        double Strength(int round)
-        {
-            double total = 0;
-            for (int seed = 0; seed < 300; seed++)
-            {
-                manager.game.random = new Random(seed);
-                manager.roundNumber = round;
-                manager.deck = new Deck(false, manager.game.random);
-                manager.AssignCardsToAllPlayers();
-                total += table.Seat(0).handCards.Sum(c => c.Rank);
-            }
-            return total / 300;
-        }
-        double first = Strength(1), second = Strength(2), third = Strength(3);
-        Assert.True(first > second && second > third, $"{first:0.0} {second:0.0} {third:0.0}");
-        Assert.InRange(third, 13 * 8 - 4, 13 * 8 + 4);
-    }
-
-    [Theory]
     [InlineData(2, 21)]
     [InlineData(3, 22)]
     public void A_whole_offline_game_runs_from_the_deal_to_the_final_score_screen(int rounds, int seed)

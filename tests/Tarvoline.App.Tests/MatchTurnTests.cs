@@ -78,6 +78,27 @@ public class MatchTurnTests
     }
 
     [Fact]
+    public void A_bid_confirmed_before_the_automatic_one_leaves_no_card_played_out_of_turn()
+    {
+        using var table = new MatchTable(seed: 7, rounds: 1);
+        table.AutoMove();
+        table.AdvanceUntil(() => table.bidScreenOpen);
+        table.Advance(0.5);
+        table.gui.placeBidScreen.slider.value = 4;
+        table.gui.placeBidScreen.OkButtonClicked();
+
+        table.AdvanceUntil(() => table.scoreScreenOpen, 400);
+
+        List<MatchTable.TableEvent> throws = table.Of("throw");
+        Assert.Equal(52, throws.Count);
+        Assert.True(throws[0].time > table.Of("bid")[2].time, "a card was played while the bids were still being shown");
+        Round round = Assert.Single(table.manager.roundList!);
+        Assert.Equal(13, round.playerScores.Sum(s => s.handsMade));
+        Assert.Equal(4, round.playerScores[0].handsToMake);
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Empty(table.Seat(i).handCards));
+    }
+
+    [Fact]
     public void The_last_card_plays_itself_a_second_after_it_is_enabled_even_with_auto_move_off()
     {
         using var table = new MatchTable(seed: 13);

@@ -59,7 +59,7 @@ public sealed class MenuSharedOperationsTests : IDisposable
     public void A_popup_action_runs_a_tenth_of_a_second_after_the_press_and_the_popup_stays()
     {
         var target = f.menu.node.AddComponent<Target>();
-        var popup = f.menu.ShowPopupWithMessageAndActionButton("Title", "Text", "Go", target, nameof(Target.Act));
+        var popup = f.menu.ShowPopupWithMessageAndActionButton("Title", "Text", "Go", target.Act);
         f.host.Frame();
 
         f.host.Click(popup.positiveBtnText.parent!);

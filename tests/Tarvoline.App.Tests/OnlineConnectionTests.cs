@@ -85,7 +85,7 @@ public sealed class OnlineConnectionTests : IAsyncLifetime
         device.Authenticate();
         var probe = OnlineCallerProbe.On(device.host);
 
-        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom("ROOM42"), probe, nameof(probe.OnSuccess), nameof(probe.OnFailure));
+        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom("ROOM42"), probe, probe.OnSuccess, probe.OnFailure);
         device.RunUntil(() => probe.calls.Count > 0, "the room");
         Assert.Equal([nameof(probe.OnSuccess)], probe.calls);
         Assert.True(device.manager.CanSendMessageToRoom());
@@ -125,7 +125,7 @@ public sealed class OnlineConnectionTests : IAsyncLifetime
         device.Authenticate();
         var probe = OnlineCallerProbe.On(device.host);
 
-        device.manager.JoinRoom(OnlineDevice.FriendsRoom("NOSUCH"), probe, nameof(probe.OnSuccess), nameof(probe.OnFailure));
+        device.manager.JoinRoom(OnlineDevice.FriendsRoom("NOSUCH"), probe, probe.OnSuccess, probe.OnFailure);
         device.RunUntil(() => device.manager.lastRoomError is not null, "the refusal");
         Assert.Empty(probe.calls);
         device.host.Advance(0.12);
@@ -140,7 +140,7 @@ public sealed class OnlineConnectionTests : IAsyncLifetime
         device.manager.lastRoomError = null;
         var bad = OnlineDevice.FriendsRoom(null);
         bad.roomData["stake"] = "7";
-        device.manager.CreateAndJoinRoom(bad, gone, nameof(gone.OnSuccess), nameof(gone.OnFailure));
+        device.manager.CreateAndJoinRoom(bad, gone, gone.OnSuccess, gone.OnFailure);
         device.host.engine.Destroy(gone.node);
         device.RunUntil(() => device.manager.lastRoomError is not null, "the second refusal");
         device.host.Advance(0.5);
@@ -155,7 +155,7 @@ public sealed class OnlineConnectionTests : IAsyncLifetime
         using var device = new OnlineDevice(new Uri("http://127.0.0.1:" + RunningServer.FreePort()));
         var probe = OnlineCallerProbe.On(device.host);
 
-        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom(null), probe, nameof(probe.OnSuccess), nameof(probe.OnFailure));
+        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom(null), probe, probe.OnSuccess, probe.OnFailure);
         device.manager.SendMessageToServer(MessageTypes.Chat, "lost");
         device.RunFor(0.3);
 
@@ -173,7 +173,7 @@ public sealed class OnlineConnectionTests : IAsyncLifetime
         using var device = new OnlineDevice(server.Address);
         device.Authenticate();
         var probe = OnlineCallerProbe.On(device.host);
-        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom("LEAVE1"), probe, nameof(probe.OnSuccess), nameof(probe.OnFailure));
+        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom("LEAVE1"), probe, probe.OnSuccess, probe.OnFailure);
         device.RunUntil(() => probe.calls.Count > 0, "the room");
         await using var friend = await server.PlayerAsync("friend-2");
         await friend.ConnectAsync();
@@ -206,14 +206,14 @@ public sealed class OnlineConnectionTests : IAsyncLifetime
         var create = OnlineCallerProbe.On(device.host);
         device.manager.createRoomPopup = create;
 
-        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom("TAKEN1"), create, nameof(create.OnSuccess), nameof(create.OnFailure));
+        device.manager.CreateAndJoinRoom(OnlineDevice.FriendsRoom("TAKEN1"), create, create.OnSuccess, create.OnFailure);
         device.RunUntil(() => create.disconnects.Count > 0, "the server's close");
         Assert.Equal([DisconnectReasons.ClosedByServer], create.disconnects);
         Assert.Contains(MessageTypes.GroupDisallowedJoin, device.PendingTypes());
         Assert.False(device.manager.CanSendMessageToRoom());
 
         device.manager.joinRoomPopup = join;
-        device.manager.JoinRoom(OnlineDevice.FriendsRoom("TAKEN1"), join, nameof(join.OnSuccess), nameof(join.OnFailure));
+        device.manager.JoinRoom(OnlineDevice.FriendsRoom("TAKEN1"), join, join.OnSuccess, join.OnFailure);
         device.RunUntil(() => join.calls.Count > 0, "the join");
         Assert.True(device.manager.CanSendMessageToRoom());
         relay.Cut();

@@ -73,6 +73,41 @@ public sealed class OnlineRestoreTests
     }
 
     [Fact]
+    public void A_second_restore_in_the_same_window_draws_only_what_it_says()
+    {
+        using var t = Resume(Snapshots("CardTurn", "device-1", [new("Qh", "p2"), new("3h", "bot-a")]));
+        var again = Snapshots("Bid", "p2", []);
+        again[2] = Kept(global::Tarvoline.Protocol.Messages.Snapshots.HandCards(["2c", "3c"]));
+        MainMenuServerMessageHandler.previousGameStateMessageList = again;
+
+        SetGameStateScript.instance!.ApplyKeptSnapshots();
+        t.host.Frames(2);
+
+        Assert.Single(t.table.roundList!);
+        Assert.Empty(t.table.tableCards);
+        Assert.Empty(t.table.thrownCards);
+        Assert.Empty(ViewManager.instance!.cardsOnTable);
+        Assert.Equal(["2c", "3c"], ViewManager.instance.screenCards.Select(c => c.card.name).Order());
+        Assert.Equal("p2", t.table.game.currentTurnPlayerID);
+        Assert.False(ViewManager.instance.yourTurnText.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(4, ActionType.CardTurn)]
+    [InlineData(0, ActionType.Bid)]
+    public void During_the_bids_the_device_action_follows_its_own_seat(int deviceBid, ActionType action)
+    {
+        var kept = Snapshots("Bid", "p2", []);
+        kept[3] = Kept(global::Tarvoline.Protocol.Messages.Snapshots.HandsInfo(
+        [
+            new SeatSnapshot("device-1", 0, deviceBid), new SeatSnapshot("p2", 0, 0), new SeatSnapshot("bot-a", 0, 0), new SeatSnapshot("bot-b", 0, 2),
+        ]));
+        using var t = Resume(kept);
+
+        Assert.Equal(action, t.table.currentAction);
+    }
+
+    [Fact]
     public void A_snapshot_that_does_not_fit_is_skipped_and_the_rest_still_apply()
     {
         var kept = Snapshots("Bid", "device-1", []);

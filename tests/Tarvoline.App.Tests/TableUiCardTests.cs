@@ -89,7 +89,7 @@ public class TableUiCardTests
         ScreenCard card = table.view.screenCards[0];
 
         card.ApplySetting(card.index, new Card("Qs"));
-        card.EnableCard(true, true);
+        card.EnableCard(true);
 
         Assert.Equal(card.trumpCardColor, card.baseSprite.color);
         Assert.Equal(new Vector3(0, 0.2f, 0), card.holder.localPosition);
@@ -156,7 +156,7 @@ public class TableUiCardTests
             fresh.position = card.node.position;
             ScreenCard freshCard = fresh.GetComponent<ScreenCard>()!;
             freshCard.ApplySetting(card.index, card.card);
-            freshCard.EnableCard(card.isPlayable, false);
+            freshCard.EnableCard(card.isPlayable);
             Assert.Equal(Look(fresh), Look(card.node));
             fresh.engine!.Destroy(fresh);
         }

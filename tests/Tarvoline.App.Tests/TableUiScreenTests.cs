@@ -92,6 +92,22 @@ public class TableUiScreenTests
         Assert.False(screen.closeButton.activeSelf);
     }
 
+    [Theory]
+    [InlineData(new[] { 1.1f, 1f, 0f, 0f }, new[] { 2.1f, 2.2f, 0f, 0f })]
+    [InlineData(new[] { 1f, 1.1f, 0f, 0f }, new[] { 2.2f, 2.1f, 0f, 0f })]
+    public void A_tie_shown_on_screen_is_a_tie_and_the_device_wins_it(float[] first, float[] second)
+    {
+        using var table = new MatchTable(rounds: 2);
+        table.manager.roundList = Rounds(first, second);
+        RoundScoreScreen screen = table.gui.roundScoreScreen;
+
+        screen.ShowScreen(true);
+
+        Assert.Equal(["3.2", "3.2"], Enumerable.Range(1, 2).Select(c => RoundScoreScreen.Cell(screen.rows[5]!, c)));
+        Assert.Equal("YOU WIN!", screen.titleText.text);
+        Assert.True(screen.winnerTexts[0].activeSelf);
+    }
+
     [Fact]
     public void An_online_win_pays_four_stakes_at_once_and_the_prize_panel_grows_in_a_second_later()
     {

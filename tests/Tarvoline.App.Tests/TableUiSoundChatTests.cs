@@ -3,6 +3,7 @@ using Tarvoline.Table.View.Chat;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
@@ -201,7 +202,7 @@ public class TableUiSoundChatTests
         using var table = new MatchTable();
         int before = MyApplication.noOfCoinsAvailable;
 
-        table.gui.AddCoins(2000);
+        table.gui.AddCoins(2000, CoinChange.Reward);
 
         Assert.Equal(before + 2000, table.host.engine.Store.GetInt("noOfCoinsAvailable", 0));
         Assert.Contains(table.host.sounds, s => s.clip == "coinsReceived");

@@ -36,7 +36,7 @@ public class TableUiWidgetTests
         Assert.False(plain.positiveButtonBG.activeSelf);
         Assert.False(plain.positiveBtnText.parent!.activeSelf);
 
-        AlertPopup leave = gui.ShowPopupWithMessageAndActionButton("Leave GamePlay !", "You Will Lose 250 Coins if You Leave ?", "Leave", gui.exitMenuScreen, nameof(InGameExitMenu.ShowScreen));
+        AlertPopup leave = gui.ShowPopupWithMessageAndActionButton("Leave GamePlay !", "You Will Lose 250 Coins if You Leave ?", "Leave", gui.exitMenuScreen.ShowScreen);
         Assert.Equal("Leave", leave.positiveBtnText.text);
         leave.OnPositiveButtonClicked();
         table.Advance(0.05);

@@ -20,6 +20,8 @@ public class LegalPlayTests
         var valid = Tarvoline.GetValidCards(Cards.Of(hand), Cards.Of(table), out bool haveWinningCards);
         Assert.Equal(expected, Cards.Names(valid));
         Assert.Equal(winning, haveWinningCards);
+        foreach (Card card in Cards.Of(hand))
+            Assert.Equal(expected.Split(' ').Contains(card.name), Tarvoline.IsValidCard(Cards.Of(hand), Cards.Of(table), card.name));
     }
 
     [Fact]

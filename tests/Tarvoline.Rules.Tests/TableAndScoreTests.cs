@@ -49,7 +49,6 @@ public class TableAndScoreTests
     public void The_table_finds_seats_and_the_device_player()
     {
         var game = TableOf("me", "bot1", "bot2", "bot3");
-        Assert.Same(game, Game.instance);
         Assert.Equal(2, game.GetPlayerIndex("bot2"));
         Assert.Equal(-1, game.GetPlayerIndex("nobody"));
         Assert.Null(game.GetPlayer("nobody"));
@@ -116,26 +115,28 @@ public class TableAndScoreTests
     [InlineData("3,2", 3.2f)]
     [InlineData("-4", -4f)]
     [InlineData(" 2.1 ", 2.1f)]
-    public void Scores_received_as_text_are_stored_at_the_seat_index(string text, float expected)
+    public void Scores_received_as_text_read_with_either_separator(string text, float expected)
     {
-        TableOf("me", "bot1", "id", "bot3");
-        var round = new Round();
-        Assert.True(round.AddPlayerScore("id", text));
-        Assert.Equal(("id", expected, 0, 0), (round.playerScores[2].playerID, round.playerScores[2].score, round.playerScores[2].handsMade, round.playerScores[2].handsToMake));
+        Assert.True(Round.TryParseScore(text, out float score));
+        Assert.Equal(expected, score);
     }
 
     [Theory]
-    [InlineData("id", "abc")]
-    [InlineData("id", "")]
-    [InlineData("id", "1.000,5")]
-    [InlineData("id", "NaN")]
-    [InlineData("nobody", "3.2")]
-    public void A_bad_score_text_or_unknown_seat_changes_nothing(string id, string text)
+    [InlineData("abc")]
+    [InlineData("")]
+    [InlineData("1.000,5")]
+    [InlineData("NaN")]
+    public void A_bad_score_text_reads_as_nothing(string text) => Assert.False(Round.TryParseScore(text, out _));
+
+    [Fact]
+    public void A_received_score_is_stored_at_its_seat_and_a_seat_not_at_the_table_changes_nothing()
     {
-        TableOf("me", "bot1", "id", "bot3");
         var round = new Round();
-        Assert.False(round.AddPlayerScore(id, text));
-        Assert.All(round.playerScores, s => Assert.Equal(("", 0f), (s.playerID, s.score)));
+        Assert.True(round.AddPlayerScore(2, "id", 3.2f));
+        Assert.Equal(("id", 3.2f, 0, 0), (round.playerScores[2].playerID, round.playerScores[2].score, round.playerScores[2].handsMade, round.playerScores[2].handsToMake));
+        Assert.False(round.AddPlayerScore(-1, "nobody", 3.2f));
+        Assert.False(round.AddPlayerScore(4, "nobody", 3.2f));
+        Assert.Equal(["", "", "id", ""], round.playerScores.Select(s => s.playerID));
     }
 
     [Fact]

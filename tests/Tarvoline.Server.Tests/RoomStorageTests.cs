@@ -65,41 +65,45 @@ public sealed class RoomStorageTests
     private static RoomState FirstTrickLedBySeatZero(string humanId)
     {
         var deck = new Deck(false).allCards;
-        var seats = Enumerable.Range(0, 4).Select(i => new SeatState
-        {
-            PlayerId = i == 1 ? humanId : "bot" + i,
-            DisplayName = "Seat " + i,
-            IndexOnServer = i,
-            IsBot = i != 1,
-            Hand = deck.Skip(13 * i).Take(13).Select(c => c.name).ToList(),
-            Bid = 3,
-            Loaded = true,
-            Connected = true,
-        }).ToList();
+        var ids = Enumerable.Range(0, 4).Select(i => i == 1 ? humanId : "bot" + i).ToList();
         return new RoomState
         {
-            Phase = RoomPhase.InPlay,
+            Opened = true,
             Stake = 500,
             RoundCount = 1,
-            Seats = seats,
+            Members = ids.Select((id, i) => new MemberState { PlayerId = id, DisplayName = "Seat " + i, IndexOnServer = i, IsBot = i != 1 }).ToList(),
             NextIndex = 4,
-            RoundNumber = 1,
-            Stage = RoundStage.Tricks,
-            DealerId = "bot3",
-            CurrentSeat = 0,
-            BidsPlaced = 4,
-            Step = StepKind.SeatMove,
-            StepDueUtc = DateTime.UtcNow,
+            Table = new TableState
+            {
+                Phase = TablePhase.InPlay,
+                RoundCount = 1,
+                Seats = ids.Select((id, i) => new TableSeat
+                {
+                    PlayerId = id,
+                    IsComputer = i != 1,
+                    Hand = deck.Skip(13 * i).Take(13).Select(c => c.name).ToList(),
+                    Bid = 3,
+                    Loaded = true,
+                    Connected = true,
+                }).ToList(),
+                RoundNumber = 1,
+                Stage = RoundStage.Tricks,
+                DealerId = "bot3",
+                CurrentSeat = 0,
+                BidsPlaced = 4,
+                Step = TableStep.SeatMove,
+                StepDueUtc = DateTime.UtcNow,
+            },
         };
     }
 
     /// <summary>Each stored room as the turns leave it: seat 0 is the one a lossy store turns into "nobody".</summary>
     private static IEnumerable<RoomState> StoredRooms() =>
     [
-        Room(RoundStage.Tricks, StepKind.SeatMove, currentSeat: 0),
-        Room(RoundStage.Bidding, StepKind.TurnTimeout, currentSeat: 0),
-        Room(RoundStage.Tricks, StepKind.TurnTimeout, currentSeat: 3),
-        Room(RoundStage.BidsDone, StepKind.OpenTricks, currentSeat: -1),
+        Room(RoundStage.Tricks, TableStep.SeatMove, currentSeat: 0),
+        Room(RoundStage.Bidding, TableStep.TurnTimeout, currentSeat: 0),
+        Room(RoundStage.Tricks, TableStep.TurnTimeout, currentSeat: 3),
+        Room(RoundStage.BidsDone, TableStep.OpenTricks, currentSeat: -1),
     ];
 
     private static async Task AssertRoundTripsAsync(RunningServer server)
@@ -116,42 +120,45 @@ public sealed class RoomStorageTests
         }
     }
 
-    private static RoomState Room(RoundStage stage, StepKind step, int currentSeat)
+    private static RoomState Room(RoundStage stage, TableStep step, int currentSeat)
     {
-        var seats = Enumerable.Range(0, 4).Select(i => new SeatState
-        {
-            PlayerId = "player" + i,
-            DisplayName = "Player " + i,
-            IndexOnServer = i,
-            IsBot = i >= 2,
-            AvatarIndex = i,
-            Hand = ["S2", "H10", "DA"],
-            Bid = i,
-            Made = i % 2,
-            Loaded = i != 1,
-            TimedOut = i == 1,
-            Connected = i != 0,
-        }).ToList();
+        var ids = Enumerable.Range(0, 4).Select(i => "player" + i).ToList();
         return new RoomState
         {
-            Phase = RoomPhase.InPlay,
+            Opened = true,
             Stake = 100,
             RoundCount = 2,
-            Seats = seats,
+            Members = ids.Select((id, i) => new MemberState { PlayerId = id, DisplayName = "Player " + i, IndexOnServer = i, IsBot = i >= 2, AvatarIndex = i }).ToList(),
             NextIndex = 4,
-            RoundNumber = 1,
-            Stage = stage,
-            DealerId = "player3",
-            CurrentSeat = currentSeat,
-            TurnStartedUtc = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
-            TableCards = ["C3", "C9"],
-            TablePlayers = ["player2", "player3"],
-            ThrownCards = ["C3", "C9"],
-            BidsPlaced = 4,
-            TricksPlayed = 5,
-            FinishedRounds = [[new ScoreEntry("player0", 0), new ScoreEntry("player1", -2.5f)]],
-            Step = step,
-            StepDueUtc = new DateTime(2026, 1, 2, 3, 4, 6, DateTimeKind.Utc),
+            Table = new TableState
+            {
+                Phase = TablePhase.InPlay,
+                RoundCount = 2,
+                Seats = ids.Select((id, i) => new TableSeat
+                {
+                    PlayerId = id,
+                    IsComputer = i >= 2,
+                    Hand = ["S2", "H10", "DA"],
+                    Bid = i,
+                    Made = i % 2,
+                    Loaded = i != 1,
+                    TimedOut = i == 1,
+                    Connected = i != 0,
+                }).ToList(),
+                RoundNumber = 1,
+                Stage = stage,
+                DealerId = "player3",
+                CurrentSeat = currentSeat,
+                TurnStartedUtc = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc),
+                TableCards = ["C3", "C9"],
+                TablePlayers = ["player2", "player3"],
+                ThrownCards = ["C3", "C9"],
+                BidsPlaced = 4,
+                TricksPlayed = 5,
+                FinishedRounds = [[new SeatResult("player0", 2, 0), new SeatResult("player1", 3, 4)]],
+                Step = step,
+                StepDueUtc = new DateTime(2026, 1, 2, 3, 4, 6, DateTimeKind.Utc),
+            },
             Links = [new LinkState { PlayerId = "player1", ConnectionId = Guid.NewGuid() }],
             HumansGoneSinceUtc = new DateTime(2026, 1, 2, 3, 0, 0, DateTimeKind.Utc),
         };

@@ -1,8 +1,9 @@
 using Tarvoline.Ads.House;
 using Tarvoline.Ads.Networks;
 using Tarvoline.Platform;
-using Tarvoline.Table;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Screens;
+using Tarvoline.Table;
 
 namespace Tarvoline.Ads;
 
@@ -158,8 +159,7 @@ public sealed class AdManager : Behaviour, IInterstitialAds
             mainMenuScreen.OnRewardedVideoAdSeenFinished();
             return;
         }
-        MyApplication.noOfCoinsAvailable += ApplicationConstants.coinRewardOnVideoWatch;
-        MyApplication.SavePlayerPrefData();
+        Wallet.Change(ApplicationConstants.coinRewardOnVideoWatch, CoinChange.Ad);
         ShowPopupWithMessage("Free Coin Received!", "You have just got " + ApplicationConstants.coinRewardOnVideoWatch + " coins free.");
     }
 

@@ -167,10 +167,10 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         return popup;
     }
 
-    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Behaviour scriptToCall, string methodTocall)
+    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Action action)
     {
         var popup = AlertPopup.Create(screenLayer);
-        popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        popup.ShowPopup(title, message, actionButtonText, action);
         AddMenuClicks(popup);
         return popup;
     }
@@ -211,13 +211,12 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         return toast;
     }
 
-    public void AddCoins(int amount)
+    public void AddCoins(int amount, CoinChange why)
     {
         PlaySound(coinsEarnedSound);
         int before = MyApplication.noOfCoinsAvailable;
         ScrollTextScript.Scroll(coinAmountText, before, before + amount, 2f, 0f);
-        MyApplication.noOfCoinsAvailable += amount;
-        MyApplication.SavePlayerPrefData();
+        Wallet.Change(amount, why);
         coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -225,7 +224,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         MainMenuEffects.instance?.ShowCoinFallEffect();
         int reward = ApplicationConstants.coinRewardOnVideoWatch;
-        AddCoins(reward);
+        AddCoins(reward, CoinChange.Ad);
         PlaySound(coinsEarnedSound);
         ShowRewardPopup("Free Coin Received!", "You have just got " + reward.ToString(CultureInfo.InvariantCulture) + " coins free.");
     }

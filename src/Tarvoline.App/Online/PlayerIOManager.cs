@@ -153,14 +153,14 @@ public sealed class PlayerIOManager : Behaviour
         });
     }
 
-    public void CreateAndJoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
-        OpenRoom(new RoomRequest(new CreateJoinFrame(room.roomId, room.roomType, true, room.roomData, room.joinData), caller, methodOnSuccess, methodOnFailure));
+    public void CreateAndJoinRoom(Room room, Behaviour caller, Action onSuccess, Action onFailure) =>
+        OpenRoom(new RoomRequest(new CreateJoinFrame(room.roomId, room.roomType, true, room.roomData, room.joinData), caller, onSuccess, onFailure));
 
-    public void JoinRoom(Room room, Behaviour caller, string methodOnSuccess, string methodOnFailure) =>
-        OpenRoom(new RoomRequest(new JoinFrame(room.roomId ?? "", room.joinData), caller, methodOnSuccess, methodOnFailure));
+    public void JoinRoom(Room room, Behaviour caller, Action onSuccess, Action onFailure) =>
+        OpenRoom(new RoomRequest(new JoinFrame(room.roomId ?? "", room.joinData), caller, onSuccess, onFailure));
 
     /// <summary>One create or join on behalf of a popup; <paramref name="signedInAgain"/> once it has been retried after a refused token.</summary>
-    sealed record RoomRequest(Frame firstFrame, Behaviour caller, string methodOnSuccess, string methodOnFailure, bool signedInAgain = false);
+    sealed record RoomRequest(Frame firstFrame, Behaviour caller, Action onSuccess, Action onFailure, bool signedInAgain = false);
 
     void OpenRoom(RoomRequest request)
     {
@@ -194,7 +194,7 @@ public sealed class PlayerIOManager : Behaviour
         opened.OnDisconnect += OnConnectionDisconnect;
         opened.StartReading();
         if (!request.caller.isDestroyed)
-            request.caller.Invoke(request.methodOnSuccess, 0f);
+            request.caller.Invoke(request.onSuccess.Method.Name, 0f, request.onSuccess);
     }
 
     void OnRoomError(PlayerIOError error, RoomRequest request)
@@ -219,7 +219,7 @@ public sealed class PlayerIOManager : Behaviour
         lastRoomError = error;
         engine.Log.Write("Error Joining Room: " + error);
         if (!request.caller.isDestroyed)
-            request.caller.Invoke(request.methodOnFailure, FailureDelay);
+            request.caller.Invoke(request.onFailure.Method.Name, FailureDelay, request.onFailure);
     }
 
     public void SendMessageToServer(string messageType, params MessageValue[] parameters)

@@ -1,11 +1,12 @@
 using Tarvoline.Platform;
+using Tarvoline.Protocol.Rooms;
 
 namespace Tarvoline.Sandbox;
 
 /// <summary>Counts a turn down on a dial and a label, ticking in the last five seconds, then starts again.</summary>
 public sealed class Countdown : Behaviour
 {
-    public const float TurnSeconds = 20f;
+    public const float TurnSeconds = RoomRules.TurnSeconds;
 
     public required Dial dial;
     public required Label label;

@@ -1,8 +1,9 @@
 using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
-using Tarvoline.Table.View;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View;
 
 namespace Tarvoline.Table;
 
@@ -56,7 +57,7 @@ public sealed class Controller : Behaviour
         {
             ApplicationStats.noOfTimesGameStartedInOfflineMode += 1;
             gameManager.totalNoOfRoundsPerGame = MyApplication.noOfRoundsInLocalMode;
-            gameManager.StartNextRound();
+            gameManager.StartOfflineGame();
         }
         else
         {
@@ -123,7 +124,7 @@ public sealed class Controller : Behaviour
             return;
         if (!MyApplication.joinedPlayers.Skip(1).Any(p => !p.isBot))
             return;
-        InGameGUI.instance?.AddCoins(PlayWithFriendReward);
+        InGameGUI.instance?.AddCoins(PlayWithFriendReward, CoinChange.Reward);
         UserEngagement.hasRewardedForPlayingWithFriend = 1;
         PlayerPrefs.SetInt(PlayWithFriendRewardKey, 1);
         InGameGUI.instance?.ShowPopupWithMessage("Congratulations!", "You have received 10000 Coins for Playing with Friend.");

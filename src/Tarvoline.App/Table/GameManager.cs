@@ -1,6 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Protocol.Rooms;
+using Tarvoline.Table.Links;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
@@ -8,15 +9,15 @@ using Tarvoline.Table.View.Seats;
 namespace Tarvoline.Table;
 
 /// <summary>
-/// The round engine of an offline game: deals, collects the bids, applies every played card, decides the
-/// tricks and records the rounds. Computer seats act through timers so the table keeps a readable pace;
-/// everything visible goes through the view.
+/// The table's round flow. Offline it runs the table engine through a local link and shows each of its
+/// events (deal, bids, cards, tricks, rounds, the game's end) through the view; the engine deals, checks
+/// moves, decides tricks and plays the computer seats at the offline pace below.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, ITableEvents
 {
     public const float DealAnimationDelay = 1.0f;
     public const float BidScreenDelay = 6.0f;
-    public const float BidRevealInterval = 1.0f;
+    /// <summary>A computer bids, or plays into an open trick, this long after its turn begins.</summary>
     public const float BotPlayDelay = 1.0f;
     public const float TrickCollectDelay = 1.0f;
     public const float BotLeadDelay = 2.0f;
@@ -24,15 +25,29 @@ public sealed class GameManager : Behaviour
     public const float NextRoundDelay = 1.5f;
     public const float FinalScoreDelay = 2.0f;
 
+    /// <summary>The offline table: the device (seat 0) is dealt the better cards early and opens every bidding; no turn runs out.</summary>
+    public static readonly TableOptions OfflineTable = new()
+    {
+        Deal = TimeSpan.FromSeconds(BidScreenDelay),
+        AfterLastBid = TimeSpan.Zero,
+        ComputerMove = TimeSpan.FromSeconds(BotPlayDelay),
+        ComputerLeadAfterTrick = TimeSpan.FromSeconds(BotLeadDelay),
+        BetweenRounds = TimeSpan.FromSeconds(NextRoundDelay),
+        BeforeGameFinished = TimeSpan.FromSeconds(FinalScoreDelay),
+        HumanTurn = null,
+        LoadWait = null,
+        FinishedClose = null,
+        FavouredSeat = 0,
+        FirstBidder = 0,
+    };
+
     public static GameManager? instance;
 
     public ActionType currentAction = ActionType.Bid;
     public ViewManager viewManager = null!;
-    public List<string> testCards = [];
     public Game game = null!;
-    public Deck? deck;
     public bool isAutoMoveEnabled;
-    public int maxTimeForPlayerToReact = 20;
+    public int maxTimeForPlayerToReact = RoomRules.TurnSeconds;
     public int totalNoOfRoundsPerGame = 4;
     public int totalNoOfCardsPerPlayer = 13;
     public int roundNumber;
@@ -41,13 +56,16 @@ public sealed class GameManager : Behaviour
     public List<string> tableCardsPlayerID = [];
     public string dealerID = "";
 
-    // Bound once: a computer seat's turn is timed this way for every card it plays.
-    Action? throwBotCard;
+    /// <summary>Offline, the engine this table runs on; online the room runs it.</summary>
+    public LocalTableLink? link;
 
     /// <summary>Shown between rounds when an advertisement manager is present.</summary>
     public IInterstitialAds? adManager;
 
-    /// <summary>Every card played this round; the same list the table's computer seats read.</summary>
+    // Where the device's card left the hand, for the throw animation once the engine has taken it.
+    Vector3 throwFrom;
+
+    /// <summary>Every card played this round; the same list the device's automatic move reads.</summary>
     public List<Card> thrownCards
     {
         get => game.thrownCards;
@@ -70,15 +88,14 @@ public sealed class GameManager : Behaviour
 
     bool IsDevice(string playerID) => playerID == MyApplication.playerID;
 
-    public void StartNextRound()
+    /// <summary>Seats the table's players at a local engine and deals the first round.</summary>
+    public void StartOfflineGame()
     {
-        ResetRound();
-        SetCurrentPlayer();
-        AssignCardsToAllPlayers();
-        viewManager.Invoke(nameof(ViewManager.DealtCardToPlayers), DealAnimationDelay, viewManager.DealtCardToPlayers);
-        Invoke("ShowPlaceBidScreen", BidScreenDelay, () => InGameGUI.instance?.ShowPlaceBidScreen());
-        if (roundNumber is 2 or 4)
-            adManager?.ShowInterstialAd();
+        var state = TableState.Seated(game.players.Cast<Player>().Select(p => (p.playerID, p.isBot)), totalNoOfRoundsPerGame);
+        state.DealerId = dealerID;
+        link = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
+        link.Engine.Start();
+        link.Engine.SceneLoaded(MyApplication.playerID);
     }
 
     public void ResetRound()
@@ -86,7 +103,6 @@ public sealed class GameManager : Behaviour
         currentAction = ActionType.Bid;
         roundList ??= [];
         roundNumber += 1;
-        deck = new Deck(false, game.random);
         thrownCards = [];
         tableCards = [];
         tableCardsPlayerID = [];
@@ -95,93 +111,145 @@ public sealed class GameManager : Behaviour
         viewManager.UpdateScoreForPlayers();
     }
 
-    public void SetCurrentPlayer()
+    /// <summary>The device's bid; nothing happens unless the engine takes it.</summary>
+    public void PlaceBid(string playerID, int bid) => link?.Engine.TryBid(playerID, bid);
+
+    /// <summary>The device's card from <paramref name="pos"/>; false, changing nothing, unless the engine takes it.</summary>
+    public bool ThrowCard(string playerID, Card card, Vector3 pos)
     {
-        if (string.IsNullOrEmpty(dealerID))
-            dealerID = Seat(3).playerID;
-        game.SetCurrentPlayer(game.GetNextPlayerAfter(dealerID)?.playerID ?? "");
+        throwFrom = pos;
+        return link?.Engine.TryPlay(playerID, card.name) ?? false;
     }
 
-    public void AssignCardsToAllPlayers()
+    /// <summary>
+    /// Draws the whole table from one picture (a restore, a rejoin in the same window): the screen and the
+    /// round state are cleared first, so nothing from before is left.
+    /// </summary>
+    public void Apply(TablePicture picture)
     {
-        Deck cards = deck ?? new Deck(false, game.random);
-        int betterCardsPercentage = Math.Max(0, 60 - 20 * roundNumber);
-        Seat(0).SetHandCards(cards.GetCards(totalNoOfCardsPerPlayer, betterCardsPercentage));
-        for (int i = 1; i < 4; i++)
-            Seat(i).SetHandCards(cards.GetCards(totalNoOfCardsPerPlayer, 0));
+        viewManager.ClearTable();
+        roundNumber = picture.RoundNumber;
+        currentAction = picture.DeviceAction(MyApplication.playerID);
+        roundList = picture.FinishedRounds.Select(ToRound).ToList();
+        tableCards = picture.TableCards.Select(c => new Card(c.CardName)).ToList();
+        tableCardsPlayerID = picture.TableCards.Select(c => c.PlayerId).ToList();
+        thrownCards = [.. tableCards];
+        for (int i = 0; i < game.GetPlayerCount(); i++)
+        {
+            Seat(i).Reset();
+            Seat(i).handCards = [];
+        }
+        foreach (var seat in picture.Seats)
+        {
+            if (PlayerWithID(seat.PlayerId) is not { } player)
+                continue;
+            player.handsMade = seat.Made;
+            player.handsToMake = seat.ToMake;
+        }
+        if (game.GetDevicePlayer() is Player device)
+            device.SetHandCards(picture.Hand.ConvertAll(n => new Card(n)));
+        game.SetCurrentPlayer(picture.CurrentPlayerId);
+
+        viewManager.UpdateRoundText();
+        viewManager.ShowPlayerCardsOnScreen();
+        foreach (var (cardName, playerId) in picture.TableCards)
+            viewManager.ThrowCardOnScreen(playerId, new Card(cardName), Vector3.Zero);
+        viewManager.UpdateScoreForPlayers();
+        if (picture.CurrentPlayerId.Length == 0)
+            return;
+        viewManager.HighlightPlayer(picture.CurrentPlayerId, picture.TimePassed);
+        if (!IsDevice(picture.CurrentPlayerId))
+            return;
+        if (currentAction == ActionType.Bid) InGameGUI.instance?.ShowPlaceBidScreen();
+        else if (currentAction == ActionType.CardTurn) StartCoroutine(viewManager.EnableCardsForPlayer(picture.CurrentPlayerId, 0));
     }
 
-    public void PlaceBid(string playerID, int bid)
+    Round ToRound(IReadOnlyList<(string PlayerId, float Score)> scores)
     {
-        Player? bidder = PlayerWithID(playerID);
-        if (bidder == null)
+        var round = new Round();
+        foreach (var (id, score) in scores)
+            round.AddPlayerScore(game.GetPlayerIndex(id), id, score);
+        return round;
+    }
+
+    public void RoundDealt()
+    {
+        TableState state = link!.Engine.State;
+        ResetRound();
+        dealerID = state.DealerId;
+        for (int i = 0; i < state.Seats.Count; i++)
+            Seat(i).handCards = state.Seats[i].Hand.ConvertAll(link.Engine.CardOf);
+        viewManager.Invoke(nameof(ViewManager.DealtCardToPlayers), DealAnimationDelay, viewManager.DealtCardToPlayers);
+        if (roundNumber is 2 or 4)
+            adManager?.ShowInterstialAd();
+    }
+
+    public void BiddingOpened(string firstBidderId)
+    {
+        game.SetCurrentPlayer(firstBidderId);
+        if (IsDevice(firstBidderId))
+            InGameGUI.instance?.ShowPlaceBidScreen();
+    }
+
+    public void BidPlaced(string bidderId, int bid, string nextBidderId)
+    {
+        if (PlayerWithID(bidderId) is not { } bidder)
             return;
         bidder.handsToMake = bid;
-        viewManager.GetScreenPlayer(playerID)?.UpdateScoreInfo();
-        StartCoroutine(ShowBotsBid());
+        ScreenPlayer? seat = viewManager.GetScreenPlayer(bidderId);
+        seat?.UpdateScoreInfo();
+        if (!IsDevice(bidderId))
+            seat?.ShowDialogue("I Bid : " + bid, true);
+        game.SetCurrentPlayer(nextBidderId);
     }
 
-    IEnumerator ShowBotsBid()
+    public void TricksOpened(string leaderId)
     {
-        for (int i = 1; i <= 3; i++)
-        {
-            yield return Wait.Seconds(BidRevealInterval);
-            ScreenPlayer? seat = viewManager.screenplayers[i];
-            seat?.UpdateScoreInfo();
-            seat?.ShowDialogue("I Bid : " + Seat(i).handsToMake, true);
-        }
-        GiveTurn(game.currentTurnPlayerID, 0f, BotPlayDelay);
+        currentAction = ActionType.CardTurn;
+        game.SetCurrentPlayer(leaderId);
+        GiveTurn(leaderId, 0f);
     }
 
-    /// <summary>The device seat is enabled after <paramref name="deviceDelay"/>; a computer seat plays after <paramref name="botDelay"/>.</summary>
-    void GiveTurn(string playerID, float deviceDelay, float botDelay)
+    /// <summary>The device seat is enabled after <paramref name="deviceDelay"/>; a computer seat is played by the engine.</summary>
+    void GiveTurn(string playerID, float deviceDelay)
     {
         if (IsDevice(playerID))
             viewManager.StartCoroutine(viewManager.EnableCardsForPlayer(playerID, deviceDelay));
-        else
-            Invoke(nameof(ThrowBotCard), botDelay, throwBotCard ??= ThrowBotCard);
         viewManager.HighlightPlayer(playerID, 0);
     }
 
-    public void ThrowCard(string playerID, Card card, Vector3 pos)
+    public void CardPlayed(string playerId, string cardName, string trickWinnerId, string nextPlayerId)
     {
-        if (testCards.Count > 0)
-        {
-            card = new Card(testCards[0]);
-            testCards.RemoveAt(0);
-        }
-        Player? thrower = PlayerWithID(playerID);
-        thrower?.RemoveCardFromHand(card);
+        Card card = link!.Engine.CardOf(cardName);
+        PlayerWithID(playerId)?.RemoveCardFromHand(card);
         tableCards.Add(card);
         thrownCards.Add(card);
-        tableCardsPlayerID.Add(playerID);
-        game.SetCurrentPlayerToNextPlayer();
+        tableCardsPlayerID.Add(playerId);
 
         viewManager.UnHighlightAllScreenPlayers();
         viewManager.DisableScreenCards();
-        viewManager.ThrowCardOnScreen(playerID, card, pos);
+        viewManager.ThrowCardOnScreen(playerId, card, IsDevice(playerId) ? throwFrom : Vector3.Zero);
 
-        if (tableCards.Count < 4)
+        if (trickWinnerId.Length == 0)
         {
-            GiveTurn(game.currentTurnPlayerID, 0f, BotPlayDelay);
+            game.SetCurrentPlayer(nextPlayerId);
+            GiveTurn(nextPlayerId, 0f);
             return;
         }
-        FinishTrick();
+        FinishTrick(trickWinnerId, nextPlayerId.Length > 0);
     }
 
-    void FinishTrick()
+    void FinishTrick(string winnerID, bool roundGoesOn)
     {
-        string winnerID = tableCardsPlayerID[Tarvoline.GetHeighestCardIndex(tableCards)];
-        Player winner = PlayerWithID(winnerID)!;
-        winner.handsMade += 1;
+        PlayerWithID(winnerID)!.handsMade += 1;
         game.SetCurrentPlayer(winnerID);
         tableCards = [];
         tableCardsPlayerID = [];
         viewManager.StartCoroutine(viewManager.MoveTableCardsTowardsPlayer(winnerID, TrickCollectDelay));
 
-        if (Seat(0).handCards.Count > 0)
+        if (roundGoesOn)
         {
-            GiveTurn(winnerID, DeviceLeadDelay, BotLeadDelay);
+            GiveTurn(winnerID, DeviceLeadDelay);
             return;
         }
         dealerID = winnerID;
@@ -189,19 +257,18 @@ public sealed class GameManager : Behaviour
         for (int i = 0; i < 4; i++)
             round.AddPlayerScore(i, Seat(i));
         roundList!.Add(round);
-        if (roundList.Count < totalNoOfRoundsPerGame)
-        {
-            Invoke(nameof(StartNextRound), NextRoundDelay, StartNextRound);
-            return;
-        }
-        viewManager.UpdateScoreForPlayers();
-        InGameGUI.instance?.ShowScoreScreenDelayed(true, FinalScoreDelay);
+        if (roundList.Count == totalNoOfRoundsPerGame)
+            viewManager.UpdateScoreForPlayers();
     }
 
-    public void ThrowBotCard()
-    {
-        if (game.currentTurnPlayer is not Player seat)
-            return;
-        ThrowCard(seat.playerID, seat.GetNextCardToThrow(tableCards), Vector3.Zero);
-    }
+    public void GameFinished() => InGameGUI.instance?.ShowScoreScreenDelayed(true, 0f);
+
+    /// <summary>Offline no turn runs out: the engine is given no time limit.</summary>
+    public void TimeUp(string playerId) { }
+
+    /// <summary>Offline the device is always at the table.</summary>
+    public void CannotStart() { }
+
+    /// <summary>A finished offline table stays until the player leaves it.</summary>
+    public void Close() { }
 }

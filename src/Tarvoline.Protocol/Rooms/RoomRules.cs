@@ -14,6 +14,9 @@ public static class RoomRules
     public const int AvatarCount = 15;
     public const int EmojiCount = 40;
     public const int MaxChatLength = 120;
+
+    /// <summary>Seconds a human has for a move; the room adds a grace for the app's message pacing.</summary>
+    public const int TurnSeconds = 20;
     public const int MaxIdLength = 64;
 
     public static readonly IReadOnlyList<int> Stakes = [500, 1000, 5000, 10000, 25000, 50000, 100000];

@@ -21,6 +21,9 @@ public static class OrleansSetup
         });
         silo.Services.Configure<ClusterMembershipOptions>(membership);
 
+        // The table engine's state is plain data from the rules library, which knows nothing of Orleans.
+        silo.Services.AddSerializer(s => s.AddJsonSerializer(isSupported: type => type == typeof(TableState)));
+
         switch (options.Clustering)
         {
             case ClusteringProvider.Localhost:

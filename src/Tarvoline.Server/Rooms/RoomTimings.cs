@@ -1,3 +1,6 @@
+
+using Tarvoline.Protocol.Rooms;
+
 namespace Tarvoline.Server.Rooms;
 
 /// <summary>
@@ -9,7 +12,7 @@ public sealed class RoomTimings
     public const string Section = "Rooms";
 
     public double PauseScale { get; set; } = 1.0;
-    public double TurnSeconds { get; set; } = 20;
+    public double TurnSeconds { get; set; } = RoomRules.TurnSeconds;
     public double TurnGraceSeconds { get; set; } = 3;
     public double LoadWaitSeconds { get; set; } = 15;
     public double FinishedCloseSeconds { get; set; } = 60;
@@ -29,6 +32,20 @@ public sealed class RoomTimings
     public TimeSpan FinishedClose => TimeSpan.FromSeconds(FinishedCloseSeconds);
     public TimeSpan Abandoned => TimeSpan.FromMinutes(AbandonedMinutes);
     public TimeSpan Revival => TimeSpan.FromSeconds(RevivalSeconds);
+
+    /// <summary>The table engine's pauses for a room, which always deals fairly.</summary>
+    public TableOptions ForTable() => new()
+    {
+        Deal = Deal,
+        AfterLastBid = AfterLastBid,
+        ComputerMove = ComputerMove,
+        ComputerLeadAfterTrick = ComputerLeadAfterTrick,
+        BetweenRounds = BetweenRounds,
+        BeforeGameFinished = BeforeGameFinished,
+        HumanTurn = HumanTurn,
+        LoadWait = LoadWait,
+        FinishedClose = FinishedClose,
+    };
 
     private TimeSpan Pause(double seconds) => TimeSpan.FromSeconds(seconds * PauseScale);
 }

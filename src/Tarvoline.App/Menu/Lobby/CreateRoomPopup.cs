@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Art;
 using Tarvoline.Menu;
-using Tarvoline.Online;
 using Tarvoline.Online.Service;
+using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu.Lobby;
@@ -107,7 +108,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         roundsText.text = roundCountArray[roundCountIndex].ToString(CultureInfo.InvariantCulture);
         currentStake = coinAmountArray[coinAmountIndex];
         coinsText.text = currentStake.ToString(CultureInfo.InvariantCulture);
-        winnerText.text = "Winner will get " + (StakeText.PrizeFactor * currentStake).ToString(CultureInfo.InvariantCulture) + " coins";
+        winnerText.text = "Winner will get " + Wallet.Prize(currentStake).ToString(CultureInfo.InvariantCulture) + " coins";
         seats.RefreshPlayersUI();
         if (isPlayOnline)
         {
@@ -185,7 +186,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
             },
             joinData = RoomJoinData.Create(),
         };
-        manager.CreateAndJoinRoom(MyApplication.room, this, nameof(OnCreateJoinRoomSuccess), nameof(OnCreateJoinRoomFailure));
+        manager.CreateAndJoinRoom(MyApplication.room, this, OnCreateJoinRoomSuccess, OnCreateJoinRoomFailure);
     }
 
     void SetChoosingControls(bool interactable)

@@ -141,7 +141,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(true);
         errorText.text = "";
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { joinData = RoomJoinData.Create() };
-        manager.JoinRoom(MyApplication.room, this, nameof(OnJoinRoomSuccess), nameof(OnJoinRoomFailure));
+        manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
     }
 
     public void OnJoinRoomSuccess()
@@ -162,19 +162,13 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void On_RoomData_Recieved(IReadOnlyDictionary<string, string> data)
     {
-        if (!TryInt(data, "stake", out int stake) || !TryInt(data, "roundCount", out int rounds))
+        if (!data.TryInt(DataKeys.Stake, out int stake) || !data.TryInt(DataKeys.RoundCount, out int rounds))
         {
             engine.Log.Write("[Lobby] dropped room data without a whole stake and round count");
             return;
         }
         if (MyApplication.room is { } room) room.stake = stake;
         roomInfoText.text = StakeText.RoomInformation(rounds, stake);
-    }
-
-    static bool TryInt(IReadOnlyDictionary<string, string> data, string key, out int value)
-    {
-        value = 0;
-        return data.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
     public void OnJoinRoomFailure()

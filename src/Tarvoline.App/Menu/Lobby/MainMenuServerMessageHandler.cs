@@ -112,9 +112,9 @@ public sealed class MainMenuServerMessageHandler : Behaviour
                 if (JoinRoomPopup.instance is null) CreateRoomPopup.instance?.OnGroupDisAllowedJoin_Received();
                 break;
             case MessageTypes.InGameMessage when v.Count >= 2 && v[0].IsText && v[1].IsText:
-                var inGame = DataObject.Parse(v[1].AsText());
-                if (inGame is not null && inGame.GetValueOrDefault("type") == InGameKinds.Chat && inGame.TryGetValue("chat", out var chat))
-                    host.OnChatReceived(chat, v[0].AsText());
+                if (DataObject.Parse(v[1].AsText()) is { } inGame && inGame.GetValueOrDefault(DataKeys.Type) == InGameKinds.Chat
+                    && ChatData.Read(inGame) is { } chat)
+                    host.OnChatReceived(chat.Line, v[0].AsText());
                 break;
             default:
                 Drop(message, "a message the lobby does not use or with values of the wrong kind");

@@ -2,6 +2,7 @@ using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Chat;
 using Tarvoline.Ui;
 
@@ -45,7 +46,7 @@ public sealed class MenuLobbyHost : ILobbyHost
 
     public void ShowCoinScreen() => menu.ShowCoinScreen();
 
-    public void AddCoins(int amount) => menu.AddCoins(amount);
+    public void AddCoins(int amount) => menu.AddCoins(amount, CoinChange.Reward);
 
     public void ShowChatWindow(bool show)
     {

@@ -1,12 +1,11 @@
 using System.Globalization;
+using Tarvoline.Profile;
 
 namespace Tarvoline.Menu.Lobby;
 
 /// <summary>How stakes and prizes read in the room popups.</summary>
 public static class StakeText
 {
-    public const int PrizeFactor = 4;
-
     /// <summary>10000 and above in thousands with "K" (25000 reads 25K).</summary>
     public static string Coins(int amount) => amount >= 10000
         ? (amount / 1000).ToString(CultureInfo.InvariantCulture) + "K"
@@ -14,7 +13,7 @@ public static class StakeText
 
     public static string Winner(int stake)
     {
-        int prize = PrizeFactor * stake;
+        int prize = Wallet.Prize(stake);
         return prize >= 10000
             ? "Winner will get " + (prize / 1000).ToString(CultureInfo.InvariantCulture) + "K coins"
             : "Winner will get " + prize.ToString(CultureInfo.InvariantCulture) + " coins";

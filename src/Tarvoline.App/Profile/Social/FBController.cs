@@ -156,7 +156,7 @@ public sealed class FBController : Behaviour, ISocialLogin
     {
         if (UserEngagement.hasRewardedForFBLogin == 1 || PlayerPrefs.GetInt(RewardKey, 0) == 1) return;
         MainMenuEffects.instance?.ShowCoinFallEffect();
-        menu.AddCoins(LoginReward);
+        menu.AddCoins(LoginReward, CoinChange.Reward);
         UserEngagement.hasRewardedForFBLogin = 1;
         PlayerPrefs.SetInt(RewardKey, 1);
         menu.GetComponent<UserEngagement>()?.fbRewardText?.SetActive(false);

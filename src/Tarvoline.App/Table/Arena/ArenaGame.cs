@@ -12,27 +12,12 @@ public sealed class ArenaGame
     public IReadOnlyList<string> strategies = [];
     public List<(int round, string dealer, string deal, Round scores)> rounds = [];
 
-    public float[] Totals()
-    {
-        var totals = new float[4];
-        foreach (var (_, _, _, scores) in rounds)
-            for (int i = 0; i < 4; i++)
-                totals[i] += scores.playerScores[i].score;
-        for (int i = 0; i < 4; i++)
-            totals[i] = (float)Math.Round(totals[i], 2, MidpointRounding.AwayFromZero);
-        return totals;
-    }
+    decimal[] ExactTotals() => TableScores.Totals(rounds.Select(r => r.scores.playerScores.Select(s => s.score).ToArray()), 4);
 
-    /// <summary>The best total; on a tie the lower seat wins, so the device wins every tie it is part of.</summary>
-    public int Winner()
-    {
-        float[] totals = Totals();
-        int best = 0;
-        for (int i = 1; i < 4; i++)
-            if (totals[i] > totals[best])
-                best = i;
-        return best;
-    }
+    public float[] Totals() => ExactTotals().Select(t => (float)t).ToArray();
+
+    /// <summary>The table's own winner rule; seat 0 is the device.</summary>
+    public int Winner() => TableScores.Winner(ExactTotals(), 0);
 
     public string ToJson()
     {

@@ -1,13 +1,14 @@
 using System.Globalization;
 using Tarvoline.Art;
 using Tarvoline.Menu.Lobby;
-using Tarvoline.Online;
 using Tarvoline.Online.Watch;
+using Tarvoline.Online;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Protocol.Messages;
-using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Sound;
+using Tarvoline.Table.View;
 
 namespace Tarvoline.Table.Online;
 
@@ -52,8 +53,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     {
         if (ServerMessageHandler.instance is not { } handler || !handler.CanSendMessageToRoom_IfMultiplayer()) return;
         if (MainMenuServerMessageHandler.previousGameStateMessageList.Count > 0) return;
-        MyApplication.noOfCoinsAvailable -= MyApplication.room?.stake ?? 0;
-        MyApplication.SavePlayerPrefData();
+        Wallet.Change(-(MyApplication.room?.stake ?? 0), CoinChange.Stake);
         InGameGUI.instance?.UpdateCoinText();
         Invoke(nameof(CheckForWaitingScreenPopup), WaitingScreenDelay);
         Send_GameSceneLoaded_ToServer();
@@ -64,25 +64,17 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         if (!startGameReceived) WaitingPopupScreen.instance?.ShowWaitingScreen();
     }
 
-    public bool StartNextRound_Received(IReadOnlyDictionary<string, string> data)
+    public bool StartNextRound_Received(RoundStartData data)
     {
-        var cards = new List<Card>(gameManager.totalNoOfCardsPerPlayer);
-        for (int i = 0; i < gameManager.totalNoOfCardsPerPlayer; i++)
-        {
-            if (!data.TryGetValue("card" + i, out var name) || !Card.IsValidName(name)) return false;
-            cards.Add(new Card(name));
-        }
-        if (!data.TryGetValue("lastTrickWinnderID", out var dealer) || !TryInt(data, "roundCount", out int rounds) || rounds < 1
-            || cards.Select(c => c.name).Distinct().Count() != cards.Count || DevicePlayer() is not { } device)
-            return false;
+        if (data.Cards.Count != gameManager.totalNoOfCardsPerPlayer || DevicePlayer() is not { } device) return false;
 
         gameManager.currentAction = ActionType.Bid;
         WaitingPopupScreen.instance?.Hide();
         startGameReceived = true;
-        gameManager.totalNoOfRoundsPerGame = rounds;
+        gameManager.totalNoOfRoundsPerGame = data.RoundCount;
         gameManager.ResetRound();
-        gameManager.dealerID = dealer;
-        device.SetHandCards(cards);
+        gameManager.dealerID = data.DealerId;
+        device.SetHandCards(data.Cards.Select(n => new Card(n)).ToList());
         Invoke(nameof(DealCards), DealDelay);
         return true;
     }
@@ -98,9 +90,10 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         return true;
     }
 
-    public bool PlaceBid_Received(string senderID, IReadOnlyDictionary<string, string> data, string newTurnPlayerID)
+    public bool PlaceBid_Received(string senderID, BidData data, string newTurnPlayerID)
     {
-        if (Seat(senderID) is not { } bidder || !TryInt(data, "bid", out int bid) || bid < 0 || bid > 13) return false;
+        if (Seat(senderID) is not { } bidder) return false;
+        int bid = data.Bid;
         if (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null) return false;
         bidder.handsToMake = bid;
         if (viewManager.GetScreenPlayer(senderID) is { } seat)
@@ -125,11 +118,10 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         return true;
     }
 
-    public bool ThrowCard_Received(string senderID, IReadOnlyDictionary<string, string> data, string newTurnPlayerID)
+    public bool ThrowCard_Received(string senderID, CardData data, string newTurnPlayerID)
     {
-        if (Seat(senderID) is not { } player || !data.TryGetValue("cardName", out var name) || !Card.IsValidName(name)
-            || !data.TryGetValue("trickWinnerID", out var winnerID))
-            return false;
+        if (Seat(senderID) is not { } player) return false;
+        var (name, winnerID) = (data.CardName, data.TrickWinnerId);
         var winner = winnerID.Length > 0 ? Seat(winnerID) : null;
         if ((winnerID.Length > 0 && winner is null) || (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null)) return false;
         bool completesTrick = gameManager.tableCards.Count % SeatCount == SeatCount - 1;
@@ -174,9 +166,10 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         InGameGUI.instance?.ShowScoreScreenDelayed(true, 0);
     }
 
-    public bool CurrentTurnInfo_Received(IReadOnlyDictionary<string, string> data, string newTurnPlayerID, float messageReceivedTime)
+    public bool CurrentTurnInfo_Received(TurnInfoData data, string newTurnPlayerID, float messageReceivedTime)
     {
-        if (Seat(newTurnPlayerID) is null || !TryInt(data, "timePassed", out int timePassed) || timePassed < 0) return false;
+        if (Seat(newTurnPlayerID) is null) return false;
+        int timePassed = data.TimePassed;
         int delay = (int)(Time.realtimeSinceStartup - messageReceivedTime);
         engine.Log.Write("Execution Delay = " + delay.ToString(CultureInfo.InvariantCulture));
         game.SetCurrentPlayer(newTurnPlayerID);
@@ -184,10 +177,9 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         return true;
     }
 
-    public bool TimeUpForPlayer_Received(IReadOnlyDictionary<string, string> data)
+    public bool TimeUpForPlayer_Received(TimeUpData data)
     {
-        if (!data.TryGetValue("timeUpPlayerID", out var id)) return false;
-        if (id != MyApplication.playerID || DevicePlayer() is not { } device) return true;
+        if (data.PlayerId != MyApplication.playerID || DevicePlayer() is not { } device) return true;
         if (AudioManager.instance is { } audio) audio.PlaySound(audio.timeUpSound);
         device.isTimeUp = true;
         if (InGameGUI.instance is { } gui)
@@ -199,9 +191,10 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         return true;
     }
 
-    public bool PlayerRejoined_Received(IReadOnlyDictionary<string, string> data)
+    public bool PlayerRejoined_Received(RejoinedData data)
     {
-        if (!data.TryGetValue("playerID", out var id) || Seat(id) is null) return false;
+        var id = data.PlayerId;
+        if (Seat(id) is null) return false;
         engine.Log.Write("Player Rejoined : " + id);
         viewManager.OnPlayerRejoined(id);
         return true;
@@ -217,16 +210,15 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public bool Emoji_Received(string senderID, string targetID, int index)
     {
-        if (Seat(senderID) is null || (targetID.Length > 0 && Seat(targetID) is null) || index < 0 || index >= LookKit.EmojiCount) return false;
+        if (Seat(senderID) is null || (targetID.Length > 0 && Seat(targetID) is null)) return false;
         viewManager.ShowEmoji(senderID, targetID, index);
         return true;
     }
 
     public void GameStartError_Received()
     {
-        MyApplication.noOfCoinsAvailable += MyApplication.room?.stake ?? 0;
+        Wallet.Change(MyApplication.room?.stake ?? 0, CoinChange.Refund);
         InGameGUI.instance?.UpdateCoinText();
-        MyApplication.SavePlayerPrefData();
         WaitingPopupScreen.instance?.ShowErrorScreen();
     }
 
@@ -275,10 +267,4 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     Player? Seat(string playerID) => game.GetPlayer(playerID) as Player;
 
     Player? DevicePlayer() => game.GetDevicePlayer() as Player;
-
-    static bool TryInt(IReadOnlyDictionary<string, string> data, string key, out int value)
-    {
-        value = 0;
-        return data.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-    }
 }

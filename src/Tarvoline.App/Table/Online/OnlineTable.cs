@@ -18,7 +18,7 @@ public static class OnlineTable
         var flow = new GameManagerPlayWithFriend { gameManager = gameManager, viewManager = viewManager };
         var node = new Node("OnlineFlow", table);
         node.AddComponent(flow);
-        var restore = node.AddComponent(new SetGameStateScript { gameManager = gameManager, viewManager = viewManager });
+        var restore = node.AddComponent(new SetGameStateScript { gameManager = gameManager });
         var handler = node.AddComponent(new ServerMessageHandler { gameManager = gameManager, gameManagerPWF = flow, setGameState = restore });
         controller.gameManagerPWF = flow;
         if (InGameGUI.instance is not { } gui) return;

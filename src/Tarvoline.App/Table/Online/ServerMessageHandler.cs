@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
@@ -59,12 +58,9 @@ public sealed class ServerMessageHandler : Behaviour, IRoomSendGate
         switch (message.Type)
         {
             case MessageTypes.InGameMessage:
-                if (v.Count < 3 || !v[0].IsText || !v[1].IsText || !v[2].IsText) return false;
-                var data = DataObject.Parse(v[1].AsText());
-                if (data is null || !data.TryGetValue("type", out var kind)) return false;
-                string sender = v[0].AsText(), turn = v[2].AsText();
-                engine.Log.Write("[" + sender + " -> " + turn + "] : " + v[1].AsText());
-                return DispatchInGame(kind, sender, data, turn, receivedTime);
+                if (InGameMessage.From(message) is not { } inGame) return false;
+                engine.Log.Write("[" + inGame.SenderId + " -> " + inGame.TurnId + "] : " + v[1].AsText());
+                return DispatchInGame(inGame, receivedTime);
             case MessageTypes.PlayerJoined:
                 engine.Log.Write("Player Joined : " + message.TextAt(0));
                 return true;
@@ -80,29 +76,26 @@ public sealed class ServerMessageHandler : Behaviour, IRoomSendGate
         }
     }
 
-    bool DispatchInGame(string kind, string sender, IReadOnlyDictionary<string, string> data, string turn, float receivedTime)
+    bool DispatchInGame(InGameMessage message, float receivedTime)
     {
         var pwf = gameManagerPWF;
-        switch (kind)
+        var (sender, data, turn) = (message.SenderId, message.Data, message.TurnId);
+        switch (message.Kind)
         {
-            case InGameKinds.StartNextRound: return pwf.StartNextRound_Received(data);
-            case InGameKinds.PlaceBid: return pwf.PlaceBid_Received(sender, data, turn);
+            case InGameKinds.StartNextRound: return RoundStartData.Read(data) is { } round && pwf.StartNextRound_Received(round);
+            case InGameKinds.PlaceBid: return BidData.Read(data) is { } bid && pwf.PlaceBid_Received(sender, bid, turn);
             case InGameKinds.StartThrowingCard: return pwf.StartThrowingCard_Received(turn);
-            case InGameKinds.ThrowCard: return pwf.ThrowCard_Received(sender, data, turn);
+            case InGameKinds.ThrowCard: return CardData.Read(data) is { } card && pwf.ThrowCard_Received(sender, card, turn);
             case InGameKinds.GameFinished:
                 pwf.GameFinished_Received();
                 return true;
             case InGameKinds.ShowBidScreen: return pwf.ShowBidScreen_Received(turn);
             case InGameKinds.SetCurrentPlayer: return true;
-            case InGameKinds.CurrentTurnInfo: return pwf.CurrentTurnInfo_Received(data, turn, receivedTime);
-            case InGameKinds.TimeUpForPlayer: return pwf.TimeUpForPlayer_Received(data);
-            case InGameKinds.PlayerRejoined: return pwf.PlayerRejoined_Received(data);
-            case InGameKinds.Chat: return data.TryGetValue("chat", out var chat) && pwf.Chat_Received(sender, chat);
-            case InGameKinds.Emoji:
-                return data.TryGetValue("targetPlayerID", out var target)
-                    && data.TryGetValue("index", out var indexText)
-                    && int.TryParse(indexText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)
-                    && pwf.Emoji_Received(sender, target, index);
+            case InGameKinds.CurrentTurnInfo: return TurnInfoData.Read(data) is { } info && pwf.CurrentTurnInfo_Received(info, turn, receivedTime);
+            case InGameKinds.TimeUpForPlayer: return TimeUpData.Read(data) is { } timeUp && pwf.TimeUpForPlayer_Received(timeUp);
+            case InGameKinds.PlayerRejoined: return RejoinedData.Read(data) is { } rejoined && pwf.PlayerRejoined_Received(rejoined);
+            case InGameKinds.Chat: return ChatData.Read(data) is { } chat && pwf.Chat_Received(sender, chat.Line);
+            case InGameKinds.Emoji: return EmojiData.Read(data) is { } emoji && pwf.Emoji_Received(sender, emoji.TargetId, emoji.Index);
             default: return false;
         }
     }

@@ -172,6 +172,26 @@ public sealed partial class ViewManager
         return drag == null || (!drag.isMoving && !drag.isTouched && !drag.IsInvoking());
     }
 
+    /// <summary>Takes every card off the screen (the hand, the trick on the table, a trick being gathered) and every highlight, before the table is drawn again.</summary>
+    public void ClearTable()
+    {
+        foreach (ScreenCard screenCard in screenCards)
+            TakeOffHand(screenCard);
+        screenCards.Clear();
+        foreach (Node tableCard in cardsOnTable)
+        {
+            if (tableCard.isDestroyed || tableCard.GetComponent<CardToThrow>() is not { } spare)
+                continue;
+            tableCard.KillTweens();
+            tableCard.SetParent(null);
+            spareTableCards.Push(spare);
+        }
+        cardsOnTable = [];
+        ClearCollectedTrick();
+        temp = null;
+        UnHighlightAllScreenPlayers();
+    }
+
     /// <summary>Put-away cards hang under no scene: they go with the view.</summary>
     void DestroySpareHandCards()
     {

@@ -89,11 +89,10 @@ public sealed partial class ViewManager : Behaviour
         if (device == null)
             return;
         List<Card> trick = gameManager.tableCards.Count == 4 ? [] : gameManager.tableCards;
-        List<Card> valid = Tarvoline.GetValidCards(device.handCards, trick, out bool canWin);
+        List<Card> valid = Tarvoline.GetValidCards(device.handCards, trick, out _);
         foreach (ScreenCard screenCard in screenCards)
         {
-            bool legal = IndexOfCard(valid, screenCard.card.name) >= 0;
-            screenCard.EnableCard(legal, legal && canWin);
+            screenCard.EnableCard(IndexOfCard(valid, screenCard.card.name) >= 0);
         }
         if (autoPlay)
             Invoke("ThrowAutoCardClicked", AutoMoveDelay, () => InGameGUI.instance?.ThrowAutoCardClicked());
@@ -102,7 +101,7 @@ public sealed partial class ViewManager : Behaviour
     public void DisableScreenCards()
     {
         foreach (ScreenCard screenCard in screenCards)
-            screenCard.EnableCard(false, false);
+            screenCard.EnableCard(false);
     }
 
     public IEnumerator MakeAutoMove(Player player, float delay)

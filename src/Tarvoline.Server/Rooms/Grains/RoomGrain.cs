@@ -5,18 +5,20 @@ using Microsoft.Extensions.Options;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
+using Tarvoline.Seats;
+using Tarvoline.Server.Rooms.Members;
 using Tarvoline.Server.Rooms.Table;
 using Tarvoline.Server.Telemetry;
 
 namespace Tarvoline.Server.Rooms.Grains;
 
 /// <summary>
-/// One room: its members and their connections, the opening rules and the game it runs.
-/// Single-threaded by construction; every call and timer tick ends by sending what it produced.
+/// One room as an Orleans grain: activation, its one step timer, storage and revival. The members and
+/// the table engine do the room's work; every call and timer tick ends by sending what it produced.
 /// It lives on the silo of the player who opened it, next to that player's connection.
 /// </summary>
 [PreferLocalPlacement]
-public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
+public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
 {
     public const string StorageName = "rooms";
 
@@ -24,7 +26,11 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
 
     private readonly IPersistentState<RoomState> stored;
     private readonly RoomTimings timings;
-    private readonly ComputerSeatOptions computerSeats;
+    private readonly TableOptions tableOptions;
+    private readonly ISeatStrategy computerSeats;
+
+    // A human's seat played for by the room stays on the normal strategy.
+    private readonly ISeatStrategy standIn = SeatStrategies.Normal();
     private readonly TimeProvider time;
     private readonly ServerMetrics metrics;
     private readonly RoomRevival revival;
@@ -34,10 +40,11 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     private readonly ChatLimiter chat = new();
     private readonly ChatLimiter emojis = new();
     private readonly Outbox outbox = new(Guid.NewGuid());
+    private RoomMembers? members;
     private IGrainTimer? stepTimer;
     private IGrainTimer? housekeeping;
     private IGrainReminder? reminder;
-    private GameFlow? flow;
+    private TableEngine? table;
     private bool persistWanted;
     private bool discarded;
     private bool counted;
@@ -54,7 +61,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     {
         this.stored = stored;
         this.timings = timings.Value;
-        this.computerSeats = computerSeats.Value;
+        tableOptions = this.timings.ForTable();
+        this.computerSeats = computerSeats.Value.Strategy();
         this.time = time;
         this.metrics = metrics;
         this.revival = revival;
@@ -70,7 +78,11 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     /// </summary>
     private bool StorageEndsWithServer => !revival.Enabled && lifetime.ApplicationStopping.IsCancellationRequested;
 
-    private GameFlow Flow => flow ??= new GameFlow(State, timings, random, this, computerSeats.Strategy());
+    private RoomMembers Members => members ??= new RoomMembers(() => stored.State, outbox, Code, GrainFactory, random);
+
+    /// <summary>The game's engine over the stored table; only once the game has started.</summary>
+    private TableEngine Table => table ??= new TableEngine(State.Table!, tableOptions, random, new RoomTableHost(State, Members, this),
+        seat => seat.IsComputer ? computerSeats : standIn);
 
     private string Code => this.GetPrimaryKeyString();
 
@@ -136,7 +148,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
         else if (!State.CodeLess || State.Phase != RoomPhase.Gathering
             || State.Stake != settings.Stake || State.RoundCount != settings.RoundCount
-            || State.Seats.Count(s => s.PlayerId != ticket.PlayerId) >= RoomRules.Seats)
+            || State.Members.Count(s => s.PlayerId != ticket.PlayerId) >= RoomRules.Seats)
         {
             return JoinOutcome.NotAvailable;
         }
@@ -155,21 +167,24 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
             return JoinOutcome.Refused;
         }
 
-        var member = State.SeatOf(ticket.PlayerId);
+        var member = State.MemberOf(ticket.PlayerId);
         if (member is { IsBot: false } && State.Phase is RoomPhase.Starting or RoomPhase.InPlay)
         {
-            Rejoin(ticket, member);
+            Table.SeatRejoined(member.PlayerId);
+            Members.Rejoin(ticket, member, RejoinSnapshots.For(State.Table!, member.PlayerId, State.Stake, Table.SecondsIntoTurn()));
             return JoinOutcome.Joined;
         }
 
         if (State.Phase != RoomPhase.Gathering)
         {
-            return Refuse(ticket, RefusalReasons.GameStarted);
+            Members.Refuse(ticket, RefusalReasons.GameStarted);
+            return JoinOutcome.Refused;
         }
 
         if (ticket.CoinBalance < State.Stake)
         {
-            return Refuse(ticket, RefusalReasons.LowBalance);
+            Members.Refuse(ticket, RefusalReasons.LowBalance);
+            return JoinOutcome.Refused;
         }
 
         Seat(ticket, sendRoomData: true);
@@ -178,15 +193,15 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
 
     public Task Leave(Guid connectionId) => Run(() =>
     {
-        var link = LinkOf(connectionId);
+        var link = Members.LinkOf(connectionId);
         if (link is null)
         {
             return true;
         }
 
-        RemoveLink(link);
-        var seat = State.SeatOf(link.PlayerId);
-        if (seat is null)
+        Members.RemoveLink(link);
+        var member = State.MemberOf(link.PlayerId);
+        if (member is null)
         {
             return true;
         }
@@ -194,11 +209,15 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         switch (State.Phase)
         {
             case RoomPhase.Gathering:
-                RemoveMember(seat);
+                if (!Members.Remove(member))
+                {
+                    Discard();
+                }
+
                 break;
             case RoomPhase.Starting or RoomPhase.InPlay:
-                BroadcastExcept(seat.PlayerId, ServerMessages.PlayerLeft(seat.PlayerId));
-                Flow.OnSeatDropped(seat);
+                Members.BroadcastExcept(member.PlayerId, ServerMessages.PlayerLeft(member.PlayerId));
+                Table.SeatDropped(member.PlayerId);
                 if (State.Links.Count == 0)
                 {
                     State.HumansGoneSinceUtc = UtcNow;
@@ -213,9 +232,9 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         return true;
     });
 
-    public Task StartGameWithBots(Guid connectionId) => OnMember(connectionId, MessageTypes.StartGameWithBots, seat =>
+    public Task StartGameWithBots(Guid connectionId) => OnMember(connectionId, MessageTypes.StartGameWithBots, member =>
     {
-        if (State.Phase != RoomPhase.Gathering || (!State.CodeLess && State.Seats[0] != seat))
+        if (State.Phase != RoomPhase.Gathering || (!State.CodeLess && State.Members[0] != member))
         {
             return false;
         }
@@ -224,18 +243,17 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         return true;
     });
 
-    public Task GameSceneLoaded(Guid connectionId) => OnMember(connectionId, MessageTypes.GameSceneLoaded, seat =>
+    public Task GameSceneLoaded(Guid connectionId) => OnMember(connectionId, MessageTypes.GameSceneLoaded, member =>
     {
         switch (State.Phase)
         {
             case RoomPhase.Starting or RoomPhase.InPlay:
-                Flow.OnSceneLoaded(seat);
+                Table.SceneLoaded(member.PlayerId);
                 return true;
             case RoomPhase.Finished:
-                var link = LinkOf(connectionId)!;
-                SendTo(link, ServerMessages.GameStartError());
-                outbox.Close(link.ConnectionId, link.Observer!, (int)WebSocketCloseStatus.NormalClosure, "Game already finished");
-                RemoveLink(link);
+                var link = Members.LinkOf(connectionId)!;
+                Members.SendTo(link, ServerMessages.GameStartError());
+                Members.Close(link, (int)WebSocketCloseStatus.NormalClosure, "Game already finished");
                 return true;
             default:
                 return false;
@@ -243,78 +261,56 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     });
 
     public Task PlaceBid(Guid connectionId, int bid) =>
-        OnMember(connectionId, MessageTypes.PlaceBid, seat => Flow.TryBid(seat, bid));
+        OnMember(connectionId, MessageTypes.PlaceBid, member => State.Table is not null && Table.TryBid(member.PlayerId, bid));
 
     public Task ThrowCard(Guid connectionId, string cardName) =>
-        OnMember(connectionId, MessageTypes.ThrowCard, seat => Flow.TryThrow(seat, cardName));
+        OnMember(connectionId, MessageTypes.ThrowCard, member => State.Table is not null && Table.TryPlay(member.PlayerId, cardName));
 
-    public Task Chat(Guid connectionId, string line) => OnMember(connectionId, MessageTypes.Chat, seat =>
+    public Task Chat(Guid connectionId, string line) => OnMember(connectionId, MessageTypes.Chat, member =>
     {
         var cleaned = TextCleaner.Clean(line);
-        if (cleaned.Length is 0 or > RoomRules.MaxChatLength || !chat.TryAccept(seat.PlayerId, UtcNow))
+        if (cleaned.Length is 0 or > RoomRules.MaxChatLength || !chat.TryAccept(member.PlayerId, UtcNow))
         {
             return false;
         }
 
-        Broadcast(ServerMessages.InGame(seat.PlayerId, InGameData.Chat(cleaned), ""));
+        Members.Broadcast(ServerMessages.InGame(member.PlayerId, InGameData.Chat(cleaned), ""));
         return true;
     });
 
-    public Task Emoji(Guid connectionId, string targetId, int index) => OnMember(connectionId, MessageTypes.Emoji, seat =>
+    public Task Emoji(Guid connectionId, string targetId, int index) => OnMember(connectionId, MessageTypes.Emoji, member =>
     {
-        if (index < 0 || index >= RoomRules.EmojiCount || (targetId.Length > 0 && State.SeatOf(targetId) is null)
-            || !emojis.TryAccept(seat.PlayerId, UtcNow))
+        if (index < 0 || index >= RoomRules.EmojiCount || (targetId.Length > 0 && State.MemberOf(targetId) is null)
+            || !emojis.TryAccept(member.PlayerId, UtcNow))
         {
             return false;
         }
 
-        Broadcast(ServerMessages.InGame(seat.PlayerId, InGameData.Emoji(targetId, index), ""));
+        Members.Broadcast(ServerMessages.InGame(member.PlayerId, InGameData.Emoji(targetId, index), ""));
         return true;
     });
 
-    public Task ResumedFromBackground(Guid connectionId) => OnMember(connectionId, MessageTypes.PlayerResumedFromBackground, seat =>
+    public Task ResumedFromBackground(Guid connectionId) => OnMember(connectionId, MessageTypes.PlayerResumedFromBackground, member =>
     {
-        SendTo(seat.PlayerId, ServerMessages.InGame("", InGameData.CurrentTurnInfo(Flow.SecondsIntoTurn()), State.CurrentPlayerId));
+        var seconds = State.Table is null ? 0 : Table.SecondsIntoTurn();
+        Members.SendTo(member.PlayerId, ServerMessages.InGame("", InGameData.CurrentTurnInfo(seconds), State.Table?.CurrentPlayerId ?? ""));
         return true;
     });
 
-    public void Broadcast(RoomMessage message)
-    {
-        var frame = Outbox.Encode(message);
-        foreach (var link in State.Links)
-        {
-            outbox.Send(link.ConnectionId, link.Observer!, frame);
-        }
-    }
-
-    public void SendTo(string playerId, RoomMessage message)
-    {
-        var link = State.Links.Find(l => l.PlayerId == playerId);
-        if (link is not null)
-        {
-            SendTo(link, message);
-        }
-    }
-
-    public void Schedule(StepKind step, TimeSpan delay)
-    {
-        State.Step = step;
-        State.StepDueUtc = UtcNow + delay;
-        stepTimer?.Change(delay < TimeSpan.Zero ? TimeSpan.Zero : delay, Timeout.InfiniteTimeSpan);
-    }
+    public void WakeAfter(TimeSpan delay) => stepTimer?.Change(delay, Timeout.InfiniteTimeSpan);
 
     public void Persist() => persistWanted = true;
 
     public void AbortGame()
     {
-        Broadcast(ServerMessages.GameStartError());
-        CloseAll((int)WebSocketCloseStatus.InternalServerError, "The game could not start");
+        Members.Broadcast(ServerMessages.GameStartError());
+        Members.CloseAll((int)WebSocketCloseStatus.InternalServerError, "The game could not start");
         Discard();
     }
 
     public void CloseRoom()
     {
-        CloseAll((int)WebSocketCloseStatus.NormalClosure, "Game finished");
+        Members.CloseAll((int)WebSocketCloseStatus.NormalClosure, "Game finished");
         Discard();
     }
 
@@ -322,12 +318,12 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
     {
         stored.State = new RoomState
         {
-            Phase = RoomPhase.Gathering,
+            Opened = true,
             CodeLess = codeLess,
             Stake = settings.Stake,
             RoundCount = settings.RoundCount,
         };
-        flow = null;
+        table = null;
         discarded = false;
         CountRoom();
         metrics.RoomOpened();
@@ -345,166 +341,21 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
 
     private void Seat(JoinTicket ticket, bool sendRoomData)
     {
-        var earlier = State.SeatOf(ticket.PlayerId);
-        if (earlier is not null)
-        {
-            DropEarlierConnection(ticket.PlayerId);
-            State.Seats.Remove(earlier);
-            BroadcastExcept(earlier.PlayerId, ServerMessages.PlayerLeft(earlier.PlayerId));
-        }
-
-        var seat = new SeatState
-        {
-            PlayerId = ticket.PlayerId,
-            DisplayName = ticket.DisplayName,
-            IndexOnServer = State.NextIndex++,
-            AvatarIndex = ticket.AvatarIndex,
-            FacebookId = ticket.FacebookId,
-            Connected = true,
-        };
-        var link = AddLink(ticket);
-        outbox.Send(link.ConnectionId, link.Observer!, FrameCodec.Write(new JoinedFrame(Code)));
-        if (sendRoomData)
-        {
-            SendTo(link, ServerMessages.RoomData(State.Stake, State.RoundCount));
-        }
-
-        SendTo(link, ServerMessages.MyIndexOnServer(seat.IndexOnServer));
-        foreach (var other in State.Seats)
-        {
-            SendTo(link, Joined(other));
-        }
-
-        Broadcast(Joined(seat), except: link);
-        State.Seats.Add(seat);
-        if (State.Seats.Count == RoomRules.Seats)
+        if (Members.Seat(ticket, sendRoomData))
         {
             BeginGame();
         }
-        else
-        {
-            AnnounceFreeSeats();
-        }
     }
 
-    private void Rejoin(JoinTicket ticket, SeatState seat)
-    {
-        DropEarlierConnection(ticket.PlayerId);
-        var link = AddLink(ticket);
-        Flow.OnSeatRejoined(seat);
-        outbox.Send(link.ConnectionId, link.Observer!, FrameCodec.Write(new JoinedFrame(Code)));
-        foreach (var other in State.Seats.Where(s => s != seat))
-        {
-            SendTo(link, Joined(other));
-        }
-
-        SendTo(link, ServerMessages.MyIndexOnServer(seat.IndexOnServer));
-        foreach (var snapshot in Flow.RejoinSnapshots(seat))
-        {
-            SendTo(link, ServerMessages.SetGameState(snapshot));
-        }
-
-        SendTo(link, ServerMessages.LoadGameSceneWithGameState());
-        Broadcast(ServerMessages.InGame("", InGameData.PlayerRejoined(seat.PlayerId), ""), except: link);
-    }
-
-    private JoinOutcome Refuse(JoinTicket ticket, string reason)
-    {
-        outbox.Send(ticket.ConnectionId, ticket.Observer, FrameCodec.Write(new JoinedFrame(Code)));
-        outbox.Send(ticket.ConnectionId, ticket.Observer, ServerMessages.UserNotAllowedToJoin(reason, State.Stake));
-        outbox.Close(ticket.ConnectionId, ticket.Observer, (int)WebSocketCloseStatus.NormalClosure, "Not allowed to join: " + reason);
-        return JoinOutcome.Refused;
-    }
-
+    /// <summary>Computer players take the empty seats, everyone loads the table, and the engine waits for them.</summary>
     private void BeginGame()
     {
-        if (State.CodeLess)
-        {
-            Matchmaker().Remove(Code).Ignore();
-        }
-
-        Flow.StartGame();
-    }
-
-    private void RemoveMember(SeatState seat)
-    {
-        State.Seats.Remove(seat);
-        BroadcastExcept(seat.PlayerId, ServerMessages.PlayerLeft(seat.PlayerId));
-        if (State.Seats.Count == 0)
-        {
-            Discard();
-        }
-        else
-        {
-            AnnounceFreeSeats();
-        }
-    }
-
-    private void AnnounceFreeSeats()
-    {
-        if (State.CodeLess && State.Phase == RoomPhase.Gathering)
-        {
-            Matchmaker().Update(Code, RoomRules.Seats - State.Seats.Count).Ignore();
-        }
-    }
-
-    private IMatchmakerGrain Matchmaker() => GrainFactory.GetGrain<IMatchmakerGrain>(MatchmakerGrain.KeyFor(State.Stake, State.RoundCount));
-
-    private void DropEarlierConnection(string playerId)
-    {
-        var earlier = State.Links.Find(l => l.PlayerId == playerId);
-        if (earlier is not null)
-        {
-            outbox.Close(earlier.ConnectionId, earlier.Observer!, (int)WebSocketCloseStatus.PolicyViolation, "Joined again from another connection");
-            RemoveLink(earlier);
-        }
-    }
-
-    private LinkState AddLink(JoinTicket ticket)
-    {
-        var link = new LinkState { PlayerId = ticket.PlayerId, ConnectionId = ticket.ConnectionId, Observer = ticket.Observer };
-        State.Links.Add(link);
-        return link;
-    }
-
-    private void RemoveLink(LinkState link)
-    {
-        State.Links.Remove(link);
-        outbox.Forget(link.ConnectionId);
-    }
-
-    private LinkState? LinkOf(Guid connectionId) => State.Links.Find(l => l.ConnectionId == connectionId);
-
-    private void SendTo(LinkState link, RoomMessage message) => outbox.Send(link.ConnectionId, link.Observer!, message);
-
-    private void Broadcast(RoomMessage message, LinkState except)
-    {
-        var frame = Outbox.Encode(message);
-        foreach (var link in State.Links.Where(l => l != except))
-        {
-            outbox.Send(link.ConnectionId, link.Observer!, frame);
-        }
-    }
-
-    private void BroadcastExcept(string playerId, RoomMessage message)
-    {
-        var frame = Outbox.Encode(message);
-        foreach (var link in State.Links.Where(l => l.PlayerId != playerId))
-        {
-            outbox.Send(link.ConnectionId, link.Observer!, frame);
-        }
-    }
-
-    private static RoomMessage Joined(SeatState seat) =>
-        ServerMessages.PlayerJoined(seat.PlayerId, seat.DisplayName, seat.IndexOnServer, seat.IsBot, seat.AvatarIndex, seat.FacebookId);
-
-    private void CloseAll(int status, string reason)
-    {
-        foreach (var link in State.Links.ToList())
-        {
-            outbox.Close(link.ConnectionId, link.Observer!, status, reason);
-            RemoveLink(link);
-        }
+        Members.LeaveMatchmaker();
+        Members.FillWithComputers();
+        State.Table = TableState.Seated(State.Members.Select(m => (m.PlayerId, m.IsBot)), State.RoundCount);
+        table = null;
+        Members.Broadcast(ServerMessages.LoadGameSceneNow());
+        Table.Start();
     }
 
     private void Discard()
@@ -515,10 +366,10 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
 
         discarded = true;
-        CloseAll((int)WebSocketCloseStatus.NormalClosure, "Room closed");
-        if (State.CodeLess && State.Phase == RoomPhase.Gathering)
+        Members.CloseAll((int)WebSocketCloseStatus.NormalClosure, "Room closed");
+        if (State.Phase == RoomPhase.Gathering)
         {
-            Matchmaker().Remove(Code).Ignore();
+            Members.LeaveMatchmaker();
         }
 
         if (State.Phase == RoomPhase.Finished)
@@ -527,53 +378,44 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
 
         stored.State = new RoomState();
-        flow = null;
+        table = null;
         persistWanted = false;
         stepTimer?.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         DeactivateOnIdle();
     }
 
     /// <summary>
-    /// A room brought back from storage (its silo was lost) cannot trust its old connections:
-    /// they are told to rejoin, and every seat is played for until its player is back.
+    /// A room brought back from storage cannot trust its old connections: they are told to rejoin,
+    /// and the engine plays for every seat until its player is back.
     /// </summary>
     private void ResumeAfterMove()
     {
-        CloseAll((int)WebSocketCloseStatus.EndpointUnavailable, "Room moved to another server; join again");
-        foreach (var seat in State.Seats.Where(s => !s.IsBot))
-        {
-            seat.Connected = false;
-        }
-
+        Members.CloseAll((int)WebSocketCloseStatus.EndpointUnavailable, "Room moved to another server; join again");
         State.HumansGoneSinceUtc = UtcNow;
         housekeeping ??= this.RegisterGrainTimer(OnHousekeeping, new GrainTimerCreationOptions(HousekeepingPeriod, HousekeepingPeriod) { KeepAlive = true });
-        var step = State.Step == StepKind.TurnTimeout ? StepKind.SeatMove : State.Step;
-        var delay = step == StepKind.SeatMove ? timings.ComputerMove : State.StepDueUtc - UtcNow;
-        if (step != StepKind.None)
+        if (State.Table is not null)
         {
-            Schedule(step, delay);
+            Table.ResumeAfterMove();
         }
     }
 
     private async Task OnStepTimer(CancellationToken cancellationToken)
     {
-        var step = State.Step;
-        if (step == StepKind.None || discarded)
+        if (State.Table is not { Step: not TableStep.None } || discarded)
         {
             return;
         }
 
-        var early = State.StepDueUtc - UtcNow;
+        var early = Table.UntilStep;
         if (early > TimeSpan.FromMilliseconds(2))
         {
             stepTimer?.Change(early, Timeout.InfiniteTimeSpan);
             return;
         }
 
-        State.Step = StepKind.None;
         await Run(() =>
         {
-            Flow.OnStep(step);
+            Table.RunDueStep();
             return true;
         });
     }
@@ -591,12 +433,12 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
     }
 
-    private Task OnMember(Guid connectionId, string type, Func<SeatState, bool> action) => Run(() =>
+    private Task OnMember(Guid connectionId, string type, Func<MemberState, bool> action) => Run(() =>
     {
         metrics.MessageIn();
-        var link = LinkOf(connectionId);
-        var seat = link is null ? null : State.SeatOf(link.PlayerId);
-        if (seat is null || !action(seat))
+        var link = Members.LinkOf(connectionId);
+        var member = link is null ? null : State.MemberOf(link.PlayerId);
+        if (member is null || !action(member))
         {
             metrics.RefusedMove(type);
         }
@@ -614,8 +456,9 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomHost, IRemindable
         }
         catch (Exception fault) when (fault is not OperationCanceledException)
         {
+            var t = State.Table;
             logger.LogError(fault, "Room {Code} failed; closing it (phase {Phase}, stage {Stage}, step {Step}, seat {Seat}, bids {Bids}, tricks {Tricks}, table {Table})",
-                Code, State.Phase, State.Stage, State.Step, State.CurrentSeat, State.BidsPlaced, State.TricksPlayed, State.TableCards.Count);
+                Code, State.Phase, t?.Stage, t?.Step, t?.CurrentSeat, t?.BidsPlaced, t?.TricksPlayed, t?.TableCards.Count);
             AbortGame();
             result = default!;
         }

@@ -12,33 +12,9 @@ public enum RoomPhase
     Finished,
 }
 
-/// <summary>Where a round stands.</summary>
-public enum RoundStage
-{
-    None,
-    Dealing,
-    Bidding,
-    BidsDone,
-    Tricks,
-    RoundOver,
-}
-
-/// <summary>The one timed step a room waits for.</summary>
-public enum StepKind
-{
-    None,
-    StartAfterLoading,
-    OpenBidding,
-    SeatMove,
-    TurnTimeout,
-    OpenTricks,
-    StartRound,
-    FinishGame,
-    CloseRoom,
-}
-
+/// <summary>Who sits at a seat, as the other members see them.</summary>
 [GenerateSerializer]
-public sealed class SeatState
+public sealed class MemberState
 {
     [Id(0)] public string PlayerId { get; set; } = "";
     [Id(1)] public string DisplayName { get; set; } = "";
@@ -46,17 +22,6 @@ public sealed class SeatState
     [Id(3)] public bool IsBot { get; set; }
     [Id(4)] public int AvatarIndex { get; set; }
     [Id(5)] public string FacebookId { get; set; } = "";
-    [Id(6)] public List<string> Hand { get; set; } = [];
-
-    /// <summary>The round's bid; 0 until the seat has bid.</summary>
-    [Id(7)] public int Bid { get; set; }
-    [Id(8)] public int Made { get; set; }
-    [Id(9)] public bool Loaded { get; set; }
-    [Id(10)] public bool TimedOut { get; set; }
-    [Id(11)] public bool Connected { get; set; }
-
-    /// <summary>Played for by the room: a computer seat, or a human gone, timed out or never loaded.</summary>
-    public bool PlayedFor => IsBot || !Connected || TimedOut || !Loaded;
 }
 
 /// <summary>A seated human's live connection; kept in state so a restored room can tell it to rejoin.</summary>
@@ -69,40 +34,30 @@ public sealed class LinkState
 }
 
 [GenerateSerializer]
-public sealed record ScoreEntry([property: Id(0)] string PlayerId, [property: Id(1)] float Score);
-
-[GenerateSerializer]
 public sealed class RoomState
 {
-    [Id(0)] public RoomPhase Phase { get; set; }
+    /// <summary>Set when the room is opened; the table takes over the phase once the game starts.</summary>
+    [Id(0)] public bool Opened { get; set; }
     [Id(1)] public bool CodeLess { get; set; }
     [Id(2)] public int Stake { get; set; }
     [Id(3)] public int RoundCount { get; set; }
 
     /// <summary>Members in ascending indexOnServer, which is also play order.</summary>
-    [Id(4)] public List<SeatState> Seats { get; set; } = [];
+    [Id(4)] public List<MemberState> Members { get; set; } = [];
     [Id(5)] public int NextIndex { get; set; }
-    [Id(6)] public int RoundNumber { get; set; }
-    [Id(7)] public RoundStage Stage { get; set; }
-    [Id(8)] public string DealerId { get; set; } = "";
-    [Id(9)] public int CurrentSeat { get; set; } = -1;
-    [Id(10)] public DateTime TurnStartedUtc { get; set; }
 
-    /// <summary>The trick on the table; a finished trick stays until the next card is led.</summary>
-    [Id(11)] public List<string> TableCards { get; set; } = [];
-    [Id(12)] public List<string> TablePlayers { get; set; } = [];
-    [Id(13)] public List<string> ThrownCards { get; set; } = [];
-    [Id(14)] public int BidsPlaced { get; set; }
-    [Id(15)] public int TricksPlayed { get; set; }
-    [Id(16)] public List<List<ScoreEntry>> FinishedRounds { get; set; } = [];
-    [Id(17)] public StepKind Step { get; set; }
-    [Id(18)] public DateTime StepDueUtc { get; set; }
-    [Id(19)] public List<LinkState> Links { get; set; } = [];
-    [Id(20)] public DateTime HumansGoneSinceUtc { get; set; }
+    /// <summary>The game, from the moment it starts.</summary>
+    [Id(6)] public TableState? Table { get; set; }
+    [Id(7)] public List<LinkState> Links { get; set; } = [];
+    [Id(8)] public DateTime HumansGoneSinceUtc { get; set; }
 
-    public SeatState? SeatOf(string playerId) => Seats.Find(s => s.PlayerId == playerId);
+    public RoomPhase Phase => Table?.Phase switch
+    {
+        null => Opened ? RoomPhase.Gathering : RoomPhase.Absent,
+        TablePhase.Loading => RoomPhase.Starting,
+        TablePhase.InPlay => RoomPhase.InPlay,
+        _ => RoomPhase.Finished,
+    };
 
-    public int SeatNumberOf(string playerId) => Seats.FindIndex(s => s.PlayerId == playerId);
-
-    public string CurrentPlayerId => CurrentSeat >= 0 && CurrentSeat < Seats.Count ? Seats[CurrentSeat].PlayerId : "";
+    public MemberState? MemberOf(string playerId) => Members.Find(s => s.PlayerId == playerId);
 }

@@ -35,7 +35,7 @@ public static class CardFaces
             canWinText = (Label)face.Find("CanWin")!,
         };
         root.AddComponent(screenCard);
-        root.AddComponent(new MakeObjectDraggable { moveToInitialPos = true, methodToInvokeWhenMouseUp = "" });
+        root.AddComponent(new MakeObjectDraggable { moveToInitialPos = true });
         return root;
     }
 

@@ -20,8 +20,6 @@ public sealed class MakeObjectDraggable : Behaviour
     public bool shouldRotate = true;
     public Vector3 touchRotation = Vector3.Zero;
     public Vector3 clickOffset = Vector3.Zero;
-    public Behaviour? scriptToCallWhenMouseUp;
-    public string methodToInvokeWhenMouseUp = "";
     public Vector3 initialPos;
     public Vector3 initialRotation;
     public Vector3 moveOnClick;
@@ -38,7 +36,7 @@ public sealed class MakeObjectDraggable : Behaviour
     }
 
     static bool IsDeviceTurn() =>
-        Game.instance != null && Game.instance.currentTurnPlayerID == MyApplication.playerID;
+        GameManager.instance?.game?.currentTurnPlayerID == MyApplication.playerID;
 
     static bool AutoMoveOn() => GameManager.instance?.isAutoMoveEnabled ?? false;
 
@@ -76,20 +74,7 @@ public sealed class MakeObjectDraggable : Behaviour
             return;
         isTouched = false;
         node.position = node.position with { Z = initialPos.Z };
-        if (scriptToCallWhenMouseUp != null && methodToInvokeWhenMouseUp.Length > 0)
-        {
-            Behaviour receiver = scriptToCallWhenMouseUp;
-            string method = methodToInvokeWhenMouseUp;
-            StartCoroutine(CallNextFrame(receiver, method));
-        }
         Invoke(nameof(ReturnToRest), ReturnDelay);
-    }
-
-    static System.Collections.IEnumerator CallNextFrame(Behaviour receiver, string method)
-    {
-        yield return null;
-        if (!receiver.isDestroyed)
-            receiver.SendMessage(method);
     }
 
     void ReturnToRest()

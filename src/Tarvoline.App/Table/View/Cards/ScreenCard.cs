@@ -69,8 +69,7 @@ public sealed class ScreenCard : Behaviour
         suitImage2.color = color;
     }
 
-    /// <summary><paramref name="canWin"/> is accepted for the callers' sake; it changes nothing on the face.</summary>
-    public void EnableCard(bool enable, bool canWin)
+    public void EnableCard(bool enable)
     {
         if (enable)
         {
@@ -126,8 +125,8 @@ public sealed class ScreenCard : Behaviour
         Vector3 from = node.position;
         if (MyApplication.gameMode == GameMode.PlayLocal)
         {
-            round.ThrowCard(MyApplication.playerID, card, from);
-            view.RemoveScreenCard(this);
+            if (round.ThrowCard(MyApplication.playerID, card, from))
+                view.RemoveScreenCard(this);
             return;
         }
         view.UnHighlightAllScreenPlayers();

@@ -42,7 +42,7 @@ public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
             return;
         }
         int stake = MyApplication.room?.stake ?? 0;
-        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui, nameof(InGameGUI.ExitToMainMenu));
+        gui.ShowPopupWithMessageAndActionButton(LeaveTitle, "You Will Lose " + stake + " Coins if You Leave ?", LeaveButton, gui.ExitToMainMenu);
     }
 
     public void OnPlayAgainButtonClicked()

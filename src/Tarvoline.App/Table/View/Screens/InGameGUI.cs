@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Chat;
 using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View.Widgets;
@@ -75,19 +76,18 @@ public sealed partial class InGameGUI : Behaviour
 
     public void UpdateCoinText() => coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
 
-    public void AddCoins(int amount)
+    public void AddCoins(int amount, CoinChange why)
     {
         AudioManager.instance?.PlaySound(AudioManager.instance.coinsRecievedSound);
         int old = MyApplication.noOfCoinsAvailable;
         ScrollTextScript.Scroll(coinAmountText, old, old + amount, CoinCountUpTime, 0f);
-        MyApplication.noOfCoinsAvailable = old + amount;
-        MyApplication.SavePlayerPrefData();
+        Wallet.Change(amount, why);
         UpdateCoinText();
     }
 
     public void UpdateWinningTextAndRoomID()
     {
-        int prize = 4 * (MyApplication.room?.stake ?? 0);
+        int prize = Wallet.Prize(MyApplication.room?.stake ?? 0);
         switch (MyApplication.gameMode)
         {
             case GameMode.PlayWithFriends:
@@ -127,10 +127,10 @@ public sealed partial class InGameGUI : Behaviour
         return popup;
     }
 
-    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Behaviour scriptToCall, string methodTocall)
+    public AlertPopup ShowPopupWithMessageAndActionButton(string title, string message, string actionButtonText, Action action)
     {
         AlertPopup popup = AlertPopup.Create(popupLayer);
-        popup.ShowPopup(title, message, actionButtonText, scriptToCall, methodTocall);
+        popup.ShowPopup(title, message, actionButtonText, action);
         return popup;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Analytics;
 using Tarvoline.Platform;
+using Tarvoline.Profile;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View.Widgets;
@@ -34,6 +35,9 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     public Node row0 = null!;
     public Node?[] rows = new Node?[RoundSlots + 1];
     public float[] playersTotal = new float[4];
+
+    /// <summary>The totals kept exactly: the winner is decided on these, not on the shown floats.</summary>
+    decimal[] exactTotals = new decimal[4];
     public Button closeButton = null!;
     public Button quitButton = null!;
     public Button restartButton = null!;
@@ -89,7 +93,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     public void SetPlayersName()
     {
         SetCell(row0, 1, "Me");
-        Game? game = GameManager.instance?.game ?? Game.instance;
+        Game? game = GameManager.instance?.game;
         for (int seat = 1; seat <= 3; seat++)
         {
             string name = game != null && seat < game.GetPlayerCount() && game.PlayerAt(seat) is Player p ? p.displayName : "";
@@ -114,19 +118,15 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         restartButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayLocal);
         LayOutButtons();
         node.SetActive(true);
-        playersTotal = new float[4];
         List<Round> rounds = GameManager.instance?.roundList ?? [];
         for (int i = 0; i < rounds.Count && i < RoundSlots; i++)
         {
             Node? row = rows[i];
-            for (int seat = 0; seat < 4; seat++)
-            {
-                float score = rounds[i].playerScores[seat].score;
-                if (row != null)
-                    SetCell(row, seat + 1, ShortForm(score));
-                playersTotal[seat] += score;
-            }
+            for (int seat = 0; seat < 4 && row != null; seat++)
+                SetCell(row, seat + 1, ShortForm(rounds[i].playerScores[seat].score));
         }
+        exactTotals = TableScores.Totals(rounds.Select(r => r.playerScores.Select(s => s.score).ToArray()), 4);
+        playersTotal = exactTotals.Select(t => (float)t).ToArray();
         for (int seat = 0; seat < 4; seat++)
             SetCell(rows[RoundSlots]!, seat + 1, ScoreText.Format(playersTotal[seat]));
         if (rounds.Count != (GameManager.instance?.totalNoOfRoundsPerGame ?? -1))
@@ -151,10 +151,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
             return;
         gameEnded = true;
         MyFlurry.LogEvent("GameMode_End_" + MyApplication.gameMode);
-        int winner = 0;
-        for (int seat = 1; seat < 4; seat++)
-            if (playersTotal[seat] > playersTotal[winner])
-                winner = seat;
+        int winner = TableScores.Winner(exactTotals, 0);
         winnerIndex = winner;
         winnerTexts[winner].SetActive(true);
         int coinsWon = 0;
@@ -170,8 +167,8 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
             titleText.text = WinTitle;
             if (MyApplication.gameMode != GameMode.PlayLocal)
             {
-                coinsWon = 4 * (MyApplication.room?.stake ?? 0);
-                InGameGUI.instance?.AddCoins(coinsWon);
+                coinsWon = Wallet.Prize(MyApplication.room?.stake ?? 0);
+                InGameGUI.instance?.AddCoins(coinsWon, CoinChange.Prize);
                 coinWonAmount.text = coinsWon.ToString(CultureInfo.InvariantCulture);
                 Invoke(nameof(AwardCoins), AwardDelay);
             }

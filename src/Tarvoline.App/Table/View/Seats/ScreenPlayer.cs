@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Pictures;
+using Tarvoline.Protocol.Rooms;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View.Widgets;
@@ -52,7 +53,7 @@ public sealed class ScreenPlayer : Behaviour
 
     protected override void Start()
     {
-        player = (Player)Game.instance!.PlayerAt(playerIndex);
+        player = (Player)CurrentGame!.PlayerAt(playerIndex);
         playerNameText.text = player.displayName;
         imageBack.color = Color.white;
         timerDial.SetActive(false);
@@ -65,7 +66,7 @@ public sealed class ScreenPlayer : Behaviour
 
     static bool IsOffline => MyApplication.gameMode == GameMode.PlayLocal;
 
-    static Game? CurrentGame => GameManager.instance?.game ?? Game.instance;
+    static Game? CurrentGame => GameManager.instance?.game;
 
     public void SetPlayerDP()
     {
@@ -152,7 +153,7 @@ public sealed class ScreenPlayer : Behaviour
             imageBack.Play();
             if (IsOffline)
                 return;
-            maxTime = GameManager.instance?.maxTimeForPlayerToReact ?? 20;
+            maxTime = GameManager.instance?.maxTimeForPlayerToReact ?? RoomRules.TurnSeconds;
             timerDial.SetActive(true);
             timerDial.SetFloat(Dial.Arc1, 0);
             timerDialRed.SetFloat(Dial.Arc2, 360);

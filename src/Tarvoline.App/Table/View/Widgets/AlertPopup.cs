@@ -14,16 +14,14 @@ public sealed class AlertPopup : Behaviour, IBackKeyPanel
     public Label positiveBtnText = null!;
     public Node positiveButtonBG = null!;
     public Button negativeButton = null!;
-    public Behaviour? scriptWithMethod;
-    public string methodToInvoke = "";
+    public Action? positiveAction;
 
-    public void ShowPopup(string title, string description, string positiveBtn, Behaviour scriptWithMethod, string methodToInvoke)
+    public void ShowPopup(string title, string description, string positiveBtn, Action positiveAction)
     {
         titleText.text = title;
         descriptionText.text = description;
         positiveBtnText.text = positiveBtn;
-        this.scriptWithMethod = scriptWithMethod;
-        this.methodToInvoke = methodToInvoke;
+        this.positiveAction = positiveAction;
         negativeButton.text = "Cancel";
     }
 
@@ -40,14 +38,13 @@ public sealed class AlertPopup : Behaviour, IBackKeyPanel
     public void OnPositiveButtonClicked()
     {
         TableLook.PlayClick();
-        if (scriptWithMethod == null || methodToInvoke.Length == 0)
+        if (positiveAction is not { } action)
             return;
-        Behaviour receiver = scriptWithMethod;
-        string method = methodToInvoke;
+        // The action's owner may have gone with its scene while the delay ran.
         Invoke("PositiveAction", ActionDelay, () =>
         {
-            if (!receiver.isDestroyed)
-                receiver.SendMessage(method);
+            if (action.Target is not Behaviour { isDestroyed: true })
+                action();
         });
     }
 

@@ -20,7 +20,7 @@ public sealed class LogScreen : Behaviour
         instance = this;
         logs = [];
         logText.text = "";
-        AddToLog("CurrentTurn :" + (Game.instance?.currentTurnPlayerID ?? ""));
+        AddToLog("CurrentTurn :" + (GameManager.instance?.game?.currentTurnPlayerID ?? ""));
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,4 @@
-namespace Tarvoline.Server.Rooms.Table;
+namespace Tarvoline.Server.Rooms.Members;
 
 /// <summary>Names and ids for computer seats.</summary>
 public static class BotRoster
