@@ -6,12 +6,21 @@ namespace Tarvoline.LoadGen;
 public sealed class FriendsGroup(string name)
 {
     private readonly ConcurrentDictionary<int, TaskCompletionSource> opened = new();
+    private readonly TaskCompletionSource closed = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public string CodeFor(int game) => $"{name}g{game}";
 
     public void Opened(int game) => Slot(game).TrySetResult();
 
-    public Task WhenOpened(int game) => Slot(game).Task;
+    /// <summary>The opener starts no more games: the others stop waiting for one.</summary>
+    public void Close() => closed.TrySetResult();
+
+    /// <summary>True once the game's room is open, false when the group closed before it opened.</summary>
+    public async Task<bool> WhenOpened(int game)
+    {
+        var slot = Slot(game).Task;
+        return await Task.WhenAny(slot, closed.Task) == slot;
+    }
 
     private TaskCompletionSource Slot(int game) =>
         opened.GetOrAdd(game, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));

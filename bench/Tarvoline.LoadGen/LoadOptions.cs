@@ -6,7 +6,8 @@ namespace Tarvoline.LoadGen;
 /// <summary>Command-line settings of a load run.</summary>
 public sealed record LoadOptions
 {
-    public Uri Server { get; init; } = new("http://127.0.0.1:8184");
+    /// <summary>The servers players are spread over (silos of one cluster); a player whose server goes away moves to the next.</summary>
+    public Uri[] Servers { get; init; } = [new("http://127.0.0.1:8184")];
     public int Players { get; init; } = 1000;
     public double RampSeconds { get; init; } = 20;
     public double DurationSeconds { get; init; } = 60;
@@ -21,6 +22,12 @@ public sealed record LoadOptions
     /// <summary>Players only open rooms and sit in them: measures the cost of an idle connection.</summary>
     public bool Idle { get; init; }
 
+    /// <summary>At the end no new games start, running ones finish, and every seat's scores are compared.</summary>
+    public bool Verify { get; init; }
+
+    /// <summary>How long the games under way at the end may take to finish.</summary>
+    public double DrainSeconds { get; init; } = 300;
+
     public int? ServerPid { get; init; }
     public string IdPrefix { get; init; } = "load";
 
@@ -33,12 +40,19 @@ public sealed record LoadOptions
     public static LoadOptions Parse(string[] args)
     {
         var o = new LoadOptions();
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        for (var i = 0; i < args.Length; i++)
         {
-            var v = args[i + 1];
-            o = args[i] switch
+            if (args[i] == "--verify")
             {
-                "--server" => o with { Server = new Uri(v) },
+                o = o with { Verify = true };
+                continue;
+            }
+
+            var v = i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
+            o = args[i - 1] switch
+            {
+                "--server" => o with { Servers = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(s => new Uri(s)).ToArray() },
+                "--drain-seconds" => o with { DrainSeconds = Num(v) },
                 "--players" => o with { Players = Int(v) },
                 "--ramp" => o with { RampSeconds = Num(v) },
                 "--duration" => o with { DurationSeconds = Num(v) },
@@ -53,7 +67,7 @@ public sealed record LoadOptions
                 "--server-pid" => o with { ServerPid = Int(v) },
                 "--id-prefix" => o with { IdPrefix = v },
                 "--trust-cert" => o with { TrustCertificate = v },
-                _ => throw new ArgumentException("unknown option " + args[i]),
+                _ => throw new ArgumentException("unknown option " + args[i - 1]),
             };
         }
 

@@ -11,13 +11,15 @@ Console.CancelKeyPress += (_, e) =>
 };
 
 var trust = ServerTrust.From(options.TrustCertificate);
-using var http = new HttpClient(trust.Handler()) { BaseAddress = options.Server, Timeout = TimeSpan.FromSeconds(60) };
+using var http = new HttpClient(trust.Handler()) { BaseAddress = options.Servers[0], Timeout = TimeSpan.FromSeconds(60) };
 var probe = new MoveProbe();
 var stats = new LoadStats();
+var ledger = new GameLedger();
+using var noNewGames = new CancellationTokenSource();
 var serverMemory = new ServerMemory(options.ServerPid, http);
 var fullCollection = new FullCollection(options.ServerPid);
 
-Console.WriteLine($"load: {options.Players} players on {options.Server} from {options.SourceAddresses} source addresses, "
+Console.WriteLine($"load: {options.Players} players on {string.Join(", ", options.Servers.Select(s => s.ToString()))} from {options.SourceAddresses} source addresses, "
     + $"ramp {options.RampSeconds}s, run {options.DurationSeconds}s, think {options.ThinkMilliseconds} ms, idle {options.Idle}");
 
 var players = new List<Task>();
@@ -35,7 +37,7 @@ for (var i = 0; i < options.Players && !stop.IsCancellationRequested; i++)
         group = new FriendsGroup(options.IdPrefix + "f" + (i / groupSize).ToString(CultureInfo.InvariantCulture));
     }
 
-    simulated.Add(new SimulatedPlayer(i, options, trust, http, probe, stats, friends ? group : null, friends && i % groupSize == 0));
+    simulated.Add(new SimulatedPlayer(i, options, trust, http, probe, stats, ledger, friends ? group : null, friends && i % groupSize == 0));
 }
 
 // Tokens first, so the memory baseline is taken with sign-in work behind the server.
@@ -55,11 +57,12 @@ var reporter = ReportAsync(stop.Token);
 for (var i = 0; i < simulated.Count && !stop.IsCancellationRequested; i++)
 {
     var player = simulated[i];
-    players.Add(Task.Run(() => player.RunAsync(stop.Token)));
-    var due = TimeSpan.FromSeconds(options.RampSeconds * (i + 1) / options.Players);
-    if (due > started.Elapsed)
+    players.Add(Task.Run(() => player.RunAsync(noNewGames.Token, stop.Token)));
+    // One reading of the clock: read twice, a wait a millisecond past due became -1 ms, which waits for ever.
+    var wait = TimeSpan.FromSeconds(options.RampSeconds * (i + 1) / options.Players) - started.Elapsed;
+    if (wait > TimeSpan.Zero)
     {
-        await Task.Delay(due - started.Elapsed);
+        await Task.Delay(wait);
     }
 }
 
@@ -71,11 +74,42 @@ if (options.Idle && !stop.IsCancellationRequested)
     await ReportNowAsync("idle");
 }
 
+if (options.Verify && !stop.IsCancellationRequested)
+{
+    Console.WriteLine($"draining: no new games; up to {options.DrainSeconds:F0}s for {stats.RoomsInPlay} in play to finish");
+    await noNewGames.CancelAsync();
+    await Task.WhenAll(players).WaitAsync(TimeSpan.FromSeconds(options.DrainSeconds), stop.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+}
+
 await stop.CancelAsync();
 await Task.WhenAll(players).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
 await reporter.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
 await ReportNowAsync("final");
-return 0;
+if (!options.Verify)
+{
+    return 0;
+}
+
+var (recovered, medianRecovery, longestRecovery) = stats.Recoveries();
+if (recovered > 0)
+{
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"recovered: {recovered} seats of games lost with their server, back after median {medianRecovery:F1}s, longest {longestRecovery:F1}s"));
+}
+
+if (stats.EndedWhileAwayCount > 0)
+{
+    Console.WriteLine($"ended while away: {stats.EndedWhileAwayCount} seats came back after their game had finished and read its end from the results");
+}
+
+foreach (var (reason, count) in stats.GaveUpReasons.OrderByDescending(r => r.Value))
+{
+    Console.WriteLine($"gave up: {count} seats left a game under way: {reason}");
+}
+
+var (finished, disagreed, unfinished) = ledger.Tally();
+Console.WriteLine($"verified: {finished} games finished, {disagreed} disagreed, {unfinished} unfinished");
+return disagreed > 0 || unfinished > 0 ? 1 : 0;
 
 async Task ReportAsync(CancellationToken cancellationToken)
 {

@@ -48,6 +48,9 @@ public sealed class RoomLink : IAsyncDisposable
         }
     }
 
+    /// <summary>Why the connection ended, once <see cref="ReceiveAsync"/> has returned null.</summary>
+    public string EndReason => socket.CloseStatus is { } status ? $"closed {(int)status} {socket.CloseStatusDescription}" : "connection broken";
+
     /// <summary>The next frame, or null once the connection has ended.</summary>
     public async Task<Frame?> ReceiveAsync(CancellationToken cancellationToken)
     {

@@ -12,8 +12,12 @@ namespace Tarvoline.LoadGen;
 /// A player over a real WebSocket: authenticates, opens friends' or random rooms, plays legal
 /// cards after a short think, chats, and now and then drops and rejoins.
 /// </summary>
-public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust trust, HttpClient http, MoveProbe probe, LoadStats stats, FriendsGroup? group, bool opensRooms)
+public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust trust, HttpClient http, MoveProbe probe, LoadStats stats, GameLedger ledger, FriendsGroup? group, bool opensRooms)
 {
+    /// <summary>Rejoins tried in a row before a game is given up.</summary>
+    private const int MaxRejoins = 30;
+
+    private readonly ScoreKeeper scores = new();
     private readonly string id = options.IdPrefix + number.ToString(CultureInfo.InvariantCulture);
     private readonly Random random = new(number);
     private readonly HashSet<string> humans = [];
@@ -23,6 +27,8 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
     private string room = "";
     private int round;
     private int game;
+    private string ending = "";
+    private Uri server = options.Servers[number % options.Servers.Length];
 
     /// <summary>Gets the player's token, retrying while the server is busy.</summary>
     public async Task AuthenticateAsync(CancellationToken stop)
@@ -41,17 +47,32 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
         }
     }
 
-    public async Task RunAsync(CancellationToken stop)
+    /// <summary>Plays games until stopped; once no new games are wanted, the one under way is played to its end.</summary>
+    public async Task RunAsync(CancellationToken noNewGames, CancellationToken stop)
     {
         while (!stop.IsCancellationRequested)
         {
+            if (noNewGames.IsCancellationRequested && (group is null || opensRooms))
+            {
+                group?.Close();
+                return;
+            }
+
             try
             {
-                await PlayOneGameAsync(stop);
+                if (!await PlayOneGameAsync(stop))
+                {
+                    return;
+                }
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 stats.Failure();
+                if (e is System.Net.WebSockets.WebSocketException or HttpRequestException)
+                {
+                    NextServer();
+                }
+
                 await Task.Delay(500 + random.Next(1000), stop).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
             }
         }
@@ -60,12 +81,13 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
     private async Task<string> RequestTokenAsync(CancellationToken stop)
     {
         var secret = "load-secret-" + id + "-0123456789";
-        var response = await http.PostAsJsonAsync(HttpPaths.Auth, new AuthRequest("tarvoline-dev", "public", id, secret), ProtocolJson.Options, stop);
+        var response = await http.PostAsJsonAsync(new Uri(server, HttpPaths.Auth), new AuthRequest("tarvoline-dev", "public", id, secret), ProtocolJson.Options, stop);
         response.EnsureSuccessStatusCode();
         return (await response.Content.ReadFromJsonAsync<AuthResponse>(ProtocolJson.Options, stop))!.Token;
     }
 
-    private async Task PlayOneGameAsync(CancellationToken stop)
+    /// <summary>Plays one game; false when there was none to join (the group's opener stopped).</summary>
+    private async Task<bool> PlayOneGameAsync(CancellationToken stop)
     {
         game++;
         humans.Clear();
@@ -83,34 +105,112 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
         }
         else
         {
-            await group.WhenOpened(game).WaitAsync(TimeSpan.FromSeconds(60), stop);
+            if (!await group.WhenOpened(game).WaitAsync(TimeSpan.FromSeconds(60), stop))
+            {
+                return false;
+            }
+
             opening = new JoinFrame(group.CodeFor(game), JoinMap());
         }
 
+        var finished = false;
         var link = await OpenAsync(stop);
         try
         {
             await link.SendAsync(opening);
             var outcome = await PlayAsync(link, dropAfterCards, stop);
-            while (outcome == Outcome.Dropped && !stop.IsCancellationRequested)
+            long? lostAt = null;
+            for (var attempt = 1; outcome is Outcome.Dropped or Outcome.Lost && attempt <= MaxRejoins && !stop.IsCancellationRequested; attempt++)
             {
                 await CloseAsync(link);
+                if (outcome == Outcome.Lost)
+                {
+                    lostAt ??= System.Diagnostics.Stopwatch.GetTimestamp();
+
+                    // The server went away under the game: its room comes back on another one.
+                    NextServer();
+                }
+
                 await Task.Delay(500 + random.Next(1500), stop);
-                link = await OpenAsync(stop);
+                try
+                {
+                    link = await OpenAsync(stop);
+                }
+                catch (Exception e) when (e is System.Net.WebSockets.WebSocketException or HttpRequestException or IOException)
+                {
+                    outcome = Outcome.Lost;
+                    continue;
+                }
+
                 stats.Rejoin();
                 await link.SendAsync(new JoinFrame(room, JoinMap()));
-                outcome = await PlayAsync(link, -1, stop);
+                outcome = await PlayAsync(link, -1, stop, lostAt);
+                if (outcome != Outcome.Lost)
+                {
+                    lostAt = null;
+                }
+            }
+
+            finished = outcome == Outcome.Finished;
+            if (outcome != Outcome.Ended)
+            {
+                ending = outcome == Outcome.Finished ? "" : $"{outcome} {MaxRejoins} times in a row";
             }
         }
         finally
         {
             await CloseAsync(link);
         }
+
+        if (round > 0 && !finished && !stop.IsCancellationRequested && !await FinishedWhileAwayAsync(stop))
+        {
+            stats.GaveUp(ending);
+        }
+
+        return true;
     }
+
+    /// <summary>
+    /// A seat back too late (the room finished its game meanwhile, and may be gone) reads the game's end
+    /// from the results the server kept; true when it found them.
+    /// </summary>
+    private async Task<bool> FinishedWhileAwayAsync(CancellationToken stop)
+    {
+        if (ending is not ("error " + ErrorKinds.UnknownRoom or MessageTypes.UserNotAllowedToJoin + " " + RefusalReasons.GameStarted))
+        {
+            return false;
+        }
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server, $"{HttpPaths.Players}/{id}/results"));
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        try
+        {
+            using var response = await http.SendAsync(request, stop);
+            var results = await response.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<PlayerResults>(ProtocolJson.Options, stop);
+            var kept = results!.Games.FirstOrDefault(g => g.Room == room);
+            if (kept is null)
+            {
+                return false;
+            }
+
+            var rounds = Enumerable.Range(0, kept.Rounds)
+                .Select(r => (IReadOnlyDictionary<string, int>)kept.Seats.ToDictionary(s => s.PlayerId, s => (int)(s.Scores[r] * 10)))
+                .ToList();
+            stats.EndedWhileAway();
+            ledger.Finished(room, id, rounds);
+            return true;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
+    }
+
+    private void NextServer() => server = options.Servers[(Array.IndexOf(options.Servers, server) + 1) % options.Servers.Length];
 
     private async Task<RoomLink> OpenAsync(CancellationToken stop)
     {
-        var link = await RoomLink.ConnectAsync(options.Server, trust, token, options.SourceAddress(number), stop);
+        var link = await RoomLink.ConnectAsync(server, trust, token, options.SourceAddress(number), stop);
         stats.ConnectionOpened();
         return link;
     }
@@ -126,11 +226,17 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
     private enum Outcome
     {
         Finished,
+
+        /// <summary>The player cut its own connection and comes back.</summary>
         Dropped,
+
+        /// <summary>The connection ended under a game in play (its server stopped or moved the room).</summary>
+        Lost,
         Ended,
     }
 
-    private async Task<Outcome> PlayAsync(RoomLink link, int dropAfterCards, CancellationToken stop)
+    /// <param name="lostAt">When the game was lost with its server, if it was: its first snapshot times the recovery.</param>
+    private async Task<Outcome> PlayAsync(RoomLink link, int dropAfterCards, CancellationToken stop, long? lostAt = null)
     {
         var cardsSeen = 0;
         using var startWait = new CancellationTokenSource();
@@ -140,9 +246,13 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
             switch (frame)
             {
                 case null:
-                    return Outcome.Ended;
-                case ErrorFrame:
+                    ending = link.EndReason;
+                    return round > 0 ? Outcome.Lost : Outcome.Ended;
+                case ErrorFrame { Kind: ErrorKinds.ServiceUnavailable } when round > 0:
+                    return Outcome.Lost;
+                case ErrorFrame error:
                     stats.Failure();
+                    ending = "error " + error.Kind;
                     return Outcome.Ended;
                 case JoinedFrame joined:
                     room = joined.RoomId;
@@ -172,8 +282,15 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
                             break;
                         case MessageTypes.UserNotAllowedToJoin or MessageTypes.GroupDisallowedJoin or MessageTypes.GameStartError:
                             stats.Failure();
+                            ending = message.Type + (message.Type == MessageTypes.UserNotAllowedToJoin ? " " + message.TextAt(0) : "");
                             return Outcome.Ended;
                         case MessageTypes.SetGameState:
+                            if (lostAt is { } since)
+                            {
+                                stats.Recovered(System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalSeconds);
+                                lostAt = null;
+                            }
+
                             ApplySnapshot(DataObject.Parse(message.TextAt(1))!);
                             break;
                         case MessageTypes.InGameMessage:
@@ -214,13 +331,21 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
                 round++;
                 hand = Enumerable.Range(0, 13).Select(i => data["card" + i]).ToList();
                 trick.Clear();
+                if (round == 1)
+                {
+                    scores.NewGame();
+                }
+
+                scores.NewRound();
                 stats.GameStarted(room);
+                ledger.Playing(room, id);
                 break;
             case InGameKinds.ShowBidScreen:
                 BidIfMyTurn(link, turn);
                 break;
             case InGameKinds.PlaceBid:
                 probe.Arrived(room, sender, "bid" + round);
+                scores.Bid(sender, int.Parse(data["bid"], CultureInfo.InvariantCulture));
                 BidIfMyTurn(link, turn);
                 break;
             case InGameKinds.StartThrowingCard:
@@ -240,6 +365,11 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
                     hand.Remove(card);
                 }
 
+                if (data["trickWinnerID"].Length > 0)
+                {
+                    scores.TrickWon(data["trickWinnerID"]);
+                }
+
                 PlayIfMyTurn(link, turn);
                 break;
             case InGameKinds.TimeUpForPlayer when data["timeUpPlayerID"] == id:
@@ -247,6 +377,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
                 break;
             case InGameKinds.GameFinished:
                 stats.GameFinished(room);
+                ledger.Finished(room, id, scores.Rounds);
                 return true;
         }
 
@@ -307,6 +438,12 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
         {
             case SnapshotKinds.SetGeneralGameData:
                 round = int.Parse(data["roundNumber"], CultureInfo.InvariantCulture);
+                break;
+            case SnapshotKinds.SetRoundScores:
+                scores.ApplyRoundScores(data);
+                break;
+            case SnapshotKinds.SetHandsInfo:
+                scores.ApplyHandsInfo(data);
                 break;
             case SnapshotKinds.SetHandCards:
                 hand = Enumerable.Range(0, int.Parse(data["cardCount"], CultureInfo.InvariantCulture)).Select(i => data["card" + i]).ToList();

@@ -72,11 +72,12 @@ public static class MyApplication
     public static void LoadPlayerPrefData()
     {
         ApplicationStats.LoadStats();
-        if (!store.HasKey("playerID"))
+        bool newPlayer = !store.HasKey("playerID");
+        if (newPlayer)
             SetDefaultValues();
         playerID = store.GetString("playerID", playerID);
         displayName = store.GetString("displayName", displayName);
-        userAvatarIndex = store.GetInt("userAvatarIndex", 1);
+        LoadAvatar(newPlayer);
         facebookUserID = store.GetString("facebookUserID", "");
         facebookUserName = store.GetString("facebookUserName", "");
         noOfGemsAvailable = store.GetInt("noOfGemsAvailable", 10);
@@ -87,6 +88,14 @@ public static class MyApplication
         noOfRoundsInLocalMode = store.GetInt("noOfRoundsInLocalMode", 3);
         expertComputerSeats = store.GetInt("expertComputerSeats", 0) == 1 ? 1 : 0;
         LoadDeviceSecret();
+    }
+
+    /// <summary>A player without an avatar gets a random one, kept at once so the face stays the same from then on.</summary>
+    static void LoadAvatar(bool drawnForNewPlayer)
+    {
+        if (!store.HasKey("userAvatarIndex"))
+            store.SetInt("userAvatarIndex", drawnForNewPlayer ? userAvatarIndex : random.Next(0, Protocol.Rooms.RoomRules.AvatarCount));
+        userAvatarIndex = store.GetInt("userAvatarIndex", userAvatarIndex);
     }
 
     /// <summary>Stores written before the secret existed get one now, kept at once so it never changes.</summary>

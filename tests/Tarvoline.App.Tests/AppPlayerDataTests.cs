@@ -29,7 +29,7 @@ public class AppPlayerDataTests
         Assert.Equal(10, MyApplication.noOfGemsAvailable);
         Assert.Equal(3, MyApplication.noOfRoundsInLocalMode);
         Assert.Equal((1, 1, 1), (MyApplication.isSoundOn, MyApplication.isMusicOn, MyApplication.isVibrationOn));
-        Assert.Equal(1, MyApplication.userAvatarIndex);
+        Assert.InRange(MyApplication.userAvatarIndex, 0, 14);
         Assert.Matches("^Guest[0-9]{3,4}$", MyApplication.displayName);
         Assert.Matches("^Guest[1-9][0-9]{3,4}[1-9][0-9]{0,2}$", MyApplication.playerID);
         Assert.False(store.HasKey("playerID"));
@@ -53,6 +53,26 @@ public class AppPlayerDataTests
         Assert.Equal(0, store.GetInt("isSoundOn"));
         foreach (string key in new[] { "userAvatarIndex", "noOfGemsAvailable", "isMusicOn", "isVibrationOn", "noOfRoundsInLocalMode" })
             Assert.True(store.HasKey(key), key);
+    }
+
+    [Fact]
+    public void Players_without_an_avatar_get_a_random_one_kept_at_once()
+    {
+        var avatars = new HashSet<int>();
+        for (int seed = 0; seed < 8; seed++)
+        {
+            var store = FreshStore();
+            MyApplication.random = new Random(seed);
+            // A new player, and one whose store holds an identity but never an avatar.
+            if (seed % 2 == 1) store.SetString("playerID", "Guest123456");
+            MyApplication.LoadPlayerPrefData();
+            int drawn = MyApplication.userAvatarIndex;
+            avatars.Add(drawn);
+            Assert.Equal(drawn, store.GetInt("userAvatarIndex", -1));
+            MyApplication.LoadPlayerPrefData();
+            Assert.Equal(drawn, MyApplication.userAvatarIndex);
+        }
+        Assert.True(avatars.Count > 2, string.Join(", ", avatars));
     }
 
     [Fact]

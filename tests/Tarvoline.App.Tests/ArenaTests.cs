@@ -89,10 +89,10 @@ public class ArenaTests
     {
         string line = Run("--simulate", "1", "--rounds", "1", "--seed", "12");
 
-        List<Card>[] hands = ArenaRound.Deal(new Random(BotArena.Mix(12, 1, 4)), 1);
+        List<Card>[] hands = TableDeal.Hands(new Random(BotArena.Mix(12, 1, 4)), 1, 4, favouredSeat: 0);
         using JsonDocument doc = JsonDocument.Parse(line);
         JsonElement round = doc.RootElement.GetProperty("rounds")[0];
-        Assert.Equal(ArenaRound.Fingerprint(hands), round.GetProperty("deal").GetString());
+        Assert.Equal(ArenaTable.Fingerprint(hands), round.GetProperty("deal").GetString());
         for (int s = 0; s < 4; s++)
             Assert.Equal(Tarvoline.GetHandsToMakeCount(hands[s]), round.GetProperty("seats")[s].GetProperty("handsToMake").GetInt32());
     }

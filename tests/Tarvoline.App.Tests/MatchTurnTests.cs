@@ -65,6 +65,19 @@ public class MatchTurnTests
     }
 
     [Fact]
+    public void Switching_auto_move_on_during_the_own_turn_plays_that_turn()
+    {
+        using var table = AtFirstDeviceTurn(seed: 7);
+        table.gui.settingsScreen.ShowScreen();
+        table.gui.settingsScreen.OnAutoMoveToggleClicked();
+
+        table.Advance(1.2);
+
+        Assert.Single(table.Of("throw"), e => e.who == MatchTable.Me);
+        Assert.False(table.view.yourTurnText.activeSelf);
+    }
+
+    [Fact]
     public void With_auto_move_on_the_bid_of_one_is_placed_a_second_after_the_bid_screen_opens()
     {
         using var table = new MatchTable();

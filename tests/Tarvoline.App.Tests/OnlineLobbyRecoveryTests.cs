@@ -2,6 +2,7 @@ using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Menu;
 using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Online.Service;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Protocol.Frames;
@@ -81,6 +82,8 @@ public sealed class OnlineLobbyRecoveryTests : IAsyncLifetime
         Assert.Empty(app.manager.pendingMessageList);
         Assert.Empty(app.manager.messageReceivedTime);
 
+        // The seat left behind is given up; with it held, Play With Friends would lead back to it.
+        HeldSeat.Release();
         app.OpenFriendsRoom();
         app.device.RunFor(0.3);
         var lobbyChat = MainMenuScreen.instance!.node.children.Select(n => n.GetComponent<ChatWindow>()).OfType<ChatWindow>().Single();

@@ -116,6 +116,7 @@ public sealed class OnlineTableEndToEndTests
         Assert.Equal(expected.trick.Select(c => c.card), table.tableCards.Select(c => c.name));
         Assert.Equal(expected.trick.Select(c => c.player), table.tableCardsPlayerID);
         Assert.Equal(ActionType.CardTurn, table.currentAction);
+        Assert.Equal("Round 1/1", ViewManager.instance.roundText.text);
         Assert.True(ViewManager.instance.GetScreenPlayer(t.friend.Id)!.timerDial.activeSelf);
         Assert.False(app.Seat(Device).isDisconnected);
         Assert.Equal(coinsAtTable, MyApplication.noOfCoinsAvailable);
@@ -129,6 +130,15 @@ public sealed class OnlineTableEndToEndTests
         Assert.All(table.game.players.Cast<Player>(), p => Assert.Equal(final.made.GetValueOrDefault(p.playerID), p.handsMade));
         Assert.Equal(13, table.game.players.Cast<Player>().Sum(p => p.handsMade));
         Assert.DoesNotContain(app.device.log, l => l.StartsWith("[Table] dropped") || l.StartsWith("[Restore] skipped"));
+
+        // The final screen the friend's view makes of the same game: its winner and the device's title.
+        var bids = t.friend.Read(v => new Dictionary<string, int>(v.bids));
+        var seats = table.game.players.Cast<Player>().ToList();
+        int winner = TableScores.Winner(seats.Select(p => TableScores.Points(final.made.GetValueOrDefault(p.playerID), bids[p.playerID])).ToList(), 0);
+        var score = RoundScoreScreen.instance!;
+        Assert.Equal(winner, score.winnerIndex);
+        Assert.True(score.winnerTexts[winner].activeSelf);
+        Assert.Equal(winner == 0 ? RoundScoreScreen.WinTitle : RoundScoreScreen.LostTitle, score.titleText.text);
     }
 
     [Fact]

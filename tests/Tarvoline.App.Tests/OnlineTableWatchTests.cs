@@ -5,6 +5,7 @@ using Tarvoline.Online.Watch;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.App.Tests;
 
@@ -39,13 +40,15 @@ public sealed class OnlineTableWatchTests
     }
 
     [Fact]
-    public void A_time_up_shows_its_popup_hides_later_disconnects_and_rejoins_a_friends_game()
+    public void A_time_up_shows_its_popup_hides_later_disconnects_and_rejoins_a_friends_game_and_the_others_read_who_ran_out()
     {
         using var t = new OnlineTableDevice();
         t.ReceiveInGame("", InGameData.TimeUpForPlayer("p2"), "");
         t.host.Advance(1.05);
         Assert.False(InGameGUI.instance!.timeUpPopup.activeSelf);
         Assert.False(t.Seat("p2").isTimeUp);
+        var note = InGameGUI.instance.popupLayer.children.Select(c => c.GetComponent<ToastScreen>()).Single(c => c != null)!;
+        Assert.Equal("Ann ran out of time; the computer plays for Ann.", note.descriptionText.text);
 
         t.ReceiveInGame("", InGameData.TimeUpForPlayer("device-1"), "");
         t.host.Advance(1.05);
@@ -100,6 +103,18 @@ public sealed class OnlineTableWatchTests
         Assert.True(InGameGUI.instance!.waitingScreen.activeSelf);
         Assert.True(WaitingPopupScreen.instance!.errorScreen.activeSelf);
         Assert.False(WaitingPopupScreen.instance.waitingScreen.activeSelf);
+    }
+
+    [Fact]
+    public void The_close_right_after_a_failed_start_is_expected_even_before_the_error_is_handled()
+    {
+        using var t = new OnlineTableDevice(GameMode.PlayWithRandomPlayer);
+        t.Receive(ServerMessages.GameStartError());
+        t.device.manager.OnConnectionDisconnect(null!, DisconnectReasons.ClosedByServer);
+        t.host.Advance(1.05);
+
+        Assert.False(InGameGUI.instance!.disconnectedPopup.activeSelf);
+        Assert.True(WaitingPopupScreen.instance!.errorScreen.activeSelf);
     }
 
     [Fact]

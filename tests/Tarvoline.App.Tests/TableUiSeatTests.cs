@@ -6,6 +6,29 @@ namespace Tarvoline.App.Tests;
 /// <summary>Seat displays: the turn highlight, the online turn dial, scores and the portrait.</summary>
 public class TableUiSeatTests
 {
+    static MemorySettingsStore PlayerWithAvatar(int avatar)
+    {
+        var store = new MemorySettingsStore();
+        store.SetString("playerID", MatchTable.Me);
+        store.SetString("displayName", "Dana Device");
+        store.SetInt("userAvatarIndex", avatar);
+        return store;
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    [InlineData(0)]
+    public void Offline_the_computer_seats_show_faces_unlike_the_device_player_and_each_other(int ownAvatar)
+    {
+        using var table = new MatchTable(store: PlayerWithAvatar(ownAvatar));
+        table.Advance(0.1);
+
+        var faces = table.view.screenplayers.Select(s => s.playerImage.texture).ToList();
+        Assert.Same(table.gui.avatars[ownAvatar], faces[0]);
+        Assert.Equal(4, faces.Distinct().Count());
+    }
+
     [Fact]
     public void Offline_the_seat_with_the_turn_glows_but_shows_no_dial()
     {
@@ -80,7 +103,7 @@ public class TableUiSeatTests
     [Fact]
     public void Offline_the_computer_seats_show_avatars_five_seven_and_nine_and_the_device_its_own()
     {
-        using var table = new MatchTable();
+        using var table = new MatchTable(store: PlayerWithAvatar(1));
         List<Texture> avatars = table.gui.avatars;
 
         Assert.Same(avatars[MyApplication.userAvatarIndex], table.view.screenplayers[0].playerImage.texture);

@@ -1,4 +1,5 @@
 using Tarvoline;
+using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Chat;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
@@ -75,7 +76,7 @@ public class TableUiSoundChatTests
         Assert.Equal(Enumerable.Range(2, 10).Select(i => "line " + i), chat.chatList.Select(c => c.text));
         Assert.All(chat.chatList, c => Assert.Equal("Dana", c.playerID));
         Assert.Equal(10, chat.shownLines.Count);
-        Assert.Equal([35f, -15f, -415f], new[] { 0, 1, 9 }.Select(i => chat.shownLines[i].localPosition.Y));
+        Assert.Equal([35f, 3f, -253f], new[] { 0, 1, 9 }.Select(i => chat.shownLines[i].localPosition.Y));
         Assert.Equal(chat.chatList.Select(c => c.text), chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
         Assert.True(me.dialoguePopup.activeSelf);
         Assert.Equal("line 11", ((Label)me.dialoguePopup.Find("Text")!).text);
@@ -127,6 +128,39 @@ public class TableUiSoundChatTests
         Assert.Equal(["Game", "unknown"], chat.chatList.Skip(2).Select(c => c.playerID));
         Assert.Equal(["Dana:", "Dana:", "Game:", "unknown:"], chat.shownLines.Select(l => ((Label)l.Find("Name")!).text));
         Assert.Equal(["Thank You!", "good luck", "Round 2", "hello"], chat.shownLines.Select(l => ((Label)l.Find("Text")!).text));
+    }
+
+    [Fact]
+    public void The_open_chat_leaves_the_hand_playable_and_the_turn_sign_in_view_and_Enter_sends()
+    {
+        using var table = new MatchTable(seed: 7);
+        table.AdvanceUntil(() => table.bidScreenOpen);
+        table.gui.placeBidScreen.OkButtonClicked();
+        table.AdvanceUntil(() => table.view.yourTurnText.activeSelf);
+        ChatWindow chat = table.gui.chatWindow;
+        table.gui.OnChatButtonClicked();
+        table.Step();
+
+        table.host.Click(chat.chatInputField);
+        table.host.Type("my turn now");
+        table.host.PressKey(Key.Enter);
+        table.Step();
+        Assert.Equal(["my turn now"], chat.chatList.Select(c => c.text));
+        Assert.Equal("", chat.chatInputField.text);
+        Assert.True(chat.chatInputField.isFocused);
+
+        var window = chat.node.Find("Window")!;
+        var send = window.Find("Send")!;
+        float scale = (table.host.ScreenPointOf(send).Y - table.host.ScreenPointOf(window).Y) / 160f;
+        float windowBottom = table.host.ScreenPointOf(window).Y + ChatWindow.TableWindowSize.Y / 2 * scale;
+        Assert.True(table.host.ScreenPointOf(table.view.yourTurnText).Y > windowBottom, "the turn sign lies under the chat");
+        ScreenCard card = table.view.screenCards.Find(c => c.isPlayable)!;
+        table.host.PointerDown(table.host.ScreenPointOf(card.node));
+        table.Step();
+        Assert.Same(card, ScreenCard.currentlyPickedScreenCard);
+        Assert.True(chat.node.activeSelf);
+        table.host.PointerUp(table.host.ScreenPointOf(card.node));
+        table.Step();
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
@@ -66,6 +68,8 @@ public sealed class ClusterTests
         ];
         await using var doomed = await ServerProcess.StartAsync(dataDir, cluster);
         await using var survivor = await RunningServer.StartInAsync(dataDir, cluster);
+        var log = new ErrorLog(LogLevel.Warning);
+        survivor.Services.GetRequiredService<ILoggerFactory>().AddProvider(log);
 
         await using var host = await TestPlayer.AuthenticateAsync(doomed, "host");
         await using var guest = await survivor.PlayerAsync("guest");
@@ -81,6 +85,40 @@ public sealed class ClusterTests
         var guestAgain = new ScriptedSeat(guest);
         snapshots.ForEach(guestAgain.ApplySnapshot);
         await guestAgain.PlayToEndAsync();
+
+        // A silo's death is worth a warning from the membership; the rooms it leaves behind are not failures.
+        Assert.True(log.Errors.Count == 0, string.Join("\n", log.Errors));
+        Assert.DoesNotContain(log.Warnings, w => w.StartsWith("Tarvoline", StringComparison.Ordinal)
+            || w.StartsWith("Polly", StringComparison.Ordinal) || w.StartsWith("Orleans.Messaging", StringComparison.Ordinal));
+    }
+
+    [RedisFact]
+    public async Task AFinishedRoomWhoseSiloIsKilledIsClosedOnASurvivorAndLeavesNoKey()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-finished-").FullName;
+        string[] cluster =
+        [
+            .. RedisCluster(redis), "--Rooms:RevivalSeconds=1", "--Rooms:FinishedCloseSeconds=3",
+            "--Cluster:Membership:ProbeTimeout=00:00:01", "--Cluster:Membership:NumMissedProbesLimit=2",
+        ];
+        await using var doomed = await ServerProcess.StartAsync(dataDir, cluster);
+        await using var survivor = await RunningServer.StartInAsync(dataDir, cluster);
+        await using var host = await TestPlayer.AuthenticateAsync(doomed, "closer");
+        await Tables.StartWithBotsAsync("ENDED1", 1, host);
+        await new ScriptedSeat(host).PlayToEndAsync();
+
+        // The room would close a moment after the game; its silo dies first.
+        await doomed.KillAsync();
+        await using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.ConnectionString);
+        var keys = connection.GetServer(connection.GetEndPoints()[0]);
+        var deadline = DateTime.UtcNow + DeathAndRevival;
+        while (keys.Keys(pattern: "*ENDED1*").Any() && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(250);
+        }
+
+        Assert.Empty(keys.Keys(pattern: "*ENDED1*").Select(k => k.ToString()));
     }
 
     [PostgresFact]
@@ -114,6 +152,59 @@ public sealed class ClusterTests
         guestSnapshots.ForEach(guestAgain.ApplySnapshot);
         await Task.WhenAll(hostAgain.PlayToEndAsync(), guestAgain.PlayToEndAsync());
         Assert.Equal(InGameKinds.GameFinished, TestPlayer.KindOf(hostAgain.InGame[^1]));
+        var kept = Assert.Single((await GameResultTests.KeptResultsAsync(survivor, host)).Games);
+        Assert.Equal(2, kept.Seats.Count(s => s.Human));
+    }
+
+    [PostgresFact]
+    public async Task TwoSilosStartedTogetherOnAFreshPostgreSqlDatabaseBothComeUp()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        for (var attempt = 0; attempt < 10; attempt++)
+        {
+            var database = "fresh" + attempt;
+            await using (var admin = new Npgsql.NpgsqlConnection(postgres.ConnectionString))
+            {
+                await admin.OpenAsync();
+                await using var create = new Npgsql.NpgsqlCommand("CREATE DATABASE " + database, admin);
+                await create.ExecuteNonQueryAsync();
+            }
+
+            var connectionString = postgres.ConnectionString.Replace("Database=postgres", "Database=" + database);
+            string[] cluster =
+            [
+                "--Storage:Provider=Postgres", "--Storage:ConnectionString=" + connectionString,
+                "--Cluster:Clustering=AdoNet", "--Cluster:ClusteringConnectionString=" + connectionString,
+            ];
+            var dataDir = Directory.CreateTempSubdirectory("tarvoline-pg-fresh-").FullName;
+            var silos = await Task.WhenAll(
+                Task.Run(() => RunningServer.StartInAsync(dataDir, cluster)),
+                Task.Run(() => RunningServer.StartInAsync(dataDir, cluster)));
+            foreach (var silo in silos)
+            {
+                await using var player = await silo.PlayerAsync("starter");
+                await silo.DisposeAsync();
+            }
+        }
+    }
+
+    [PostgresFact]
+    public async Task ASiloStartsWhileAnotherIsWritingAGameResult()
+    {
+        await using var postgres = await PostgresServer.StartAsync();
+        var database = new Storage.Database(Storage.DatabaseProvider.Postgres, postgres.ConnectionString);
+        await Storage.DatabaseSchema.EnsureCreatedAsync(database, []);
+
+        // Another silo is in the middle of keeping a game: its transaction holds the results tables.
+        await using var writer = await database.OpenAsync();
+        await using var writing = await writer.BeginTransactionAsync();
+        await using (var hold = Storage.Database.Command(writer, "LOCK TABLE game_results, game_seats IN ROW EXCLUSIVE MODE"))
+        {
+            hold.Transaction = writing;
+            await hold.ExecuteNonQueryAsync();
+        }
+
+        await Storage.DatabaseSchema.EnsureCreatedAsync(database, []).WaitAsync(TimeSpan.FromSeconds(20));
     }
 
     /// <summary>Long enough for the survivor to declare the killed silo dead on a busy machine, plus a reminder tick.</summary>

@@ -33,6 +33,21 @@ public sealed class ComputerSeatTests
     }
 
     [Fact]
+    public async Task Computer_seats_take_faces_unlike_the_humans_and_each_other()
+    {
+        await using var server = await RunningServer.StartAsync();
+        for (int room = 0; room < 5; room++)
+        {
+            await using var human = await server.PlayerAsync("face" + room);
+            await Tables.StartWithBotsAsync("FACES" + room, 1, human);
+            var faces = human.Received.OfType<Protocol.Frames.MessageFrame>().Select(f => f.Message)
+                .Where(m => m.Type == MessageTypes.PlayerJoined && m.Values[3].AsBool()).Select(m => m.Values[4].AsInt()).ToList();
+            Assert.Equal(3, faces.Count);
+            Assert.Equal(4, faces.Append(3).Distinct().Count());
+        }
+    }
+
+    [Fact]
     public async Task A_computer_seat_setting_that_is_neither_normal_nor_expert_stops_the_start_with_its_name()
     {
         var fault = await Assert.ThrowsAnyAsync<Exception>(async () =>

@@ -11,6 +11,9 @@ namespace Tarvoline.Server.Tests;
 
 public sealed class HttpApiTests : IAsyncLifetime
 {
+    /// <summary>The game's own download page, as the server's appsettings.json gives it.</summary>
+    private const string StorePageInSettings = "https://tarvoline.example.org/download";
+
     private RunningServer server = null!;
 
     public async Task InitializeAsync() => server = await RunningServer.StartAsync();
@@ -143,7 +146,7 @@ public sealed class HttpApiTests : IAsyncLifetime
         Assert.Equal("config", config.GetProperty("key").GetString());
         Assert.Equal(8, config.GetProperty("properties").GetProperty("appVersionCode").GetInt32());
         Assert.Equal(1, config.GetProperty("properties").GetProperty("gameVersionNumber").GetInt32());
-        Assert.Equal(JsonValueKind.String, config.GetProperty("properties").GetProperty("playStoreUrl").ValueKind);
+        Assert.Equal(StorePageInSettings, config.GetProperty("properties").GetProperty("playStoreUrl").GetString());
         var ads = await http.GetFromJsonAsync<JsonElement>("/v1/db/Configuration/AdConfig");
         foreach (var name in new[] { "fbInterstialPercentage", "admobInterstialPercentage", "admobRewardedPercentage", "fbRewardedPercentage" })
         {
@@ -165,6 +168,18 @@ public sealed class HttpApiTests : IAsyncLifetime
         output = new StringWriter();
         Assert.Equal(0, await ConfigCommand.RunAsync(["list", "--data-dir", server.DataDir], output, new StringWriter()));
         Assert.Equal(7, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public async Task AServerStartedFromAnotherFolderReadsItsOwnSettingsFile()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("tarvoline-elsewhere-").FullName;
+        await using var elsewhere = await ServerProcess.StartAsync(dataDir, workingDirectory: Path.GetTempPath());
+        var player = await TestPlayer.AuthenticateAsync(elsewhere, "wanderer");
+        using var http = elsewhere.Http();
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+        var config = await http.GetFromJsonAsync<JsonElement>("/v1/db/Configuration/config");
+        Assert.Equal(StorePageInSettings, config.GetProperty("properties").GetProperty("playStoreUrl").GetString());
     }
 
     [Theory]

@@ -43,6 +43,27 @@ public sealed class RoomStorageTests
         await AssertRoundTripsAsync(server);
     }
 
+    [RedisFact]
+    public async Task AFinishedRoomLeavesNoKeyInRedisOnceItIsDiscarded()
+    {
+        await using var redis = await RedisServer.StartAsync();
+        await using var server = await RunningServer.StartAsync(
+            "--Cluster:RoomStorage=Redis", "--Cluster:RoomStorageConnectionString=" + redis.ConnectionString, "--Rooms:FinishedCloseSeconds=0.2");
+        await using var player = await server.PlayerAsync("tidy");
+        await Tables.StartWithBotsAsync("TIDY1", 1, player);
+        await new ScriptedSeat(player).PlayToEndAsync();
+        await player.WaitClosedAsync();
+
+        await using var connection = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(redis.ConnectionString);
+        var keys = connection.GetServer(connection.GetEndPoints()[0]);
+        for (var attempt = 0; attempt < 50 && keys.Keys(pattern: "*TIDY1*").Any(); attempt++)
+        {
+            await Task.Delay(100);
+        }
+
+        Assert.Empty(keys.Keys(pattern: "*TIDY1*").Select(k => k.ToString()));
+    }
+
     [Fact]
     public async Task ARoomBroughtBackFromStorageWithItsFirstSeatToMovePlaysOnToTheEnd()
     {

@@ -94,6 +94,24 @@ public sealed class TurnTests
     }
 
     [Fact]
+    public async Task APlayerWhoJoinsAgainDuringItsOwnTurnHasThatTurnPlayedForItNotTimedOut()
+    {
+        await using var server = await RunningServer.StartAsync();
+        await using var host = await server.PlayerAsync("opener");
+        await using var guest = await server.PlayerAsync("returner");
+        await Tables.StartWithBotsAsync("RETURN1", 1, host, guest);
+        await host.WaitForInGameAsync(InGameKinds.ShowBidScreen);
+        await host.SendAsync(MessageTypes.PlaceBid, 2);
+        await guest.WaitForAsync(m => m.Type == MessageTypes.InGameMessage && TestPlayer.KindOf(m) == InGameKinds.PlaceBid && m.TextAt(2) == guest.Id);
+
+        // The old connection never says goodbye, as when the silo holding it dies; the guest is back on a new one.
+        await using var again = await server.PlayerAsync(guest.Id);
+        Assert.IsType<Protocol.Frames.JoinedFrame>(await again.JoinAsync("RETURN1"));
+        var next = await again.WaitForAsync(m => m.Type == MessageTypes.InGameMessage, TimeSpan.FromSeconds(10));
+        Assert.Equal((InGameKinds.PlaceBid, guest.Id), (TestPlayer.KindOf(next), next.TextAt(0)));
+    }
+
+    [Fact]
     public async Task ADroppedPlayerRejoinsWithTheSixSnapshotsAndFinishesTheGame()
     {
         await using var server = await RunningServer.StartAsync("--Rooms:PauseScale=0.02");

@@ -4,7 +4,7 @@ using Tarvoline.Platform;
 
 namespace Tarvoline.Ads;
 
-/// <summary>The first ad network: interstitials, rewarded videos, the banner and native ads.</summary>
+/// <summary>The first of the three ad slots, filled with the game's own promotions: interstitials, rewarded videos, the banner and native ads.</summary>
 public sealed class MyAdmobAds : RewardedVideoNetwork
 {
     public const float InterstitialRetryDelay = 3f;

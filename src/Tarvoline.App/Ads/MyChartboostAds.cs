@@ -3,7 +3,7 @@ using Tarvoline.Platform;
 
 namespace Tarvoline.Ads;
 
-/// <summary>The third ad network: one interstitial cached for its quit location. The pacing never uses it.</summary>
+/// <summary>The third of the three ad slots, filled with the game's own promotions: one interstitial kept for leaving the app, never paced.</summary>
 public sealed class MyChartboostAds : Behaviour
 {
     public const string QuitLocation = "Quit";

@@ -3,7 +3,7 @@ using Tarvoline.Platform;
 
 namespace Tarvoline.Ads;
 
-/// <summary>The second ad network: interstitials and rewarded videos.</summary>
+/// <summary>The second of the three ad slots, filled with the game's own promotions: interstitials and rewarded videos.</summary>
 public sealed class MyFacbookAds : RewardedVideoNetwork
 {
     public string interstialID = "";

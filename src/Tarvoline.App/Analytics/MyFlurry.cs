@@ -1,6 +1,6 @@
 namespace Tarvoline.Analytics;
 
-/// <summary>The app's analytics client, started once when the app starts.</summary>
+/// <summary>The app's analytics events, written by the client it is started with: in the window, JSON lines in the data folder.</summary>
 public static class MyFlurry
 {
     public const string RegisteredUserProperty = "registered_user";

@@ -3,7 +3,7 @@ using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
-/// <summary>The back key (Escape) in the menu: closes the top-most open panel, or asks whether to leave the app.</summary>
+/// <summary>The Escape key in the menu, the desktop's back key: closes the top-most open panel, or asks whether to leave the app.</summary>
 public sealed class AndroidBackButtonHandler : Behaviour
 {
     public MainMenuScreen menu = null!;

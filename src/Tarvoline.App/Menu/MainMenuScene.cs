@@ -165,6 +165,7 @@ public static class MainMenuScene
         var play = MenuLook.Button(root, "PLAY", new Vector3(0, -62, 0), new Vector2(340, 96), Theme.accent, "PlayButton", menu.OnPlayButtonClicked);
         play.label.fontSize = 46;
         play.cornerRadius = 26;
+        menu.backToGameButton = MenuLook.Button(root, "Back to your game", new Vector3(0, 86, 0), new Vector2(340, 54), MenuLook.good, "BackToGameButton", menu.OnBackToYourGameClicked);
         (string text, Action action, string name)[] row =
         [
             ("How to Play", menu.OnHowToPlayButtonClicked, "HowToPlayButton"),

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Ads;
+using Tarvoline.Menu.Lobby;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
@@ -34,7 +35,12 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public MainMenuSettingsScreen settingScreen = null!;
     public MainMenuExitScreen exitScreen = null!;
     public bool isNetworkAvailable = true;
+    public const string ReturningText = "Back to your game...";
+
     public Node appUpdateGO = null!;
+
+    /// <summary>Shown while the player holds a seat in a running online game.</summary>
+    public Button backToGameButton = null!;
     public Node onlineIndicator = null!;
 
     /// <summary>Shown while the pointer rests on the indicator: which server, and what is wrong with it.</summary>
@@ -91,6 +97,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
         {
             MyApplication.gameMode = GameMode.PlayWithFriends;
             services.lobby?.ShowJoinRoomPopup(this);
+            ShowRejoinCover();
         }
         UpdateBalances();
         // The record came with the first sign-in of the run; a menu opened again after a table still tells of it.
@@ -114,6 +121,8 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             ShowToast("Internet Disconnected!!");
         }
         onlineIndicator.color = !reachable || services.lobby?.serviceProblem is not null ? offlineColor : roomsClientExists ? onlineColor : noClientColor;
+        // While a rejoin is on its way the join popup shows instead.
+        backToGameButton.SetActive(HeldSeat.roomId is not null && !MyApplication.tryJoiningBack && JoinRoomPopup.instance is null);
     }
 
     protected override void Update()
@@ -297,6 +306,32 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         PlaySound(modeClickSound);
         ShowCoinScreen();
+    }
+
+    /// <summary>Goes back to the held seat through the join popup's own rejoin; no new stake is taken.</summary>
+    public void OnBackToYourGameClicked()
+    {
+        PlaySound(modeClickSound);
+        if (!roomsClientExists || Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            ShowToast(ModeSelectionScreen.ConnectionErrorText);
+            return;
+        }
+        backToGameButton.SetActive(false);
+        modeSelectionScreen.screen.SetActive(false);
+        HeldSeat.PrepareReturn();
+        services.lobby?.ShowJoinRoomPopup(this);
+        ShowRejoinCover();
+    }
+
+    /// <summary>
+    /// On the way back to a running game the menu stays covered until the table returns; a failed rejoin
+    /// takes the cover away and the join popup says why.
+    /// </summary>
+    void ShowRejoinCover()
+    {
+        ShowProcessingScreen(ReturningText);
+        if (processingScreen?.Find("Shade") is Picture shade) shade.color = shade.color.WithAlpha(1f);
     }
 
     public void OnPlayButtonClicked()

@@ -133,6 +133,8 @@ public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
         ModeClicked(playOnlineButton);
         if (!MyApplication.isGameVersionNumberSameOnServer)
             menu.appUpdateGO.SetActive(true);
+        else if (HeldSeat.roomId is not null)
+            menu.OnBackToYourGameClicked();
         else if (CanReachRooms())
         {
             MyApplication.gameMode = GameMode.PlayWithRandomPlayer;
@@ -146,6 +148,7 @@ public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
     {
         ModeClicked(playWithFriendButton);
         if (!MyApplication.isGameVersionNumberSameOnServer) menu.appUpdateGO.SetActive(true);
+        else if (HeldSeat.roomId is not null) menu.OnBackToYourGameClicked();
         else ShowCreateRoomPopup();
     }
 

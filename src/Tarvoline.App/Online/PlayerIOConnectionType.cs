@@ -1,6 +1,6 @@
 namespace Tarvoline.Online;
 
-/// <summary>Which rooms service the device talks to.</summary>
+/// <summary>Which of our rooms servers the device talks to: one on this machine, the development one or the live one.</summary>
 public enum PlayerIOConnectionType
 {
     LocalHost = 0,

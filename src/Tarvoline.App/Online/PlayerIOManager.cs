@@ -8,12 +8,12 @@ using Tarvoline.Protocol.Messages;
 
 namespace Tarvoline.Online;
 
-/// <summary>
-/// The app's one client of the rooms service: authenticates, opens and leaves rooms, sends the
-/// device's messages and queues the room's messages with their arrival times for the dispatchers.
-/// Lives for the whole run; network work happens on background tasks and every result comes back
-/// through the engine's hand-over queue, run at the start of each frame.
-/// </summary>
+/// <summary>The app's client of our own rooms server: sign-in, records, opening rooms, the room connection and its message queue.</summary>
+/// <remarks>
+/// Authenticates, opens and leaves rooms, sends the device's messages and queues the room's messages with
+/// their arrival times for the dispatchers. Lives for the whole run; network work happens on background
+/// tasks and every result comes back through the engine's hand-over queue, run at the start of each frame.
+/// </remarks>
 public sealed class PlayerIOManager : Behaviour
 {
     public const string ConnectionId = "public";
@@ -31,6 +31,9 @@ public sealed class PlayerIOManager : Behaviour
     public RoomConnection? connection;
     public readonly List<RoomMessage> pendingMessageList = [];
     public readonly List<float> messageReceivedTime = [];
+
+    /// <summary>The chat of the room joined last (sender id, line), so the table carries on the lobby's conversation.</summary>
+    public readonly List<(string senderId, string line)> roomChat = [];
     public string gameIDDevelopment = AppSettings.Defaults.gameIDDevelopment;
     public string gameIDLive = AppSettings.Defaults.gameIDLive;
     public string gameID = "";
@@ -189,6 +192,7 @@ public sealed class PlayerIOManager : Behaviour
             earlier.OnMessage -= OnMessageReceived;
             earlier.OnDisconnect -= OnConnectionDisconnect;
         }
+        if (connection?.roomId != opened.roomId) roomChat.Clear();
         connection = opened;
         opened.OnMessage += OnMessageReceived;
         opened.OnDisconnect += OnConnectionDisconnect;

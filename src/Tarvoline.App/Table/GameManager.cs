@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
 using Tarvoline.Table.Links;
 using Tarvoline.Table.View;
@@ -75,10 +76,12 @@ public sealed class GameManager : Behaviour, ITableEvents
     protected override void Awake()
     {
         MyApplication.LoadPlayerPrefData();
+        Application.pauseChanged += OnApplicationPause;
     }
 
     protected override void OnDestroy()
     {
+        Application.pauseChanged -= OnApplicationPause;
         if (instance == this) instance = null;
     }
 
@@ -133,7 +136,7 @@ public sealed class GameManager : Behaviour, ITableEvents
         roundList = picture.FinishedRounds.Select(ToRound).ToList();
         tableCards = picture.TableCards.Select(c => new Card(c.CardName)).ToList();
         tableCardsPlayerID = picture.TableCards.Select(c => c.PlayerId).ToList();
-        thrownCards = [.. tableCards];
+        thrownCards = [.. picture.PlayedBefore.Select(n => new Card(n)), .. tableCards];
         for (int i = 0; i < game.GetPlayerCount(); i++)
         {
             Seat(i).Reset();
@@ -162,6 +165,32 @@ public sealed class GameManager : Behaviour, ITableEvents
             return;
         if (currentAction == ActionType.Bid) InGameGUI.instance?.ShowPlaceBidScreen();
         else if (currentAction == ActionType.CardTurn) StartCoroutine(viewManager.EnableCardsForPlayer(picture.CurrentPlayerId, 0));
+    }
+
+    /// <summary>The table as the device holds it now, for a redraw that keeps it.</summary>
+    public TablePicture Picture()
+    {
+        // A finished trick is gone from a redrawn table, as it is from a restore.
+        int open = tableCards.Count >= game.GetPlayerCount() ? 0 : tableCards.Count;
+        int before = Math.Max(0, thrownCards.Count - open);
+        return new TablePicture
+        {
+            RoundNumber = roundNumber,
+            Action = currentAction,
+            FinishedRounds = [.. (roundList ?? []).Select(r => (IReadOnlyList<(string, float)>)[.. r.playerScores.Select(s => (s.playerID, s.score))])],
+            Seats = [.. game.players.Cast<Player>().Select(p => new SeatSnapshot(p.playerID, p.handsMade, p.handsToMake))],
+            Hand = [.. (game.GetDevicePlayer() as Player)?.handCards.Select(c => c.name) ?? []],
+            TableCards = [.. tableCards.Zip(tableCardsPlayerID, (c, p) => new TableCardSnapshot(c.name, p)).Take(open)],
+            PlayedBefore = [.. thrownCards.Take(before).Select(c => c.name)],
+            CurrentPlayerId = game.currentTurnPlayerID,
+        };
+    }
+
+    /// <summary>Back from the background an offline table is drawn again from the engine, which kept playing its own clock.</summary>
+    void OnApplicationPause(bool pause)
+    {
+        if (!pause && link is { } local)
+            Apply(TablePicture.Of(local.Engine, MyApplication.playerID));
     }
 
     Round ToRound(IReadOnlyList<(string PlayerId, float Score)> scores)

@@ -66,7 +66,7 @@ public static class TableScene
         view.cardToThrow = CardFaces.TableCard;
         view.cardSample = () => TableArt.CardBackNode();
         view.emojiTemplate = TableArt.EmojiItem;
-        view.distributingSpeed = TableLayout.DistributingSpeed;
+        view.distributingSpeed = MyApplication.gameMode == GameMode.PlayLocal ? TableLayout.DistributingSpeed : TableLayout.OnlineDistributingSpeed;
         view.totalCardWidth = TableLayout.TotalCardWidth;
         view.cardsHolder = new Node("CardsHolder", viewNode);
         view.cardStartPos = new Node("CardStartPos", view.cardsHolder) { localPosition = TableLayout.HandRow };

@@ -12,7 +12,7 @@ public enum CharacterValidation
 
 /// <summary>
 /// A one-line text field: a click focuses it, typing appends (up to characterLimit), Backspace deletes,
-/// Enter or a press elsewhere ends the edit (onEndEdit).
+/// Enter or a press elsewhere ends the edit (onEndEdit); Enter then submits it (onSubmit).
 /// </summary>
 public class TextInput : Panel
 {
@@ -59,6 +59,15 @@ public class TextInput : Panel
     public Signal<string> onValueChanged { get; } = new();
 
     public Signal<string> onEndEdit { get; } = new();
+
+    public Signal<string> onSubmit { get; } = new();
+
+    internal void Submit()
+    {
+        string submitted = value;
+        Blur();
+        onSubmit.Invoke(submitted);
+    }
 
     public void Focus()
     {

@@ -82,6 +82,13 @@ public sealed class TableEngine(TableState state, TableOptions options, Random r
     /// <summary>The seat is its player's again from the next turn.</summary>
     public void SeatRejoined(string playerId)
     {
+        // Its link went without a goodbye (a lost server, a second connection taking over): the turn it
+        // owed is played for it, as for any rejoin, instead of waiting out the clock into a time-up.
+        if (state.Step == TableStep.TurnTimeout && state.CurrentPlayerId == playerId)
+        {
+            Schedule(TableStep.SeatMove, options.ComputerMove);
+        }
+
         if (state.SeatOf(playerId) is { } seat)
         {
             seat.Connected = true;

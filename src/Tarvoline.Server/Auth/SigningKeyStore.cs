@@ -30,16 +30,29 @@ public static class SigningKeyStore
             return Convert.FromBase64String(File.ReadAllText(path).Trim());
         }
 
+        // Written aside, then moved in without replacing: of silos sharing the folder and starting together,
+        // the first key in place is the one every silo uses.
         var key = RandomNumberGenerator.GetBytes(KeyBytes);
+        var aside = path + "." + Guid.NewGuid().ToString("N");
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
 
-        using (var writer = new StreamWriter(path, System.Text.Encoding.ASCII, options))
+        using (var writer = new StreamWriter(aside, System.Text.Encoding.ASCII, options))
         {
             writer.Write(Convert.ToBase64String(key));
+        }
+
+        try
+        {
+            File.Move(aside, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            File.Delete(aside);
+            return Convert.FromBase64String(File.ReadAllText(path).Trim());
         }
 
         return key;

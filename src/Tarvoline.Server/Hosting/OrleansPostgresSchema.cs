@@ -1,4 +1,5 @@
 using Npgsql;
+using Tarvoline.Server.Storage;
 
 namespace Tarvoline.Server.Hosting;
 
@@ -12,19 +13,12 @@ public static class OrleansPostgresSchema
 
     private const string ResourceName = "orleans-postgres.sql";
 
-    // Any fixed number: silos starting together take turns on it.
-    private const long SchemaLock = 0x7461_7276_6f6c;
-
     public static async Task EnsureCreatedAsync(string connectionString, CancellationToken cancellationToken = default)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync(cancellationToken);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        await using (var lockCommand = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@key)", connection, transaction))
-        {
-            lockCommand.Parameters.AddWithValue("key", SchemaLock);
-            await lockCommand.ExecuteNonQueryAsync(cancellationToken);
-        }
+        await PostgresSchemaLock.TakeAsync(connection, transaction, cancellationToken);
 
         await using (var check = new NpgsqlCommand("SELECT to_regclass('orleansquery') IS NOT NULL", connection, transaction))
         {

@@ -50,7 +50,13 @@ public static class OrleansSetup
                 StoreRoomsExactly<MemoryGrainStorageOptions>(silo);
                 break;
             case RoomStorageProvider.Redis:
-                silo.AddRedisGrainStorage(RoomGrain.StorageName, o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString")));
+                silo.AddRedisGrainStorage(RoomGrain.StorageName, o =>
+                {
+                    o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString"));
+
+                    // A discarded room leaves no key behind (by default its emptied state stays, one key per room ever played).
+                    o.DeleteStateOnClear = true;
+                });
                 silo.UseRedisReminderService(o => o.ConfigurationOptions = ConfigurationOptions.Parse(Required(options.RoomStorageConnectionString, "Cluster:RoomStorageConnectionString")));
                 StoreRoomsExactly<RedisStorageOptions>(silo);
                 break;

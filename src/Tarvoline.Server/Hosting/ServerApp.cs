@@ -20,7 +20,8 @@ public static class ServerApp
 {
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // The settings file beside the server, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (string.IsNullOrWhiteSpace(builder.Configuration["urls"]))
         {
             builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
@@ -50,6 +51,21 @@ public static class ServerApp
         });
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Orleans", LogLevel.Warning);
+
+        // Orleans places every grain through a Polly pipeline: two lines a placement at Information, and a
+        // warning or error for each retry towards a silo just lost. The caller sees the outcome and logs it.
+        builder.Logging.AddFilter("Polly", LogLevel.Critical);
+
+        // While a silo is lost, messages to its clients (the connections it held) and to its rooms are
+        // refused here, each with a line, and so are look-ups of its clients; every call that needed one
+        // gets its own exception and logs it once. The membership still warns of the silo itself.
+        builder.Logging.AddFilter("Orleans.Messaging", LogLevel.Critical);
+        builder.Logging.AddFilter("Orleans.Runtime.GrainDirectory.ClientDirectory", LogLevel.Critical);
+        builder.Logging.AddFilter("Orleans.Runtime.GrainCallCancellationManager", LogLevel.Critical);
+
+        // A revival reminder taken over from a lost silo ticks for a room still placed there, and fails
+        // until the room moves; a room that cannot keep its reminder says so itself.
+        builder.Logging.AddFilter("Orleans.Runtime.ReminderService.LocalReminderService", LogLevel.Critical);
 
         // Per-request hosting logs are off anyway; with the category off entirely, a room connection
         // (one request that lasts a whole game) no longer carries a tracing activity and log scopes.
@@ -81,6 +97,8 @@ public static class ServerApp
         builder.Services.AddSingleton(database);
         builder.Services.AddSingleton<ConfigRecordStore>();
         builder.Services.AddSingleton<PictureStore>();
+        builder.Services.AddSingleton<GameResultStore>();
+        builder.Services.AddSingleton<GameResultWriter>();
         builder.Services.AddSingleton<SocialIdStore>();
         builder.Services.AddSingleton(new DeviceSecretStore(database, serverOptions.SecretHashIterations));
         builder.Services.AddSingleton(sp => new TokenIssuer(signingKey, sp.GetRequiredService<TimeProvider>(), TimeSpan.FromHours(serverOptions.TokenLifetimeHours)));
@@ -105,7 +123,13 @@ public static class ServerApp
         builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions, revival, builder.Configuration.GetSection(ClusterOptions.MembershipSection)));
 
         var app = builder.Build();
-        DatabaseSchema.EnsureCreatedAsync(database).GetAwaiter().GetResult();
+        var seed = ConfigRecordStore.Seed(builder.Configuration);
+        DatabaseSchema.EnsureCreatedAsync(database, seed).GetAwaiter().GetResult();
+        if (seed.All(p => p.Name != "playStoreUrl"))
+        {
+            app.Logger.LogWarning("{Setting} is not set: the configuration record gets no store page address", ConfigRecordStore.StorePageSetting);
+        }
+
         app.Logger.LogInformation("Data folder {DataDir}, database {Provider}, clustering {Clustering}, room state {RoomStorage}, TLS {Tls}, connections at most {Connections} ({PerAddress} per address)",
             dataDir, storageOptions.Provider, clusterOptions.Clustering, clusterOptions.RoomStorage, certificate is not null, cap.Total, limits.ConnectionsPerAddress);
 
@@ -130,6 +154,7 @@ public static class ServerApp
         app.MapPrometheusScrapingEndpoint("/metrics");
         app.MapAuth();
         app.MapRecords();
+        app.MapGameResults();
         app.MapPictures();
         return app;
     }

@@ -29,7 +29,7 @@ public static class ConfigCommand
         }
 
         var configuration = new ConfigurationBuilder()
-            .AddJsonFile("appsettings.json", optional: true)
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
             .AddEnvironmentVariables()
             .AddCommandLine(options.ToArray())
             .Build();
@@ -49,7 +49,7 @@ public static class ConfigCommand
     {
         var storage = configuration.GetSection(StorageOptions.Section).Get<StorageOptions>() ?? new StorageOptions();
         var database = Database.FromOptions(storage, DataDirectory.Resolve(configuration));
-        await DatabaseSchema.EnsureCreatedAsync(database);
+        await DatabaseSchema.EnsureCreatedAsync(database, ConfigRecordStore.Seed(configuration));
         var records = new ConfigRecordStore(database);
 
         switch (positional[0], positional.Count)

@@ -17,16 +17,27 @@ public sealed record RecordProperty(string Table, string Key, string Name, Recor
 /// <summary>The key-value records the app loads at start, e.g. Configuration/config.</summary>
 public sealed class ConfigRecordStore(Database database)
 {
-    public static readonly IReadOnlyList<RecordProperty> BuildDefaults =
-    [
-        new("Configuration", "config", "playStoreUrl", RecordValue.Of("https://play.google.com/store/apps/details?id=com.tarvoline.game")),
-        new("Configuration", "config", "appVersionCode", RecordValue.Of(8)),
-        new("Configuration", "config", "gameVersionNumber", RecordValue.Of(1)),
-        new("Configuration", "AdConfig", "fbInterstialPercentage", RecordValue.Of(50)),
-        new("Configuration", "AdConfig", "admobInterstialPercentage", RecordValue.Of(50)),
-        new("Configuration", "AdConfig", "admobRewardedPercentage", RecordValue.Of(50)),
-        new("Configuration", "AdConfig", "fbRewardedPercentage", RecordValue.Of(50)),
-    ];
+    /// <summary>The setting the store page address is seeded from: the game's own download page by default.</summary>
+    public const string StorePageSetting = "Links:StorePage";
+
+    /// <summary>
+    /// What a fresh database starts with: the build's numbers and the store page of the server's settings.
+    /// Without that setting the address is left out, to be seeded on a later start that has it.
+    /// </summary>
+    public static IReadOnlyList<RecordProperty> Seed(IConfiguration settings)
+    {
+        var storePage = settings[StorePageSetting];
+        return
+        [
+            .. string.IsNullOrWhiteSpace(storePage) ? [] : new[] { new RecordProperty("Configuration", "config", "playStoreUrl", RecordValue.Of(storePage.Trim())) },
+            new("Configuration", "config", "appVersionCode", RecordValue.Of(8)),
+            new("Configuration", "config", "gameVersionNumber", RecordValue.Of(1)),
+            new("Configuration", "AdConfig", "fbInterstialPercentage", RecordValue.Of(50)),
+            new("Configuration", "AdConfig", "admobInterstialPercentage", RecordValue.Of(50)),
+            new("Configuration", "AdConfig", "admobRewardedPercentage", RecordValue.Of(50)),
+            new("Configuration", "AdConfig", "fbRewardedPercentage", RecordValue.Of(50)),
+        ];
+    }
 
     /// <summary>Adds the properties that are missing; values an operator changed stay.</summary>
     public async Task SeedAsync(IEnumerable<RecordProperty> defaults)

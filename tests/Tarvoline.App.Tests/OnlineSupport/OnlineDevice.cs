@@ -57,6 +57,25 @@ public sealed class OnlineDevice : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds with the app's clock following the wall clock, so the room's
+    /// real pauses meet the table's own timings as they do for a player.
+    /// </summary>
+    public void RunAtRealPaceUntil(Func<bool> condition, string what, double seconds)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double ticked = 0;
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException("Waited in vain for " + what + "; the app's last log lines:\n" + string.Join("\n", log.TakeLast(25)));
+            Thread.Sleep(5);
+            double now = clock.Elapsed.TotalSeconds;
+            host.engine.Tick(now - ticked);
+            ticked = now;
+        }
+    }
+
     public void RunFor(double realSeconds)
     {
         var until = DateTime.UtcNow.AddSeconds(realSeconds);

@@ -39,6 +39,8 @@ public sealed class RecordingLobbyHost : ILobbyHost
 
     public void ShowProcessingScreen(string text) => processing.Add(text);
 
+    public void HideProcessingScreen() => processing.Add("hidden");
+
     public void ShowCoinScreen() => coinScreens++;
 
     public void AddCoins(int amount) => MyApplication.noOfCoinsAvailable += amount;

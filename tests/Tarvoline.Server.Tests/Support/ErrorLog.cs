@@ -3,12 +3,17 @@ using Microsoft.Extensions.Logging;
 
 namespace Tarvoline.Server.Tests.Support;
 
-/// <summary>Keeps every error a running server logs, for tests that must see none of a kind.</summary>
-public sealed class ErrorLog : ILoggerProvider
+/// <summary>Keeps every error (and, when asked, every warning) a running server logs, for tests that must see none of a kind.</summary>
+public sealed class ErrorLog(LogLevel minimum = LogLevel.Error) : ILoggerProvider
 {
     private readonly ConcurrentQueue<string> errors = new();
+    private readonly ConcurrentQueue<string> warnings = new();
+    private readonly LogLevel minimum = minimum;
 
     public IReadOnlyCollection<string> Errors => errors;
+
+    /// <summary>Warnings, when the log keeps them.</summary>
+    public IReadOnlyCollection<string> Warnings => warnings;
 
     public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
 
@@ -20,13 +25,13 @@ public sealed class ErrorLog : ILoggerProvider
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Error;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= log.minimum && logLevel != LogLevel.None;
 
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             if (IsEnabled(logLevel))
             {
-                log.errors.Enqueue(category + ": " + formatter(state, exception));
+                (logLevel >= LogLevel.Error ? log.errors : log.warnings).Enqueue(category + ": " + formatter(state, exception));
             }
         }
     }

@@ -20,12 +20,14 @@ public sealed class ServerProcess : IServerEndpoint, IAsyncDisposable
 
     public HttpClient Http() => new() { BaseAddress = Address };
 
-    public static async Task<ServerProcess> StartAsync(string dataDir, params string[] settings)
+    public static Task<ServerProcess> StartAsync(string dataDir, params string[] settings) => StartAsync(dataDir, AppContext.BaseDirectory, settings);
+
+    public static async Task<ServerProcess> StartAsync(string dataDir, string workingDirectory, params string[] settings)
     {
         var address = new Uri("http://127.0.0.1:" + RunningServer.FreePort());
         var info = new ProcessStartInfo("dotnet")
         {
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

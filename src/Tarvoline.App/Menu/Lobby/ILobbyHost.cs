@@ -22,6 +22,8 @@ public interface ILobbyHost
 
     void ShowProcessingScreen(string text);
 
+    void HideProcessingScreen();
+
     void ShowCoinScreen();
 
     void AddCoins(int amount);

@@ -17,6 +17,7 @@ namespace Tarvoline.Menu.Lobby;
 public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 {
     public const string MissingRoomText = "Room with provided Code doesn't exist!";
+    public const string HeldGameOverText = "That game is over; your seat there is gone.";
     const string CodePrompt = "Enter the room code";
     public const int SmallestStake = 500;
     public const int BonusCoins = 50000;
@@ -123,7 +124,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             host.ShowAlert("Free Coin Received!", "You have just got " + BonusCoins.ToString(CultureInfo.InvariantCulture) + " coins free.");
             return;
         }
-        if (MyApplication.noOfCoinsAvailable < SmallestStake)
+        // A return to a seat already paid for asks no coins, as the room does not.
+        if (!HeldSeat.Holds(codeInput.text) && MyApplication.noOfCoinsAvailable < SmallestStake)
         {
             host.ShowCoinScreen();
             return;
@@ -140,7 +142,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         createButton.interactable = false;
         searchImage.SetActive(true);
         errorText.text = "";
-        MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { joinData = RoomJoinData.Create() };
+        int heldStake = HeldSeat.Holds(codeInput.text) ? MyApplication.room?.stake ?? 0 : 0;
+        MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { stake = heldStake, joinData = RoomJoinData.Create() };
         manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
     }
 
@@ -173,15 +176,25 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void OnJoinRoomFailure()
     {
+        host.HideProcessingScreen();
         closeButton.SetActive(true);
         searchImage.SetActive(false);
         joinButton.interactable = true;
         createButton.interactable = true;
         if (playerIOError is { } error) errorText.text = error.isMissingRoom ? MissingRoomText : PlainErrors.For(error);
+        if (playerIOError is { isMissingRoom: true } && HeldSeat.Holds(codeInput.text)) ForgetHeldSeat();
+    }
+
+    /// <summary>The held room is gone or over: the menu stops offering the way back to it.</summary>
+    void ForgetHeldSeat()
+    {
+        HeldSeat.Release();
+        errorText.text = HeldGameOverText;
     }
 
     public void On_UserNotAllowedToJoin_Received(string msg, int stake)
     {
+        host.HideProcessingScreen();
         MyApplication.joinedPlayers = [];
         searchImage.SetActive(false);
         waitingText.SetActive(false);
@@ -199,6 +212,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             host.ShowAlert("Insufficient Coins!", "You need " + stake.ToString(CultureInfo.InvariantCulture) + " coins to join this game!");
             errorText.text = StakeText.NeedCoins(stake);
         }
+        else if (msg == RefusalReasons.GameStarted && HeldSeat.Holds(codeInput.text))
+            ForgetHeldSeat();
         else if (msg == RefusalReasons.GameStarted)
             errorText.text = CreateRoomPopup.GameStartedText;
         RefreshPlayersUI("joined");

@@ -114,7 +114,10 @@ public sealed class MainMenuServerMessageHandler : Behaviour
             case MessageTypes.InGameMessage when v.Count >= 2 && v[0].IsText && v[1].IsText:
                 if (DataObject.Parse(v[1].AsText()) is { } inGame && inGame.GetValueOrDefault(DataKeys.Type) == InGameKinds.Chat
                     && ChatData.Read(inGame) is { } chat)
+                {
+                    PlayerIOManager.instance?.roomChat.Add((v[0].AsText(), chat.Line));
                     host.OnChatReceived(chat.Line, v[0].AsText());
+                }
                 break;
             default:
                 Drop(message, "a message the lobby does not use or with values of the wrong kind");

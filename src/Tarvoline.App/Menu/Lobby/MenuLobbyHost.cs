@@ -44,6 +44,8 @@ public sealed class MenuLobbyHost : ILobbyHost
 
     public void ShowProcessingScreen(string text) => menu.ShowProcessingScreen(text);
 
+    public void HideProcessingScreen() => menu.HideProcessingScreen();
+
     public void ShowCoinScreen() => menu.ShowCoinScreen();
 
     public void AddCoins(int amount) => menu.AddCoins(amount, CoinChange.Reward);

@@ -2,10 +2,11 @@ using Tarvoline.Platform;
 
 namespace Tarvoline.Profile.Pictures;
 
-/// <summary>
-/// Players' pictures in the picture store: uploads the device player's picture and downloads others' into
-/// the picture cache. Store calls run in the background; every result and file write happens on the main loop.
-/// </summary>
+/// <summary>Profile pictures through our rooms server's picture endpoints: uploads the device player's, downloads others'.</summary>
+/// <remarks>
+/// Downloads go into the picture cache. Store calls run in the background; every result and file write
+/// happens on the main loop.
+/// </remarks>
 public sealed class MyAwsScript : Behaviour
 {
     public const string TimeoutName = nameof(ResultTimeoutGetObjectBucket);

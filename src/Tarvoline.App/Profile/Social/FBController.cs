@@ -5,10 +5,11 @@ using Tarvoline.Profile.Pictures;
 
 namespace Tarvoline.Profile.Social;
 
-/// <summary>
-/// The social login of the main menu: logs the player in and out through the provider, takes over the
-/// social name and picture, grants the one-time login reward and uploads the picture for other players.
-/// </summary>
+/// <summary>The menu's social login, answered by the local social provider (a name dialog and a drawn portrait).</summary>
+/// <remarks>
+/// Logs the player in and out through the provider, takes over the social name and picture, grants the
+/// one-time login reward and uploads the picture for other players.
+/// </remarks>
 public sealed class FBController : Behaviour, ISocialLogin
 {
     public const int LoginReward = 5000;

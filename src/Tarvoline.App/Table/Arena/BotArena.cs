@@ -14,35 +14,23 @@ public sealed class BotArena
     public static readonly IReadOnlyList<string> PlayerIDs = [DevicePlayerID, "bot1", "bot2", "bot3"];
 
     readonly int rounds;
+    readonly ISeatStrategy[] seats;
     readonly string[] strategyNames;
-    readonly ArenaRound round;
 
     public BotArena(int rounds, IReadOnlyList<ISeatStrategy> seats)
     {
         this.rounds = rounds;
+        this.seats = [.. seats];
         strategyNames = [.. seats.Select(s => s.Name)];
-        round = new ArenaRound([.. seats]);
     }
 
-    public ArenaGame Play(int game, int seed)
+    public ArenaGame Play(int game, int seed) => new()
     {
-        var result = new ArenaGame { game = game, seed = seed, strategies = strategyNames };
-        var seatRandom = new Random[4];
-        int leader = 0;
-        for (int number = 1; number <= rounds; number++)
-        {
-            List<Card>[] hands = ArenaRound.Deal(new Random(Mix(seed, number, 4)), number);
-            string deal = ArenaRound.Fingerprint(hands);
-            for (int s = 0; s < 4; s++)
-                seatRandom[s] = new Random(Mix(seed, number, s));
-            var scores = new Round();
-            string dealer = PlayerIDs[(leader + 3) & 3];
-            int lastWinner = round.Play(hands, leader, seatRandom, scores, PlayerIDs);
-            result.rounds.Add((number, dealer, deal, scores));
-            leader = (lastWinner + 1) & 3;
-        }
-        return result;
-    }
+        game = game,
+        seed = seed,
+        strategies = strategyNames,
+        rounds = new ArenaTable(seats, PlayerIDs, rounds, seed).Play(),
+    };
 
     /// <summary>A generator seed for one stream of one round of one game: the same numbers give the same seed on every run.</summary>
     public static int Mix(int seed, int round, int stream)

@@ -5,7 +5,7 @@ namespace Tarvoline.Table.Links;
 
 /// <summary>
 /// Offline play's link to the table engine: the engine runs inside the app on the table's own clock (so
-/// the headless host's manual clock and the arena's fast clock drive it), and its events go to the round flow.
+/// the headless host's manual clock drives it), and its events go to the round flow.
 /// </summary>
 public sealed class LocalTableLink : ITableHost
 {

@@ -12,11 +12,11 @@ using Tarvoline.Table.View;
 
 namespace Tarvoline.Table.Online;
 
-/// <summary>
-/// The online round flow: writes what the room announces into the round state and drives the table
-/// view, and sends the device player's own moves. Each step returns false, changing nothing, when the
-/// announcement does not fit the table (unknown seat, not a card, missing member).
-/// </summary>
+/// <summary>The round flow of every online mode: applies the room's in-game messages to the table and sends the device's moves.</summary>
+/// <remarks>
+/// Writes what the room announces into the round state and drives the table view. Each step returns
+/// false, changing nothing, when the announcement does not fit the table (unknown seat, not a card, missing member).
+/// </remarks>
 public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRoomDisconnectListener
 {
     const float WaitingScreenDelay = 4f;
@@ -32,6 +32,9 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public GameManager gameManager = null!;
     public ViewManager viewManager = null!;
     public bool startGameReceived;
+
+    /// <summary>Set by "GameFinished" or "GameStartError": the room's close that follows is expected.</summary>
+    bool roomOver;
 
     Game game => gameManager.game;
 
@@ -51,12 +54,23 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void StartGame()
     {
+        CarryOverRoomChat();
         if (ServerMessageHandler.instance is not { } handler || !handler.CanSendMessageToRoom_IfMultiplayer()) return;
+        if (PlayerIOManager.instance?.connection is { } connection)
+            HeldSeat.Take(connection.roomId, MyApplication.gameMode, MyApplication.room?.stake ?? 0);
         if (MainMenuServerMessageHandler.previousGameStateMessageList.Count > 0) return;
         Wallet.Change(-(MyApplication.room?.stake ?? 0), CoinChange.Stake);
         InGameGUI.instance?.UpdateCoinText();
         Invoke(nameof(CheckForWaitingScreenPopup), WaitingScreenDelay);
         Send_GameSceneLoaded_ToServer();
+    }
+
+    /// <summary>The lines said in the lobby (or at this table before a rejoin) open the table's chat history.</summary>
+    void CarryOverRoomChat()
+    {
+        if (PlayerIOManager.instance is not { roomChat.Count: > 0 } manager || InGameGUI.instance is not { } gui) return;
+        foreach (var (sender, line) in manager.roomChat.TakeLast(gui.chatWindow.maxNoOfChatOnScreen))
+            gui.chatWindow.AddToChat(sender, line);
     }
 
     public void CheckForWaitingScreenPopup()
@@ -72,6 +86,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         WaitingPopupScreen.instance?.Hide();
         startGameReceived = true;
         gameManager.totalNoOfRoundsPerGame = data.RoundCount;
+        HeldSeat.NoteRounds(data.RoundCount);
         gameManager.ResetRound();
         gameManager.dealerID = data.DealerId;
         device.SetHandCards(data.Cards.Select(n => new Card(n)).ToList());
@@ -112,6 +127,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public bool StartThrowingCard_Received(string newTurnPlayerID)
     {
         if (Seat(newTurnPlayerID) is null) return false;
+        gameManager.currentAction = ActionType.CardTurn;
         game.SetCurrentPlayer(newTurnPlayerID);
         StartCoroutine(viewManager.EnableCardsForPlayer(newTurnPlayerID, CardsEnableDelayAtStart));
         viewManager.HighlightPlayer(newTurnPlayerID, 0);
@@ -162,6 +178,8 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void GameFinished_Received()
     {
+        roomOver = true;
+        HeldSeat.Release();
         viewManager.UpdateScoreForPlayers();
         InGameGUI.instance?.ShowScoreScreenDelayed(true, 0);
     }
@@ -172,14 +190,21 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         int timePassed = data.TimePassed;
         int delay = (int)(Time.realtimeSinceStartup - messageReceivedTime);
         engine.Log.Write("Execution Delay = " + delay.ToString(CultureInfo.InvariantCulture));
-        game.SetCurrentPlayer(newTurnPlayerID);
-        viewManager.HighlightPlayer(newTurnPlayerID, delay + timePassed);
+        // Back from the background the whole table is drawn again, as a restore draws it, with the room's turn.
+        var picture = gameManager.Picture();
+        (picture.CurrentPlayerId, picture.TimePassed) = (newTurnPlayerID, delay + timePassed);
+        gameManager.Apply(picture);
         return true;
     }
 
     public bool TimeUpForPlayer_Received(TimeUpData data)
     {
-        if (data.PlayerId != MyApplication.playerID || DevicePlayer() is not { } device) return true;
+        if (data.PlayerId != MyApplication.playerID)
+        {
+            if (Seat(data.PlayerId) is { } other) InGameGUI.instance?.ShowToast(RanOutOfTime(other.displayName));
+            return true;
+        }
+        if (DevicePlayer() is not { } device) return true;
         if (AudioManager.instance is { } audio) audio.PlaySound(audio.timeUpSound);
         device.isTimeUp = true;
         if (InGameGUI.instance is { } gui)
@@ -190,6 +215,8 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         }
         return true;
     }
+
+    public static string RanOutOfTime(string name) => name + " ran out of time; the computer plays for " + name + ".";
 
     public bool PlayerRejoined_Received(RejoinedData data)
     {
@@ -203,6 +230,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public bool Chat_Received(string playerID, string chat)
     {
         if (viewManager.GetScreenPlayer(playerID) is not { } seat) return false;
+        PlayerIOManager.instance?.roomChat.Add((playerID, chat));
         seat.ShowDialogue(chat, false);
         InGameGUI.instance?.chatWindow.AddToChat(playerID, chat);
         return true;
@@ -217,6 +245,8 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
 
     public void GameStartError_Received()
     {
+        roomOver = true;
+        HeldSeat.Release();
         Wallet.Change(MyApplication.room?.stake ?? 0, CoinChange.Refund);
         InGameGUI.instance?.UpdateCoinText();
         WaitingPopupScreen.instance?.ShowErrorScreen();
@@ -227,6 +257,11 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     public void UserDisconnected_Received(string disconnectionMessage)
     {
         if (DevicePlayer() is not { } device || device.isTimeUp) return;
+        if (RoomIsOver())
+        {
+            engine.Log.Write("The room closed after its end: " + disconnectionMessage);
+            return;
+        }
         device.isDisconnected = true;
         if (InGameGUI.instance is { exiting: false } gui && !gui.timeUpPopup.activeSelf)
         {
@@ -234,6 +269,14 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
             DisconnectedPopup.instance?.Show(disconnectionMessage);
         }
     }
+
+    /// <summary>
+    /// A room closes its connections after "GameFinished" and right after "GameStartError"; the close may
+    /// come before the table has handled the message, which then still waits in the queue.
+    /// </summary>
+    bool RoomIsOver() =>
+        roomOver || (PlayerIOManager.instance?.pendingMessageList.Exists(m =>
+            m.Type == MessageTypes.GameStartError || InGameMessage.From(m)?.Kind == InGameKinds.GameFinished) ?? false);
 
     /// <summary>
     /// Back from the background the table asks the room where the turn stands; the room answers with

@@ -1,4 +1,5 @@
 using Tarvoline.Menu.Lobby;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Table.View.Screens;
@@ -40,6 +41,7 @@ public sealed class SetGameStateScript : Behaviour
                 engine.Log.Write("[Restore] skipped a snapshot that does not fit: " + message.TextAt(1));
         }
         if (GameManagerPlayWithFriend.instance is { } flow) flow.startGameReceived = true;
+        if (HeldSeat.roundCount is int rounds) gameManager.totalNoOfRoundsPerGame = rounds;
         gameManager.Apply(picture);
         InGameGUI.instance?.UpdateWinningTextAndRoomID();
     }

@@ -9,6 +9,12 @@ namespace Tarvoline.Table.View;
 public static class TableLayout
 {
     public const float DistributingSpeed = 0.06f;
+
+    /// <summary>
+    /// Online the room opens the bids 6 s after the deal; a message may wait up to 1 s for its turn, then
+    /// 2.5 s pass before the cards fly, so the 52 cards must be out within the 2.5 s left.
+    /// </summary>
+    public const float OnlineDistributingSpeed = 0.045f;
     public const float TotalCardWidth = 8f;
 
     public static readonly Vector2 FeltSize = new(15.6f, 7.6f);

@@ -109,7 +109,7 @@ public sealed partial class ViewManager
             screenCards.Add(screenCard);
         }
         ReAlignCards();
-        UnHighlightAllScreenPlayers();
+        // A turn may already be running when the hand shows (the first bid online): its dial keeps going.
         DisableScreenCards();
     }
 
@@ -175,6 +175,11 @@ public sealed partial class ViewManager
     /// <summary>Takes every card off the screen (the hand, the trick on the table, a trick being gathered) and every highlight, before the table is drawn again.</summary>
     public void ClearTable()
     {
+        // A redraw follows: steps still pending (a deal, a trick's collection, a delayed turn) belong to the table before it.
+        CancelInvoke();
+        StopAllCoroutines();
+        centerDeck.KillTweens();
+        centerDeck.SetActive(false);
         foreach (ScreenCard screenCard in screenCards)
             TakeOffHand(screenCard);
         screenCards.Clear();

@@ -95,7 +95,14 @@ public sealed partial class ViewManager : Behaviour
             screenCard.EnableCard(IndexOfCard(valid, screenCard.card.name) >= 0);
         }
         if (autoPlay)
-            Invoke("ThrowAutoCardClicked", AutoMoveDelay, () => InGameGUI.instance?.ThrowAutoCardClicked());
+        {
+            MoveTurn scheduled = CurrentTurn();
+            Invoke("ThrowAutoCardClicked", AutoMoveDelay, () =>
+            {
+                if (CurrentTurn() == scheduled)
+                    InGameGUI.instance?.ThrowAutoCardClicked();
+            });
+        }
     }
 
     public void DisableScreenCards()
@@ -104,15 +111,41 @@ public sealed partial class ViewManager : Behaviour
             screenCard.EnableCard(false);
     }
 
-    public IEnumerator MakeAutoMove(Player player, float delay)
+    /// <summary>Whose turn it is in which phase; a pending automatic move plays only while this stays the same.</summary>
+    public readonly record struct MoveTurn(string PlayerId, ActionType Action, int Round, int CardsPlayed, int CardsInHand);
+
+    // In trick play the hand on screen counts too: online the device's card leaves it before the room confirms
+    // the play. Not while bidding, when the deal may still be filling the hand.
+    public MoveTurn CurrentTurn() =>
+        new(gameManager.game.currentTurnPlayerID, gameManager.currentAction, gameManager.roundNumber, gameManager.thrownCards.Count,
+            gameManager.currentAction == ActionType.CardTurn ? screenCards.Count : 0);
+
+    /// <summary>The device seat's automatic bid or card after <paramref name="delay"/>, if it is still the same turn by then.</summary>
+    public IEnumerator MakeAutoMove(Player player, float delay) => AutoMoveIfStillTurn(player, CurrentTurn(), delay);
+
+    /// <summary>Auto move switched on during the device's own turn plays that turn instead of leaving it waiting.</summary>
+    public void AutoMoveIfDeviceTurn()
+    {
+        if (DevicePlayer is not { } device || gameManager.game.currentTurnPlayerID != device.playerID)
+            return;
+        bool owesBid = gameManager.currentAction == ActionType.Bid && (PlaceBidScreen.instance?.node.activeSelf ?? false);
+        bool owesCard = gameManager.currentAction == ActionType.CardTurn && screenCards.Exists(c => c.isPlayable);
+        if (!owesBid && !owesCard)
+            return;
+        yourTurnText.SetActive(false);
+        StartCoroutine(MakeAutoMove(device, AutoMoveDelay));
+    }
+
+    IEnumerator AutoMoveIfStillTurn(Player player, MoveTurn scheduled, float delay)
     {
         yield return Wait.Seconds(delay);
-        if (gameManager.currentAction == ActionType.Bid)
+        if (scheduled.PlayerId != player.playerID || CurrentTurn() != scheduled)
+            yield break;
+        if (scheduled.Action == ActionType.Bid)
         {
             PlaceBidScreen.instance?.PlaceAutomaticBid();
             yield break;
         }
-        // The player may have played the card by hand while the move waited.
         if (player.handCards.Count == 0)
             yield break;
         ScreenCard? held = ScreenCard.currentlyPickedScreenCard;

@@ -184,14 +184,14 @@ public sealed class RoomSession(WebSocket socket, Action abortTransport, string 
                 outcome = await call();
                 break;
             }
-            catch (Exception e) when (NotDelivered(e) && attempt < UndeliveredAttempts)
+            catch (Exception e) when (e is OrleansMessageRejectionException or SiloUnavailableException && attempt < UndeliveredAttempts)
             {
                 // Right after a silo is lost the cluster is still settling; the call never reached a room.
                 await Task.Delay(UndeliveredRetryDelay);
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
-                logger.LogWarning(e, "Opening a room failed for {PlayerId}", playerId);
+                LogRoomFault(e, "Opening a room");
                 room = null;
                 return Fail(ErrorKinds.ServiceUnavailable, "The rooms service is busy; try again");
             }
@@ -211,7 +211,18 @@ public sealed class RoomSession(WebSocket socket, Action abortTransport, string 
         }
     }
 
-    private static bool NotDelivered(Exception e) => e is OrleansMessageRejectionException or SiloUnavailableException;
+    /// <summary>A room out of reach while its silo is lost is an expected moment, not a failure of this server.</summary>
+    private void LogRoomFault(Exception e, string call)
+    {
+        if (SiloLoss.Explains(e))
+        {
+            logger.LogInformation("{Call} for {PlayerId} did not reach the room while a server was lost: {Reason}", call, playerId, e.Message);
+        }
+        else
+        {
+            logger.LogWarning(e, "{Call} failed for {PlayerId}", call, playerId);
+        }
+    }
 
     /// <summary>A social id bound to someone else is not shown: the others would see that player's picture.</summary>
     private async Task<JoinTicket> TicketAsync(IRoomObserver observer, JoinData data)
@@ -257,7 +268,7 @@ public sealed class RoomSession(WebSocket socket, Action abortTransport, string 
             catch (Exception e) when (e is not OperationCanceledException)
             {
                 // The room's silo is gone or overloaded; the app rejoins and gets the snapshots.
-                logger.LogWarning(e, "Room call failed for {PlayerId}", playerId);
+                LogRoomFault(e, "A room call");
                 Refuse(WebSocketCloseStatus.InternalServerError, "The room is unavailable; join again");
                 return;
             }

@@ -6,6 +6,7 @@ using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
 using Tarvoline.Seats;
+using Tarvoline.Server.Records;
 using Tarvoline.Server.Rooms.Members;
 using Tarvoline.Server.Rooms.Table;
 using Tarvoline.Server.Telemetry;
@@ -36,6 +37,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
     private readonly RoomRevival revival;
     private readonly ILogger<RoomGrain> logger;
     private readonly IHostApplicationLifetime lifetime;
+    private readonly GameResultWriter results;
     private readonly Random random = new(RandomNumberGenerator.GetInt32(int.MaxValue));
     private readonly ChatLimiter chat = new();
     private readonly ChatLimiter emojis = new();
@@ -57,7 +59,8 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
         ServerMetrics metrics,
         RoomRevival revival,
         ILogger<RoomGrain> logger,
-        IHostApplicationLifetime lifetime)
+        IHostApplicationLifetime lifetime,
+        GameResultWriter results)
     {
         this.stored = stored;
         this.timings = timings.Value;
@@ -68,6 +71,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
         this.revival = revival;
         this.logger = logger;
         this.lifetime = lifetime;
+        this.results = results;
     }
 
     private RoomState State => stored.State;
@@ -85,6 +89,12 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
         seat => seat.IsComputer ? computerSeats : standIn);
 
     private string Code => this.GetPrimaryKeyString();
+
+    /// <summary>
+    /// Stored rooms keep their reminder until they are discarded: a finished room whose silo dies is then
+    /// brought back too, to close and leave nothing in storage.
+    /// </summary>
+    private bool KeepsReminder => !discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay or RoomPhase.Finished;
 
     public DateTime UtcNow => time.GetUtcNow().UtcDateTime;
 
@@ -119,7 +129,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
     /// </summary>
     public async Task ReceiveReminder(string reminderName, TickStatus status)
     {
-        if (reminderName == RoomRevival.ReminderName && State.Phase is not (RoomPhase.Starting or RoomPhase.InPlay))
+        if (reminderName == RoomRevival.ReminderName && !KeepsReminder)
         {
             await KeepReminderAsync(wanted: false);
         }
@@ -322,6 +332,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
             CodeLess = codeLess,
             Stake = settings.Stake,
             RoundCount = settings.RoundCount,
+            GameId = Guid.NewGuid(),
         };
         table = null;
         discarded = false;
@@ -354,6 +365,7 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
         Members.FillWithComputers();
         State.Table = TableState.Seated(State.Members.Select(m => (m.PlayerId, m.IsBot)), State.RoundCount);
         table = null;
+        State.GameStartedUtc = UtcNow;
         Members.Broadcast(ServerMessages.LoadGameSceneNow());
         Table.Start();
     }
@@ -470,6 +482,13 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
     private async Task EndTurn()
     {
         metrics.MessagesOut(outbox.Flush());
+
+        // Kept before the finished room is stored: a silo lost in between finishes the game again, and the key keeps it once.
+        if (persistWanted && !discarded && State.Phase == RoomPhase.Finished)
+        {
+            await results.KeepAsync(Code, State);
+        }
+
         if (discarded)
         {
             await stored.ClearStateAsync();
@@ -480,10 +499,9 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
             await stored.WriteStateAsync();
         }
 
-        var inPlay = !discarded && State.Phase is RoomPhase.Starting or RoomPhase.InPlay;
-        if (revival.Enabled && inPlay != (reminder is not null))
+        if (revival.Enabled && KeepsReminder != (reminder is not null))
         {
-            await KeepReminderAsync(inPlay);
+            await KeepReminderAsync(KeepsReminder);
         }
     }
 
@@ -506,9 +524,9 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            // The game goes on without it; the next turn tries again.
+            // The game goes on without it; the next turn tries again (routinely, while a silo is lost).
             reminder = null;
-            logger.LogWarning(e, "Room {Code} could not update its revival reminder", Code);
+            logger.Log(SiloLoss.Explains(e) ? LogLevel.Debug : LogLevel.Warning, e, "Room {Code} could not update its revival reminder", Code);
         }
     }
 }

@@ -1,6 +1,8 @@
+using Tarvoline.Protocol.Rooms;
+
 namespace Tarvoline.Server.Rooms.Members;
 
-/// <summary>Names and ids for computer seats.</summary>
+/// <summary>Names, ids and faces for computer seats.</summary>
 public static class BotRoster
 {
     private const string IdAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
@@ -18,5 +20,12 @@ public static class BotRoster
     {
         var free = Names.Where(n => !taken.Contains(n)).ToArray();
         return free.Length > 0 ? free[random.Next(free.Length)] : Names[random.Next(Names.Length)];
+    }
+
+    /// <summary>An avatar no member of the room shows yet, so every face at the table differs.</summary>
+    public static int PickAvatar(Random random, IReadOnlyCollection<int> taken)
+    {
+        var free = Enumerable.Range(0, RoomRules.AvatarCount).Where(a => !taken.Contains(a)).ToArray();
+        return free.Length > 0 ? free[random.Next(free.Length)] : random.Next(RoomRules.AvatarCount);
     }
 }

@@ -90,17 +90,20 @@ public sealed class RoomMembers(Func<RoomState> state, Outbox outbox, string cod
     public void FillWithComputers()
     {
         var taken = State.Members.Select(s => s.DisplayName).ToList();
+        var faces = State.Members.Select(s => s.AvatarIndex).ToList();
         while (State.Members.Count < RoomRules.Seats)
         {
             var name = BotRoster.PickName(random, taken);
             taken.Add(name);
+            var face = BotRoster.PickAvatar(random, faces);
+            faces.Add(face);
             var bot = new MemberState
             {
                 PlayerId = BotRoster.NewId(random),
                 DisplayName = name,
                 IndexOnServer = State.NextIndex++,
                 IsBot = true,
-                AvatarIndex = random.Next(RoomRules.AvatarCount),
+                AvatarIndex = face,
             };
             State.Members.Add(bot);
             Broadcast(Joined(bot));

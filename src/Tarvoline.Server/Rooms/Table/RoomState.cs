@@ -51,6 +51,10 @@ public sealed class RoomState
     [Id(7)] public List<LinkState> Links { get; set; } = [];
     [Id(8)] public DateTime HumansGoneSinceUtc { get; set; }
 
+    /// <summary>A room plays one game; with the room's code this names it in the results, once.</summary>
+    [Id(9)] public Guid GameId { get; set; }
+    [Id(10)] public DateTime GameStartedUtc { get; set; }
+
     public RoomPhase Phase => Table?.Phase switch
     {
         null => Opened ? RoomPhase.Gathering : RoomPhase.Absent,

@@ -59,6 +59,7 @@ public sealed partial class ChatWindow
             characterLimit = 60,
             localPosition = new Vector3(-42, field, -0.2f),
         };
+        SendOnEnter();
         TableLook.Button(window, "Send", new Vector2(78, 48), new Vector3(118, field, 0), Clicked(OnSendChatButtonClicked), name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)

@@ -31,6 +31,8 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
         "You can't beat me!", "Not Fair", "Please", "All The Best", "Bad Cards :(", "OMG", "Bye", "%$#@%#@$",
     ];
     public static readonly Vector3 ParkedTemplate = new(10000, 10000, 10000);
+    public static readonly Vector2 TableWindowSize = new(1120, 470);
+    public const float TableWindowY = 115;
 
     public static ChatWindow? instance;
 
@@ -83,6 +85,15 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
             SendChatMainMenu(text);
         chatInputField.text = "";
     }
+
+    /// <summary>Enter sends the line and keeps the field ready for the next one; a press elsewhere only leaves it.</summary>
+    void SendOnEnter() => chatInputField.onSubmit.AddListener(line =>
+    {
+        if (line.Length == 0)
+            return;
+        OnSendChatButtonClicked();
+        chatInputField.Focus();
+    });
 
     public void OnPreDefinedButtonClicked(int index)
     {
@@ -207,33 +218,38 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
             BuildLobbyColumn();
             return;
         }
-        TableLook.Shade(node, 0.35f);
-        Panel window = TableLook.Window(node, "Window", new Vector2(1120, 660), "Chat");
+        // No shade and the window stays above the turn sign: the hand and the turn stay in view, and playable.
+        chatItemGap = 32;
+        rowSize = new Vector2(500, 30);
+        rowFontSize = 20;
+        Panel window = TableLook.Window(node, "Window", TableWindowSize, "Chat");
+        window.localPosition = new Vector3(0, TableWindowY, 0);
         var history = new Panel(window, "History")
         {
-            size = new Vector2(520, 540),
+            size = new Vector2(520, 350),
             cornerRadius = 14,
             color = TableLook.RowAlt,
-            localPosition = new Vector3(-280, -40, -0.1f),
+            localPosition = new Vector3(-280, -45, -0.1f),
         };
-        chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 200, -0.1f) };
+        chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 105, -0.1f) };
         chatItem = new Node("ChatItemTemplate", history) { localPosition = ParkedTemplate };
         chatInputField = new TextInput(window, "Type a message", "ChatInput")
         {
-            size = new Vector2(390, 60),
+            size = new Vector2(390, 56),
             characterLimit = 60,
-            localPosition = new Vector3(205, -270, -0.2f),
+            localPosition = new Vector3(205, -160, -0.2f),
         };
-        TableLook.Button(window, "Send", new Vector2(130, 60), new Vector3(475, -270, 0), OnSendChatButtonClicked, name: "Send");
+        SendOnEnter();
+        TableLook.Button(window, "Send", new Vector2(130, 56), new Vector3(475, -160, 0), OnSendChatButtonClicked, name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             int index = i;
-            float x = 140 + (i % 2) * 270;
-            float y = 210 - (i / 2) * 56;
+            float x = 280 + (i % 4 - 1.5f) * 134;
+            float y = 118 - (i / 4) * 54;
             string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
-            buttons[i] = TableLook.Button(window, text, new Vector2(256, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), TableLook.Secondary, "Phrase" + i);
-            buttons[i].label.fontSize = 22;
+            buttons[i] = TableLook.Button(window, text, new Vector2(128, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), TableLook.Secondary, "Phrase" + i);
+            buttons[i].label.fontSize = 17;
         }
         preDefinedChatButtons = buttons;
         TableLook.CloseButton(window, OnCloseButtonClicked);

@@ -16,6 +16,7 @@ public sealed partial class InGameGUI : Behaviour
 {
     public const float CoinCountUpTime = 2f;
     public const string AutoMoveLog = "AutoMove : ";
+    public const float ToastHeight = 170f;
 
     public static InGameGUI? instance;
 
@@ -69,6 +70,7 @@ public sealed partial class InGameGUI : Behaviour
 
     protected override void Update()
     {
+        HoldAlertsDuringOwnTurn();
         if (!Input.backKeyDown || disconnectedPopup.activeSelf || timeUpPopup.activeSelf)
             return;
         BackKey.Press(engine, BackButtonClicked);
@@ -132,6 +134,45 @@ public sealed partial class InGameGUI : Behaviour
         AlertPopup popup = AlertPopup.Create(popupLayer);
         popup.ShowPopup(title, message, actionButtonText, action);
         return popup;
+    }
+
+    readonly List<Node> alertsHeldForTurn = [];
+
+    /// <summary>Alerts wait while the device owes a move, so none covers the bid screen or the hand while its clock runs.</summary>
+    void HoldAlertsDuringOwnTurn()
+    {
+        if (DeviceOwesMove())
+        {
+            foreach (Node child in popupLayer.children)
+                if (child.activeSelf && child.GetComponent<AlertPopup>() != null)
+                {
+                    child.SetActive(false);
+                    alertsHeldForTurn.Add(child);
+                }
+            return;
+        }
+        foreach (Node held in alertsHeldForTurn)
+            if (!held.isDestroyed)
+                held.SetActive(true);
+        alertsHeldForTurn.Clear();
+    }
+
+    bool DeviceOwesMove()
+    {
+        if (placeBidScreen.node.activeSelf)
+            return true;
+        return GameManager.instance is { currentAction: ActionType.CardTurn } round
+            && round.game.currentTurnPlayerID == MyApplication.playerID
+            && (ViewManager.instance?.screenCards.Exists(c => c.isPlayable) ?? false);
+    }
+
+    /// <summary>A short note over the table's top half, clear of the hand and the turn sign.</summary>
+    public ToastScreen ShowToast(string text)
+    {
+        ToastScreen toast = ToastScreen.Create(popupLayer);
+        toast.node.localPosition = toast.node.localPosition with { Y = ToastHeight };
+        toast.ShowToast(text);
+        return toast;
     }
 
     public void ShowUserTimeUpPopup()

@@ -61,6 +61,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
         InGameGUI.instance?.autoMove.SetActive(round.isAutoMoveEnabled);
         autoMoveToggle.SetIsOnWithoutNotify(round.isAutoMoveEnabled);
         MyLogger.Log("AutoMove : " + round.isAutoMoveEnabled);
+        if (round.isAutoMoveEnabled)
+            ViewManager.instance?.AutoMoveIfDeviceTurn();
     }
 
     public void CloseByBackKey() => OnCloseButtonClicked();

@@ -21,7 +21,11 @@ public sealed class ScreenPlayer : Behaviour
     public const float WarningSeconds = 5f;
     public static readonly Vector3 PortraitPunch = new(0.1f, 0.1f, 0.1f);
     public const float PortraitPunchTime = 0.8f;
-    public static readonly int[] OfflineAvatars = [0, 5, 7, 9];
+    /// <summary>The offline computer seats' faces, in seat order; the device player's own is skipped.</summary>
+    public static readonly int[] OfflineAvatars = [5, 7, 9, 11];
+
+    public static int OfflineAvatar(int seat) =>
+        OfflineAvatars.Where(a => a != MyApplication.userAvatarIndex).ElementAt(Math.Clamp(seat - 1, 0, OfflineAvatars.Length - 2));
     public static readonly Color LeftColor = new(1, 0, 0, 1);
 
     public int playerIndex;
@@ -81,7 +85,7 @@ public sealed class ScreenPlayer : Behaviour
         }
         if (IsOffline)
         {
-            ShowAvatar(avatars, OfflineAvatars[Math.Clamp(playerIndex, 0, 3)]);
+            ShowAvatar(avatars, OfflineAvatar(playerIndex));
             return;
         }
         if (!string.IsNullOrEmpty(player.facebookID))

@@ -1,0 +1,112 @@
+using Tarvoline;
+using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
+
+namespace Tarvoline.App.Tests;
+
+/// <summary>The device's turn at an online table: automatic moves (fed by hand) and the first bid's dial (at the room's own pace).</summary>
+public sealed class OnlineTurnTests
+{
+    static readonly string[] Hand = ["As", "Ks", "Qs", "Js", "Ah", "Kh", "Qh", "Jh", "Ad", "Kd", "Qd", "Jd", "Ac"];
+
+    /// <summary>Stands in for the room: every send is allowed and written down.</summary>
+    sealed class RecordingGate : IRoomSendGate
+    {
+        public readonly List<string> sent = [];
+        public bool CanSendMessageToRoom_IfMultiplayer() => true;
+        public void Send_ThrowCard_ToServer(string playerID, Card card) => sent.Add("card " + card.name);
+        public void Send_PlaceBid_ToServer(string playerID, int bid) => sent.Add("bid " + bid);
+        public void Send_Chat_ToServer(string chat) { }
+        public void Send_Emoji_ToServer(string playerID, int index) { }
+        public void LeaveRoom() { }
+    }
+
+    static (OnlineTableDevice, RecordingGate) DealtTable()
+    {
+        var t = new OnlineTableDevice();
+        var gate = new RecordingGate();
+        InGameGUI.instance!.roomGate = gate;
+        t.table.isAutoMoveEnabled = true;
+        t.ReceiveInGame("", InGameData.StartNextRound("bot-b", 1, Hand), "");
+        t.host.Advance(7);
+        return (t, gate);
+    }
+
+    [Fact]
+    public void A_pending_automatic_bid_sends_nothing_once_the_player_has_bid_by_hand()
+    {
+        var (t, gate) = DealtTable();
+        using var _ = t;
+        t.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        t.host.Advance(0.5);
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        PlaceBidScreen.instance.slider.value = 4;
+        PlaceBidScreen.instance.OkButtonClicked();
+        t.host.Advance(1.5);
+
+        Assert.Equal(["bid 4"], gate.sent);
+        Assert.Equal(13, ViewManager.instance!.screenCards.Count);
+    }
+
+    [Fact]
+    public void A_pending_automatic_card_sends_nothing_once_the_player_has_played_by_hand()
+    {
+        var (t, gate) = DealtTable();
+        using var _ = t;
+        t.ReceiveInGame("", InGameData.StartThrowingCard(), "device-1");
+        t.host.Advance(0.5);
+        var view = ViewManager.instance!;
+        view.screenCards.Find(c => c.isPlayable)!.ThrowCard();
+        t.host.Advance(1.5);
+
+        Assert.Single(gate.sent);
+        Assert.Equal(12, view.screenCards.Count);
+    }
+
+    [Fact]
+    public void The_friends_reward_alert_waits_while_the_device_owes_its_bid()
+    {
+        var (t, _) = DealtTable();
+        using var _t = t;
+        t.table.isAutoMoveEnabled = false;
+        var alert = InGameGUI.instance!.popupLayer.children.Single(c => c.GetComponent<AlertPopup>() != null);
+        Assert.True(alert.activeSelf);
+
+        t.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        t.host.Advance(0.5);
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.False(alert.activeSelf);
+        InGameGUI.instance.ShowPopupWithMessage("Later", "Opened during the turn.");
+        t.host.Frame();
+        Assert.All(InGameGUI.instance.popupLayer.children, c => Assert.False(c.activeSelf && c.GetComponent<AlertPopup>() != null));
+
+        PlaceBidScreen.instance.slider.value = 2;
+        PlaceBidScreen.instance.OkButtonClicked();
+        t.host.Frame();
+        Assert.Equal(2, InGameGUI.instance.popupLayer.children.Count(c => c.activeSelf && c.GetComponent<AlertPopup>() != null));
+    }
+
+    [Fact]
+    public async Task At_the_room_pace_the_hand_is_dealt_before_the_first_bid_opens_and_its_dial_keeps_running()
+    {
+        await using var server = await RunningServer.StartAsync("--Rooms:PauseScale=1");
+        using var app = new OnlineApp(server.Address);
+        app.OpenFriendsRoom();
+        app.StartWithBots(members: 1);
+
+        app.device.RunAtRealPaceUntil(() => ViewManager.instance is { screenCards.Count: 13 } || PlaceBidScreen.instance is { node.activeSelf: true }, "the hand or the bids", 20);
+        Assert.False(PlaceBidScreen.instance!.node.activeSelf);
+        app.device.RunAtRealPaceUntil(() => PlaceBidScreen.instance!.node.activeSelf, "the bid screen", 10);
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        app.device.RunAtRealPaceUntil(() => shown.Elapsed.TotalSeconds >= 1.5, "a second and a half", 5);
+
+        var seat = ViewManager.instance!.GetScreenPlayer("device-1")!;
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.True(seat.timerDial.activeSelf);
+        Assert.InRange(seat.timePassed, 0.3f, 3f);
+    }
+}
