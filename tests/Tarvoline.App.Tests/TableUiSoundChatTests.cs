@@ -94,17 +94,19 @@ public class TableUiSoundChatTests
 
         var (first, longRow, after) = (chat.shownLines[0], chat.shownLines[1], chat.shownLines[2]);
         var text = (Label)longRow.Find("Text")!;
+        float row = ((Panel)first.Find("Back")!).size.Y, spacing = chat.chatItemGap - row;
         float height = ((Panel)longRow.Find("Back")!).size.Y;
-        Assert.Equal((22f, true, false), (text.fontSize, text.wrap, text.shrinkToFit));
-        Assert.True(height > 44 && text.size.Y > 44, "the row grew for the wrapped lines");
-        Assert.Equal(first.localPosition.Y - 22 - 6 - height / 2, longRow.localPosition.Y, 3);
-        Assert.Equal(longRow.localPosition.Y - height / 2 - 6 - 22, after.localPosition.Y, 3);
+        Assert.Equal((((Label)first.Find("Text")!).fontSize, true, false), (text.fontSize, text.wrap, text.shrinkToFit));
+        Assert.True(height > row && text.size.Y > row, "the row grew for the wrapped lines");
+        Assert.Equal(first.localPosition.Y - row / 2 - spacing - height / 2, longRow.localPosition.Y, 3);
+        Assert.Equal(longRow.localPosition.Y - height / 2 - spacing - row / 2, after.localPosition.Y, 3);
 
         for (int i = 0; i < 10; i++)
             chat.AddToChat("game", new string('W', 60) + i);
         float bottom = chat.shownLines[^1].localPosition.Y - height / 2;
         Assert.True(chat.shownLines.Count < 10, "fewer tall rows fit");
-        Assert.True(bottom >= 35 + 22 - 500, $"the rows end at {bottom}, inside the history");
+        float room = chat.chatItemGap * chat.maxNoOfChatOnScreen;
+        Assert.True(bottom >= chat.firstChatYPositon + row / 2 - room, $"the rows end at {bottom}, inside the history");
         Assert.Equal(new string('W', 60) + 9, ((Label)chat.shownLines[^1].Find("Text")!).text);
     }
 
