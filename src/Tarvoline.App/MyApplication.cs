@@ -28,10 +28,29 @@ public static class MyApplication
     public static int noOfCoinsAvailable = 20000;
     public static int noOfGemsAvailable = 10;
     public static bool tryJoiningBack;
+
+    /// <summary>Set when the player chose to take up the kept offline game; the table reads and clears it.</summary>
+    public static bool resumeOfflineGame;
     public static int noOfRoundsInLocalMode = 3;
 
     /// <summary>1 when the offline table's computer seats play as Experts, 0 for the Normal ones.</summary>
     public static int expertComputerSeats;
+
+    /// <summary>1 for the four-colour deck (blue diamonds, green clubs), 0 for red and black.</summary>
+    public static int fourColourDeck;
+
+    /// <summary>1 for large ranks and suits in the cards' corners.</summary>
+    public static int largeCardIndex;
+
+    /// <summary>Which of the table felts and card backs the player chose.</summary>
+    public static int feltColour;
+    public static int cardBackDesign;
+
+    /// <summary>1 when a click on a legal card plays it as a drag would; 0 when only a drag plays.</summary>
+    public static int playCardByClick = 1;
+
+    /// <summary>Slow, Normal, Fast or Instant (0 to 3) for the offline table's pace.</summary>
+    public static int gameSpeed = 1;
     public static int isSoundOn = 1;
     public static int isMusicOn = 1;
     public static int isVibrationOn = 1;
@@ -87,8 +106,18 @@ public static class MyApplication
         isVibrationOn = store.GetInt("isVibrationOn", 1);
         noOfRoundsInLocalMode = store.GetInt("noOfRoundsInLocalMode", 3);
         expertComputerSeats = store.GetInt("expertComputerSeats", 0) == 1 ? 1 : 0;
+        fourColourDeck = store.GetInt("fourColourDeck", 0) == 1 ? 1 : 0;
+        largeCardIndex = store.GetInt("largeCardIndex", 0) == 1 ? 1 : 0;
+        feltColour = Choice(store.GetInt("feltColour", 0), Art.TableStyles.felts.Length);
+        cardBackDesign = Choice(store.GetInt("cardBackDesign", 0), Art.TableStyles.backs.Length);
+        playCardByClick = store.GetInt("playCardByClick", 1) == 0 ? 0 : 1;
+        int speed = store.GetInt("gameSpeed", 1);
+        gameSpeed = speed is >= 0 and <= 3 ? speed : 1;
         LoadDeviceSecret();
     }
+
+    /// <summary>A stored choice this build does not offer reads as the first one.</summary>
+    static int Choice(int stored, int count) => stored >= 0 && stored < count ? stored : 0;
 
     /// <summary>A player without an avatar gets a random one, kept at once so the face stays the same from then on.</summary>
     static void LoadAvatar(bool drawnForNewPlayer)
@@ -137,6 +166,12 @@ public static class MyApplication
         store.SetInt("isVibrationOn", isVibrationOn);
         store.SetInt("noOfRoundsInLocalMode", noOfRoundsInLocalMode);
         store.SetInt("expertComputerSeats", expertComputerSeats);
+        store.SetInt("fourColourDeck", fourColourDeck);
+        store.SetInt("largeCardIndex", largeCardIndex);
+        store.SetInt("feltColour", feltColour);
+        store.SetInt("cardBackDesign", cardBackDesign);
+        store.SetInt("playCardByClick", playCardByClick);
+        store.SetInt("gameSpeed", gameSpeed);
     }
 
     /// <summary>A new strategy for each offline computer seat, as the player chose on the mode selection.</summary>

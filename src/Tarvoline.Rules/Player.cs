@@ -65,6 +65,17 @@ public class Player : BasePlayer
     /// <summary>The card this seat would play now onto <paramref name="tableCards"/>.</summary>
     public Card GetNextCardToThrow(List<Card> tableCards) => strategy.Play(View(tableCards), game?.random ?? Random.Shared);
 
+    /// <summary>The card <paramref name="advisor"/> would play for this seat now; the seat's own strategy is untouched.</summary>
+    public Card AdvisedCard(ISeatStrategy advisor, List<Card> tableCards, Random random) => advisor.Play(View(tableCards), random);
+
+    /// <summary>The bid <paramref name="advisor"/> would make for this seat's hand, with the bids made so far.</summary>
+    public int AdvisedBid(ISeatStrategy advisor, int leader, Random random)
+    {
+        SeatView view = View([]);
+        view.leader = leader;
+        return advisor.Bid(view, random);
+    }
+
     /// <summary>What this seat knows now: its hand, the trick, the round's played cards and every seat's bid so far.</summary>
     SeatView View(List<Card> tableCards)
     {

@@ -76,7 +76,8 @@ public sealed class MatchTable : IDisposable
         if (gm.roundNumber != seenRound)
         {
             seenRound = gm.roundNumber;
-            seenThrown = 0;
+            // A resumed round starts with the cards played before it was kept.
+            seenThrown = gm.thrownCards.Count;
             events.Add(new(now, "round", gm.dealerID, seenRound));
         }
         if (gm.thrownCards.Count > seenThrown)

@@ -38,9 +38,11 @@ public class TableUiCardTests
     }
 
     [Fact]
-    public void A_tap_alone_plays_nothing_and_a_card_still_returning_cannot_be_picked_up_again()
+    public void Playing_by_drag_only_a_tap_alone_plays_nothing_and_a_card_still_returning_cannot_be_picked_up_again()
     {
-        using var table = new MatchTable();
+        var store = new MemorySettingsStore();
+        store.SetInt("playCardByClick", 0);
+        using var table = new MatchTable(store: store);
         TableUiSteps.Bid(table, 3);
         TableUiSteps.PlayUntil(table, () => true);
         ScreenCard card = table.view.screenCards.Find(c => c.isPlayable)!;
@@ -57,6 +59,46 @@ public class TableUiCardTests
         Assert.False(drag.isMoving);
         TableUiSteps.Press(table, card);
         Assert.True(drag.isTouched);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(ScreenCard.ClickSlop, true)]
+    [InlineData(40f, false)]
+    public void Playing_by_click_a_press_and_release_in_place_plays_the_card_and_one_that_moved_does_not(float moved, bool played)
+    {
+        using var table = new MatchTable();
+        TableUiSteps.Bid(table, 3);
+        TableUiSteps.PlayUntil(table, () => table.view.screenCards.Exists(c => !c.isPlayable));
+        ScreenCard card = table.view.screenCards.Find(c => c.isPlayable)!;
+        Vector2 grip = TableUiSteps.GripOf(table, card);
+
+        table.host.PointerDown(grip);
+        table.Step();
+        table.host.PointerUp(grip + new Vector2(moved, 0));
+        table.Step();
+
+        Assert.Equal(played, table.manager.thrownCards.Exists(c => c.name == card.card.name));
+    }
+
+    [Fact]
+    public void A_double_click_plays_one_card_and_a_click_on_an_illegal_card_plays_nothing()
+    {
+        using var table = new MatchTable();
+        TableUiSteps.Bid(table, 3);
+        TableUiSteps.PlayUntil(table, () => table.view.screenCards.Exists(c => !c.isPlayable));
+        int before = table.manager.thrownCards.Count;
+        ScreenCard illegal = table.view.screenCards.Find(c => !c.isPlayable)!;
+        table.host.Tap(TableUiSteps.GripOf(table, illegal));
+        Assert.Equal(before, table.manager.thrownCards.Count);
+
+        ScreenCard card = table.view.screenCards.Find(c => c.isPlayable)!;
+        Vector2 grip = TableUiSteps.GripOf(table, card);
+        table.host.Tap(grip);
+        table.host.Tap(grip);
+
+        Assert.Equal(before + 1, table.manager.thrownCards.Count);
+        Assert.Equal(card.card.name, table.manager.thrownCards[^1].name);
     }
 
     [Fact]

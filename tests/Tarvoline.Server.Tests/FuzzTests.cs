@@ -51,7 +51,8 @@ public sealed class FuzzTests
     [Fact]
     public async Task ThousandsOfRandomFramesLeaveTheServerAbleToPlayAWholeGame()
     {
-        await using var server = await RunningServer.StartAsync();
+        // Rates have their own tests; here a slow machine must not turn the fuzz into a flood close.
+        await using var server = await RunningServer.StartAsync("--Limits:FloodSeconds=600");
         var random = new Random(20251223);
         await using var victim = await server.PlayerAsync("victim");
         await Tables.StartWithBotsAsync("FUZZED1", 1, victim);

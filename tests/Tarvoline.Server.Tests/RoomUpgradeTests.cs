@@ -4,6 +4,7 @@ using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
 using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
 using Tarvoline.Server.Rooms.Gateway;
 using Tarvoline.Server.Tests.Support;
@@ -79,24 +80,40 @@ public sealed class RoomUpgradeTests : IAsyncLifetime
         await AssertRoomOpensAsync(stream, sendCreate: false);
     }
 
-    /// <summary>
-    /// The WebSocket reads an unmasked frame as if masked, so what follows it decides which break it
-    /// finds; either way the close must say why.
-    /// </summary>
-    public static TheoryData<string, byte[], WebSocketCloseStatus[]> ProtocolBreaks => new()
+    /// <summary>Each break on each path: taken off the connection, or left to Kestrel by a head too long for us.</summary>
+    public static TheoryData<string, bool, byte[], WebSocketCloseStatus> ProtocolBreaks
     {
-        { "text that is not UTF-8", RawFrames.Masked(0x81, [0xC3, 0x28]), [WebSocketCloseStatus.InvalidPayloadData] },
-        { "a reserved opcode", RawFrames.Masked(0x83, [1]), [WebSocketCloseStatus.ProtocolError] },
-        { "unmasked frames", [0x81, 0x02, 0xC3, 0x28, 0x81, 0x02, 0xC3, 0x28, 0x81, 0x02, 0xC3, 0x28], [WebSocketCloseStatus.ProtocolError, WebSocketCloseStatus.InvalidPayloadData] },
-    };
+        get
+        {
+            var chat = FrameCodec.Write(new MessageFrame(new RoomMessage(MessageTypes.Chat, MessageValue.Of(new string('c', 100)))));
+            (string Why, byte[] Bytes, WebSocketCloseStatus Status)[] breaks =
+            [
+                ("text that is not UTF-8", RawFrames.Masked(0x81, [0xC3, 0x28]), WebSocketCloseStatus.InvalidPayloadData),
+                ("a reserved opcode", RawFrames.Masked(0x83, [1]), WebSocketCloseStatus.ProtocolError),
+                ("a lone unmasked frame", [0x81, 0x02, 0x7B, 0x7D], WebSocketCloseStatus.ProtocolError),
+                ("an unmasked ping", [0x89, 0x00], WebSocketCloseStatus.ProtocolError),
+                ("an unmasked frame behind a long masked one", [.. RawFrames.MaskedText(chat), 0x81, 0x02, 0x7B, 0x7D], WebSocketCloseStatus.ProtocolError),
+            ];
+            var data = new TheoryData<string, bool, byte[], WebSocketCloseStatus>();
+            foreach (var fallback in new[] { false, true })
+            {
+                foreach (var (why, bytes, status) in breaks)
+                {
+                    data.Add(why + (fallback ? ", through Kestrel" : ""), fallback, bytes, status);
+                }
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(ProtocolBreaks))]
-    public async Task AFrameThatBreaksTheProtocolIsClosedWithAReason(string why, byte[] frame, WebSocketCloseStatus[] statuses)
+    public async Task AFrameThatBreaksTheProtocolIsClosedAtOnceWithAReason(string why, bool fallback, byte[] frame, WebSocketCloseStatus status)
     {
         using var tcp = await ConnectAsync();
         var stream = tcp.GetStream();
-        await stream.WriteAsync(Bytes(Head()));
+        await stream.WriteAsync(Bytes(fallback ? [.. Head(), "X-Pad: " + new string('p', UpgradeHead.MaxLength)] : Head()));
         Assert.Equal(101, (await ReadResponseHeadAsync(stream)).Status);
         using var socket = WebSocket.CreateFromStream(stream, new WebSocketCreationOptions { IsServer = false });
         await socket.SendAsync(FrameCodec.Write(CreateFrame()), WebSocketMessageType.Text, true, CancellationToken.None);
@@ -109,7 +126,7 @@ public sealed class RoomUpgradeTests : IAsyncLifetime
         {
         }
 
-        Assert.True(statuses.Contains(socket.CloseStatus!.Value), why + ": got " + socket.CloseStatus);
+        Assert.True(status == socket.CloseStatus, why + ": got " + socket.CloseStatus);
         Assert.False(string.IsNullOrEmpty(socket.CloseStatusDescription), why + ": no reason");
     }
 

@@ -14,7 +14,7 @@ internal sealed class TablePoints
     public TablePoints(Engine engine)
     {
         this.engine = engine;
-        fit = TableFit.For(engine.Screen.aspect);
+        fit = TableFit.For(engine.Screen.width, engine.Screen.height);
         engine.Camera.orthographicSize = fit.orthographicSize;
     }
 
@@ -38,8 +38,8 @@ internal sealed class TablePoints
     /// <summary>A house interstitial dims the whole window, down to its corners.</summary>
     public bool InterstitialShown(Image image) => At(image, Canvas(-620, -350)) is { r: < 0.1f, g: < 0.12f, b: < 0.16f };
 
-    /// <summary>The score table is the only window reaching this far left.</summary>
-    public bool ScoreScreenShown(Image image) => IsWindowCream(At(image, Canvas(-445, 20)));
+    /// <summary>The score table is the only window reaching this far left; this low, no seat reaches there, grown or not.</summary>
+    public bool ScoreScreenShown(Image image) => IsWindowCream(At(image, Canvas(-445, -200)));
 
     /// <summary>
     /// A playable card stands raised above the hand, so its top edge shows on a line that resting cards

@@ -50,17 +50,7 @@ public sealed class TableWindowTests : IDisposable
     {
         desktop = Desktop.Start(width, height);
         string artifacts = Desktop.ArtifactsFolder();
-        Directory.CreateDirectory(dataDir);
-        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
-        store.SetString("playerID", "window-player");
-        store.SetString("displayName", "Robin");
-        store.SetInt("noOfRoundsInLocalMode", 2);
-        store.SetInt("isVibrationOn", 0);
-        app = StartTable();
-        string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
-        desktop.Run("xdotool", "windowmove", "--sync", window, "0", "0");
-        desktop.Run("xdotool", "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
-        desktop.Run("xdotool", "windowfocus", "--sync", window);
+        string window = OpenTwoRoundTable(width, height);
         using var layout = new HeadlessHost(width, height);
         var points = new TablePoints(layout.engine);
         var clock = Stopwatch.StartNew();
@@ -150,8 +140,51 @@ public sealed class TableWindowTests : IDisposable
         File.WriteAllText(Path.Combine(artifacts, "table-frame-stats" + shots + ".txt"), File.ReadAllText(statsFile).Trim() + Environment.NewLine + "peak resident memory: " + peakMemory + Environment.NewLine);
     }
 
+    [Fact]
+    public void A_two_round_game_is_played_to_the_final_score_by_pressing_Enter_alone()
+    {
+        desktop = Desktop.Start(1280, 720);
+        string artifacts = Desktop.ArtifactsFolder();
+        OpenTwoRoundTable(1280, 720);
+        using var layout = new HeadlessHost(1280, 720);
+        var points = new TablePoints(layout.engine);
+        var clock = Stopwatch.StartNew();
+        int presses = 0;
+        while (clock.Elapsed < GameLimit && !points.ScoreScreenShown(Capture()))
+        {
+            Assert.False(app.HasExited, "the table closed during the game");
+            desktop.Run("xdotool", "keydown", "Return");
+            Desktop.Sleep(60);
+            desktop.Run("xdotool", "keyup", "Return");
+            presses++;
+            Desktop.Sleep(500);
+        }
+        Save(artifacts, "table-enter-final-score.png");
+        Assert.True(points.ScoreScreenShown(Capture()), $"no final score table within {GameLimit} ({presses} presses of Enter)");
+        var saved = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
+        Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameCompletedInOfflineMode), 0));
+    }
+
     const float RoundScoreScreenQuitX = 120;
     const float RoundScoreScreenButtonsY = -260;
+
+    /// <summary>Starts the app at an offline two-round table for a new player, at the window size given, and gives it the keyboard.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(app))]
+    string OpenTwoRoundTable(int width, int height)
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
+        store.SetString("playerID", "window-player");
+        store.SetString("displayName", "Robin");
+        store.SetInt("noOfRoundsInLocalMode", 2);
+        store.SetInt("isVibrationOn", 0);
+        app = StartTable();
+        string window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        desktop.Run("xdotool", "windowmove", "--sync", window, "0", "0");
+        desktop.Run("xdotool", "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+        desktop.Run("xdotool", "windowfocus", "--sync", window);
+        return window;
+    }
 
     static string PeakMemory(int pid)
     {

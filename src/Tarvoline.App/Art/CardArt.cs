@@ -46,6 +46,15 @@ internal static class CardArt
         return p.Finish();
     }
 
+    /// <summary>A suit in white, for faces that tint it with the ink of the deck in use.</summary>
+    public static Image SuitMark(char suit)
+    {
+        const int size = 128;
+        var p = new Painter(size, size);
+        SuitArt.Paint(p, suit, new Vector2(size / 2f), size * 0.92f, Color.white);
+        return p.Finish();
+    }
+
     public static Image SuitPicture(char suit)
     {
         const int size = 128;

@@ -32,6 +32,9 @@ public sealed class LookKit
     /// <summary>The symbol of suit "s", "h", "d" or "c", red or black as the suit is.</summary>
     public Texture Suit(char suit) => Make("suit-" + suit, () => CardArt.SuitPicture(suit));
 
+    /// <summary>The symbol of a suit in white, to be tinted: it needs no font that has the suit glyphs.</summary>
+    public Texture SuitMark(char suit) => Make("suitmark-" + suit, () => CardArt.SuitMark(suit));
+
     public Texture Avatar(int index)
     {
         if (index < 0 || index >= AvatarCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"avatars run from 0 to {AvatarCount - 1}");

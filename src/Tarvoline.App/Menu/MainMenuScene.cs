@@ -37,6 +37,8 @@ public static class MainMenuScene
         menu.appUpdateGO = BuildUpdatePanel(scene.canvas, menu);
         menu.settingScreen = MenuScreens.Settings(root, menu);
         menu.exitScreen = MenuScreens.Exit(root, menu);
+        menu.statisticsScreen = Profile.Statistics.StatisticsScreen.Build(root, menu);
+        ResumePrompt.Build(root, menu);
         menu.modeSelectionScreen = ModeSelectionTemplate.Create(root, menu);
         var rate = MenuScreens.RateIt(root, menu);
         root.AddComponent(new UserEngagement { menu = menu, rateUsPopup = rate, toolTip = BuildToolTip(scene.canvas, out var tipText), toolTipText = tipText, fbRewardText = loginReward });
@@ -171,9 +173,10 @@ public static class MainMenuScene
             ("How to Play", menu.OnHowToPlayButtonClicked, "HowToPlayButton"),
             ("Free Coins", menu.OnFreeCoinsButtonClicked, "FreeCoinsButton"),
             ("Share", menu.OnShareButtonClicked, "ShareButton"),
+            ("Statistics", () => menu.statisticsScreen.ShowScreen(), "StatisticsButton"),
         ];
         for (int i = 0; i < row.Length; i++)
-            MenuLook.Button(root, row[i].text, new Vector3(-250 + i * 250, -190, 0), new Vector2(220, 62), MenuLook.secondary, row[i].name, row[i].action);
+            MenuLook.Button(root, row[i].text, new Vector3((i - (row.Length - 1) / 2f) * 250, -190, 0), new Vector2(220, 62), MenuLook.secondary, row[i].name, row[i].action);
     }
 
     private static void BuildFooter(Node canvas, MainMenuScreen menu)

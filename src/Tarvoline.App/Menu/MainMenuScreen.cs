@@ -33,6 +33,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     public IReadOnlyList<Texture> avatars = [];
     public ModeSelectionScreen modeSelectionScreen = null!;
     public MainMenuSettingsScreen settingScreen = null!;
+    public Profile.Statistics.StatisticsScreen statisticsScreen = null!;
     public MainMenuExitScreen exitScreen = null!;
     public bool isNetworkAvailable = true;
     public const string ReturningText = "Back to your game...";

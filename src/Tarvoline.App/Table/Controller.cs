@@ -2,8 +2,10 @@ using Tarvoline.Menu;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
-using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.Resume;
 using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
+using Tarvoline.Table.View.Widgets;
 
 namespace Tarvoline.Table;
 
@@ -55,6 +57,12 @@ public sealed class Controller : Behaviour
         ApplicationStats.totalNumberOfTimesGameStarted += 1;
         if (MyApplication.gameMode == GameMode.PlayLocal)
         {
+            OfflineGameSave? kept = TakeKeptGame();
+            if (kept != null)
+            {
+                gameManager.Resume(kept);
+                return;
+            }
             ApplicationStats.noOfTimesGameStartedInOfflineMode += 1;
             gameManager.totalNoOfRoundsPerGame = MyApplication.noOfRoundsInLocalMode;
             gameManager.StartOfflineGame();
@@ -74,6 +82,19 @@ public sealed class Controller : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The kept game when the player chose to resume it; otherwise a new game replaces it.</summary>
+    OfflineGameSave? TakeKeptGame()
+    {
+        bool resume = MyApplication.resumeOfflineGame;
+        MyApplication.resumeOfflineGame = false;
+        if (!resume)
+        {
+            OfflineGameSave.Forget(MyApplication.store);
+            return null;
+        }
+        return OfflineGameSave.Find(MyApplication.store, MyApplication.playerID, line => MyLogger.Log(line));
     }
 
     public void AddOfflinePlayersData()

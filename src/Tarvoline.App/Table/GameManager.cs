@@ -3,6 +3,7 @@ using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Protocol.Rooms;
 using Tarvoline.Table.Links;
+using Tarvoline.Table.Resume;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
@@ -99,6 +100,56 @@ public sealed class GameManager : Behaviour, ITableEvents
         link = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
         link.Engine.Start();
         link.Engine.SceneLoaded(MyApplication.playerID);
+    }
+
+    /// <summary>
+    /// Takes up a kept offline game: the engine runs on from the kept state (its next step put back on this
+    /// table's clock) and the table is drawn from it; between rounds the next deal simply follows.
+    /// </summary>
+    public void Resume(OfflineGameSave save)
+    {
+        TableState state = save.state;
+        foreach (TableSeat seat in state.Seats.Where(s => !s.IsComputer))
+            seat.Loaded = seat.Connected = true;
+        link = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
+        save.Rebase(link.UtcNow);
+        totalNoOfRoundsPerGame = state.RoundCount;
+        roundNumber = state.RoundNumber;
+        dealerID = state.DealerId;
+        roundList = state.FinishedRounds.Select(r =>
+        {
+            var round = new Round();
+            for (int i = 0; i < r.Count; i++)
+                round.playerScores[i] = new PlayerScore(r[i].PlayerId, r[i].Made, r[i].Bid);
+            return round;
+        }).ToList();
+        currentAction = ActionType.CardTurn;
+        thrownCards = state.ThrownCards.ConvertAll(link.Engine.CardOf);
+        tableCards = [];
+        tableCardsPlayerID = [];
+        for (int i = 0; i < state.Seats.Count; i++)
+        {
+            Seat(i).handCards = state.Seats[i].Hand.ConvertAll(link.Engine.CardOf);
+            Seat(i).handsToMake = state.Seats[i].Bid;
+            Seat(i).handsMade = state.Seats[i].Made;
+        }
+        viewManager.UpdateRoundText();
+        viewManager.UpdateScoreForPlayers();
+        if (!save.betweenRounds)
+        {
+            game.SetCurrentPlayer(state.CurrentPlayerId);
+            viewManager.ShowPlayerCardsOnScreen();
+            GiveTurn(state.CurrentPlayerId, DeviceLeadDelay);
+        }
+        if (state.Step != TableStep.None && state.StepDueUtc != DateTime.MaxValue)
+            link.WakeAfter(link.Engine.UntilStep < TimeSpan.Zero ? TimeSpan.Zero : link.Engine.UntilStep);
+    }
+
+    /// <summary>After every trick an offline game is kept, once the engine has set up the next turn.</summary>
+    void KeepOfflineGame()
+    {
+        if (MyApplication.gameMode == GameMode.PlayLocal && link is { } local && local.Engine.State.Phase == TablePhase.InPlay)
+            OfflineGameSave.Of(local.Engine.State, local.UtcNow).Keep(MyApplication.store);
     }
 
     public void ResetRound()
@@ -275,6 +326,7 @@ public sealed class GameManager : Behaviour, ITableEvents
         tableCards = [];
         tableCardsPlayerID = [];
         viewManager.StartCoroutine(viewManager.MoveTableCardsTowardsPlayer(winnerID, TrickCollectDelay));
+        Invoke(nameof(KeepOfflineGame), 0f, KeepOfflineGame);
 
         if (roundGoesOn)
         {
@@ -290,7 +342,11 @@ public sealed class GameManager : Behaviour, ITableEvents
             viewManager.UpdateScoreForPlayers();
     }
 
-    public void GameFinished() => InGameGUI.instance?.ShowScoreScreenDelayed(true, 0f);
+    public void GameFinished()
+    {
+        OfflineGameSave.Forget(MyApplication.store);
+        InGameGUI.instance?.ShowScoreScreenDelayed(true, 0f);
+    }
 
     /// <summary>Offline no turn runs out: the engine is given no time limit.</summary>
     public void TimeUp(string playerId) { }

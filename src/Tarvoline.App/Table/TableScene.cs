@@ -31,6 +31,7 @@ public static class TableScene
         gameManager.viewManager = viewManager;
         viewManager.gameManager = gameManager;
         new Node("GameManager", table).AddComponent(gameManager);
+        new Node("GameSpeed", table).AddComponent(new GameSpeed());
 
         options.pictures ??= TablePictures.Create(scene.engine.Looks);
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);

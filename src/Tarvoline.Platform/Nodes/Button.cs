@@ -31,6 +31,9 @@ public class Button : Panel
 
     public bool playClickSound { get; set; } = true;
 
+    /// <summary>Shown beside the pointer while it rests on the button (where a scene has <see cref="Tooltips"/>).</summary>
+    public string tooltip { get; set; } = "";
+
     /// <summary>Held down by the pointer right now (drawn darker).</summary>
     public bool isPressed { get; private set; }
 

@@ -50,6 +50,9 @@ public sealed class HouseInterstitialView : HouseAdView
     {
         base.Update();
         Refresh();
+        // Enter is the ad's default button once it may be closed.
+        if (closeButton.activeSelf && engine.Input.GetKeyDown(Key.Enter))
+            closeButton.Click();
     }
 
     void Refresh()

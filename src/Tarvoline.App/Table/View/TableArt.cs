@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
 namespace Tarvoline.Table.View;
@@ -7,11 +8,9 @@ namespace Tarvoline.Table.View;
 public static class TableArt
 {
     public static readonly Color Wood = Color.Hex("#2A1B12");
-    public static readonly Color CardBack = Color.Hex("#23324A");
-    public static readonly Color CardBackLine = Color.Hex("#E8A33D");
-
     public static void Felt(Node table)
     {
+        FeltStyle felt = TableStyles.Felt(MyApplication.feltColour);
         new Picture(table, "Room") { size = new Vector2(60, 30), color = Wood, localPosition = new Vector3(0, 0, 9) };
         new Panel(table, "Rim")
         {
@@ -24,8 +23,8 @@ public static class TableArt
         {
             size = TableLayout.FeltSize,
             cornerRadius = TableLayout.FeltCornerRadius,
-            color = Theme.felt,
-            borderColor = Theme.feltDark,
+            color = felt.cloth,
+            borderColor = felt.edge,
             borderWidth = 0.12f,
             localPosition = TableLayout.FeltCentre,
         };
@@ -34,34 +33,64 @@ public static class TableArt
             size = TableLayout.FeltSize - new Vector2(1.2f, 1.2f),
             cornerRadius = TableLayout.FeltCornerRadius - 0.6f,
             color = Color.clear,
-            borderColor = Theme.feltDark.WithAlpha(0.7f),
+            borderColor = felt.edge.WithAlpha(0.7f),
             borderWidth = 0.05f,
             localPosition = TableLayout.FeltCentre - new Vector3(0, 0, 0.1f),
         };
     }
 
-    /// <summary>A face-down card: the centre deck and the cards flying during the deal.</summary>
+    /// <summary>Puts the chosen felt on a table built by <see cref="Felt"/>.</summary>
+    public static void Recolour(Node table)
+    {
+        FeltStyle felt = TableStyles.Felt(MyApplication.feltColour);
+        if (table.Find("Felt") is Panel cloth)
+        {
+            cloth.color = felt.cloth;
+            cloth.borderColor = felt.edge;
+        }
+        if (table.Find("FeltLine") is Panel line)
+            line.borderColor = felt.edge.WithAlpha(0.7f);
+    }
+
+    /// <summary>A face-down card in the chosen design: the centre deck and the cards flying during the deal.</summary>
     public static Panel CardBackNode(string name = "CardBack")
     {
         var back = new Panel(null, name)
         {
             size = TableLayout.CardSize,
             cornerRadius = 0.1f,
-            color = CardBack,
             borderColor = Color.white,
             borderWidth = 0.05f,
         };
-        new Panel(back, "Pattern")
+        Frame(back, "Pattern", 0.24f, 0.06f, 0.04f);
+        Frame(back, "Inner", 0.4f, 0.04f, 0.02f);
+        // A drawn emblem rather than a suit glyph, which not every font has.
+        new Panel(back, "Mark") { size = new Vector2(0.28f, 0.28f), cornerRadius = 0.03f, localEulerAngles = new Vector3(0, 0, 45), localPosition = new Vector3(0, 0, -0.002f) };
+        ShowBack(back);
+        return back;
+    }
+
+    static void Frame(Panel back, string name, float inset, float radius, float width) =>
+        new Panel(back, name)
         {
-            size = TableLayout.CardSize - new Vector2(0.24f, 0.24f),
-            cornerRadius = 0.06f,
+            size = TableLayout.CardSize - new Vector2(inset, inset),
+            cornerRadius = radius,
             color = Color.clear,
-            borderColor = CardBackLine,
-            borderWidth = 0.04f,
+            borderWidth = width,
             localPosition = new Vector3(0, 0, -0.001f),
         };
-        new Label(back, "♠", 0.5f, "Mark") { color = CardBackLine, localPosition = new Vector3(0, 0, -0.002f) };
-        return back;
+
+    /// <summary>Paints a back built by <see cref="CardBackNode"/> in the chosen design.</summary>
+    public static void ShowBack(Panel back)
+    {
+        CardBackStyle style = TableStyles.Back(MyApplication.cardBackDesign);
+        back.color = style.ground;
+        if (back.Find("Pattern") is Panel pattern)
+            pattern.borderColor = style.line;
+        if (back.Find("Inner") is Panel inner)
+            inner.borderColor = style.line.WithAlpha(0.55f);
+        if (back.Find("Mark") is Panel mark)
+            mark.color = style.line;
     }
 
     public static Node TurnSign(Node parent)
@@ -85,7 +114,7 @@ public static class TableArt
             bold = true,
             color = Theme.text,
             alignment = TextAlign.Left,
-            size = new Vector2(2.6f, 0.4f),
+            size = TableLayout.RoundLabelSize,
             localPosition = TableLayout.RoundLabel,
         };
 

@@ -4,7 +4,7 @@ using Tarvoline.Table.View.Seats;
 
 namespace Tarvoline.Table.View;
 
-/// <summary>Lays the table out for the window whenever its shape changes (see <see cref="TableFit"/>).</summary>
+/// <summary>Lays the table out for the window whenever its size changes (see <see cref="TableFit"/>).</summary>
 public sealed class TableFitter : Behaviour
 {
     public ScreenPlayer[] seats = [];
@@ -13,30 +13,36 @@ public sealed class TableFitter : Behaviour
     /// <summary>The felt's panels with their 16:9 sizes; none on a lightweight table.</summary>
     public (Node panel, Vector2 size)[] felt = [];
 
-    float fittedAspect = -1;
+    (int width, int height) fittedSize = (-1, -1);
 
     protected override void Start() => Fit();
 
     protected override void LateUpdate()
     {
-        if (Screen.aspect != fittedAspect) Fit();
+        // The seats' size follows the pixels a world unit gets, so any change of size refits.
+        if ((Screen.width, Screen.height) != fittedSize) Fit();
     }
 
     void Fit()
     {
-        fittedAspect = Screen.aspect;
-        var fit = TableFit.For(fittedAspect);
+        fittedSize = (Screen.width, Screen.height);
+        var fit = TableFit.For(Screen.width, Screen.height);
         Camera.orthographicSize = fit.orthographicSize;
         for (int i = 0; i < seats.Length && i < TableLayout.Seats.Length; i++)
         {
             var layout = TableLayout.Seats[i];
             seats[i].node.localPosition = layout.display + fit.SeatShift(i);
-            // Played cards land around the centre, wherever their seat sits.
+            seats[i].node.localScale = new Vector3(fit.seatScale, fit.seatScale, 1);
+            // Played cards land around the centre, wherever their seat sits; the won tricks and the deck move
+            // with it but do not spread out as it grows, which would carry them into the hand.
             seats[i].cardThrowPos.position = layout.cardThrow;
+            seats[i].cardCollectPos.position = layout.cardCollect + fit.SeatShift(i);
+            seats[i].deckPos.position = layout.deck + fit.SeatShift(i);
         }
         view.cardsHolder.localPosition = fit.handShift;
         view.yourTurnText.localPosition = TableLayout.TurnSign + fit.handShift;
         view.roundText.localPosition = TableLayout.RoundLabel + fit.cornerShift;
+        view.roundText.localScale = new Vector3(fit.seatScale, fit.seatScale, 1);
         foreach (var (panel, size) in felt)
             panel.size = size + fit.feltGrowth;
     }

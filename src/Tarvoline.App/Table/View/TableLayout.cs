@@ -29,7 +29,8 @@ public static class TableLayout
     public static readonly Vector3 CentreDeckStart = new(0, 5, -0.5f);
     public static readonly Vector3 TableCentre = new(0, 0.4f, 1);
     public static readonly Vector3 TurnSign = new(0, -2.5f, -0.2f);
-    public static readonly Vector3 RoundLabel = new(-7.25f, 3.72f, 0);
+    public static readonly Vector3 RoundLabel = new(-7.55f, 3.72f, 0);
+    public static readonly Vector2 RoundLabelSize = new(2.0f, 0.4f);
 
     public static readonly Seat[] Seats =
     [

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
@@ -208,6 +209,7 @@ public sealed partial class ViewManager
     {
         if (cardsOnTable.Count >= 4)
             cardsOnTable = [];
+        trickMemory.Note(playerID, card);
         AudioManager? audio = AudioManager.instance;
         if (audio != null)
             audio.PlaySound(card.suit == Tarvoline.trumpSuit && IsFirstTrumpOnTable() ? audio.trumpThrownSound : audio.cardThrowSound);
@@ -240,7 +242,8 @@ public sealed partial class ViewManager
         yield return Wait.Seconds(delay);
         AudioManager.instance?.PlaySound(AudioManager.instance.handMadeSound);
         ClearCollectedTrick();
-        var group = new Node("CollectedTrick");
+        var group = new Node("CollectedTrick") { size = TableLayout.CardSize, collider = new BoxCollider() };
+        group.AddComponent(new LastTrickPile());
         group.SetParent(node);
         group.position = cardsCenterPos.position;
         temp = group;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarvoline.Analytics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
@@ -41,6 +42,9 @@ public sealed partial class ViewManager : Behaviour
     public Node yourTurnText = null!;
     public Node? temp;
     public bool autoPlay;
+
+    /// <summary>The trick in play and the last complete one, with who played what.</summary>
+    public readonly TrickMemory trickMemory = new();
 
     /// <summary>No flying sample cards in the deal: the arena and tests that nobody watches.</summary>
     public bool lightweight;
@@ -256,6 +260,20 @@ public sealed partial class ViewManager : Behaviour
             if (card.number is "A" or "K" || card.suit == Tarvoline.trumpSuit)
                 screenCard.SetEnableColor(highlight);
         }
+    }
+
+    /// <summary>Shows a newly chosen deck, card back and felt on what is already on the table.</summary>
+    public void RefreshLooks()
+    {
+        foreach (ScreenCard screenCard in screenCards)
+            screenCard.ApplySetting(screenCard.index, screenCard.card);
+        foreach (Node tableCard in cardsOnTable)
+            if (tableCard.GetComponent<CardToThrow>() is { card: not null } thrown)
+                thrown.ApplySetting(thrown.card);
+        if (centerDeck is Panel deck)
+            TableArt.ShowBack(deck);
+        if (node.parent != null)
+            TableArt.Recolour(node.parent);
     }
 
     public void UpdateRoundText() =>

@@ -224,7 +224,12 @@ public sealed class ConnectionSink(WebSocket socket, int maxUnsentBytes, Action 
         }
         catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException or OperationCanceledException)
         {
-            Abort();
+            // A WebSocket that failed by itself has ended its read, and the close it wrote for a protocol
+            // break is still on its way out: only a send failing on a live socket means a dead transport.
+            if (socket.State != WebSocketState.Aborted)
+            {
+                Abort();
+            }
         }
 
         lock (gate)

@@ -1,3 +1,5 @@
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.HttpOverrides;
 using Tarvoline.Protocol.Http;
 using Tarvoline.Server.Limits;
@@ -51,7 +53,11 @@ public static class RoomEndpoint
 
         try
         {
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            using var socket = WebSocket.CreateFromStream(new CheckedFrameStream(await UpgradeAsync(context)), new WebSocketCreationOptions
+            {
+                IsServer = true,
+                KeepAliveInterval = TimeSpan.Zero,
+            });
             await gateway.RunAsync(socket, context.Abort, playerId);
         }
         finally
@@ -61,5 +67,23 @@ public static class RoomEndpoint
                 counts.ReleaseForwarded(client);
             }
         }
+    }
+
+    /// <summary>
+    /// Completes the handshake the WebSocket middleware has already checked. Its own accept is not
+    /// used: the socket it returns aborts the whole request when the WebSocket fails, which would
+    /// cut off the close the WebSocket has just written for a protocol break.
+    /// </summary>
+    private static async Task<Stream> UpgradeAsync(HttpContext context)
+    {
+        if (context.Features.Get<IHttpExtendedConnectFeature>() is { IsExtendedConnect: true } connect)
+        {
+            return await connect.AcceptAsync();
+        }
+
+        context.Response.Headers.Connection = "Upgrade";
+        context.Response.Headers.Upgrade = "websocket";
+        context.Response.Headers.SecWebSocketAccept = UpgradeHead.AcceptFor(context.Request.Headers.SecWebSocketKey.ToString());
+        return await context.Features.GetRequiredFeature<IHttpUpgradeFeature>().UpgradeAsync();
     }
 }

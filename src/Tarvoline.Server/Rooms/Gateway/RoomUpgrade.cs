@@ -51,7 +51,7 @@ public sealed class RoomUpgrade(ConnectionDelegate next, RoomGateway gateway, Co
             await connection.Transport.Output.WriteAsync(head.SwitchingProtocols());
 
             // No keep-alive pings: the kernel's TCP keep-alive finds dead peers (see KeepAliveListenSocket).
-            using var socket = WebSocket.CreateFromStream(new DuplexPipeStream(connection.Transport), new WebSocketCreationOptions
+            using var socket = WebSocket.CreateFromStream(new CheckedFrameStream(new DuplexPipeStream(connection.Transport)), new WebSocketCreationOptions
             {
                 IsServer = true,
                 KeepAliveInterval = TimeSpan.Zero,

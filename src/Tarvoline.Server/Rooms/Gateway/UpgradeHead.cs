@@ -31,13 +31,13 @@ public sealed record UpgradeHead(int Length, string Key, string Authorization, s
     private static readonly string RequestLine = "GET " + HttpPaths.Rooms + " HTTP/1.1";
 
     /// <summary>The 101 answer that completes the handshake.</summary>
-    public byte[] SwitchingProtocols()
-    {
+    public byte[] SwitchingProtocols() => Encoding.ASCII.GetBytes(
+        "HTTP/1.1 101 Switching Protocols\r\nConnection: Upgrade\r\nUpgrade: websocket\r\nSec-WebSocket-Accept: " + AcceptFor(Key) + "\r\n\r\n");
+
+    /// <summary>The Sec-WebSocket-Accept answer to a key.</summary>
+    public static string AcceptFor(string key) =>
         // The accept value is fixed by the WebSocket handshake; SHA-1 here protects nothing.
-        var accept = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(Key + AcceptGuid)));
-        return Encoding.ASCII.GetBytes(
-            "HTTP/1.1 101 Switching Protocols\r\nConnection: Upgrade\r\nUpgrade: websocket\r\nSec-WebSocket-Accept: " + accept + "\r\n\r\n");
-    }
+        Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + AcceptGuid)));
 
     public static HeadState Read(ReadOnlySequence<byte> buffer, out UpgradeHead? head)
     {

@@ -1,3 +1,4 @@
+using Tarvoline.Art;
 using Tarvoline.Platform;
 
 namespace Tarvoline.Table.View.Cards;
@@ -9,16 +10,16 @@ public sealed class CardToThrow : Behaviour
 
     public Card card = null!;
     public Panel baseSprite = null!;
-    public Label suitImage = null!;
+    public Picture suitImage = null!;
     public Label numberText = null!;
 
     /// <summary>The small suit under the rank; it mirrors <see cref="suitImage"/>.</summary>
-    public Label? cornerSuit;
+    public Picture? cornerSuit;
 
-    public string clubSprite = CardFaces.Club;
-    public string spadeSprit = CardFaces.Spade;
-    public string diamondSprit = CardFaces.Diamond;
-    public string heartSprit = CardFaces.Heart;
+    public Texture? clubSprite;
+    public Texture? spadeSprit;
+    public Texture? diamondSprit;
+    public Texture? heartSprit;
     public Color trumpCardColor = CardFaces.TrumpTint;
 
     Color builtFaceColor;
@@ -38,33 +39,41 @@ public sealed class CardToThrow : Behaviour
         numberText.color = builtNumberColor;
         this.card = card;
         numberText.text = card.number.ToUpperInvariant();
+        if (cornerSuit != null)
+            CardFaces.ShowIndex(numberText, cornerSuit, MyApplication.largeCardIndex == 1);
+        Color ink = TableStyles.SuitInk(card.suit, MyApplication.fourColourDeck == 1, PureRed);
+        clubSprite ??= CardFaces.SuitMark(node, "c");
+        spadeSprit ??= CardFaces.SuitMark(node, "s");
+        diamondSprit ??= CardFaces.SuitMark(node, "d");
+        heartSprit ??= CardFaces.SuitMark(node, "h");
         switch (card.suit)
         {
             case "c":
-                ShowSuit(clubSprite, CardFaces.BlackText);
+                ShowSuit(clubSprite, ink);
+                numberText.color = ink;
                 break;
             case "s":
-                ShowSuit(spadeSprit, CardFaces.BlackText);
+                ShowSuit(spadeSprit, ink);
                 baseSprite.color = trumpCardColor;
                 break;
             case "d":
-                ShowSuit(diamondSprit, PureRed);
-                numberText.color = PureRed;
+                ShowSuit(diamondSprit, ink);
+                numberText.color = ink;
                 break;
             case "h":
-                ShowSuit(heartSprit, PureRed);
-                numberText.color = PureRed;
+                ShowSuit(heartSprit, ink);
+                numberText.color = ink;
                 break;
         }
     }
 
-    void ShowSuit(string sprite, Color color)
+    void ShowSuit(Texture? sprite, Color color)
     {
-        suitImage.text = sprite;
+        suitImage.texture = sprite;
         suitImage.color = color;
         if (cornerSuit != null)
         {
-            cornerSuit.text = sprite;
+            cornerSuit.texture = sprite;
             cornerSuit.color = color;
         }
     }

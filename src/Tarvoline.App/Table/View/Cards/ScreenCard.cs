@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarvoline.Art;
 using Tarvoline.Platform;
 using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View.Widgets;
@@ -12,20 +13,23 @@ public sealed class ScreenCard : Behaviour
     public const float PlayLine = -2.2f;
     public static readonly Vector3 RaisedHolder = new(0, 0.2f, 0);
 
+    /// <summary>How far, in window pixels, the pointer may wander between press and release for a click.</summary>
+    public const float ClickSlop = 8f;
+
     public static ScreenCard? currentlyPickedScreenCard;
 
     public Card card = null!;
     public int index;
     public Panel baseSprite = null!;
-    public Label suitImage = null!;
-    public Label suitImage2 = null!;
+    public Picture suitImage = null!;
+    public Picture suitImage2 = null!;
     public Label numberText = null!;
     public Node holder = null!;
     public Label canWinText = null!;
-    public string clubSprite = CardFaces.Club;
-    public string spadeSprite = CardFaces.Spade;
-    public string diamondSprite = CardFaces.Diamond;
-    public string heartSprite = CardFaces.Heart;
+    public Texture? clubSprite;
+    public Texture? spadeSprite;
+    public Texture? diamondSprite;
+    public Texture? heartSprite;
     public Color trumpCardColor = CardFaces.TrumpTint;
     public Color redCardColor = CardFaces.RedText;
     public Color disabledColor = CardFaces.DisabledTint;
@@ -40,31 +44,40 @@ public sealed class ScreenCard : Behaviour
         this.card = card;
         this.index = index;
         numberText.text = card.number.ToUpperInvariant();
-        // A card dealt again may have shown a red suit before.
-        numberText.color = CardFaces.BlackText;
+        CardFaces.ShowIndex(numberText, suitImage, MyApplication.largeCardIndex == 1);
+        // A card dealt again may have shown another suit's ink before.
+        Color ink = TableStyles.SuitInk(card.suit, MyApplication.fourColourDeck == 1, redCardColor);
+        numberText.color = ink;
+        LoadSprites();
         switch (card.suit)
         {
             case "c":
-                ShowSuit(clubSprite, CardFaces.BlackText);
+                ShowSuit(clubSprite, ink);
                 break;
             case "s":
-                ShowSuit(spadeSprite, CardFaces.BlackText);
+                ShowSuit(spadeSprite, ink);
                 break;
             case "d":
-                ShowSuit(diamondSprite, redCardColor);
-                numberText.color = redCardColor;
+                ShowSuit(diamondSprite, ink);
                 break;
             case "h":
-                ShowSuit(heartSprite, redCardColor);
-                numberText.color = redCardColor;
+                ShowSuit(heartSprite, ink);
                 break;
         }
     }
 
-    void ShowSuit(string sprite, Color color)
+    void LoadSprites()
     {
-        suitImage.text = sprite;
-        suitImage2.text = sprite;
+        clubSprite ??= CardFaces.SuitMark(node, "c");
+        spadeSprite ??= CardFaces.SuitMark(node, "s");
+        diamondSprite ??= CardFaces.SuitMark(node, "d");
+        heartSprite ??= CardFaces.SuitMark(node, "h");
+    }
+
+    void ShowSuit(Texture? sprite, Color color)
+    {
+        suitImage.texture = sprite;
+        suitImage2.texture = sprite;
         suitImage.color = color;
         suitImage2.color = color;
     }
@@ -96,18 +109,30 @@ public sealed class ScreenCard : Behaviour
             node.collider.enabled = value;
     }
 
+    Vector2 pressedAt;
+
     protected override void OnMouseDown()
     {
         currentlyPickedScreenCard = this;
+        pressedAt = engine.Input.mousePosition;
         AudioManager.instance?.PlaySound(AudioManager.instance.cardPickedSound);
     }
 
     protected override void OnMouseUp()
     {
         currentlyPickedScreenCard = null;
-        if (node.localPosition.Y >= PlayLine)
+        if (node.localPosition.Y >= PlayLine || IsClickToPlay())
             ThrowCard();
     }
+
+    /// <summary>
+    /// A press the drag took (so on the player's own turn, not while the card returns) and a release
+    /// where it went down: a click, which plays the card when the player plays by click.
+    /// </summary>
+    bool IsClickToPlay() =>
+        MyApplication.playCardByClick == 1
+        && GetComponent<MakeObjectDraggable>() is { isTouched: true }
+        && Vector2.Distance(pressedAt, engine.Input.mousePosition) <= ClickSlop;
 
     public void ThrowCard()
     {

@@ -75,6 +75,18 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
         chatInputField.text = "";
     }
 
+    bool wasTyping;
+
+    // Enter sends the line being typed; the field has already ended its edit on that key.
+    protected override void Update()
+    {
+        if (chatInputField is null)
+            return;
+        if (wasTyping && engine.Input.GetKeyDown(Key.Enter) && chatInputField.text.Trim().Length > 0)
+            OnSendChatButtonClicked();
+        wasTyping = engine.Input.focusedInput == chatInputField;
+    }
+
     public void OnSendChatButtonClicked()
     {
         EnsureBuilt();

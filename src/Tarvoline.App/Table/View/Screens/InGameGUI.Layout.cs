@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Art;
 using Tarvoline.Table.View.Cards;
 using Tarvoline.Table.View.Chat;
@@ -30,7 +31,14 @@ public sealed partial class InGameGUI
         gui.coinAmountText = CoinCounter(canvas);
         gui.autoMove = AutoMoveSign(canvas, gui);
         gui.winningAmountText = PrizeLabel(canvas, out gui.roomIDText);
-        TopButtons(canvas, gui);
+        root.AddComponent(new TopBar
+        {
+            coins = gui.coinAmountText.parent!,
+            prize = gui.winningAmountText.parent!,
+            room = gui.roomIDText,
+            buttons = TopButtons(canvas, gui),
+            autoMove = gui.autoMove,
+        });
 
         gui.placeBidScreen = PlaceBidScreen.Build(canvas);
         gui.roundScoreScreen = RoundScoreScreen.Build(canvas);
@@ -38,6 +46,10 @@ public sealed partial class InGameGUI
         gui.throwCardScreen = ThrownCardsScreen.Build(canvas);
         gui.settingsScreen = InGameSettingsScreen.Build(canvas);
         gui.exitMenuScreen = InGameExitMenu.Build(canvas);
+        gui.lastTrickPanel = LastTrickPanel.Build(canvas);
+        gui.tableKeys = TableKeys.Build(canvas);
+        canvas.AddComponent(new Tooltips());
+        gui.focusRing = FocusRing(canvas, gui);
         gui.emojiPanel = EmojiesPanel.Build(canvas, EmojiAnchors());
         gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
         // In front of every table screen and alert: a lost room or a time-up must be seen and answered
@@ -73,13 +85,12 @@ public sealed partial class InGameGUI
     {
         var bar = new Panel(canvas, "CoinCounter")
         {
-            anchor = new Vector2(-0.5f, 0.5f),
             size = new Vector2(220, 54),
             cornerRadius = 27,
             color = BarColor,
             borderColor = Theme.accent.WithAlpha(0.6f),
             borderWidth = 2,
-            localPosition = new Vector3(130, -42, -2),
+            localPosition = new Vector3(0, 0, -2),
         };
         new Panel(bar, "Coin")
         {
@@ -104,8 +115,7 @@ public sealed partial class InGameGUI
 
     static Node AutoMoveSign(Node canvas, InGameGUI gui)
     {
-        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(145, -140, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
-        sign.anchor = new Vector2(-0.5f, 0.5f);
+        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(0, 0, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
         sign.cornerRadius = 23;
         sign.label.fontSize = 20;
         return sign;
@@ -113,50 +123,63 @@ public sealed partial class InGameGUI
 
     static Label PrizeLabel(Node canvas, out Label roomLabel)
     {
-        // Between the coin counter and the top buttons, clear of the top seat.
         var bar = new Panel(canvas, "PrizeBar")
         {
-            anchor = new Vector2(0, 0.5f),
-            size = new Vector2(320, 46),
+            size = TopBar.PrizeSize,
             cornerRadius = 23,
             color = BarColor,
-            localPosition = new Vector3(-195, -40, -2),
+            localPosition = new Vector3(0, 0, -2),
         };
         var prize = new Label(bar, "", 22, "WinningAmount")
         {
             bold = true,
             color = Theme.accent,
-            size = new Vector2(296, 40),
+            size = TopBar.PrizeSize - new Vector2(24, 6),
             shrinkToFit = true,
             localPosition = new Vector3(0, 0, -0.1f),
         };
         roomLabel = new Label(canvas, "", 20, "RoomID")
         {
-            anchor = new Vector2(0, 0.5f),
             color = Theme.text,
-            localPosition = new Vector3(-195, -84, -2),
+            size = TopBar.RoomLabelSize,
+            shrinkToFit = true,
+            localPosition = new Vector3(0, 0, -2),
         };
         return prize;
     }
 
-    static void TopButtons(Node canvas, InGameGUI gui)
+    /// <summary>Tab walks the open panel's buttons; Enter presses the one ringed or the panel's way back to the table.</summary>
+    static FocusRing FocusRing(Node canvas, InGameGUI gui)
     {
-        (string text, Action click)[] buttons =
+        var ring = canvas.AddComponent(new FocusRing());
+        ring.OptIn(gui.roundScoreScreen.node, () => gui.roundScoreScreen.closeButton is { activeSelf: true } close ? close : null);
+        ring.OptIn(gui.placeBidScreen.node);
+        Node[] closedByTheirCloseButton = [gui.settingsScreen.node, gui.throwCardScreen.node, gui.exitMenuScreen.node, gui.lastTrickPanel.node];
+        foreach (Node panel in closedByTheirCloseButton)
+            ring.OptIn(panel, () => panel.Find("Window/Close") as Button);
+        return ring;
+    }
+
+    static Node[] TopButtons(Node canvas, InGameGUI gui)
+    {
+        (string text, Action click, string tooltip)[] buttons =
         [
-            ("Scores", gui.OnButtonStatsClicked),
-            ("Played", gui.OnThrownCardsButtonClicked),
-            ("Chat", gui.OnChatButtonClicked),
-            ("Settings", gui.OnSettingsButtonClicked),
-            ("Menu", gui.BackButtonClicked),
+            ("Scores", gui.OnButtonStatsClicked, "Scores (S)"),
+            ("Played", gui.OnThrownCardsButtonClicked, "Played cards (P)"),
+            ("Chat", gui.OnChatButtonClicked, "Chat (C)"),
+            ("Settings", gui.OnSettingsButtonClicked, "Settings"),
+            ("Menu", gui.BackButtonClicked, "Menu (Esc)"),
         ];
+        var nodes = new Node[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
-            (string text, Action click) = buttons[i];
-            float x = -70 - (buttons.Length - 1 - i) * 128;
-            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(x, -40, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
-            button.anchor = new Vector2(0.5f, 0.5f);
+            (string text, Action click, string tooltip) = buttons[i];
+            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(0, 0, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
             button.cornerRadius = 24;
             button.label.fontSize = 22;
+            button.tooltip = tooltip;
+            nodes[i] = button;
         }
+        return nodes;
     }
 }

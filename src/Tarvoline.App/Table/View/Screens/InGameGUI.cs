@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Profile;
 using Tarvoline.Table.View.Chat;
 using Tarvoline.Table.View.Sound;
@@ -29,6 +30,9 @@ public sealed partial class InGameGUI : Behaviour
     public InGameSettingsScreen settingsScreen = null!;
     public ThrownCardsScreen throwCardScreen = null!;
     public ChatWindow chatWindow = null!;
+    public LastTrickPanel lastTrickPanel = null!;
+    public TableKeys tableKeys = null!;
+    public FocusRing focusRing = null!;
     public EmojiesPanel emojiPanel = null!;
     public Node disconnectedPopup = null!;
     public Node timeUpPopup = null!;

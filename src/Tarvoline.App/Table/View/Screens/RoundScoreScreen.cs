@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tarvoline.Analytics;
 using Tarvoline.Platform;
+using Tarvoline.Profile.Statistics;
 using Tarvoline.Profile;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
@@ -204,6 +205,8 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         }
         Menu.UserEngagement.hasCompletedGamePlay = true;
         ApplicationStats.SaveStats();
+        GameResult game = GameResult.Of(MyApplication.gameMode, GameManager.instance?.roundList ?? [], playerWon, coinWon, MyApplication.room?.stake ?? 0);
+        PlayStatistics.Record(MyApplication.store, game, line => MyLogger.Log(line));
     }
 
     public void CloseScreen() => node.SetActive(false);

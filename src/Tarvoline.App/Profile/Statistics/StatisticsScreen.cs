@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Tarvoline.Menu;
+using Tarvoline.Platform;
+using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
+
+namespace Tarvoline.Profile.Statistics;
+
+/// <summary>
+/// The player's statistics from the menu: a way of playing and a round count are chosen above, their
+/// figures stand on the left and the totals of the last 20 games on the right as a bar chart.
+/// </summary>
+public sealed class StatisticsScreen : Behaviour, IBackKeyPanel
+{
+    static readonly (GameMode mode, string text)[] Modes =
+    [
+        (GameMode.PlayLocal, "Offline"),
+        (GameMode.PlayWithRandomPlayer, "Random Players"),
+        (GameMode.PlayWithFriends, "Friends"),
+    ];
+
+    static readonly int?[] RoundCounts = [null, 1, 2, 3, 4, 5];
+
+    const float ChartWidth = 400;
+    const float ChartHeight = 220;
+    static readonly Vector3 ChartAt = new(230, -70, -0.2f);
+
+    public MainMenuScreen menu = null!;
+    public GameMode mode = GameMode.PlayLocal;
+    public int? rounds;
+    public readonly List<Button> modeButtons = [];
+    public readonly List<Button> roundButtons = [];
+    public readonly Dictionary<string, Label> figures = [];
+    public Node chart = null!;
+    public Label chartNote = null!;
+
+    PlayStatistics statistics = new();
+
+    public bool isShown => node.activeSelf;
+
+    public void ShowScreen()
+    {
+        menu.PlayButtonClickSound();
+        statistics = PlayStatistics.Load(MyApplication.store, line => MyLogger.Log(line));
+        node.SetActive(true);
+        Refresh();
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        menu.PlayButtonClickSound();
+        node.SetActive(false);
+    }
+
+    public void CloseByBackKey() => OnCloseButtonClicked();
+
+    public void ChooseMode(GameMode chosen)
+    {
+        menu.PlayButtonClickSound();
+        mode = chosen;
+        Refresh();
+    }
+
+    public void ChooseRounds(int? chosen)
+    {
+        menu.PlayButtonClickSound();
+        rounds = chosen;
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        for (int i = 0; i < Modes.Length; i++)
+            Mark(modeButtons[i], Modes[i].mode == mode);
+        for (int i = 0; i < RoundCounts.Length; i++)
+            Mark(roundButtons[i], RoundCounts[i] == rounds);
+        StatLine line = statistics.Line(mode, rounds);
+        bool online = mode != GameMode.PlayLocal;
+        bool any = line.games > 0;
+        figures["Games"].text = Whole(line.games);
+        figures["Wins"].text = any ? Whole(line.wins) + "  (" + Percent(line.WinRate()) + ")" : "–";
+        figures["Points per round"].text = any ? Number(line.PointsPerRound()) : "–";
+        figures["Bids made"].text = any ? Percent(line.BidRate()) : "–";
+        figures["Best game total"].text = line.bestTotal is double best ? Number(best) : "–";
+        figures["Longest winning streak"].text = any ? Whole(line.longestStreak) : "–";
+        figures["Coins won / lost"].text = online && any ? Whole(line.coinsWon) + " / " + Whole(line.coinsLost) : "–";
+        DrawChart(line.lastTotals);
+    }
+
+    static void Mark(Button button, bool selected)
+    {
+        button.color = selected ? Theme.accent : MenuLook.secondary;
+        button.label.color = selected ? Theme.textOnAccent : Theme.text;
+    }
+
+    /// <summary>One bar per game from a zero line: up for a positive total, down and red for a negative one.</summary>
+    void DrawChart(List<double> totals)
+    {
+        for (int i = chart.childCount - 1; i >= 0; i--)
+            if (chart.GetChild(i).name.StartsWith("Bar", StringComparison.Ordinal))
+                Destroy(chart.GetChild(i));
+        chartNote.SetActive(totals.Count == 0);
+        if (totals.Count == 0)
+            return;
+        double top = Math.Max(1, totals.Max());
+        double bottom = Math.Min(0, totals.Min());
+        float scale = (float)(ChartHeight / (top - bottom));
+        float zeroY = -ChartHeight / 2 + (float)(-bottom) * scale;
+        chart.Find("Zero")!.localPosition = new Vector3(0, zeroY, -0.1f);
+        float slot = ChartWidth / StatLine.ChartLength;
+        for (int i = 0; i < totals.Count; i++)
+        {
+            float height = Math.Max(2, (float)Math.Abs(totals[i]) * scale);
+            float x = -ChartWidth / 2 + slot * (i + 0.5f);
+            float y = totals[i] >= 0 ? zeroY + height / 2 : zeroY - height / 2;
+            new Panel(chart, "Bar" + i)
+            {
+                size = new Vector2(slot * 0.7f, height),
+                cornerRadius = 3,
+                color = totals[i] >= 0 ? MenuLook.good : MenuLook.danger,
+                localPosition = new Vector3(x, y, -0.2f),
+            };
+        }
+    }
+
+    static string Whole(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+
+    static string Number(double n) => n.ToString("0.##", CultureInfo.InvariantCulture);
+
+    static string Percent(double share) => (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>The screen, hidden, under the menu's root.</summary>
+    public static StatisticsScreen Build(Node root, MainMenuScreen menu)
+    {
+        Node screen = MenuScreens.Hidden(root, "StatisticsScreen", -15);
+        Panel dialog = MenuLook.Dialog(screen, new Vector2(1040, 600), "Statistics");
+        var stats = new StatisticsScreen { menu = menu };
+        for (int i = 0; i < Modes.Length; i++)
+        {
+            GameMode m = Modes[i].mode;
+            stats.modeButtons.Add(MenuLook.Button(dialog, Modes[i].text, new Vector3(-300 + i * 300, 190, 0), new Vector2(270, 54), MenuLook.secondary, "Mode" + m, () => stats.ChooseMode(m)));
+        }
+        for (int i = 0; i < RoundCounts.Length; i++)
+        {
+            int? r = RoundCounts[i];
+            string text = r is int n ? n + (n == 1 ? " round" : " rounds") : "All games";
+            stats.roundButtons.Add(MenuLook.Button(dialog, text, new Vector3(-400 + i * 160, 120, 0), new Vector2(148, 44), MenuLook.secondary, "Rounds" + (r?.ToString(CultureInfo.InvariantCulture) ?? "All"), () => stats.ChooseRounds(r)));
+        }
+        string[] names = ["Games", "Wins", "Points per round", "Bids made", "Best game total", "Longest winning streak", "Coins won / lost"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            float y = 50 - i * 48;
+            new Label(dialog, names[i], 24, "Name" + i) { color = MenuLook.soft, alignment = TextAlign.Left, size = new Vector2(300, 36), localPosition = new Vector3(-320, y, -0.1f) };
+            stats.figures[names[i]] = new Label(dialog, "", 26, "Figure" + i) { bold = true, color = Theme.ink, alignment = TextAlign.Right, size = new Vector2(180, 36), localPosition = new Vector3(-90, y, -0.1f) };
+        }
+        var chart = new Panel(dialog, "Chart") { size = new Vector2(ChartWidth + 20, ChartHeight + 20), cornerRadius = 12, color = Color.Hex("#F1E8D6"), localPosition = ChartAt };
+        new Picture(chart, "Zero") { size = new Vector2(ChartWidth, 2), color = MenuLook.soft };
+        MenuLook.Text(dialog, "Totals of the last 20 games", ChartAt + new Vector3(0, ChartHeight / 2 + 34, 0), new Vector2(ChartWidth, 34), 22, "ChartTitle").color = MenuLook.soft;
+        stats.chart = chart;
+        stats.chartNote = MenuLook.Text(chart, "No games finished yet", new Vector3(0, 0, -0.3f), new Vector2(ChartWidth, 40), 22, "ChartNote");
+        stats.chartNote.color = MenuLook.soft;
+        MenuLook.CloseButton(dialog, stats.OnCloseButtonClicked);
+        screen.AddComponent(stats);
+        return stats;
+    }
+}
