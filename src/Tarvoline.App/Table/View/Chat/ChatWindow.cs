@@ -193,14 +193,22 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
         while (rows.Count < chatList.Count)
             rows.Add(ChatRow.Build(chatContainer, rowSize, rowFontSize));
         shownLines.Clear();
+        // Rows that grew for long lines push the oldest out of the history's room of ten ordinary rows.
+        float spacing = chatItemGap - rowSize.Y;
+        var heights = chatList.Select((c, i) => rows[i].HeightFor(engine.TextMeasurer, c.text)).ToList();
+        int first = 0;
+        while (first < heights.Count - 1 && heights.Skip(first).Sum(h => h + spacing) > chatItemGap * maxNoOfChatOnScreen)
+            first++;
+        float top = firstChatYPositon + rowSize.Y / 2;
         for (int i = 0; i < rows.Count; i++)
         {
             ChatRow row = rows[i];
-            bool used = i < chatList.Count;
+            bool used = i >= first && i < chatList.Count;
             row.root.SetActive(used);
             if (!used)
                 continue;
-            row.Show(chatList[i], firstChatYPositon - chatItemGap * i);
+            row.Show(chatList[i], top - heights[i] / 2, heights[i]);
+            top -= heights[i] + spacing;
             shownLines.Add(row.root);
         }
     }
