@@ -25,7 +25,7 @@ public class TableUiScreenTests
     }
 
     [Fact]
-    public void A_closed_bid_screen_comes_back_by_the_bid_button_enter_and_the_own_seat_and_the_slider_runs_one_to_thirteen()
+    public void A_bid_screen_closed_by_its_button_or_Escape_comes_back_by_the_bid_button_enter_and_the_own_seat_and_the_slider_runs_one_to_thirteen()
     {
         using var table = new MatchTable();
         table.AdvanceUntil(() => table.bidScreenOpen);
@@ -35,6 +35,12 @@ public class TableUiScreenTests
         screen.slider.value = 0;
         Assert.Equal(1, screen.slider.value);
         Assert.False(reminder.isShown);
+
+        table.host.PressKey(Key.Escape);
+        Assert.False(table.bidScreenOpen);
+        Assert.False(table.gui.exitMenuScreen.node.activeSelf);
+        reminder.button.Click();
+        Assert.True(table.bidScreenOpen);
 
         Action[] reopenings =
         [

@@ -8,7 +8,7 @@ using Tarvoline.Ui;
 namespace Tarvoline.Table.View.Screens;
 
 /// <summary>The overlay on which the device player chooses how many tricks to bid; also the path of the automatic bid.</summary>
-public sealed class PlaceBidScreen : Behaviour
+public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
 {
     public const string NoConnectionError = "No connection to the room. Try again.";
     public const float AutoBidDelay = 1f;
@@ -100,6 +100,9 @@ public sealed class PlaceBidScreen : Behaviour
         TableLook.PlayClick();
         node.SetActive(false);
     }
+
+    // The bid stays owed: the table's Bid button, the player's own seat or Enter bring the screen back.
+    public void CloseByBackKey() => OnCloseButtonClicked();
 
     /// <summary>The bid window, above the hand so the cards stay in view while choosing.</summary>
     public static PlaceBidScreen Build(Node canvas)
