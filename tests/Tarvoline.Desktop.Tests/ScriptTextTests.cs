@@ -24,8 +24,9 @@ public sealed class ScriptTextTests(HiddenWindow window)
     }
 
     [Theory]
-    [InlineData("Привет", "Noto Sans")]
-    [InlineData("Γειά", "Noto Sans")]
+    // Cyrillic and Greek come from the game font itself when it has them (DejaVu Sans, Noto Sans).
+    [InlineData("Привет", "Sans")]
+    [InlineData("Γειά", "Sans")]
     [InlineData("नमस्ते", "Devanagari")]
     [InlineData("你好", "CJK")]
     [InlineData("😀", "Emoji")]
