@@ -3,7 +3,7 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 
-packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 fonts-dejavu-core xdotool x11-utils xclip imagemagick redis-server postgresql)
+packages=(xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 fonts-dejavu-core fontconfig fonts-noto-core fonts-noto-cjk fonts-noto-color-emoji xdotool x11-utils xclip imagemagick redis-server postgresql)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

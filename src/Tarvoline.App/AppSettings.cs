@@ -5,6 +5,7 @@ namespace Tarvoline;
 /// <summary>
 /// Addresses, identifiers and keys of outside services. Read from the defaults below, then
 /// appsettings.json, then TARVOLINE_* environment variables, then command-line flags; the later wins.
+/// A settings file that is named but missing, or that does not read, throws <see cref="SettingsException"/>.
 /// </summary>
 public sealed class AppSettings
 {
@@ -46,20 +47,34 @@ public sealed class AppSettings
         var fromEnvironment = environment
             .Where(e => e.Key.StartsWith(EnvironmentPrefix, StringComparison.Ordinal))
             .ToDictionary(e => e.Key[EnvironmentPrefix.Length..].Replace("__", ":"), e => e.Value, StringComparer.OrdinalIgnoreCase);
-        var settingsFile = flags.GetValueOrDefault("SettingsFile") ?? fromEnvironment.GetValueOrDefault("SettingsFile")
-            ?? Path.Combine(baseDirectory, FileName);
+        var named = flags.GetValueOrDefault("SettingsFile") ?? fromEnvironment.GetValueOrDefault("SettingsFile");
+        var settingsFile = Path.GetFullPath(named ?? Path.Combine(baseDirectory, FileName));
+        if (named != null && !File.Exists(settingsFile))
+            throw new SettingsException($"settings file \"{settingsFile}\" does not exist");
 
-        var config = new ConfigurationBuilder()
-            .AddJsonFile(Path.GetFullPath(settingsFile), optional: true, reloadOnChange: false)
-            .AddInMemoryCollection(fromEnvironment)
-            .AddInMemoryCollection(flags)
-            .Build();
+        IConfigurationRoot config;
+        try
+        {
+            config = new ConfigurationBuilder()
+                .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
+                .AddInMemoryCollection(fromEnvironment)
+                .AddInMemoryCollection(flags)
+                .Build();
+        }
+        catch (Exception ex) when (ex is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"settings file \"{settingsFile}\" cannot be read: {Innermost(ex).Message}");
+        }
 
         var d = Defaults;
         string Read(string key, string fallback) => string.IsNullOrWhiteSpace(config[key]) ? fallback : config[key]!.Trim();
+        // Checked now: a bad address would otherwise only fail once the window is up.
+        var server = Read("Server:Address", d.serverAddress);
+        if (!StartCommand.IsServerAddress(server))
+            throw new SettingsException($"the rooms server address \"{server}\" (Server:Address) is not an http:// or https:// address");
         return new AppSettings
         {
-            serverAddress = Read("Server:Address", d.serverAddress),
+            serverAddress = server,
             gameIDDevelopment = Read("Server:GameIdDevelopment", d.gameIDDevelopment),
             gameIDLive = Read("Server:GameIdLive", d.gameIDLive),
             playStoreURL = Read("Links:StorePage", d.playStoreURL),
@@ -71,6 +86,8 @@ public sealed class AppSettings
             antialiasing = Read("Window:Antialiasing", d.antialiasing),
         };
     }
+
+    static Exception Innermost(Exception ex) => ex.InnerException == null ? ex : Innermost(ex.InnerException);
 
     /// <summary>
     /// "--server URL", "--settings FILE" and any "--Section:Key=value"; other flags belong to other readers

@@ -73,6 +73,21 @@ public static class MyApplication
         games = [tarvolineGame];
     }
 
+    /// <summary>
+    /// Loads the player at app start. A new guest's identity, name and device secret reach the store in one save,
+    /// so a stop in between can never leave an id without its name.
+    /// </summary>
+    public static void StartPlayer()
+    {
+        using (store.Batch())
+        {
+            bool newPlayer = !store.HasKey("playerID");
+            LoadPlayerPrefData();
+            if (newPlayer)
+                SavePlayerPrefData();
+        }
+    }
+
     public static void LoadPlayerPrefData()
     {
         ApplicationStats.LoadStats();

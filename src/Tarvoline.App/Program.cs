@@ -1,9 +1,12 @@
 using Tarvoline;
 using Tarvoline.Table.Arena;
 
-if (ArenaCommand.IsRequested(args))
+var options = StartCommand.Read(args, Console.Out, Console.Error, out int code);
+if (options == null)
+    return code;
+if (options.simulate != null)
 {
     using var output = new StreamWriter(Console.OpenStandardOutput(), bufferSize: 1 << 16) { AutoFlush = false };
-    return ArenaCommand.Run(args, output, Console.Error);
+    return ArenaCommand.Run(options, output);
 }
-return WindowApp.Run(args);
+return WindowApp.Run(options);

@@ -1,9 +1,11 @@
 using Tarvoline.Analytics;
+using Tarvoline.Art;
 using Tarvoline.Menu;
 using Tarvoline.Menu.Lobby;
 using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Platform.Raylib;
+using Tarvoline.Profile;
 using Tarvoline.Profile.Social;
 using Tarvoline.Sandbox;
 using Tarvoline.Table;
@@ -13,24 +15,44 @@ using Tarvoline.Table.View.Widgets;
 namespace Tarvoline;
 
 /// <summary>
-/// The game in a window: settings, data folder and store first, then the scene asked for with
-/// "--scene NAME" (the main menu "MainMenu" when none is named) or the platform sandbox with "--sandbox".
+/// The game in a window: settings, display, data folder (one running copy each) and store first, then the
+/// scene asked for with "--scene NAME" (the main menu "MainMenu" when none is named) or the sandbox with "--sandbox".
 /// </summary>
 public static class WindowApp
 {
-    public static int Run(string[] args)
+    public static int Run(StartOptions options)
     {
         var log = new ConsoleLog();
-        AppSettings settings = AppSettings.Load(args);
-        ApplicationConstants.ApplySettings(settings);
-        string dataPath = DataFolder.Resolve(args);
-        var store = new FileSettingsStore(Path.Combine(dataPath, "settings.json"), log);
-        if (!ArenaCommand.TryRead(args, "--seed", null, out int? seed) && args.Contains("--seed"))
+        AppSettings settings;
+        try
         {
-            Console.Error.WriteLine("usage: --seed S   (S a whole number)");
-            return 2;
+            settings = AppSettings.Load(options.SettingsArguments());
         }
+        catch (SettingsException ex)
+        {
+            Console.Error.WriteLine($"Tarvoline: {ex.Message}");
+            return StartCommand.Usage;
+        }
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Tarvoline: {noDisplay}");
+            return 1;
+        }
+        ApplicationConstants.ApplySettings(settings);
+        string dataPath = DataFolder.Resolve(options.SettingsArguments());
+        var instance = InstanceLock.TryTake(dataPath);
+        if (instance == null)
+        {
+            Console.Error.WriteLine($"Tarvoline is already running with the player data in {dataPath}; its window was asked to come forward.");
+            return 1;
+        }
+        using (instance)
+            return RunWindow(options, settings, dataPath, instance, log);
+    }
 
+    static int RunWindow(StartOptions options, AppSettings settings, string dataPath, InstanceLock instance, ConsoleLog log)
+    {
+        var store = new FileSettingsStore(Path.Combine(dataPath, "settings.json"), log);
         RaylibHost host;
         try
         {
@@ -39,7 +61,7 @@ public static class WindowApp
                 dataPath = dataPath,
                 store = store,
                 log = log,
-                fullscreen = args.Contains("--fullscreen"),
+                fullscreen = options.fullscreen,
                 antialiasing = Antialiasing.Wanted(settings.antialiasing),
             });
         }
@@ -50,18 +72,17 @@ public static class WindowApp
         }
         using (host)
         {
+            instance.raiseRequested += host.RequestRaise;
             MyApplication.store = host.engine.Store;
+            // Pictures are painted when first drawn: the menu shows a few of the many it asks for.
+            host.engine.Looks.paintOnFirstUse = true;
             MyLogger.sink = log;
             MyFlurry.Start(new JsonLinesAnalytics(dataPath, settings.analyticsKey, log));
             var adManager = Ads.AdManager.CreateWithHouseAds(host.engine, settings.ads);
             MyApplication.LoadGameInfoData();
-            bool newPlayer = !MyApplication.store.HasKey("playerID");
-            MyApplication.LoadPlayerPrefData();
-            // A new guest keeps its identity and name from the first start on, not only after its first save.
-            if (newPlayer)
-                MyApplication.SavePlayerPrefData();
+            MyApplication.StartPlayer();
             SandboxScene.Register(host.engine);
-            TableScene.Register(host.engine, new TableSceneOptions { seed = seed });
+            TableScene.Register(host.engine, new TableSceneOptions { seed = options.seed });
             var menuServices = new MainMenuServices
             {
                 lobby = new RoomsLobby(),
@@ -69,28 +90,31 @@ public static class WindowApp
             };
             Ads.MenuAdServices.Connect(menuServices, adManager);
             MainMenuScene.Register(host.engine, menuServices);
-            string scene = args.Contains("--sandbox") ? SandboxScene.Name : SceneArgument(args) ?? MyApplication.MainMenuSceneName;
-            if (!host.engine.SceneManager.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"Tarvoline has no scene named \"{scene}\"; try --scene {TableScene.Name}");
-                return 2;
-            }
+            string scene = options.sandbox ? SandboxScene.Name : options.scene ?? MyApplication.MainMenuSceneName;
             host.engine.SceneManager.LoadScene(scene);
+            StoreNotices.Show(host.engine, store);
             OnlineServices.Install(host.engine, settings);
             SocialServices.InstallPictureStore(host.engine, SocialServices.RoomsPictureStore());
-            host.Run();
+            host.Run(options.quitAfterFrames);
             string summary = host.frameStats.Report() + Environment.NewLine + host.MemoryReport();
             Console.WriteLine(summary);
-            int statsIndex = Array.IndexOf(args, "--frame-stats");
-            if (statsIndex >= 0 && statsIndex + 1 < args.Length)
-                File.WriteAllText(args[statsIndex + 1], summary + Environment.NewLine);
+            if (options.frameStatsFile != null)
+                return WriteFrameStats(options.frameStatsFile, summary);
         }
         return 0;
     }
 
-    static string? SceneArgument(string[] args)
+    static int WriteFrameStats(string file, string summary)
     {
-        int at = Array.IndexOf(args, "--scene");
-        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        try
+        {
+            File.WriteAllText(file, summary + Environment.NewLine);
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarvoline: the frame figures could not be written to {file}: {ex.Message}");
+            return 1;
+        }
     }
 }

@@ -13,6 +13,9 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>Bytes the uploaded pixels take on the GPU, mip levels included.</summary>
     public long bytes { get; private set; }
 
+    /// <summary>Whether the texture's pixels must go (again) to the GPU before it is drawn.</summary>
+    public static bool NeedsUpload(Texture texture) => texture.hostHandle is not Uploaded u || u.version != texture.version;
+
     public Texture2D Get(Texture texture)
     {
         if (texture.hostHandle is Uploaded u && u.version == texture.version) return u.gpu;
@@ -70,8 +73,12 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            var gpu = LoadTextureFromImage(raw);
-            GenTextureMipmaps(ref gpu);
+            // The mip levels are made on the CPU: a software GL compiles its mipmap pass on first use, which
+            // cost a tenth of a second of the first frame, and a few small images are quick to shrink.
+            var levels = ImageCopy(raw);
+            ImageMipmaps(ref levels);
+            var gpu = LoadTextureFromImage(levels);
+            UnloadImage(levels);
             SetTextureFilter(gpu, TextureFilter.Trilinear);
             return gpu;
         }

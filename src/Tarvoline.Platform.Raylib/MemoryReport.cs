@@ -14,7 +14,7 @@ internal static class MemoryReport
         var (sizes, atlasBytes) = fonts.Atlases();
         return string.Create(CultureInfo.InvariantCulture,
             $"memory: {Resident()}; managed heap {Mb(gc.HeapSizeBytes)} MB, committed {Mb(gc.TotalCommittedBytes)} MB; " +
-            $"textures {textures.count} ({Mb(textures.bytes)} MB); font atlases at {sizes} ({Mb(atlasBytes)} MB)");
+            $"textures {textures.count} ({Mb(textures.bytes)} MB); font atlases at {sizes} ({Mb(atlasBytes)} MB); shaped lines {Mb(fonts.shapedBytes)} MB");
     }
 
     private static string Resident()

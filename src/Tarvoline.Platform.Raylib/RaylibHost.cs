@@ -36,6 +36,7 @@ public sealed class RaylibHost : IDisposable
     private readonly WindowPlacement placement;
     private readonly PosixSignalRegistration[] stopSignals;
     private volatile bool stopSignalled;
+    private volatile bool raiseRequested;
     private readonly MemoryReturn memoryReturn;
     private readonly ScreenKeepAwake keepAwake;
     private bool fullscreenApplied;
@@ -44,6 +45,8 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         log = options.log;
+        // Asking fontconfig takes a few child processes: they run while the window opens.
+        var fontsFound = Task.Run(FontLocator.Locate);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (options.antialiasing ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
         InitWindow(options.width, options.height, options.title);
@@ -53,7 +56,7 @@ public sealed class RaylibHost : IDisposable
         placement.Restore();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
-        var (regular, bold) = FontLocator.Locate();
+        var (regular, bold) = fontsFound.GetAwaiter().GetResult();
         var fonts = new FontBook(regular, bold);
         renderer = new Renderer(fonts);
         memoryReturn = new MemoryReturn(renderer.ReleaseDroppedTextures);
@@ -81,14 +84,19 @@ public sealed class RaylibHost : IDisposable
     /// <summary>CPU time and managed allocations of each frame's update and draw submission.</summary>
     public FrameStats frameStats { get; } = new();
 
+    /// <summary>Brings the window forward at the next frame, where the desktop allows it; safe from any thread.</summary>
+    public void RequestRaise() => raiseRequested = true;
+
     /// <summary>
-    /// Runs frames until the window is closed or the game quits. The engine ticks every frame; a frame that
+    /// Runs frames until the window is closed or the game quits, or once <paramref name="frameLimit"/> frames
+    /// are drawn when it is above 0. The engine ticks every frame; a frame that
     /// would look exactly like the one on screen, with no input and no change to the window, is not drawn,
     /// so a still screen costs next to nothing while anything that moves is drawn at 60 frames a second.
     /// </summary>
-    public void Run()
+    public void Run(int frameLimit = 0)
     {
         SynchronizationContext.SetSynchronizationContext(engine.synchronizationContext);
+        var drawn = 0;
         var watch = new Stopwatch();
         var clock = Stopwatch.StartNew();
         var lastFrame = clock.Elapsed.TotalSeconds - FrameSeconds;
@@ -96,12 +104,13 @@ public sealed class RaylibHost : IDisposable
         var shownWindow = default(WindowLook);
         while (!os.quitRequested)
         {
-            if (WindowShouldClose() || stopSignalled)
+            if (WindowShouldClose() || stopSignalled || (frameLimit > 0 && drawn == frameLimit))
             {
                 engine.Application.Quit();
                 break;
             }
             if (IsKeyPressed(KeyboardKey.F11)) engine.Screen.fullScreen = !engine.Screen.fullScreen;
+            if (raiseRequested) Raise();
             ApplyFullscreen();
             var window = WindowLook.Now();
             // A minimised window reports no place worth keeping.
@@ -131,6 +140,7 @@ public sealed class RaylibHost : IDisposable
             var wall = watch.Elapsed.TotalMilliseconds;
             frameStats.Add(wall, ThreadCpuClock.NowMilliseconds() - cpuBefore, GC.GetAllocatedBytesForCurrentThread() - before);
             EndDrawing();
+            drawn++;
             memoryReturn.AfterFrame();
         }
     }
@@ -173,6 +183,13 @@ public sealed class RaylibHost : IDisposable
     {
         context.Cancel = true;
         stopSignalled = true;
+    }
+
+    private void Raise()
+    {
+        raiseRequested = false;
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
     }
 
     private IAudioOutput OpenAudio()

@@ -65,7 +65,8 @@ internal static class RaylibInput
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
         {
             any = true;
-            if (c < 0x10000) feed.TypeCharacter((char)c);
+            if (!System.Text.Rune.IsValid(c)) continue;
+            foreach (var unit in new System.Text.Rune(c).ToString()) feed.TypeCharacter(unit);
         }
         return any;
     }

@@ -14,9 +14,15 @@ namespace Tarvoline.Platform.Raylib;
 internal sealed class Renderer : IDisposable
 {
     private const int Segments = 12;
+
+    /// <summary>Shrinking to fit stops at this share of the label's size; past it the text wraps.</summary>
+    private const float SmallestShrink = 0.6f;
+
     private readonly FontBook fonts;
     private readonly GpuTextures textures = new();
     private readonly ConditionalWeakTable<Label, TextLayout> layouts = new();
+    private readonly HashSet<Texture> toPaint = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<Label, ShapedLines> shapedLayouts = new();
     private double now;
 
     public Renderer(FontBook fonts) => this.fonts = fonts;
@@ -41,6 +47,7 @@ internal sealed class Renderer : IDisposable
             * Matrix3x2.CreateTranslation(screen.width / 2f - camera.position.X * ppu.X, screen.height / 2f + camera.position.Y * ppu.Y);
         var cs = screen.canvasScale;
         var toCanvas = Matrix3x2.CreateScale(cs.X, -cs.Y) * Matrix3x2.CreateTranslation(screen.width / 2f, screen.height / 2f);
+        PaintNewPictures(engine.DrawList.worldNodes, engine.DrawList.canvasNodes, engine.DrawList.overlayNodes);
         DrawAll(engine, engine.DrawList.worldNodes, toWorld);
         DrawAll(engine, engine.DrawList.canvasNodes, toCanvas);
         DrawAll(engine, engine.DrawList.overlayNodes, toCanvas);
@@ -50,6 +57,19 @@ internal sealed class Renderer : IDisposable
     {
         textures.Dispose();
         fonts.Dispose();
+    }
+
+    /// <summary>
+    /// Pictures drawn in code paint when first drawn; a frame that shows several new ones (the first frame of
+    /// a scene) paints them side by side on the thread pool before drawing uploads them one by one.
+    /// </summary>
+    private void PaintNewPictures(params ReadOnlySpan<IReadOnlyList<Node>> lists)
+    {
+        foreach (var nodes in lists)
+            for (var i = 0; i < nodes.Count; i++)
+                if (nodes[i] is Picture { texture: { } t } && GpuTextures.NeedsUpload(t)) toPaint.Add(t);
+        if (toPaint.Count > 1) Parallel.ForEach(toPaint, t => t.Paint());
+        toPaint.Clear();
     }
 
     private void DrawAll(Engine engine, IReadOnlyList<Node> nodes, Matrix3x2 toScreen)
@@ -149,6 +169,11 @@ internal sealed class Renderer : IDisposable
     {
         if (l.text.Length == 0 || l.color.a <= 0) return;
         var px = l.fontSize * sy;
+        if (fonts.NeedsShaping(l.text))
+        {
+            DrawShapedLabel(l, w, h, px, sy);
+            return;
+        }
         var layout = Layout(l, ref px, w);
         DrawLines(layout, l.text, l.alignment, l.verticalAlignment, l.lineSpacing, w, h, FontBook.ScaleFor(layout.face, px), ToRaylib(l.color), ToRaylib(l.shadowColor), sy);
     }
@@ -166,13 +191,57 @@ internal sealed class Renderer : IDisposable
         layout.Update(face, l.text, boxWidth / scale, l.wrap, l.bold);
         if (l.shrinkToFit && boxWidth > 0 && layout.widest * scale > boxWidth)
         {
-            px *= boxWidth / (layout.widest * scale) * 0.98f;
+            px = MathF.Max(px * SmallestShrink, px * boxWidth / (layout.widest * scale) * 0.98f);
             face = fonts.Face(px, l.bold, l.text);
             scale = FontBook.ScaleFor(face, px);
-            layout.Update(face, l.text, boxWidth / scale, l.wrap, l.bold);
+            layout.Update(face, l.text, boxWidth / scale, true, l.bold);
         }
         return layout;
     }
+
+    private void DrawShapedLabel(Label l, float w, float h, float px, float sy)
+    {
+        if (!shapedLayouts.TryGetValue(l, out var layout))
+        {
+            layout = new ShapedLines();
+            shapedLayouts.Add(l, layout);
+        }
+        var shaped = fonts.shaped;
+        layout.Update(shaped, l.text, FontBook.Bucket(px), l.bold, w, l.wrap);
+        if (l.shrinkToFit && w > 0 && layout.widest > w)
+        {
+            px = MathF.Max(px * SmallestShrink, px * w / layout.widest * 0.98f);
+            layout.Update(shaped, l.text, FontBook.Bucket(px), l.bold, w, true);
+        }
+        px = FontBook.Bucket(px);
+        var lineHeight = px * l.lineSpacing;
+        var total = px + (layout.lines.Count - 1) * lineHeight;
+        var y = TopOf(l.verticalAlignment, h, total);
+        var shadowOffset = MathF.Max(1f, 2f * sy);
+        var color = ToRaylib(l.color);
+        var shadow = ToRaylib(l.shadowColor);
+        foreach (var (text, width) in layout.lines)
+        {
+            var x = LeftOf(l.alignment, w, width);
+            if (shadow.A > 0) shaped.Draw(text, px, l.bold, new Vector2(x + shadowOffset, y + shadowOffset), shadow, shadow: true);
+            shaped.Draw(text, px, l.bold, new Vector2(x, y), color, shadow: false);
+            y += lineHeight;
+        }
+    }
+
+    private static float TopOf(VerticalAlign valign, float h, float total) => valign switch
+    {
+        VerticalAlign.Top => -h / 2,
+        VerticalAlign.Bottom => h / 2 - total,
+        _ => -total / 2,
+    };
+
+    private static float LeftOf(TextAlign align, float w, float width) => align switch
+    {
+        TextAlign.Left => -w / 2,
+        TextAlign.Right => w / 2 - width,
+        _ => -width / 2,
+    };
 
     private static void DrawLines(TextLayout layout, string text, TextAlign align, VerticalAlign valign, float spacing,
         float w, float h, float scale, RColor color, RColor shadow, float sy)
@@ -181,23 +250,13 @@ internal sealed class Renderer : IDisposable
         var size = face.size * scale;
         var lineHeight = size * spacing;
         var total = size + (layout.lines.Count - 1) * lineHeight;
-        var y = valign switch
-        {
-            VerticalAlign.Top => -h / 2,
-            VerticalAlign.Bottom => h / 2 - total,
-            _ => -total / 2,
-        };
+        var y = TopOf(valign, h, total);
         var shadowOffset = MathF.Max(1f, 2f * sy);
         for (var i = 0; i < layout.lines.Count; i++)
         {
             var (start, length, width) = layout.lines[i];
             width *= scale;
-            var x = align switch
-            {
-                TextAlign.Left => -w / 2,
-                TextAlign.Right => w / 2 - width,
-                _ => -width / 2,
-            };
+            var x = LeftOf(align, w, width);
             if (shadow.A > 0) DrawRun(face, text.AsSpan(start, length), MathF.Round(x + shadowOffset), MathF.Round(y + shadowOffset), shadow, scale);
             DrawRun(face, text.AsSpan(start, length), MathF.Round(x), MathF.Round(y), color, scale);
             y += lineHeight;
@@ -219,19 +278,41 @@ internal sealed class Renderer : IDisposable
         DrawRectangleRounded(rect, roundness, Segments, ToRaylib(t.color));
         if (t.borderWidth > 0) DrawRectangleRoundedLinesEx(rect, roundness, Segments, t.borderWidth * sy * (focused ? 1.5f : 1f), ToRaylib(border));
         var px = t.fontSize * sy;
+        var color = t.text.Length > 0 ? t.textColor : Theme.muted;
+        var pad = 14 * sx;
+        var caretAt = fonts.NeedsShaping(t.text.Length > 0 ? t.text : t.placeholder)
+            ? DrawShapedInput(t, w, px, pad, color)
+            : DrawInputText(t, w, px, pad, color);
+        if (!focused || (long)(now * 2) % 2 != 0) return;
+        var caretX = t.text.Length > 0 ? caretAt + 1 : -w / 2 + pad;
+        DrawRectangleRec(new Rectangle(caretX, MathF.Round(-px / 2f) + px * 0.1f, MathF.Max(2, 2 * sx), px * 0.85f), ToRaylib(t.textColor));
+    }
+
+    /// <summary>The end of the field's text as far as it fits; returns where the text ends.</summary>
+    private float DrawInputText(TextInput t, float w, float px, float pad, Color color)
+    {
         var shown = t.text.Length > 0 ? t.text.AsSpan() : t.placeholder.AsSpan();
         var face = fonts.Face(px, false, shown);
         var scale = FontBook.ScaleFor(face, px);
-        var pad = 14 * sx;
         var room = (w - 2 * pad) / scale;
-        var color = t.text.Length > 0 ? t.textColor : Theme.muted;
         var start = 0;
         while (start < shown.Length && face.Width(shown[start..]) > room) start++;
-        var y = MathF.Round(-px / 2f);
-        var end = DrawRun(face, shown[start..], MathF.Round(-w / 2 + pad), y, ToRaylib(color), scale);
-        if (!focused || (long)(now * 2) % 2 != 0) return;
-        var caretX = t.text.Length > 0 ? end + 1 : -w / 2 + pad;
-        DrawRectangleRec(new Rectangle(caretX, y + px * 0.1f, MathF.Max(2, 2 * sx), px * 0.85f), ToRaylib(t.textColor));
+        return DrawRun(face, shown[start..], MathF.Round(-w / 2 + pad), MathF.Round(-px / 2f), ToRaylib(color), scale);
+    }
+
+    private float DrawShapedInput(TextInput t, float w, float px, float pad, Color color)
+    {
+        var shown = t.text.Length > 0 ? t.text : t.placeholder;
+        var size = FontBook.Bucket(px);
+        var room = w - 2 * pad;
+        var shaped = fonts.shaped;
+        var start = 0;
+        while (start < shown.Length && shaped.Width(shown[start..], size, false) > room)
+            start += char.IsHighSurrogate(shown[start]) ? 2 : 1;
+        var visible = shown[start..];
+        var x = MathF.Round(-w / 2 + pad);
+        shaped.Draw(visible, size, false, new Vector2(x, MathF.Round(-px / 2f)), ToRaylib(color), shadow: false);
+        return x + shaped.Width(visible, size, false);
     }
 
     private static void DrawDial(Dial d, float w, float h)

@@ -23,6 +23,8 @@ public sealed class AdsTableTests : IDisposable
 
         table.AdvanceUntil(() => Interstitial() != null, limit: 900);
         Assert.Equal(2, table.manager.roundNumber);
+        Assert.Single(table.Of("summary"));
+        Assert.False(table.summaryOpen, "the ad opens only after the round summary");
         double frozenAt = table.now;
         int cardsOnTable = table.manager.tableCards.Count;
         table.host.Advance(HouseAdPanels.CloseButtonDelay + 0.1);

@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.Online;
+using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 using Tarvoline.Table.View.Widgets;
@@ -152,6 +153,82 @@ public class AppPlayerDataTests
         MyApplication.LoadGameInfoData();
         GameInfo game = MyApplication.games[MyApplication.selectedGameIndex];
         Assert.Equal(("101", "Tarvoline", "Tarvoline", "RoomTarvoline_V1"), (game.id, game.displayName, game.sceneName, game.roomType));
+    }
+
+    [Fact]
+    public void A_new_player_reaches_the_disk_in_one_save_with_id_name_and_secret()
+    {
+        FreshStore();
+        var store = new SavesCounted();
+        MyApplication.store = store;
+
+        MyApplication.StartPlayer();
+
+        Assert.Equal(1, store.saves);
+        Assert.True(store.HasKey("playerID") && store.HasKey("displayName") && store.HasKey(DeviceSecret.StoreKey));
+        MyApplication.StartPlayer();
+        Assert.Equal(1, store.saves);
+    }
+
+    /// <summary>Counts what would reach the disk: each change outside a batch, and each batch that changed something.</summary>
+    sealed class SavesCounted : ISettingsStore
+    {
+        readonly MemorySettingsStore inner = new();
+        int depth;
+        bool dirty;
+        public int saves;
+
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public bool HasKey(string key) => inner.HasKey(key);
+
+        public void SetInt(string key, int value)
+        {
+            if (inner.HasKey(key) && inner.GetInt(key, value + 1) == value) return;
+            inner.SetInt(key, value);
+            Changed();
+        }
+
+        public void SetString(string key, string value)
+        {
+            if (inner.HasKey(key) && inner.GetString(key, value + "?") == value) return;
+            inner.SetString(key, value);
+            Changed();
+        }
+
+        public void DeleteKey(string key)
+        {
+            inner.DeleteKey(key);
+            Changed();
+        }
+
+        public void DeleteAll()
+        {
+            inner.DeleteAll();
+            Changed();
+        }
+
+        public IDisposable Batch()
+        {
+            depth++;
+            return new End(this);
+        }
+
+        void Changed()
+        {
+            if (depth > 0) dirty = true;
+            else saves++;
+        }
+
+        sealed class End(SavesCounted store) : IDisposable
+        {
+            public void Dispose()
+            {
+                if (--store.depth > 0 || !store.dirty) return;
+                store.dirty = false;
+                store.saves++;
+            }
+        }
     }
 
     sealed class Lines : ILog

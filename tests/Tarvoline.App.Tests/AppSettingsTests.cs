@@ -52,6 +52,28 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal("my-code", settings.joinBonusCode);
     }
 
+    [Theory]
+    [InlineData("{ \"Server\": ", "appsettings.json\" cannot be read")]
+    [InlineData("[1, 2", "appsettings.json\" cannot be read")]
+    [InlineData("{ \"Server\": { \"Address\": \"not-a-url\" } }", "\"not-a-url\" (Server:Address) is not an http:// or https:// address")]
+    public void A_settings_file_that_does_not_read_or_holds_a_bad_address_names_itself(string content, string expected)
+    {
+        File.WriteAllText(Path.Combine(folder, AppSettings.FileName), content);
+
+        var refused = Assert.Throws<SettingsException>(() => Load([]));
+
+        Assert.Contains(expected, refused.Message);
+        Assert.DoesNotContain("\n", refused.Message);
+    }
+
+    [Fact]
+    public void A_settings_file_named_in_the_environment_must_exist()
+    {
+        var refused = Assert.Throws<SettingsException>(() => Load([], new() { ["TARVOLINE_SettingsFile"] = Path.Combine(folder, "gone.json") }));
+
+        Assert.Contains("gone.json\" does not exist", refused.Message);
+    }
+
     [Fact]
     public void Applying_settings_sets_the_two_addresses()
     {

@@ -11,8 +11,9 @@ public class ArenaTests
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = ArenaCommand.Run(args, output, errors);
-        Assert.True(code == 0, errors.ToString());
+        StartOptions? options = StartCommand.Read(args, output, errors, out _);
+        Assert.True(options != null, errors.ToString());
+        Assert.Equal(0, ArenaCommand.Run(options, output));
         return output.ToString();
     }
 
@@ -126,20 +127,5 @@ public class ArenaTests
         Assert.Contains("{\"playerID\": " + escaped + ",", line);
         using JsonDocument doc = JsonDocument.Parse(line);
         Assert.Equal(id, doc.RootElement.GetProperty("rounds")[0].GetProperty("seats")[0].GetProperty("playerID").GetString());
-    }
-
-    [Theory]
-    [InlineData("--simulate")]
-    [InlineData("--simulate", "0")]
-    [InlineData("--simulate", "2", "--rounds", "x")]
-    [InlineData("--simulate", "2", "--seed")]
-    [InlineData("--simulate", "2", "--seats", "normal,expert")]
-    [InlineData("--simulate", "2", "--seats", "normal,normal,normal,wizard")]
-    [InlineData("--simulate", "2", "--seats")]
-    public void Bad_arena_arguments_print_the_usage(params string[] args)
-    {
-        var errors = new StringWriter();
-        Assert.Equal(2, ArenaCommand.Run(args, new StringWriter(), errors));
-        Assert.Contains("usage: --simulate N", errors.ToString());
     }
 }

@@ -27,6 +27,7 @@ public sealed class MatchTable : IDisposable
     Node? seenTrickGroup;
     bool seenBidScreen;
     bool seenScoreScreen;
+    bool seenSummary;
     bool seenDeck;
     bool seenEnabled;
     bool seenTurnSign;
@@ -62,6 +63,7 @@ public sealed class MatchTable : IDisposable
     public double now => host.engine.Time.timeAsDouble;
     public bool bidScreenOpen => gui.placeBidScreen.node.activeInHierarchy;
     public bool scoreScreenOpen => gui.roundScoreScreen.node.activeInHierarchy;
+    public bool summaryOpen => gui.roundSummary.isShown;
 
     /// <summary>Runs one frame and notes what changed in it.</summary>
     public void Step()
@@ -103,6 +105,7 @@ public sealed class MatchTable : IDisposable
         {
             Note(g.placeBidScreen.node.activeInHierarchy, ref seenBidScreen, "bidScreen");
             Note(g.roundScoreScreen.node.activeInHierarchy, ref seenScoreScreen, "scoreScreen");
+            Note(g.roundSummary.isShown, ref seenSummary, "summary");
         }
     }
 

@@ -105,7 +105,11 @@ public class MatchTimingTests
             Near(1.0, collects[t].time - throws[4 * t + 3].time, $"trick {t} collected");
 
         List<MatchTable.TableEvent> rounds = table.Of("round");
-        Near(1.5, rounds[1].time - throws[51].time, "next round");
-        Near(2.0, table.First("scoreScreen").time - throws[103].time, "final score screen");
+        List<MatchTable.TableEvent> summaries = table.Of("summary");
+        Assert.Equal(2, summaries.Count);
+        Near(1.5, summaries[0].time - throws[51].time, "round summary");
+        Near(6.0, rounds[1].time - summaries[0].time, "next round once the summary closes by itself");
+        Near(1.5, summaries[1].time - throws[103].time, "last round summary");
+        Near(6.0, table.First("scoreScreen").time - summaries[1].time, "final score screen once the summary closes");
     }
 }

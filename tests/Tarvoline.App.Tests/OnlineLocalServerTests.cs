@@ -104,14 +104,7 @@ public sealed class OnlineLocalServerTests : IDisposable
     {
         string address = FreeAddress().GetLeftPart(UriPartial.Authority);
         var host = new HeadlessHost();
-        var starter = new Node("LocalServer").AddComponent(new LocalServerStarter
-        {
-            serverAddress = address,
-            localAddress = address,
-            serverAssemblyPath = ServerAssembly,
-            homePath = home,
-        });
-        starter.node.SetParent(host.engine.WorldRoot);
+        var starter = Starter(host, address);
         try
         {
             RunUntil(host, () => starter.starting is { IsCompleted: true } && starter.problem is null, "the first start");
@@ -126,6 +119,33 @@ public sealed class OnlineLocalServerTests : IDisposable
         {
             host.Dispose();
         }
+    }
+
+    [Theory]
+    [InlineData("games", "the game server's folder cannot be used: ")]
+    [InlineData("data", "the game server's data folder cannot be used: ")]
+    public async Task A_folder_the_server_cannot_use_is_the_reason_the_game_gives(string blocked, string reason)
+    {
+        // A file where the folder should be stands for a folder that cannot be made or read.
+        File.WriteAllText(Path.Combine(home, blocked), "");
+        using var local = new LocalRoomsServer(FreeAddress(), ServerAssembly, home, log);
+
+        Assert.Equal(LocalServerState.DidNotStart, await local.StartIfNoneAnswersAsync());
+        Assert.StartsWith(reason, local.failure);
+        Assert.False(local.isRunning);
+        Assert.Equal("Online play is unavailable: " + local.failure, LocalServerStarter.ProblemFor(LocalServerState.DidNotStart, 8184, local.failure));
+        Assert.Equal(PlainErrors.LocalServerDown, LocalServerStarter.ProblemFor(LocalServerState.DidNotStart, 8184));
+    }
+
+    [Fact]
+    public void A_game_whose_server_folder_cannot_be_used_starts_and_says_online_play_is_unavailable()
+    {
+        File.WriteAllText(Path.Combine(home, "games"), "");
+        using var host = new HeadlessHost();
+        var starter = Starter(host, FreeAddress().GetLeftPart(UriPartial.Authority));
+
+        RunUntil(host, () => starter.problem?.StartsWith(LocalServerStarter.UnavailablePrefix) == true, "the reason");
+        Assert.Contains("folder cannot be used", starter.problem);
     }
 
     /// <summary>Kills the rooms server that serves the given home folder, as a crash or a user would.</summary>
@@ -157,6 +177,20 @@ public sealed class OnlineLocalServerTests : IDisposable
             }
             throw new InvalidOperationException("no rooms server serves " + home);
         }
+    }
+
+    /// <summary>A game's watch over the local server at an address of its own, with this test's home folder.</summary>
+    LocalServerStarter Starter(HeadlessHost host, string address)
+    {
+        var starter = new Node("LocalServer").AddComponent(new LocalServerStarter
+        {
+            serverAddress = address,
+            localAddress = address,
+            serverAssemblyPath = ServerAssembly,
+            homePath = home,
+        });
+        starter.node.SetParent(host.engine.WorldRoot);
+        return starter;
     }
 
     static void RunUntil(HeadlessHost host, Func<bool> condition, string what)

@@ -47,12 +47,16 @@ public sealed class OnlineTableTests : IAsyncLifetime
         lobby.RunUntil(() => GameManagerPlayWithFriend.instance is not null, "the table");
         lobby.RunUntil(() => MyApplication.noOfCoinsAvailable == 20000 - 1000, "the stake");
         var player = new OnlineTablePlayer(bid: 3);
+        bool summarySeen = false;
         lobby.RunUntil(() =>
         {
             if (friendPlays.IsFaulted) throw new Exception(string.Join("\n", lobby.device.log.TakeLast(40)), friendPlays.Exception);
             player.Step();
+            summarySeen |= InGameGUI.instance?.roundSummary.isShown ?? false;
             return RoundScoreScreen.instance is { } score && score.node.activeInHierarchy;
         }, "the score screen", seconds: 120);
+        Assert.True(summarySeen, "the round ended without its summary");
+        Assert.False(InGameGUI.instance!.roundSummary.isShown);
         var table = GameManager.instance!;
         Assert.Equal(["see you at the table"], InGameGUI.instance!.chatWindow.chatList.Select(c => c.text));
 

@@ -38,6 +38,29 @@ public class TableUiCardTests
     }
 
     [Fact]
+    public void A_card_returning_while_another_is_played_lands_in_its_slot_of_the_closed_up_hand()
+    {
+        using var table = new MatchTable();
+        TableUiSteps.Bid(table, 3);
+        TableUiSteps.PlayUntil(table, () => table.view.screenCards.Count(c => c.isPlayable) >= 3);
+        List<ScreenCard> playable = table.view.screenCards.FindAll(c => c.isPlayable);
+        ScreenCard returning = playable[^1], played = playable[0];
+
+        TableUiSteps.Press(table, returning);
+        TableUiSteps.ReleaseAt(table, returning, -3.5f);
+        table.Advance(0.3);
+        played.ThrowCard();
+        table.Advance(0.3 + 2 * MatchTable.Frame);
+
+        int slot = table.view.screenCards.IndexOf(returning);
+        Vector3 expected = table.view.cardStartPos.position + new Vector3(table.view.gapBetweenCards * slot, 0, -ViewManager.FanDepthStep * slot);
+        Assert.False(returning.GetComponent<MakeObjectDraggable>()!.isMoving);
+        Assert.True(Vector3.Distance(expected, returning.node.position) < 1e-4f, $"at {returning.node.position}, slot {expected}");
+        table.Advance(1);
+        Assert.True(Vector3.Distance(expected, returning.node.position) < 1e-4f);
+    }
+
+    [Fact]
     public void Playing_by_drag_only_a_tap_alone_plays_nothing_and_a_card_still_returning_cannot_be_picked_up_again()
     {
         var store = new MemorySettingsStore();

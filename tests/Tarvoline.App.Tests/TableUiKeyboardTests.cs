@@ -62,7 +62,7 @@ public class TableUiKeyboardTests
     [Theory]
     [InlineData(new[] { Key.Digit4 }, 4)]
     [InlineData(new[] { Key.Digit4, Key.Right, Key.Up }, 6)]
-    [InlineData(new[] { Key.Digit2, Key.Left, Key.Down, Key.Down }, 0)]
+    [InlineData(new[] { Key.Digit2, Key.Left, Key.Down, Key.Down }, 1)]
     [InlineData(new[] { Key.Digit9, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right }, 13)]
     public void On_the_bid_screen_digits_and_arrows_set_the_bid_within_its_range(Key[] keys, int bid)
     {

@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.Online;
+using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 
@@ -24,29 +25,102 @@ public class TableUiScreenTests
     }
 
     [Fact]
-    public void A_bid_of_zero_is_refused_with_the_error_text_and_reopening_resets_slider_and_error()
+    public void A_closed_bid_screen_comes_back_by_the_bid_button_enter_and_the_own_seat_and_the_slider_runs_one_to_thirteen()
     {
         using var table = new MatchTable();
         table.AdvanceUntil(() => table.bidScreenOpen);
         PlaceBidScreen screen = table.gui.placeBidScreen;
-
+        BidReminder reminder = table.gui.bidReminder;
+        Assert.Equal((1f, 13f), (screen.slider.minValue, screen.slider.maxValue));
         screen.slider.value = 0;
-        screen.OkButtonClicked();
-        Assert.Equal("Please Choose Your Bid", screen.errorText.text);
-        Assert.True(table.bidScreenOpen);
-        Assert.Equal(0, table.Seat(0).handsToMake);
-
-        screen.slider.value = 7;
-        screen.OnCloseButtonClicked();
-        Assert.Equal(ActionType.Bid, table.manager.currentAction);
-        table.gui.ShowPlaceBidScreen();
         Assert.Equal(1, screen.slider.value);
-        Assert.Equal("", screen.errorText.text);
-        Assert.Equal("1", screen.bidText.text);
+        Assert.False(reminder.isShown);
 
-        screen.PlaceAutomaticBid();
-        Assert.Equal(1, table.Seat(0).handsToMake);
+        Action[] reopenings =
+        [
+            () => reminder.button.Click(),
+            () => table.host.PressKey(Key.Enter),
+            () =>
+            {
+                Vector2 seat = table.host.ToScreen(Space.World, new Vector2(table.view.screenplayers[0].node.position.X, table.view.screenplayers[0].node.position.Y));
+                table.host.PointerDown(seat);
+                table.Step();
+                table.host.PointerUp(seat);
+                table.Step();
+            },
+        ];
+        foreach (Action reopen in reopenings)
+        {
+            screen.slider.value = 7;
+            screen.OnCloseButtonClicked();
+            table.Advance(0.5);
+            Assert.Equal(ActionType.Bid, table.manager.currentAction);
+            Assert.True(reminder.isShown);
+
+            reopen();
+
+            Assert.True(table.bidScreenOpen);
+            Assert.False(table.gui.emojiPanel.node.activeSelf);
+            Assert.Equal(1, screen.slider.value);
+            Assert.Equal("1", screen.bidText.text);
+        }
+
+        screen.slider.value = 4;
+        screen.OkButtonClicked();
+        table.Step();
+        Assert.Equal(4, table.Seat(0).handsToMake);
         Assert.False(table.bidScreenOpen);
+        Assert.False(reminder.isShown);
+        table.host.PressKey(Key.Enter);
+        Assert.False(table.bidScreenOpen);
+    }
+
+    [Fact]
+    public void The_round_summary_shows_bids_tricks_points_and_totals_and_a_click_or_enter_goes_on_at_once()
+    {
+        using var table = new MatchTable(rounds: 2);
+        table.AutoMove();
+        table.AdvanceUntil(() => table.summaryOpen, 400);
+        RoundSummaryScreen summary = table.gui.roundSummary;
+        Round first = table.manager.roundList!.Single();
+
+        Assert.Equal("Round 1 of 2", summary.titleText.text);
+        for (int seat = 0; seat < 4; seat++)
+        {
+            Player p = table.Seat(seat);
+            string points = ScoreText.Format(first.playerScores[seat].score);
+            Assert.Equal(
+                [seat == 0 ? "You" : p.displayName, p.handsToMake.ToString(), p.handsMade.ToString(), first.playerScores[seat].score > 0 ? "+" + points : points, points],
+                Enumerable.Range(0, 5).Select(c => RoundScoreScreen.Cell(summary.rows[seat], c)));
+        }
+        Assert.Equal(1, table.manager.roundNumber);
+        table.Advance(3);
+        Assert.Equal(1, table.manager.roundNumber);
+
+        ((Button)summary.node.Find("Shade")!).Click();
+        table.Step();
+        Assert.False(table.summaryOpen);
+        Assert.Equal(2, table.manager.roundNumber);
+
+        table.AdvanceUntil(() => table.summaryOpen, 400);
+        Assert.Equal("Round 2 of 2", summary.titleText.text);
+        Assert.False(table.scoreScreenOpen);
+        table.host.PressKey(Key.Enter);
+        Assert.False(table.summaryOpen);
+        Assert.True(table.scoreScreenOpen);
+    }
+
+    [Fact]
+    public void The_last_card_is_played_for_the_player_a_second_after_a_notice_says_so()
+    {
+        using var table = new MatchTable();
+        TableUiSteps.Bid(table, 1);
+        TableUiSteps.PlayUntil(table, () => table.Seat(0).handCards.Count == 1);
+        Assert.True(table.view.notice.isShown);
+        Assert.Equal(ViewManager.LastCardNotice, table.view.notice.text.text);
+        Assert.Single(table.view.screenCards, c => c.isPlayable);
+
+        table.AdvanceUntil(() => table.Seat(0).handCards.Count == 0, 1.1);
     }
 
     static List<Round> Rounds(params float[][] scores)
@@ -109,6 +183,22 @@ public class TableUiScreenTests
     }
 
     [Fact]
+    public void A_win_rains_coins_in_front_of_the_score_window()
+    {
+        using var table = new MatchTable(rounds: 1);
+        table.manager.roundList = Rounds([4f, 1f, 2f, 3f]);
+        table.gui.roundScoreScreen.ShowScreen(true);
+        table.Step();
+
+        IReadOnlyList<Node> drawn = table.host.engine.DrawList.canvasNodes;
+        int window = drawn.ToList().FindIndex(n => n.name == "Window" && n.parent == table.gui.roundScoreScreen.node);
+        List<int> coins = [.. drawn.Select((n, i) => (n, i)).Where(p => p.n.parent?.name == "CoinShower").Select(p => p.i)];
+        Assert.True(window >= 0);
+        Assert.NotEmpty(coins);
+        Assert.All(coins, i => Assert.True(i > window, "a coin is drawn behind the score window"));
+    }
+
+    [Fact]
     public void An_online_win_pays_four_stakes_at_once_and_the_prize_panel_grows_in_a_second_later()
     {
         using var table = new MatchTable(rounds: 1);
@@ -144,7 +234,11 @@ public class TableUiScreenTests
     [Fact]
     public void Mid_game_the_table_shows_finished_rounds_only_and_settles_nothing()
     {
-        using var table = new MatchTable(rounds: 3, beforeStart: t => t.Seat(1).displayName = "Alexandria");
+        using var table = new MatchTable(rounds: 3, beforeStart: t =>
+        {
+            t.Seat(1).displayName = "Alexandrina";
+            t.Seat(2).displayName = "Guest95123";
+        });
         table.manager.roundList = Rounds([2.1f, -3f, 1f, 4.25f]);
         RoundScoreScreen screen = table.gui.roundScoreScreen;
         int completed = ApplicationStats.noOfTimesGameCompletedInOfflineMode;
@@ -156,7 +250,7 @@ public class TableUiScreenTests
         Assert.Equal(["3", "-", "-", "-", "-"], Enumerable.Range(0, 5).Select(c => RoundScoreScreen.Cell(screen.rows[2]!, c)));
         Assert.Null(screen.rows[3]);
         Assert.Equal(["Total", "2.1", "-3", "1", "4.25"], Enumerable.Range(0, 5).Select(c => RoundScoreScreen.Cell(screen.rows[5]!, c)));
-        Assert.Equal(["Me", "Alexand", "Bot 2", "Bot 3"], Enumerable.Range(1, 4).Select(c => RoundScoreScreen.Cell(screen.row0, c)));
+        Assert.Equal(["Me", "Alexandrin", "Guest95123", "Bot 3"], Enumerable.Range(1, 4).Select(c => RoundScoreScreen.Cell(screen.row0, c)));
         Assert.All(screen.winnerTexts, mark => Assert.False(mark.activeSelf));
         Assert.NotEqual("YOU WIN!", screen.titleText.text);
         Assert.NotEqual("YOU LOST!", screen.titleText.text);
@@ -190,35 +284,41 @@ public class TableUiScreenTests
         Assert.Equal(1, table.manager.roundNumber);
     }
 
-    [Theory]
-    [InlineData("s", new[] { "2s", "As", "10s" }, "--      3      4      5      6      7      8      9      --      J      Q      K      --      ")]
-    [InlineData("h", new[] { "2s", "Kh", "3d" }, "2      3      4      5      6      7      8      9      10      J      Q      --      A      ")]
-    [InlineData("c", new string[0], "2      3      4      5      6      7      8      9      10      J      Q      K      A      ")]
-    public void The_played_cards_row_of_a_suit_strikes_out_exactly_its_played_ranks(string suit, string[] thrown, string expected)
-    {
-        Assert.Equal(expected, ThrownCardsScreen.Row(suit, [.. thrown.Select(n => new Card(n))]));
-    }
-
     [Fact]
-    public void The_played_cards_screen_follows_the_round_and_starts_full_in_the_next()
+    public void The_played_cards_screen_tells_played_from_still_out_shows_the_last_trick_and_starts_full_in_the_next_round()
     {
         using var table = new MatchTable(rounds: 2);
         table.AutoMove();
         ThrownCardsScreen screen = table.gui.throwCardScreen;
-        table.AdvanceUntil(() => table.manager.thrownCards.Count == 5);
-
+        table.AdvanceUntil(() => table.manager.thrownCards.Count == 3);
         screen.ShowScreen();
-        foreach (Card card in table.manager.thrownCards)
+        Assert.True(screen.lastTrickEmpty.activeSelf);
+        Assert.All(screen.lastTrickEntries, e => Assert.False(e.root.activeSelf));
+
+        table.AdvanceUntil(() => table.manager.thrownCards.Count == 5);
+        List<Card> thrown = table.manager.thrownCards;
+        List<string> firstTrickBy = [.. table.events.FindAll(e => e.kind == "throw").Take(4).Select(e => e.who)];
+        screen.ShowScreen();
+
+        foreach (string suit in ThrownCardsScreen.Suits)
+            foreach (string rank in ThrownCardsScreen.Ranks)
+                Assert.Equal(thrown.Exists(c => c.name == rank + suit), screen.IsShownPlayed(rank + suit));
+        Assert.Equal("5 of 52 played", screen.countText.text);
+        Assert.False(screen.lastTrickEmpty.activeSelf);
+        int winner = Tarvoline.GetHeighestCardIndex(thrown.Take(4).ToList());
+        for (int i = 0; i < 4; i++)
         {
-            Label row = card.suit switch { "s" => screen.spadeText, "h" => screen.heartText, "c" => screen.clubText, _ => screen.diamondText };
-            Assert.Equal(ThrownCardsScreen.Row(card.suit, table.manager.thrownCards), row.text);
+            LastTrickEntry entry = screen.lastTrickEntries[i];
+            string name = firstTrickBy[i] == MatchTable.Me ? "You" : table.game.GetPlayer(firstTrickBy[i]) is Player p ? p.displayName : "";
+            Assert.Equal(name, entry.name.text);
+            Assert.StartsWith(thrown[i].number, entry.card.text);
+            Assert.Equal(i == winner, entry.took.activeSelf);
         }
-        int struck = new[] { screen.spadeText, screen.heartText, screen.clubText, screen.diamondText }.Sum(l => l.text.Split("--").Length - 1);
-        Assert.Equal(5, struck);
 
         table.AdvanceUntil(() => table.manager.roundNumber == 2);
         screen.ShowScreen();
-        Assert.DoesNotContain("--", screen.spadeText.text + screen.heartText.text + screen.clubText.text + screen.diamondText.text);
+        Assert.DoesNotContain(ThrownCardsScreen.Suits, suit => ThrownCardsScreen.Ranks.Any(rank => screen.IsShownPlayed(rank + suit)));
+        Assert.True(screen.lastTrickEmpty.activeSelf);
     }
 
     [Theory]

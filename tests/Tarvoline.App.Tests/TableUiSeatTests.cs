@@ -1,4 +1,8 @@
 using Tarvoline;
+using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.View;
+using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 
 namespace Tarvoline.App.Tests;
@@ -6,6 +10,36 @@ namespace Tarvoline.App.Tests;
 /// <summary>Seat displays: the turn highlight, the online turn dial, scores and the portrait.</summary>
 public class TableUiSeatTests
 {
+    static int Marked(MatchTable table, Func<ScreenPlayer, Node> mark) =>
+        Array.FindIndex(table.view.screenplayers, s => mark(s).activeSelf);
+
+    static void AssertOneMark(MatchTable table, Func<ScreenPlayer, Node> mark, string playerID)
+    {
+        Assert.Single(table.view.screenplayers, s => mark(s).activeSelf);
+        Assert.Equal(table.game.GetPlayerIndex(playerID), Marked(table, mark));
+    }
+
+    [Fact]
+    public void The_dealer_and_the_seat_to_lead_are_marked_through_the_tricks_and_into_the_next_round()
+    {
+        using var table = new MatchTable(rounds: 2);
+        table.AutoMove();
+        table.AdvanceUntil(() => table.bidScreenOpen);
+        AssertOneMark(table, s => s.dealerMark, "bot3");
+        AssertOneMark(table, s => s.leadMark, MatchTable.Me);
+
+        table.AdvanceUntil(() => table.manager.tableCards.Count == 2);
+        AssertOneMark(table, s => s.leadMark, MatchTable.Me);
+
+        table.AdvanceUntil(() => table.Of("collect").Count == 1);
+        table.AdvanceUntil(() => table.manager.tableCards.Count == 0 && table.game.currentTurnPlayerID.Length > 0 && table.Of("throw").Count == 4);
+        AssertOneMark(table, s => s.leadMark, table.game.currentTurnPlayerID);
+
+        table.AdvanceUntil(() => table.manager.roundNumber == 2 && table.bidScreenOpen, 400);
+        AssertOneMark(table, s => s.dealerMark, table.manager.dealerID);
+        AssertOneMark(table, s => s.leadMark, table.game.GetNextPlayerAfter(table.manager.dealerID)!.playerID);
+    }
+
     static MemorySettingsStore PlayerWithAvatar(int avatar)
     {
         var store = new MemorySettingsStore();
@@ -77,6 +111,64 @@ public class TableUiSeatTests
         {
             MyApplication.gameMode = GameMode.PlayLocal;
         }
+    }
+
+    [Fact]
+    public void Online_the_seconds_left_of_the_own_turn_count_down_on_the_seat_and_on_the_bid_screen_and_no_other_seat_shows_them()
+    {
+        using var table = new MatchTable();
+        table.AdvanceUntil(() => table.bidScreenOpen);
+        TurnClock seatClock = table.view.screenplayers[0].node.GetComponentInChildren<TurnClock>()!;
+        TurnClock bidClock = table.gui.placeBidScreen.node.GetComponentInChildren<TurnClock>()!;
+        table.Step();
+        Assert.Equal((-1, -1), (seatClock.secondsShown, bidClock.secondsShown));
+        MyApplication.gameMode = GameMode.PlayWithFriends;
+        try
+        {
+            ScreenPlayer me = table.view.screenplayers[0];
+            table.game.currentTurnPlayerID = MatchTable.Me;
+            me.Highlight(true, 3);
+            table.Step();
+            Assert.Equal((17, 17), (seatClock.secondsShown, bidClock.secondsShown));
+            table.Advance(2.0);
+            Assert.Equal((16, 16), (seatClock.secondsShown, bidClock.secondsShown));
+            Assert.Equal(TurnClock.Calm, seatClock.number.color);
+            table.Advance(12.2);
+            Assert.Equal(4, bidClock.secondsShown);
+            Assert.Equal(TurnClock.Hurry, bidClock.number.color);
+            Assert.Equal(me.timerDial.GetFloat(Dial.Arc1), bidClock.dial!.GetFloat(Dial.Arc1));
+
+            me.Highlight(false, 0);
+            table.view.screenplayers[2].Highlight(true, 0);
+            table.Step();
+            Assert.Equal((-1, -1), (seatClock.secondsShown, bidClock.secondsShown));
+            Assert.All(table.view.screenplayers.Skip(1), s => Assert.Null(s.node.GetComponentInChildren<TurnClock>()));
+        }
+        finally
+        {
+            MyApplication.gameMode = GameMode.PlayLocal;
+        }
+    }
+
+    [Fact]
+    public void Online_a_first_bid_given_before_the_deal_ends_keeps_its_turn_clock_when_the_hand_arrives()
+    {
+        using var device = new OnlineTableDevice();
+        List<string> hand = [.. new Deck(false, new Random(2)).GetCards(13, 0).Select(c => c.name)];
+        device.ReceiveInGame("", InGameData.StartNextRound("bot-b", 1, hand), "");
+        device.host.Advance(2.5);
+        device.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        device.host.Advance(2.0);
+        ScreenPlayer me = ViewManager.instance!.screenplayers[0];
+        Assert.True(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.Empty(ViewManager.instance.screenCards);
+        Assert.True(me.SecondsLeft() > 0);
+
+        device.host.Advance(4.0);
+
+        Assert.Equal(13, ViewManager.instance.screenCards.Count);
+        Assert.True(me.imageBack.isPlaying);
+        Assert.InRange(me.SecondsLeft(), 1, 17);
     }
 
     [Fact]

@@ -83,16 +83,47 @@ public class TableUiSoundChatTests
     }
 
     [Fact]
-    public void A_phrase_goes_out_as_typed_text_and_the_field_clears_after_send()
+    public void A_long_line_wraps_at_full_size_in_a_taller_row_and_long_lines_push_the_oldest_out()
+    {
+        using var table = new MatchTable();
+        ChatWindow chat = table.gui.chatWindow;
+
+        chat.AddToChat("game", "short");
+        chat.AddToChat("game", new string('W', 60));
+        chat.AddToChat("game", "after");
+
+        var (first, longRow, after) = (chat.shownLines[0], chat.shownLines[1], chat.shownLines[2]);
+        var text = (Label)longRow.Find("Text")!;
+        float row = ((Panel)first.Find("Back")!).size.Y, spacing = chat.chatItemGap - row;
+        float height = ((Panel)longRow.Find("Back")!).size.Y;
+        Assert.Equal((((Label)first.Find("Text")!).fontSize, true, false), (text.fontSize, text.wrap, text.shrinkToFit));
+        Assert.True(height > row && text.size.Y > row, "the row grew for the wrapped lines");
+        Assert.Equal(first.localPosition.Y - row / 2 - spacing - height / 2, longRow.localPosition.Y, 3);
+        Assert.Equal(longRow.localPosition.Y - height / 2 - spacing - row / 2, after.localPosition.Y, 3);
+
+        for (int i = 0; i < 10; i++)
+            chat.AddToChat("game", new string('W', 60) + i);
+        float bottom = chat.shownLines[^1].localPosition.Y - height / 2;
+        Assert.True(chat.shownLines.Count < 10, "fewer tall rows fit");
+        float room = chat.chatItemGap * chat.maxNoOfChatOnScreen;
+        Assert.True(bottom >= chat.firstChatYPositon + row / 2 - room, $"the rows end at {bottom}, inside the history");
+        Assert.Equal(new string('W', 60) + 9, ((Label)chat.shownLines[^1].Find("Text")!).text);
+    }
+
+    [Fact]
+    public void A_phrase_goes_out_as_typed_text_both_buttons_click_and_the_field_clears_after_send()
     {
         using var table = new MatchTable();
         ChatWindow chat = table.gui.chatWindow;
         table.gui.OnChatButtonClicked();
         table.Step();
 
+        int from = table.host.sounds.Count;
         chat.preDefinedChatButtons[3].Click();
         chat.chatInputField.text = "good luck";
-        chat.OnSendChatButtonClicked();
+        ((Button)chat.node.Find("Window/Send")!).Click();
+
+        Assert.Equal(2, SoundsSince(table, from).Count(s => s.clip == "buttonClick"));
 
         Assert.Equal(["Thank You!", "good luck"], chat.chatList.Select(c => c.text));
         Assert.Equal("", chat.chatInputField.text);

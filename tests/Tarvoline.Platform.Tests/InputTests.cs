@@ -122,6 +122,23 @@ public class InputTests
         Assert.False(field.isFocused);
     }
 
+    [Theory]
+    [InlineData(4, "ab😀", "ab")]
+    [InlineData(3, "ab", "a")]
+    [InlineData(0, "نص 😀👍", "نص 😀")]
+    public void Typed_emoji_are_kept_whole_within_the_limit_and_deleted_whole(int limit, string shown, string afterBackspace)
+    {
+        using var host = new HeadlessHost();
+        var field = new TextInput(host.engine.CanvasRoot, "Chat") { characterLimit = limit };
+        host.Frame();
+        host.Click(field);
+
+        host.Type(limit == 0 ? "نص 😀👍" : "ab😀");
+        Assert.Equal(shown, field.text);
+        host.PressKey(Key.Backspace);
+        Assert.Equal(afterBackspace, field.text);
+    }
+
     [Fact]
     public void The_back_key_shows_for_one_frame()
     {

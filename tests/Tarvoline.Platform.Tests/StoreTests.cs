@@ -32,20 +32,102 @@ public sealed class StoreTests : IDisposable
     [InlineData("{\"ints\":{\"coins\":15")]
     [InlineData("")]
     [InlineData("\0\0\0\0")]
-    [InlineData("{\"ints\":{\"coins\":\"many\"}}")]
-    public void A_damaged_file_is_moved_aside_with_a_log_line_and_the_defaults_are_used(string content)
+    [InlineData("[1,2]")]
+    public void A_damaged_file_is_moved_aside_and_the_last_good_copy_or_else_the_defaults_come_back(string content)
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(FilePath, content);
-        var log = new RecordingLog();
+        foreach (var hadGoodCopy in new[] { false, true })
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var f in Directory.GetFiles(folder)) File.Delete(f);
+            if (hadGoodCopy)
+            {
+                new FileSettingsStore(FilePath, new RecordingLog()).SetInt("coins", 900);
+                new FileSettingsStore(FilePath, new RecordingLog());
+            }
+            File.WriteAllText(FilePath, content);
+            var log = new RecordingLog();
 
-        var store = new FileSettingsStore(FilePath, log);
+            var store = new FileSettingsStore(FilePath, log);
 
-        Assert.Equal(100, store.GetInt("coins", 100));
-        Assert.Single(log.Lines, l => l.Contains("damaged"));
-        Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"));
-        store.SetInt("coins", 5);
-        Assert.Equal(5, new FileSettingsStore(FilePath, new RecordingLog()).GetInt("coins"));
+            Assert.Equal(hadGoodCopy ? 900 : 100, store.GetInt("coins", 100));
+            Assert.Single(log.Lines, l => l.Contains("damaged"));
+            Assert.Single(store.notices, n => n.Contains(hadGoodCopy ? "restored" : "reset"));
+            Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"));
+            store.SetInt("coins", 5);
+            Assert.Equal(5, new FileSettingsStore(FilePath, new RecordingLog()).GetInt("coins"));
+        }
+    }
+
+    [Fact]
+    public void A_value_that_does_not_read_costs_that_value_only_and_comes_back_from_the_last_good_copy()
+    {
+        var first = new FileSettingsStore(FilePath, new RecordingLog());
+        first.SetInt("isSoundOn", 0);
+        first.SetString("displayName", "Ana");
+        new FileSettingsStore(FilePath, new RecordingLog());
+        File.WriteAllText(FilePath, """
+            {"ints":{"isSoundOn":"loud","coins":12345678901,"gems":7},"strings":{"displayName":"Ana","playerID":42}}
+            """);
+
+        var store = new FileSettingsStore(FilePath, new RecordingLog());
+
+        Assert.Equal(0, store.GetInt("isSoundOn", 1));
+        Assert.Equal(7, store.GetInt("gems"));
+        Assert.Equal("Ana", store.GetString("displayName"));
+        Assert.False(store.HasKey("coins"));
+        Assert.False(store.HasKey("playerID"));
+        Assert.Equal(2, store.notices.Count);
+        Assert.Contains("restored from the last good copy: isSoundOn", store.notices[0]);
+        Assert.Contains("reset: coins, playerID", store.notices[1]);
+        Assert.Empty(new FileSettingsStore(FilePath, new RecordingLog()).notices);
+
+        store.DeleteAll();
+        File.WriteAllText(FilePath, "garbage");
+        Assert.False(new FileSettingsStore(FilePath, new RecordingLog()).HasKey("displayName"), "a reset profile stays reset");
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_warns_once_plays_on_from_memory_and_is_not_overwritten()
+    {
+        Directory.CreateDirectory(FilePath);
+
+        var store = new FileSettingsStore(FilePath, new RecordingLog());
+        store.SetInt("coins", 3);
+
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.Single(store.notices, n => n.StartsWith("Your progress can't be saved: "));
+        Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Fact]
+    public void A_save_that_fails_warns_once_and_keeps_the_change_in_memory()
+    {
+        var store = new FileSettingsStore(FilePath, new RecordingLog());
+        var heard = new List<string>();
+        store.noticed += heard.Add;
+        Directory.CreateDirectory(FilePath + ".tmp");
+
+        store.SetInt("coins", 1);
+        store.SetInt("coins", 2);
+
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.Single(heard, n => n.StartsWith("Your progress can't be saved: "));
+    }
+
+    [Fact]
+    public void Changes_in_a_batch_reach_the_file_together_when_the_batch_ends()
+    {
+        var store = new FileSettingsStore(FilePath, new RecordingLog());
+        using (store.Batch())
+        {
+            store.SetString("playerID", "Guest1");
+            store.SetString("displayName", "Guest");
+            Assert.False(File.Exists(FilePath));
+        }
+
+        var reopened = new FileSettingsStore(FilePath, new RecordingLog());
+        Assert.Equal("Guest1", reopened.GetString("playerID"));
+        Assert.Equal("Guest", reopened.GetString("displayName"));
     }
 
     [Fact]

@@ -35,6 +35,9 @@ internal sealed class TablePoints
     /// <summary>The bid window's body, below its slider, away from the score table's columns.</summary>
     public bool BidScreenShown(Image image) => IsWindowCream(At(image, Canvas(-280, -110))) && !ScoreScreenShown(image);
 
+    /// <summary>The round summary's window reaches below the bid window's left corner; its shade dims the corners too.</summary>
+    public bool SummaryShown(Image image) => IsWindowCream(At(image, Canvas(-350, -180))) && !ScoreScreenShown(image);
+
     /// <summary>A house interstitial dims the whole window, down to its corners.</summary>
     public bool InterstitialShown(Image image) => At(image, Canvas(-620, -350)) is { r: < 0.1f, g: < 0.12f, b: < 0.16f };
 

@@ -59,7 +59,7 @@ public sealed class TableWindowTests : IDisposable
         Save(artifacts, "table-deal" + shots + ".png");
 
         bool bidShot = false, flightShot = false;
-        int bids = 0, drags = 0, interstitials = 0;
+        int bids = 0, drags = 0, interstitials = 0, summaries = 0;
         while (clock.Elapsed < GameLimit)
         {
             Assert.False(app.HasExited, "the table closed during the game");
@@ -69,6 +69,14 @@ public sealed class TableWindowTests : IDisposable
                 Desktop.Sleep(1500);
                 Save(artifacts, "table-final-score" + shots + ".png");
                 break;
+            }
+            if (points.SummaryShown(screen))
+            {
+                Save(artifacts, "table-round-summary" + shots + ".png");
+                desktop.Click(window, points.Canvas(0, 0));
+                summaries++;
+                Desktop.Sleep(400);
+                continue;
             }
             if (points.InterstitialShown(screen))
             {
@@ -114,6 +122,7 @@ public sealed class TableWindowTests : IDisposable
         Assert.InRange(bids, 2, 6);
         Assert.InRange(drags, 20, 40);
         Assert.Equal(1, interstitials);
+        Assert.InRange(summaries, 1, 2);
         var saved = new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
         Assert.Equal(1, saved.GetInt(nameof(ApplicationStats.noOfTimesGameCompletedInOfflineMode), 0));
 

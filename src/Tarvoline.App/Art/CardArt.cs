@@ -12,9 +12,11 @@ internal static class CardArt
         var w = LookKit.CardWidth;
         var h = LookKit.CardHeight;
         var p = new Painter(w, h);
+        // Read once: the shade is asked for at every pixel of the card.
+        var top = Color.Hex("#FFFFFF");
+        var bottom = Color.Hex("#F3EFE6");
         p.RoundRect(new Vector2(0, 0), new Vector2(w, h), Radius, Color.Hex("#C9C4B8"));
-        p.RoundRect(new Vector2(2, 2), new Vector2(w - 4, h - 4), Radius - 2,
-            q => Color.Lerp(Color.Hex("#FFFFFF"), Color.Hex("#F3EFE6"), q.Y / h));
+        p.RoundRect(new Vector2(2, 2), new Vector2(w - 4, h - 4), Radius - 2, q => Color.Lerp(top, bottom, q.Y / h));
         return p.Finish();
     }
 

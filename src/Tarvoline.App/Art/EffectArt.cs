@@ -11,7 +11,9 @@ internal static class EffectArt
         var p = new Painter(s, s);
         var c = new Vector2(s / 2f);
         p.Circle(c, 46, Color.Hex("#B8801C"));
-        p.Fill(q => Shapes.Circle(q, c, 41), q => Color.Lerp(Color.Hex("#FFE27A"), Color.Hex("#E8A81E"), q.Y / s), Painter.Box(c, 42, 42));
+        var light = Color.Hex("#FFE27A");
+        var deep = Color.Hex("#E8A81E");
+        p.Fill(q => Shapes.Circle(q, c, 41), q => Color.Lerp(light, deep, q.Y / s), Painter.Box(c, 42, 42));
         p.Ring(c, 34, 3, Color.Hex("#C98E1E"));
         p.Polygon(Shapes.Star(c, 22, 9), Color.Hex("#C98E1E"));
         p.Polygon(Shapes.Star(c - new Vector2(1, 1), 20, 8), Color.Hex("#FFF0A8"));

@@ -17,8 +17,8 @@ public sealed class LookKit
     private readonly Dictionary<string, Texture> made = new();
 
     /// <summary>
-    /// For a host that never draws (the bot arena): pictures are painted only if something reads their
-    /// pixels, so a run does not spend its start painting portraits nobody sees.
+    /// Pictures are painted only when something reads their pixels (the window draws them, a test looks),
+    /// so a start does not spend its time painting portraits nobody sees.
     /// </summary>
     public bool paintOnFirstUse { get; set; }
 

@@ -24,8 +24,7 @@ public sealed class GameManager : Behaviour, ITableEvents
     public const float TrickCollectDelay = 1.0f;
     public const float BotLeadDelay = 2.0f;
     public const float DeviceLeadDelay = 1.0f;
-    public const float NextRoundDelay = 1.5f;
-    public const float FinalScoreDelay = 2.0f;
+    public const float RoundSummaryDelay = 1.5f;
 
     /// <summary>The offline table: the device (seat 0) is dealt the better cards early and opens every bidding; no turn runs out.</summary>
     public static readonly TableOptions OfflineTable = new()
@@ -34,8 +33,8 @@ public sealed class GameManager : Behaviour, ITableEvents
         AfterLastBid = TimeSpan.Zero,
         ComputerMove = TimeSpan.FromSeconds(BotPlayDelay),
         ComputerLeadAfterTrick = TimeSpan.FromSeconds(BotLeadDelay),
-        BetweenRounds = TimeSpan.FromSeconds(NextRoundDelay),
-        BeforeGameFinished = TimeSpan.FromSeconds(FinalScoreDelay),
+        BetweenRounds = TimeSpan.FromSeconds(RoundSummaryDelay + RoundSummaryScreen.ShowTime),
+        BeforeGameFinished = TimeSpan.FromSeconds(RoundSummaryDelay + RoundSummaryScreen.ShowTime),
         HumanTurn = null,
         LoadWait = null,
         FinishedClose = null,
@@ -338,8 +337,18 @@ public sealed class GameManager : Behaviour, ITableEvents
         for (int i = 0; i < 4; i++)
             round.AddPlayerScore(i, Seat(i));
         roundList!.Add(round);
-        if (roundList.Count == totalNoOfRoundsPerGame)
-            viewManager.UpdateScoreForPlayers();
+        viewManager.UpdateScoreForPlayers();
+        Invoke(nameof(ShowRoundSummary), RoundSummaryDelay, ShowRoundSummary);
+    }
+
+    /// <summary>The next deal, or the final score, waits until the player has seen how the round ended.</summary>
+    void ShowRoundSummary() => InGameGUI.instance?.ShowRoundSummary(GoOnAfterSummary);
+
+    /// <summary>The engine's wait between rounds ends with the summary's own time; a player who goes on earlier ends it now.</summary>
+    void GoOnAfterSummary()
+    {
+        if (link?.Engine.State.Step is TableStep.StartRound or TableStep.FinishGame)
+            link.RunDueStepNow();
     }
 
     public void GameFinished()

@@ -37,8 +37,11 @@ public static class TableScene
         ScreenPlayer[] seats = BuildSeats(table, options.pictures);
         viewManager.lightweight = options.lightweight;
         BuildView(table, viewManager, seats);
-        table.AddComponent(new TableFitter { seats = seats, view = viewManager, felt = FeltPanels(table) });
-        BuildGui(scene, options.pictures);
+        var fitter = new TableFitter { seats = seats, view = viewManager, felt = FeltPanels(table) };
+        table.AddComponent(fitter);
+        InGameGUI gui = InGameGUI.Build(scene.world, scene.canvas, options.pictures);
+        gui.bidReminder = BidReminder.Build(table, gui.placeBidScreen);
+        fitter.besideTurnSign = [viewManager.notice.node, gui.bidReminder.node];
 
         var controller = new Controller { gameManager = gameManager, viewManager = viewManager, seed = options.TakeSeed() };
         OnlineTable.Attach(table, gameManager, viewManager, controller);
@@ -56,8 +59,6 @@ public static class TableScene
             seats[i] = SeatDisplay.Build(seatsRoot, i, TableLayout.Seats[i], pictures.disc);
         return seats;
     }
-
-    static void BuildGui(Scene scene, TablePictures pictures) => InGameGUI.Build(scene.world, scene.canvas, pictures);
 
     static void BuildView(Node table, ViewManager view, ScreenPlayer[] seats)
     {
@@ -77,6 +78,7 @@ public static class TableScene
         deck.SetParent(viewNode);
         view.centerDeck = deck;
         view.yourTurnText = TableArt.TurnSign(viewNode);
+        view.notice = TableNotice.Build(viewNode);
         view.roundText = TableArt.RoundLabel(viewNode);
         viewNode.AddComponent(view);
         viewNode.SetParent(table);

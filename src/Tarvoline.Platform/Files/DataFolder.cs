@@ -2,7 +2,8 @@ namespace Tarvoline.Platform;
 
 /// <summary>
 /// Finds the app's persistent data folder: --data-dir DIR, else TARVOLINE_DATA_DIR, else the OS's
-/// per-user data folder (XDG_DATA_HOME or ~/.local/share on Linux) with a "tarvoline" folder in it.
+/// per-user data folder (XDG_DATA_HOME or ~/.local/share on Linux) with a "tarvoline" folder in it,
+/// made when missing where it can be.
 /// </summary>
 public static class DataFolder
 {
@@ -13,7 +14,14 @@ public static class DataFolder
     {
         var path = FromFlag(args) ?? NonEmpty(environment(EnvironmentVariable)) ?? Default(environment);
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(full);
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The store says so on screen and plays on from memory.
+        }
         return full;
     }
 

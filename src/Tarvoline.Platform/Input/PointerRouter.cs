@@ -97,7 +97,7 @@ internal sealed class PointerRouter
             field.Blur();
             return;
         }
-        foreach (var ch in input.inputString) field.TypeCharacter(ch);
+        foreach (var c in input.inputString.EnumerateRunes()) field.Type(c);
         if (input.GetKeyDown(Key.Backspace)) field.Backspace();
         if (input.GetKeyDown(Key.Enter)) field.Submit();
     }

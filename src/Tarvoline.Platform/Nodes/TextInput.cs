@@ -85,17 +85,20 @@ public class TextInput : Panel
         onEndEdit.Invoke(value);
     }
 
-    internal void TypeCharacter(char c)
+    /// <summary>Adds a whole character (an emoji is two chars of text), or nothing when it does not fit the limit.</summary>
+    internal void Type(System.Text.Rune c)
     {
-        if (char.IsControl(c)) return;
-        if (characterValidation == CharacterValidation.Digits && !char.IsAsciiDigit(c)) return;
-        if (characterLimit > 0 && value.Length >= characterLimit) return;
+        if (System.Text.Rune.IsControl(c)) return;
+        if (characterValidation == CharacterValidation.Digits && !(c.IsAscii && char.IsAsciiDigit((char)c.Value))) return;
+        if (characterLimit > 0 && value.Length + c.Utf16SequenceLength > characterLimit) return;
         text = value + c;
     }
 
     internal void Backspace()
     {
-        if (value.Length > 0) text = value[..^1];
+        if (value.Length == 0) return;
+        System.Text.Rune.DecodeLastFromUtf16(value, out _, out var length);
+        text = value[..^Math.Max(1, length)];
     }
 
     internal override void HandlePointer(PointerPhase phase, Vector2 point)
@@ -106,6 +109,7 @@ public class TextInput : Panel
     private string Limit(string s)
     {
         if (characterValidation == CharacterValidation.Digits) s = new string(s.Where(char.IsAsciiDigit).ToArray());
-        return characterLimit > 0 && s.Length > characterLimit ? s[..characterLimit] : s;
+        if (characterLimit <= 0 || s.Length <= characterLimit) return s;
+        return s[..(char.IsHighSurrogate(s[characterLimit - 1]) ? characterLimit - 1 : characterLimit)];
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tarvoline.Platform;
 
-/// <summary>A short message at the bottom of the window that removes itself after 3 s; several stack upward.</summary>
+/// <summary>A short message at the bottom of the window that removes itself after 3 s (or the time given); several stack upward.</summary>
 public static class Toast
 {
     public const float Lifetime = 3f;
@@ -10,7 +10,7 @@ public static class Toast
     /// <summary>From one stacked notice to the next above it.</summary>
     public const float StackStep = 70f;
 
-    public static Node Show(Engine engine, string message)
+    public static Node Show(Engine engine, string message, float lifetime = Lifetime)
     {
         var width = Math.Clamp(engine.TextMeasurer.Measure(message, 26).X + 64, 240, 900);
         var toast = new Panel(engine.OverlayRoot, "Toast")
@@ -21,8 +21,8 @@ public static class Toast
             anchor = new Vector2(0, -0.5f),
             localPosition = new Vector3(0, 90, 0),
         };
-        new Label(toast, message, 26, "Text") { size = toast.size, color = Theme.text };
-        engine.Destroy(toast, Lifetime);
+        new Label(toast, message, 26, "Text") { size = toast.size - new Vector2(40, 4), color = Theme.text, shrinkToFit = true };
+        engine.Destroy(toast, lifetime);
         Stack(engine.OverlayRoot, toast.name, new Vector3(0, 90, 0), StackStep);
         return toast;
     }

@@ -16,4 +16,7 @@ public interface ISettingsStore
     void DeleteKey(string key);
 
     void DeleteAll();
+
+    /// <summary>Changes made until the result is disposed reach the disk in one save, so none lands without the others.</summary>
+    IDisposable Batch();
 }

@@ -34,4 +34,13 @@ public sealed class MemorySettingsStore : ISettingsStore
         data.ints.Clear();
         data.strings.Clear();
     }
+
+    public IDisposable Batch() => new Nothing();
+
+    private sealed class Nothing : IDisposable
+    {
+        public void Dispose()
+        {
+        }
+    }
 }

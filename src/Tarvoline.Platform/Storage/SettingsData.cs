@@ -26,26 +26,54 @@ internal sealed class SettingsData
         return stream.ToArray();
     }
 
-    /// <summary>Reads the file form; throws FormatException on anything but a complete, well-formed file.</summary>
-    public static SettingsData Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the file form. A value of the wrong kind is left out and named in <paramref name="unreadable"/>,
+    /// so one bad value costs only itself; anything but a complete JSON object throws FormatException.
+    /// </summary>
+    public static SettingsData Parse(byte[] bytes, out List<string> unreadable)
     {
         var data = new SettingsData();
+        unreadable = [];
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the settings file is not an object");
             if (root.TryGetProperty("ints", out var ints))
-                foreach (var p in ints.EnumerateObject()) data.ints[p.Name] = p.Value.GetInt32();
+                ReadSection(ints, "ints", unreadable, p =>
+                {
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var n)) return false;
+                    data.ints[p.Name] = n;
+                    return true;
+                });
             if (root.TryGetProperty("strings", out var strings))
-                foreach (var p in strings.EnumerateObject())
-                    data.strings[p.Name] = p.Value.GetString() ?? throw new FormatException($"'{p.Name}' is not a text");
+                ReadSection(strings, "strings", unreadable, p =>
+                {
+                    if (p.Value.ValueKind != JsonValueKind.String) return false;
+                    data.strings[p.Name] = p.Value.GetString()!;
+                    return true;
+                });
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
+        catch (JsonException ex)
+        {
+            throw new FormatException($"damaged settings file: {ex.Message}", ex);
+        }
+        catch (FormatException ex)
         {
             throw new FormatException($"damaged settings file: {ex.Message}", ex);
         }
         return data;
+    }
+
+    private static void ReadSection(JsonElement section, string name, List<string> unreadable, Func<JsonProperty, bool> read)
+    {
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            unreadable.Add(name);
+            return;
+        }
+        foreach (var p in section.EnumerateObject())
+            if (!read(p)) unreadable.Add(p.Name);
     }
 
     public override string ToString() => Encoding.UTF8.GetString(Serialize());

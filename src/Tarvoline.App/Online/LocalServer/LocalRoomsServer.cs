@@ -38,6 +38,7 @@ public sealed class LocalRoomsServer : IDisposable
     Process? process;
     string? lease;
     bool disposed;
+    volatile string? serverError;
 
     public LocalRoomsServer(Uri address, string serverAssemblyPath, string homePath, ILog log)
     {
@@ -75,20 +76,36 @@ public sealed class LocalRoomsServer : IDisposable
         }
     }
 
-    /// <summary>Marks this game as one that uses the server; taken before the server is looked for, so it never stops under us.</summary>
-    public void TakeLease()
+    /// <summary>Why the last start did not bring the server up, in words for the player; null when it gave no reason.</summary>
+    public string? failure { get; private set; }
+
+    /// <summary>
+    /// Marks this game as one that uses the server; taken before the server is looked for, so it never stops under us.
+    /// False (with <see cref="failure"/>) when the server's folder cannot be used.
+    /// </summary>
+    public bool TakeLease()
     {
         lock (gate)
         {
-            if (disposed || lease is not null) return;
-            lease = GameLeases.Take(leaseFolder);
+            if (disposed || lease is not null) return lease is not null;
+            try
+            {
+                lease = GameLeases.Take(leaseFolder);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Failed($"the game server's folder cannot be used: {ex.Message}");
+            }
         }
     }
 
     /// <summary>Starts the server when none answers, then waits until it does.</summary>
     public async Task<LocalServerState> StartIfNoneAnswersAsync(CancellationToken cancel = default)
     {
-        TakeLease();
+        failure = null;
+        serverError = null;
+        if (!TakeLease()) return LocalServerState.DidNotStart;
         if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return LocalServerState.Answering;
         if (await PortTakenAsync(cancel).ConfigureAwait(false))
         {
@@ -101,6 +118,15 @@ public sealed class LocalRoomsServer : IDisposable
         {
             log.Write($"[LocalRoomsServer] no server at {address} and none built at {serverAssemblyPath}; online play needs one");
             return LocalServerState.NotBuilt;
+        }
+        try
+        {
+            Directory.CreateDirectory(dataPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Failed($"the game server's data folder cannot be used: {ex.Message}");
+            return LocalServerState.DidNotStart;
         }
         if (!Launch()) return LocalServerState.DidNotStart;
 
@@ -115,12 +141,28 @@ public sealed class LocalRoomsServer : IDisposable
             if (!isRunning)
             {
                 // Another game on this computer may have won the port a moment before us.
-                return await AnswersAsync(address, cancel).ConfigureAwait(false) ? LocalServerState.Answering : LocalServerState.DidNotStart;
+                if (await AnswersAsync(address, cancel).ConfigureAwait(false)) return LocalServerState.Answering;
+                failure = serverError is { } said ? "the game server stopped: " + said : null;
+                return LocalServerState.DidNotStart;
             }
             await Task.Delay(200, cancel).ConfigureAwait(false);
         }
         log.Write("[LocalRoomsServer] the local rooms server did not answer in time");
         return LocalServerState.DidNotStart;
+    }
+
+    bool Failed(string reason)
+    {
+        log.Write("[LocalRoomsServer] " + reason);
+        failure = reason;
+        return false;
+    }
+
+    /// <summary>The first exception the server printed, without its type name: the player's reason.</summary>
+    void NoteError(string line)
+    {
+        int at = line.IndexOf("Exception: ", StringComparison.Ordinal);
+        if (serverError == null && at >= 0) serverError = line[(at + "Exception: ".Length)..].Trim();
     }
 
     public static async Task<bool> AnswersAsync(Uri address, CancellationToken cancel = default)
@@ -189,7 +231,12 @@ public sealed class LocalRoomsServer : IDisposable
             }
             if (process is null) return false;
             process.OutputDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) log.Write("[server] " + e.Data); };
-            process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) log.Write("[server] " + e.Data); };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (string.IsNullOrEmpty(e.Data)) return;
+                log.Write("[server] " + e.Data);
+                NoteError(e.Data);
+            };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
         }

@@ -11,6 +11,8 @@ namespace Tarvoline.Online.LocalServer;
 /// </summary>
 public sealed class LocalServerStarter : Behaviour
 {
+    public const string UnavailablePrefix = "Online play is unavailable: ";
+
     const float WatchSeconds = 1f;
 
     /// <summary>A server that failed to come up is not started again at once: it would fail the same way.</summary>
@@ -86,14 +88,16 @@ public sealed class LocalServerStarter : Behaviour
         if (state == LocalServerState.DidNotStart) nextLook = Time.realtimeSinceStartup + RetryAfterFailureSeconds;
         // A server missing from the build does not turn up while the game runs.
         if (state == LocalServerState.NotBuilt) CancelInvoke(nameof(Watch));
-        string? now = ProblemFor(state, new Uri(serverAddress).Port);
+        string? now = ProblemFor(state, new Uri(serverAddress).Port, server?.failure);
         if (now is not null && now != problem) engine.Log.Write("[LocalRoomsServer] " + now);
         problem = now;
     }
 
-    public static string? ProblemFor(LocalServerState state, int port) => state switch
+    /// <summary>The sentence for a look's outcome; a start that failed for a reason the server gave says that reason.</summary>
+    public static string? ProblemFor(LocalServerState state, int port, string? reason = null) => state switch
     {
         LocalServerState.Answering => null,
+        LocalServerState.DidNotStart when reason is not null => UnavailablePrefix + reason,
         LocalServerState.PortHeldByAnother => string.Format(CultureInfo.InvariantCulture, PlainErrors.PortHeld, port),
         LocalServerState.NotBuilt => PlainErrors.LocalServerMissing,
         _ => PlainErrors.LocalServerDown,

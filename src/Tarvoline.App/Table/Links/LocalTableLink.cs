@@ -43,6 +43,14 @@ public sealed class LocalTableLink : ITableHost
             clock.Invoke(StepTimer, (float)delay.TotalSeconds, runDueStep);
     }
 
+    /// <summary>Runs the step the engine waits for at once (the player went on before its time).</summary>
+    public void RunDueStepNow()
+    {
+        if (waking)
+            clock.CancelInvoke(StepTimer);
+        runDueStep();
+    }
+
     /// <summary>An offline game is not kept when the table closes.</summary>
     public void Persist() { }
 

@@ -163,6 +163,7 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
                 for (int i = 0; i < SeatCount && i < game.GetPlayerCount(); i++)
                     round.AddPlayerScore(i, (Player)game.PlayerAt(i));
                 (gameManager.roundList ??= []).Add(round);
+                InGameGUI.instance?.ShowRoundSummaryAfter(GameManager.RoundSummaryDelay);
             }
         }
         if (senderID != MyApplication.playerID)

@@ -13,6 +13,9 @@ public sealed class TableFitter : Behaviour
     /// <summary>The felt's panels with their 16:9 sizes; none on a lightweight table.</summary>
     public (Node panel, Vector2 size)[] felt = [];
 
+    /// <summary>What shows where the turn sign does (the notice line, the bid button), each at its own depth.</summary>
+    public Node[] besideTurnSign = [];
+
     (int width, int height) fittedSize = (-1, -1);
 
     protected override void Start() => Fit();
@@ -33,14 +36,16 @@ public sealed class TableFitter : Behaviour
             var layout = TableLayout.Seats[i];
             seats[i].node.localPosition = layout.display + fit.SeatShift(i);
             seats[i].node.localScale = new Vector3(fit.seatScale, fit.seatScale, 1);
-            // Played cards land around the centre, wherever their seat sits; the won tricks and the deck move
-            // with it but do not spread out as it grows, which would carry them into the hand.
+            // Played cards land around the centre, wherever their seat sits; the deck moves with the seat but
+            // does not spread out as it grows, while the won tricks keep beside the grown plate.
             seats[i].cardThrowPos.position = layout.cardThrow;
-            seats[i].cardCollectPos.position = layout.cardCollect + fit.SeatShift(i);
+            seats[i].cardCollectPos.position = layout.display + SeatDisplay.TrickPileOffset(i) * fit.seatScale + fit.SeatShift(i);
             seats[i].deckPos.position = layout.deck + fit.SeatShift(i);
         }
         view.cardsHolder.localPosition = fit.handShift;
         view.yourTurnText.localPosition = TableLayout.TurnSign + fit.handShift;
+        foreach (Node node in besideTurnSign)
+            node.localPosition = (TableLayout.TurnSign + fit.handShift) with { Z = node.localPosition.Z };
         view.roundText.localPosition = TableLayout.RoundLabel + fit.cornerShift;
         view.roundText.localScale = new Vector3(fit.seatScale, fit.seatScale, 1);
         foreach (var (panel, size) in felt)

@@ -34,12 +34,12 @@ public static class TableLayout
 
     public static readonly Seat[] Seats =
     [
-        new(new(-7.1f, -3.55f, 0.8f), new(0, -0.85f, 1), -4, new(-5.5f, -3.9f, 2), new(-3.2f, -2.3f, 0)),
-        new(new(-7.4f, 0.6f, 0.8f), new(-1.45f, 0.45f, 1), 8, new(-5.7f, 1.9f, 2), new(-4.6f, 0.5f, 0)),
-        new(new(0, 3.5f, 0.8f), new(0.05f, 1.5f, 1), 3, new(-2.1f, 3.45f, 2), new(0, 2.6f, 0)),
-        new(new(7.4f, 0.6f, 0.8f), new(1.45f, 0.4f, 1), -8, new(5.7f, 1.9f, 2), new(4.6f, 0.5f, 0)),
+        new(new(-7.1f, -3.55f, 0.8f), new(0, -0.85f, 1), -4, new(-3.2f, -2.3f, 0)),
+        new(new(-7.4f, 0.6f, 0.8f), new(-1.45f, 0.45f, 1), 8, new(-4.6f, 0.5f, 0)),
+        new(new(0, 3.5f, 0.8f), new(0.05f, 1.5f, 1), 3, new(0, 2.6f, 0)),
+        new(new(7.4f, 0.6f, 0.8f), new(1.45f, 0.4f, 1), -8, new(4.6f, 0.5f, 0)),
     ];
 
-    /// <summary>A seat display and its three anchors: the thrown card's place and angle, the won tricks, the dealer's deck.</summary>
-    public readonly record struct Seat(Vector3 display, Vector3 cardThrow, float cardThrowAngle, Vector3 cardCollect, Vector3 deck);
+    /// <summary>A seat display and its anchors on the table: the thrown card's place and angle, the dealer's deck.</summary>
+    public readonly record struct Seat(Vector3 display, Vector3 cardThrow, float cardThrowAngle, Vector3 deck);
 }

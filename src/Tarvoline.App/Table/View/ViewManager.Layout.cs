@@ -3,6 +3,7 @@ using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Table.View.Play;
 using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Sound;
 
@@ -42,6 +43,8 @@ public sealed partial class ViewManager
 
     public void DealtCardToPlayers()
     {
+        // Online the room deals on its own pace: a summary still up gives way to the new round.
+        InGameGUI.instance?.roundSummary.Dismiss();
         foreach (ScreenCard screenCard in screenCards)
             Destroy(screenCard.node);
         ClearCollectedTrick();
@@ -49,6 +52,7 @@ public sealed partial class ViewManager
         screenCards = [];
         cardsOnTable = [];
         UpdateRoundText();
+        UpdateSeatMarks();
         StartCoroutine(ShowDistributionEffect());
     }
 
@@ -89,8 +93,10 @@ public sealed partial class ViewManager
         sample.localPosition = centerDeck.localPosition;
         centerDeck.ShakePosition(DeckShakeTime, DeckShakeStrength);
         ScreenPlayer? seat = screenplayers[i % 4];
+        // Each seat's cards land on the table in front of it, where its tricks will lie: flown to the seat
+        // itself they vanished under its name plate.
         if (seat != null)
-            sample.MoveToUnheld(seat.node.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
+            sample.MoveToUnheld(seat.cardCollectPos.position with { Z = DealtCardZ }, SampleCardFlightFactor * distributingSpeed);
         Destroy(sample, SampleCardLifetime);
     }
 
@@ -125,7 +131,14 @@ public sealed partial class ViewManager
         cardStartPos.localPosition = new Vector3(-offset, start.Y, start.Z);
         Vector3 origin = cardStartPos.position;
         for (int i = 0; i < n; i++)
-            screenCards[i].node.MoveToUnheld(origin + new Vector3(g * i, 0, -FanDepthStep * i), FanMoveTime);
+        {
+            Vector3 slot = origin + new Vector3(g * i, 0, -FanDepthStep * i);
+            MakeObjectDraggable? drag = screenCards[i].drag;
+            drag?.UpdateInitialPosition(slot);
+            // A card under the finger or on its way back is not pulled away: its return takes it to the slot.
+            if (drag is not { isMoving: true })
+                screenCards[i].node.MoveToUnheld(slot, FanMoveTime);
+        }
     }
 
     public void RemoveScreenCard(ScreenCard screenCard)
@@ -195,6 +208,7 @@ public sealed partial class ViewManager
         cardsOnTable = [];
         ClearCollectedTrick();
         temp = null;
+        InGameGUI.instance?.roundSummary.Dismiss();
         UnHighlightAllScreenPlayers();
     }
 

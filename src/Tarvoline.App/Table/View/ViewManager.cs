@@ -20,6 +20,7 @@ public sealed partial class ViewManager : Behaviour
     public const float AutoMoveDelay = 1.0f;
     public const float EmojiFlightTime = 1.0f;
     public const float EmojiLifetime = 3.0f;
+    public const string LastCardNotice = "Your last card is played for you";
 
     public static ViewManager? instance;
 
@@ -40,6 +41,7 @@ public sealed partial class ViewManager : Behaviour
     public List<Node> cardsOnTable = [];
     public Node cardsCenterPos = null!;
     public Node yourTurnText = null!;
+    public TableNotice notice = null!;
     public Node? temp;
     public bool autoPlay;
 
@@ -83,8 +85,12 @@ public sealed partial class ViewManager : Behaviour
             yourTurnText.SetActive(true);
         EnableValidCards();
         Player? device = DevicePlayer;
-        if (device != null && (gameManager.isAutoMoveEnabled || device.handCards.Count == 1))
-            StartCoroutine(MakeAutoMove(device, AutoMoveDelay));
+        if (device == null || (!gameManager.isAutoMoveEnabled && device.handCards.Count != 1))
+            yield break;
+        // The raised card stays in view for the delay, so the player sees which card goes.
+        if (!gameManager.isAutoMoveEnabled)
+            notice.Show(LastCardNotice);
+        StartCoroutine(MakeAutoMove(device, AutoMoveDelay));
     }
 
     public void EnableValidCards()
@@ -160,11 +166,23 @@ public sealed partial class ViewManager : Behaviour
     public void HighlightPlayer(string playerID, int timePassed)
     {
         UnHighlightAllScreenPlayers();
+        UpdateSeatMarks();
         if (string.IsNullOrEmpty(playerID))
             return;
         GetScreenPlayer(playerID)?.Highlight(true, timePassed);
         if (playerID == MyApplication.playerID && MyApplication.isVibrationOn == 1)
             Application.Vibrate();
+    }
+
+    /// <summary>The dealer's chip, and the lead mark on the seat that led the trick on the table or leads the next.</summary>
+    public void UpdateSeatMarks()
+    {
+        string leader = gameManager.thrownCards.Count == 0
+            ? gameManager.game.GetNextPlayerAfter(gameManager.dealerID)?.playerID ?? ""
+            : gameManager.tableCardsPlayerID.Count is > 0 and < 4 ? gameManager.tableCardsPlayerID[0] : gameManager.game.currentTurnPlayerID;
+        foreach (ScreenPlayer? seat in screenplayers)
+            if (seat?.player != null)
+                seat.ShowMarks(seat.player.playerID == gameManager.dealerID, seat.player.playerID == leader);
     }
 
     public void UnHighlightAllScreenPlayers()

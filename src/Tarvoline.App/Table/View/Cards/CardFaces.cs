@@ -37,6 +37,9 @@ public static class CardFaces
             canWinText = (Label)face.Find("CanWin")!,
         };
         root.AddComponent(screenCard);
+        // Just behind the card's own collider, so it answers only while that one is switched off.
+        var refusal = new Node("Refusal", root) { size = Size, collider = new BoxCollider(Size), localPosition = new Vector3(0, 0, 0.005f) };
+        refusal.AddComponent(new GreyedCardHint { screenCard = screenCard });
         root.AddComponent(new MakeObjectDraggable { moveToInitialPos = true });
         return root;
     }

@@ -29,6 +29,11 @@ public sealed class MakeObjectDraggable : Behaviour
     public bool isMoving;
     public bool isTouched;
 
+    /// <summary>Set once the hand has given the card its slot: a press mid-glide must not take a passing point as home.</summary>
+    bool placeGiven;
+    Tween? returnMove;
+    double returnEndsAt;
+
     protected override void Awake()
     {
         initialRotation = node.localEulerAngles;
@@ -45,7 +50,8 @@ public sealed class MakeObjectDraggable : Behaviour
         if (!IsDeviceTurn() || AutoMoveOn() || isMoving)
             return;
         isMoving = true;
-        initialPos = node.position;
+        if (!placeGiven)
+            initialPos = node.position;
         node.KillTweens();
         isTouched = true;
         Vector3 finger = Input.mouseWorldPosition;
@@ -84,19 +90,33 @@ public sealed class MakeObjectDraggable : Behaviour
         if (moveToInitialPos)
         {
             if (shouldLerp)
-                node.MoveTo(initialPos, ReturnTime);
+                returnMove = node.MoveTo(initialPos, ReturnTime);
             else
                 node.position = initialPos;
         }
+        returnEndsAt = Time.timeAsDouble + ReturnTime;
         Invoke(nameof(FalsenIsMovingParameter), ReturnTime);
     }
 
     public void FalsenIsMovingParameter()
     {
         node.KillTweens();
+        returnMove = null;
         node.position = initialPos;
         isMoving = false;
     }
 
-    public void UpdateInitialPosition(Vector3 position) => initialPos = position;
+    /// <summary>
+    /// The card's slot in the hand as it is now. A card gliding back when the hand closes up heads for the
+    /// new slot and still arrives when its return was due.
+    /// </summary>
+    public void UpdateInitialPosition(Vector3 position)
+    {
+        initialPos = position;
+        placeGiven = true;
+        if (returnMove is not { isPlaying: true } glide)
+            return;
+        glide.Kill();
+        returnMove = node.MoveTo(position, (float)Math.Max(0, returnEndsAt - Time.timeAsDouble));
+    }
 }

@@ -103,6 +103,10 @@ public sealed class ScreenCard : Behaviour
 
     public bool isPlayable => node.collider?.enabled ?? false;
 
+    MakeObjectDraggable? dragCache;
+
+    public MakeObjectDraggable? drag => dragCache ??= GetComponent<MakeObjectDraggable>();
+
     void SetColliderEnabled(bool value)
     {
         if (node.collider != null)

@@ -16,7 +16,6 @@ public sealed partial class ChatWindow
     static readonly Vector2 LobbyColumnSize = new(330, 690);
 
     bool lobbyColumn;
-    Action? playClick;
 
     public bool isShown => node.activeSelf;
 
@@ -72,10 +71,4 @@ public sealed partial class ChatWindow
         preDefinedChatButtons = buttons;
         TableLook.CloseButton(window, Clicked(Hide));
     }
-
-    Action Clicked(Action action) => () =>
-    {
-        playClick?.Invoke();
-        action();
-    };
 }

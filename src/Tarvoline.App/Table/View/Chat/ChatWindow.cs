@@ -53,6 +53,9 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
     /// <summary>The lobby's sending path; the table has none.</summary>
     public Action<string>? sendChatMainMenu;
 
+    /// <summary>The click of the scene the window is in: the table's sound manager or the menu's.</summary>
+    Action? playClick;
+
 
     protected override void Awake()
     {
@@ -190,17 +193,31 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
         while (rows.Count < chatList.Count)
             rows.Add(ChatRow.Build(chatContainer, rowSize, rowFontSize));
         shownLines.Clear();
+        // Rows that grew for long lines push the oldest out of the history's room of ten ordinary rows.
+        float spacing = chatItemGap - rowSize.Y;
+        var heights = chatList.Select((c, i) => rows[i].HeightFor(engine.TextMeasurer, c.text)).ToList();
+        int first = 0;
+        while (first < heights.Count - 1 && heights.Skip(first).Sum(h => h + spacing) > chatItemGap * maxNoOfChatOnScreen)
+            first++;
+        float top = firstChatYPositon + rowSize.Y / 2;
         for (int i = 0; i < rows.Count; i++)
         {
             ChatRow row = rows[i];
-            bool used = i < chatList.Count;
+            bool used = i >= first && i < chatList.Count;
             row.root.SetActive(used);
             if (!used)
                 continue;
-            row.Show(chatList[i], firstChatYPositon - chatItemGap * i);
+            row.Show(chatList[i], top - heights[i] / 2, heights[i]);
+            top -= heights[i] + spacing;
             shownLines.Add(row.root);
         }
     }
+
+    Action Clicked(Action action) => () =>
+    {
+        playClick?.Invoke();
+        action();
+    };
 
     public void CloseByBackKey() => OnCloseButtonClicked();
 
@@ -212,7 +229,7 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
 
     /// <summary>The window's place in the canvas; its contents are built the first time it opens or a line arrives.</summary>
     public static ChatWindow Build(Node canvas) =>
-        Place(canvas, "ChatWindow", new ChatWindow());
+        Place(canvas, "ChatWindow", new ChatWindow { playClick = TableLook.PlayClick });
 
     // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
     protected override void BuildWindow()
@@ -244,7 +261,7 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
             localPosition = new Vector3(205, -160, -0.2f),
         };
         SendOnEnter();
-        TableLook.Button(window, "Send", new Vector2(130, 56), new Vector3(475, -160, 0), OnSendChatButtonClicked, name: "Send");
+        TableLook.Button(window, "Send", new Vector2(130, 56), new Vector3(475, -160, 0), Clicked(OnSendChatButtonClicked), name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -252,7 +269,7 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
             float x = 280 + (i % 4 - 1.5f) * 134;
             float y = 118 - (i / 4) * 54;
             string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
-            buttons[i] = TableLook.Button(window, text, new Vector2(128, 46), new Vector3(x, y, 0), () => OnPreDefinedButtonClicked(index), TableLook.Secondary, "Phrase" + i);
+            buttons[i] = TableLook.Button(window, text, new Vector2(128, 46), new Vector3(x, y, 0), Clicked(() => OnPreDefinedButtonClicked(index)), TableLook.Secondary, "Phrase" + i);
             buttons[i].label.fontSize = 17;
         }
         preDefinedChatButtons = buttons;

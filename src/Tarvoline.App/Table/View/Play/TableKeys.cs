@@ -46,6 +46,9 @@ public sealed class TableKeys : Behaviour
             return;
         // Enter and Space belong to the ringed button while the focus ring is out.
         bool confirm = gui.focusRing.focused == null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space));
+        // A bid still owed with its screen closed: Enter brings the screen back (and does not also confirm it).
+        if (confirm && !bidding && gui.bidReminder.TryReopen())
+            return;
         if (bidding)
             BidKeys(input, gui.placeBidScreen, confirm);
         else if (myTurn)

@@ -19,8 +19,8 @@ public sealed partial class InGameGUI
     static readonly Color BarColor = Color.Hex("#101B2AD9");
 
     /// <summary>
-    /// Creates the layer under <paramref name="canvas"/> (with its sound manager), the touch shield and the
-    /// effects anchor under <paramref name="world"/>. Seat displays are built separately.
+    /// Creates the layer under <paramref name="canvas"/> (with its sound manager and the effects anchor) and
+    /// the touch shield under <paramref name="world"/>. Seat displays are built separately.
     /// </summary>
     public static InGameGUI Build(Node world, Node canvas, TablePictures pictures)
     {
@@ -42,6 +42,7 @@ public sealed partial class InGameGUI
 
         gui.placeBidScreen = PlaceBidScreen.Build(canvas);
         gui.roundScoreScreen = RoundScoreScreen.Build(canvas);
+        gui.roundSummary = RoundSummaryScreen.Build(canvas);
         gui.chatWindow = ChatWindow.Build(canvas);
         gui.throwCardScreen = ThrownCardsScreen.Build(canvas);
         gui.settingsScreen = InGameSettingsScreen.Build(canvas);
@@ -66,7 +67,13 @@ public sealed partial class InGameGUI
 
         var shield = new Node("TouchBlockCollider", world) { size = new Vector2(60, 30), localPosition = new Vector3(0, 0, -5) };
         shield.AddComponent(new TouchBlockCollider());
-        new Node("SpecialEffects", world).AddComponent(new SpecialEffects());
+        // Drawn in world units but in the canvas, in front of the score window it celebrates and behind alerts.
+        var effects = new Node("SpecialEffects", canvas)
+        {
+            localPosition = new Vector3(0, 0, -40),
+            localScale = new Vector3(CanvasPerWorld, CanvasPerWorld, 1),
+        };
+        effects.AddComponent(new SpecialEffects());
 
         root.AddComponent(gui);
         return gui;

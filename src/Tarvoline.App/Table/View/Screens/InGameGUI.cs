@@ -25,7 +25,9 @@ public sealed partial class InGameGUI : Behaviour
     public List<Texture> emojies = [];
     public List<Node> thingsToHideOnLive = [];
     public RoundScoreScreen roundScoreScreen = null!;
+    public RoundSummaryScreen roundSummary = null!;
     public PlaceBidScreen placeBidScreen = null!;
+    public BidReminder bidReminder = null!;
     public InGameExitMenu exitMenuScreen = null!;
     public InGameSettingsScreen settingsScreen = null!;
     public ThrownCardsScreen throwCardScreen = null!;
@@ -80,6 +82,9 @@ public sealed partial class InGameGUI : Behaviour
         BackKey.Press(engine, BackButtonClicked);
     }
 
+    /// <summary>Enter meant for the table: the chat's field takes it (and drops its focus in the same frame) while the chat is open.</summary>
+    public bool TableEnterPressed() => Input.GetKeyDown(Key.Enter) && Input.focusedInput == null && !chatWindow.node.activeSelf;
+
     public void UpdateCoinText() => coinAmountText.text = MyApplication.noOfCoinsAvailable.ToString(CultureInfo.InvariantCulture);
 
     public void AddCoins(int amount, CoinChange why)
@@ -116,7 +121,18 @@ public sealed partial class InGameGUI : Behaviour
     public void ShowScoreScreenDelayed(bool showButtons, float delay) =>
         Invoke(showButtons ? nameof(ShowScoreScreenWithButtons) : nameof(ShowScoreScreenWithoutButtons), delay);
 
-    public void ShowScoreScreenWithButtons() => roundScoreScreen.ShowScreen(true);
+    /// <summary>The final table waits for a round summary on screen or about to show.</summary>
+    public void ShowScoreScreenWithButtons()
+    {
+        if (!roundSummary.RunAfter(() => roundScoreScreen.ShowScreen(true)))
+            roundScoreScreen.ShowScreen(true);
+    }
+
+    /// <summary>The round just finished, until the player goes on; <paramref name="then"/> runs when it closes.</summary>
+    public void ShowRoundSummary(Action? then) => roundSummary.Show(then);
+
+    /// <summary>Online the room deals on its own clock: the summary shows after the last trick is gathered, until the next deal.</summary>
+    public void ShowRoundSummaryAfter(float delay) => roundSummary.ShowAfter(delay);
 
     public void ShowScoreScreenWithoutButtons() => roundScoreScreen.ShowScreen(false);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Seats;
 using Tarvoline.Table.View.Widgets;
 using Tarvoline.Ui;
 
@@ -9,9 +10,9 @@ namespace Tarvoline.Table.View.Screens;
 /// <summary>The overlay on which the device player chooses how many tricks to bid; also the path of the automatic bid.</summary>
 public sealed class PlaceBidScreen : Behaviour
 {
-    public const string ChooseBidError = "Please Choose Your Bid";
+    public const string NoConnectionError = "No connection to the room. Try again.";
     public const float AutoBidDelay = 1f;
-    public const int MinBid = 0;
+    public const int MinBid = 1;
     public const int MaxBid = 13;
 
     public static PlaceBidScreen? instance;
@@ -19,6 +20,9 @@ public sealed class PlaceBidScreen : Behaviour
     public Slider slider = null!;
     public Label bidText = null!;
     public Label errorText = null!;
+
+    /// <summary>From the opening for the device player's bid until a bid goes out, closing the screen or not.</summary>
+    public bool isBidOwed;
 
     protected override void Awake() => instance = this;
 
@@ -43,6 +47,7 @@ public sealed class PlaceBidScreen : Behaviour
         if (round != null)
             round.currentAction = ActionType.Bid;
         node.SetActive(true);
+        isBidOwed = true;
         slider.SetValueWithoutNotify(1);
         errorText.text = "";
         bidText.text = "1";
@@ -68,15 +73,12 @@ public sealed class PlaceBidScreen : Behaviour
         if (!RoomGate.CanSend())
         {
             MyLogger.Log(RoomGate.NotReachable);
+            errorText.text = NoConnectionError;
             return;
         }
         errorText.text = "";
-        if (slider.value == 0)
-        {
-            errorText.text = ChooseBidError;
-            return;
-        }
         int bid = (int)slider.value;
+        isBidOwed = false;
         node.SetActive(false);
         GameManager? round = GameManager.instance;
         if (MyApplication.gameMode == GameMode.PlayLocal)
@@ -120,6 +122,8 @@ public sealed class PlaceBidScreen : Behaviour
         var errorText = new Label(window, "", 22, "ErrorText") { color = TableLook.Danger, bold = true, localPosition = new Vector3(0, -78, -0.1f) };
         TableLook.Button(window, "OK", new Vector2(200, 56), new Vector3(0, -122, 0), screen.OkButtonClicked, name: "OkButton");
         TableLook.CloseButton(window, screen.OnCloseButtonClicked);
+        // The seat's own clock is under this window: the seconds left to bid show here too.
+        TurnClock.Build(window, new Vector3(-225, 18, -0.3f), 84, true, () => ViewManager.instance?.screenplayers[0]);
         screen.slider = slider;
         screen.bidText = bidText;
         screen.errorText = errorText;

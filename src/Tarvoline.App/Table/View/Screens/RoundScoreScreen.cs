@@ -27,7 +27,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     public const float RowGap = 50f;
     public const float TotalRowGap = 330f;
     public const int RoundSlots = 5;
-    public const int NameLength = 7;
+    public const int NameLength = 10;
     public const float AwardDelay = 1f;
     public const float CoinPanelGrowTime = 1f;
 
@@ -244,7 +244,8 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
             {
                 color = TableLook.Ink,
                 bold = c == 0,
-                size = new Vector2(160, 40),
+                // Ten letters of a name fit at full size; longer texts shrink.
+                size = new Vector2(168, 40),
                 shrinkToFit = true,
                 localPosition = new Vector3(ColumnX[c], 0, -0.1f),
             };

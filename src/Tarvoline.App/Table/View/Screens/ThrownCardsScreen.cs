@@ -1,50 +1,65 @@
+using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Tarvoline.Platform;
 using Tarvoline.Table.View.Cards;
+using Tarvoline.Table.View.Play;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Table.View.Screens;
 
-/// <summary>Every rank of every suit, with the cards already played this round struck out as "--".</summary>
+/// <summary>
+/// Every rank of every suit for the round so far: cards still out stand bright, played ones are greyed and
+/// struck through, and the last trick shows who played what and who took it.
+/// </summary>
 public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
 {
-    public const string Played = "--";
-    public const string CellGap = "      ";
     public static readonly string[] Ranks = ["2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A"];
+    public static readonly string[] Suits = ["s", "h", "c", "d"];
+    public const string NoTrickYet = "No trick has been completed yet this round";
+    static readonly Color PlayedCell = Color.Hex("#B9BEC6");
+    static readonly Color PlayedRank = Color.Hex("#7C838D");
+    const float CellGap = 66;
 
-    public Label spadeText = null!;
-    public Label heartText = null!;
-    public Label clubText = null!;
-    public Label diamondText = null!;
+    readonly Dictionary<string, CardCell> cells = [];
+    public Label countText = null!;
+    public Label lastTrickEmpty = null!;
+    public LastTrickEntry[] lastTrickEntries = new LastTrickEntry[4];
 
     public void ShowScreen()
     {
         EnsureBuilt();
         node.SetActive(true);
         List<Card> thrown = GameManager.instance?.thrownCards ?? [];
-        spadeText.text = Row("s", thrown);
-        heartText.text = Row("h", thrown);
-        clubText.text = Row("c", thrown);
-        diamondText.text = Row("d", thrown);
+        foreach (CardCell cell in cells.Values)
+            cell.Show(false);
+        foreach (Card card in thrown)
+            if (cells.TryGetValue(card.name, out CardCell? cell))
+                cell.Show(true);
+        countText.text = thrown.Count.ToString(CultureInfo.InvariantCulture) + " of 52 played";
+        ShowLastTrick(thrown.Count);
     }
 
-    /// <summary>The rank cell comes from the card's value: 2..14, and 22..34 for the trump suit.</summary>
-    public static string Row(string suit, List<Card> thrown)
+    /// <summary>Whether the screen shows the card as played.</summary>
+    public bool IsShownPlayed(string cardName) => cells.TryGetValue(cardName, out CardCell? cell) && cell.played;
+
+    void ShowLastTrick(int playedThisRound)
     {
-        string[] cells = [.. Ranks];
-        foreach (Card card in thrown)
+        ViewManager? view = ViewManager.instance;
+        // The view keeps the last trick across rounds; this screen speaks of the round in play.
+        IReadOnlyList<PlayedCard> trick = playedThisRound >= 4 && view != null ? view.trickMemory.lastTrick : [];
+        string winner = view?.trickMemory.lastWinnerID ?? "";
+        lastTrickEmpty.SetActive(trick.Count == 0);
+        Game? game = GameManager.instance?.game;
+        for (int i = 0; i < lastTrickEntries.Length; i++)
         {
-            if (card.suit != suit)
+            LastTrickEntry entry = lastTrickEntries[i];
+            entry.root.SetActive(i < trick.Count);
+            if (i >= trick.Count)
                 continue;
-            int cell = suit == Tarvoline.trumpSuit ? card.value - 22 : card.value - 2;
-            if (cell >= 0 && cell < cells.Length)
-                cells[cell] = Played;
+            (string playerID, Card card) = trick[i];
+            string name = playerID == MyApplication.playerID ? "You" : (game?.GetPlayer(playerID) as Player)?.displayName ?? playerID;
+            entry.Show(name, card, playerID == winner);
         }
-        var row = new StringBuilder();
-        foreach (string cell in cells)
-            row.Append(cell).Append(CellGap);
-        return row.ToString();
     }
 
     public void CloseByBackKey() => OnCloseButtonClicked();
@@ -62,27 +77,73 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
     protected override void BuildWindow()
     {
         TableLook.Shade(node);
-        Panel window = TableLook.Window(node, "Window", new Vector2(1040, 400), "Cards Played This Round");
-        spadeText = SuitRow(window, CardFaces.Spade, TableLook.Ink, 95);
-        heartText = SuitRow(window, CardFaces.Heart, CardFaces.RedText, 20);
-        clubText = SuitRow(window, CardFaces.Club, TableLook.Ink, -55);
-        diamondText = SuitRow(window, CardFaces.Diamond, CardFaces.RedText, -130);
+        Panel window = TableLook.Window(node, "Window", new Vector2(1040, 600), "Cards Played This Round");
+        Legend(window);
+        countText = new Label(window, "", 22, "Count") { bold = true, color = TableLook.Soft, alignment = TextAlign.Right, size = new Vector2(300, 30), localPosition = new Vector3(330, 188, -0.1f) };
+        for (int s = 0; s < Suits.Length; s++)
+            SuitRow(window, Suits[s], 122 - 70 * s);
+        var last = new Panel(window, "LastTrick") { size = new Vector2(980, 110), cornerRadius = 14, color = TableLook.RowAlt, localPosition = new Vector3(0, -205, -0.1f) };
+        new Label(last, "Last trick", 24, "Title") { bold = true, color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(140, 30), localPosition = new Vector3(-395, 0, -0.1f) };
+        lastTrickEmpty = new Label(last, NoTrickYet, 22, "Empty") { color = TableLook.Soft, localPosition = new Vector3(90, 0, -0.1f) };
+        for (int i = 0; i < lastTrickEntries.Length; i++)
+            lastTrickEntries[i] = LastTrickEntry.Build(last, new Vector3(-200 + i * 190, 0, -0.1f));
         TableLook.CloseButton(window, OnCloseButtonClicked);
     }
 
-    static Label SuitRow(Panel window, string symbol, Color color, float y)
+    static void Legend(Panel window)
     {
-        var row = new Node("Row" + symbol, window) { localPosition = new Vector3(0, y, -0.2f) };
-        new Panel(row, "Back") { size = new Vector2(980, 64), cornerRadius = 14, color = TableLook.Row };
-        new Label(row, symbol, 40, "Suit") { color = color, localPosition = new Vector3(-450, 0, -0.1f) };
-        return new Label(row, "", 26, "Ranks")
+        var legend = new Node("Legend", window) { localPosition = new Vector3(-300, 188, -0.1f) };
+        var outCell = new CardCell(legend, "A", "s", new Vector3(-160, 0, 0));
+        outCell.Show(false);
+        new Label(legend, "still out", 22, "Out") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), localPosition = new Vector3(-65, 0, 0) };
+        var playedCell = new CardCell(legend, "A", "s", new Vector3(40, 0, 0));
+        playedCell.Show(true);
+        new Label(legend, "played", 22, "Played") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), localPosition = new Vector3(135, 0, 0) };
+    }
+
+    void SuitRow(Panel window, string suit, float y)
+    {
+        var row = new Node("Row" + suit, window) { localPosition = new Vector3(0, y, -0.2f) };
+        new Panel(row, "Back") { size = new Vector2(980, 62), cornerRadius = 14, color = TableLook.Row };
+        new Label(row, SuitSymbol(suit), 40, "Suit") { color = SuitColor(suit), localPosition = new Vector3(-452, 0, -0.1f) };
+        for (int k = 0; k < Ranks.Length; k++)
+            cells[Ranks[k] + suit] = new CardCell(row, Ranks[k], suit, new Vector3(-368 + k * CellGap, 0, -0.1f));
+    }
+
+    public static string SuitSymbol(string suit) => suit switch
+    {
+        "s" => CardFaces.Spade,
+        "h" => CardFaces.Heart,
+        "c" => CardFaces.Club,
+        _ => CardFaces.Diamond,
+    };
+
+    public static Color SuitColor(string suit) => suit is "h" or "d" ? CardFaces.RedText : TableLook.Ink;
+
+    /// <summary>One rank of one suit: a bright card face while it is out, a grey struck one once played.</summary>
+    sealed class CardCell
+    {
+        readonly Panel back;
+        readonly Label rank;
+        readonly Panel strike;
+        readonly Color rankColor;
+        public bool played;
+
+        public CardCell(Node parent, string rankText, string suit, Vector3 at)
         {
-            color = color,
-            bold = true,
-            alignment = TextAlign.Left,
-            size = new Vector2(880, 50),
-            shrinkToFit = true,
-            localPosition = new Vector3(35, 0, -0.1f),
-        };
+            rankColor = SuitColor(suit);
+            back = new Panel(parent, "Cell" + rankText) { size = new Vector2(56, 48), cornerRadius = 8, borderColor = CardFaces.Border, borderWidth = 2, localPosition = at };
+            rank = new Label(back, rankText, 26, "Rank") { bold = true, localPosition = new Vector3(0, 0, -0.1f) };
+            strike = new Panel(back, "Strike") { size = new Vector2(46, 3), color = PlayedRank, localEulerAngles = new Vector3(0, 0, -20), localPosition = new Vector3(0, 0, -0.2f) };
+        }
+
+        public void Show(bool isPlayed)
+        {
+            played = isPlayed;
+            back.color = isPlayed ? PlayedCell : Color.white;
+            back.borderColor = isPlayed ? PlayedCell : CardFaces.Border;
+            rank.color = isPlayed ? PlayedRank : rankColor;
+            strike.SetActive(isPlayed);
+        }
     }
 }

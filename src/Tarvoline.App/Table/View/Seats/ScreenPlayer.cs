@@ -36,11 +36,14 @@ public sealed class ScreenPlayer : Behaviour
     public Picture playerImage = null!;
     public Backdrop imageBack = null!;
     public Node dialoguePopup = null!;
+    public SeatBubble bubble = null!;
     public Dial timerDial = null!;
     public Dial timerDialRed = null!;
     public Node cardThrowPos = null!;
     public Node cardCollectPos = null!;
     public Node deckPos = null!;
+    public Node dealerMark = null!;
+    public Node leadMark = null!;
     public float maxTime;
     public float degree;
     public float timePassed;
@@ -213,6 +216,9 @@ public sealed class ScreenPlayer : Behaviour
         }
     }
 
+    /// <summary>Whole seconds left in the seat's running turn clock; -1 while none runs.</summary>
+    public int SecondsLeft() => timerDial.activeSelf ? (int)Math.Ceiling(Math.Max(0, maxTime - timePassed)) : -1;
+
     void SetArcs(float arc1, float arc2)
     {
         timerDial.SetFloat(Dial.Arc1, arc1);
@@ -266,12 +272,19 @@ public sealed class ScreenPlayer : Behaviour
         if (clip != null)
             AudioManager.instance!.PlaySound(clip);
         dialoguePopup.SetActive(true);
-        if (dialoguePopup.Find("Text") is Label label)
-            label.text = text;
+        bubble.Say(text);
         Invoke(nameof(HidDialogue), DialogueTime, hidDialogue ??= HidDialogue);
     }
 
     public void HidDialogue() => dialoguePopup.SetActive(false);
+
+    public void ShowMarks(bool dealer, bool leads)
+    {
+        if (dealerMark.activeSelf != dealer)
+            dealerMark.SetActive(dealer);
+        if (leadMark.activeSelf != leads)
+            leadMark.SetActive(leads);
+    }
 
     public void OnPlayerLeft() => playerNameText.color = LeftColor;
 

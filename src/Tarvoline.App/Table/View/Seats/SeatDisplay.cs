@@ -21,12 +21,42 @@ public static class SeatDisplay
     /// <summary>Seat 3 sits at the right edge, so its plate runs to the left of the portrait.</summary>
     static bool Mirrored(int index) => index == 3;
 
-    static Vector3 BubbleOffset(int index) => index switch
+    /// <summary>
+    /// Where the bubble's edge toward the seat sits. The side seats and the own seat speak upward, away from
+    /// the cards in the middle; the top seat speaks beside itself, downward, clear of its own card and the bar.
+    /// </summary>
+    static (Vector3 at, bool growsDown) BubblePlace(int index) => index switch
     {
-        2 => new Vector3(0.1f, -1.05f, -0.6f),
-        3 => new Vector3(-0.45f, 1.05f, -0.6f),
-        _ => new Vector3(0.45f, 1.05f, -0.6f),
+        2 => (new Vector3(2.95f, 0.31f, -0.6f), true),
+        3 => (new Vector3(-0.45f, 0.74f, -0.6f), false),
+        _ => (new Vector3(0.45f, 0.74f, -0.6f), false),
     };
+
+    /// <summary>Won tricks lie beside the seat on the table's side, clear of its name, numbers and bubble.</summary>
+    public static Vector3 TrickPileOffset(int index) => index switch
+    {
+        0 => new Vector3(2.6f, 1.4f, 0),
+        1 => new Vector3(2.4f, 0, 0),
+        2 => new Vector3(-2.4f, 0, 0),
+        _ => new Vector3(-2.4f, 0, 0),
+    };
+
+    /// <summary>A small chip on the portrait: "D" for the dealer, "LEADS" for the seat that leads the trick.</summary>
+    static Node Mark(Node portrait, string name, string text, Vector2 size, Vector3 at)
+    {
+        var chip = new Panel(portrait, name)
+        {
+            size = size,
+            cornerRadius = size.Y / 2,
+            color = Color.white,
+            borderColor = Theme.accentDark,
+            borderWidth = 0.03f,
+            localPosition = at,
+        };
+        new Label(chip, text, size.Y * 0.55f, "Text") { bold = true, color = Theme.ink, localPosition = new Vector3(0, 0, -0.01f) };
+        chip.SetActive(false);
+        return chip;
+    }
 
     public static ScreenPlayer Build(Node parent, int index, TableLayout.Seat seat, Texture disc)
     {
@@ -90,22 +120,26 @@ public static class SeatDisplay
         };
         var dialRed = new Dial(portraitHolder, "TimerDialRed") { size = dial.size, thickness = 0.12f, arc1Color = Color.clear, localPosition = new Vector3(0, 0, -0.04f) };
 
+        (Vector3 bubbleAt, bool growsDown) = BubblePlace(index);
+        Node dealer = Mark(portraitHolder, "DealerMark", "D", new Vector2(0.42f, 0.42f), new Vector3(side * 0.5f, 0.5f, -0.1f));
+        Node leads = Mark(portraitHolder, "LeadMark", "LEADS", new Vector2(0.9f, 0.3f), new Vector3(0, -0.72f, -0.1f));
+
         var bubble = new Panel(root, "DialoguePopup")
         {
-            size = new Vector2(2.5f, 0.62f),
+            size = new Vector2(SeatBubble.Width, 0.62f),
             cornerRadius = 0.2f,
             color = Color.white,
             borderColor = Theme.accentDark,
             borderWidth = 0.03f,
-            localPosition = BubbleOffset(index),
+            localPosition = bubbleAt,
         };
-        new Label(bubble, "", 0.26f, "Text") { bold = true, color = Theme.ink, size = new Vector2(2.35f, 0.5f), shrinkToFit = true, localPosition = new Vector3(0, 0, -0.01f) };
+        var bubbleText = new Label(bubble, "", SeatBubble.FontSize, "Text") { bold = true, color = Theme.ink, localPosition = new Vector3(0, 0, -0.01f) };
+        var speech = bubble.AddComponent(new SeatBubble { panel = bubble, text = bubbleText, fixedEdge = bubbleAt.Y, growsDown = growsDown });
 
         var throwPos = new Node("CardThrowPos", root);
         throwPos.position = seat.cardThrow;
         throwPos.localEulerAngles = new Vector3(0, 0, seat.cardThrowAngle);
-        var collectPos = new Node("CardCollectPos", root);
-        collectPos.position = seat.cardCollect;
+        var collectPos = new Node("CardCollectPos", root) { localPosition = TrickPileOffset(index) };
         var deckPos = new Node("DeckPos", root);
         deckPos.position = seat.deck;
 
@@ -121,13 +155,19 @@ public static class SeatDisplay
             playerImage = image,
             imageBack = back,
             dialoguePopup = bubble,
+            bubble = speech,
             timerDial = dial,
             timerDialRed = dialRed,
             cardThrowPos = throwPos,
             cardCollectPos = collectPos,
             deckPos = deckPos,
+            dealerMark = dealer,
+            leadMark = leads,
         };
         root.AddComponent(screenPlayer);
+        // The ring says how much is used; the own seat also says how many seconds are left.
+        if (index == 0)
+            TurnClock.Build(portraitHolder, new Vector3(-0.55f, 0.55f, -0.12f), 0.5f, false, () => screenPlayer);
         root.AddComponent(new ScreenPlayerCollider { screenPlayer = screenPlayer, index = index });
         return screenPlayer;
     }

@@ -6,7 +6,8 @@ namespace Tarvoline.Platform.Raylib;
 /// Fonts by pixel size: text is drawn from an atlas made at the exact size it appears on screen, so it
 /// stays crisp at every window size. Sizes are bucketed, a size gets its own atlas only once it has held
 /// still for a moment, and atlases unused for a while are let go, so animated text does not leave an atlas
-/// behind at every size it passed through.
+/// behind at every size it passed through. Text with characters the atlases leave out (other scripts,
+/// emoji) is shaped and drawn a line at a time by <see cref="ShapedText"/>, made on first need.
 /// </summary>
 internal sealed class FontBook : ITextMeasurer, IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     private readonly Dictionary<int, FontFace> faces = new();
     private readonly Dictionary<int, long> lastUsed = new();
     private readonly Dictionary<int, (long first, long last)> waiting = new();
+    private ShapedText? shapedText;
     private long frame;
 
     public FontBook(string regularPath, string boldPath)
@@ -53,7 +55,20 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     {
         frame++;
         if (frame % 60 == 0) Sweep();
+        shapedText?.BeginFrame();
     }
+
+    /// <summary>Whether the text has a character the atlases do not hold, so it goes through <see cref="shaped"/>.</summary>
+    public bool NeedsShaping(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (c >= offered.Length || (!offered[c] && c != '\n')) return true;
+        return false;
+    }
+
+    public ShapedText shaped => shapedText ??= new ShapedText(regularPath, boldPath);
+
+    public long shapedBytes => shapedText?.textureBytes ?? 0;
 
     /// <summary>
     /// The face for a pixel size that can draw text. A size not loaded yet is made once it has been asked for in
@@ -152,10 +167,12 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
         var widest = 0f;
         var lines = 1;
         var start = 0;
+        var shaping = NeedsShaping(text);
         for (var i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            widest = MathF.Max(widest, face.Width(text.AsSpan(start, i - start)));
+            var line = text.AsSpan(start, i - start);
+            widest = MathF.Max(widest, shaping ? shaped.Width(line.ToString(), MeasureSize, bold) : face.Width(line));
             if (i < text.Length) lines++;
             start = i + 1;
         }
@@ -167,9 +184,10 @@ internal sealed class FontBook : ITextMeasurer, IDisposable
     {
         foreach (var f in faces.Values) f.Dispose();
         faces.Clear();
+        shapedText?.Dispose();
     }
 
-    private static int Bucket(float px)
+    public static int Bucket(float px)
     {
         var p = (int)MathF.Round(px);
         if (p <= 28) return Math.Max(6, p);

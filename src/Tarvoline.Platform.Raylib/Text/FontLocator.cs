@@ -8,11 +8,14 @@ public static class FontLocator
     public const string MissingFontHelp =
         "No TrueType font was found. Install one, e.g. 'sudo apt-get install fonts-dejavu-core fontconfig' on Debian/Ubuntu.";
 
+    /// <summary>The suits, the close cross and the star the game draws as text; a font without them shows blanks on every card.</summary>
+    private const string GameSymbols = ":charset=2605 2660 2663 2665 2666 2715";
+
     public static (string regular, string bold) Locate()
     {
-        var regular = FromFontconfig("sans-serif:style=Book") ?? FromFontconfig("sans-serif") ?? FirstExisting(KnownRegular());
+        var regular = FromFontconfig("sans-serif:style=Book" + GameSymbols) ?? FromFontconfig("sans-serif:style=Book") ?? FromFontconfig("sans-serif") ?? FirstExisting(KnownRegular());
         if (regular == null) throw new FileNotFoundException(MissingFontHelp);
-        var bold = FromFontconfig("sans-serif:bold") ?? FirstExisting(KnownBold()) ?? regular;
+        var bold = FromFontconfig("sans-serif:bold" + GameSymbols) ?? FromFontconfig("sans-serif:bold") ?? FirstExisting(KnownBold()) ?? regular;
         return (regular, bold);
     }
 
