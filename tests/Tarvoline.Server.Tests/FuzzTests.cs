@@ -51,8 +51,9 @@ public sealed class FuzzTests
     [Fact]
     public async Task ThousandsOfRandomFramesLeaveTheServerAbleToPlayAWholeGame()
     {
-        // Rates have their own tests; here a slow machine must not turn the fuzz into a flood close.
-        await using var server = await RunningServer.StartAsync("--Limits:FloodSeconds=600");
+        // Rates have their own tests. Under the default burst all but the first fifty fuzz frames would be
+        // ignored unread, and so would the victim's own bid that follows them.
+        await using var server = await RunningServer.StartAsync("--Limits:FrameBurst=10000");
         var random = new Random(20251223);
         await using var victim = await server.PlayerAsync("victim");
         await Tables.StartWithBotsAsync("FUZZED1", 1, victim);

@@ -17,11 +17,10 @@ public sealed class TurnTests
         var start = await player.WaitForInGameAsync(InGameKinds.StartNextRound);
         var hand = Enumerable.Range(0, 13).Select(i => TestPlayer.DataOf(start)["card" + i]).ToList();
 
+        // Only a card here: the deal is short, so an early bid could land on this seat's own bidding turn.
         await player.SendAsync(MessageTypes.ThrowCard, hand[0]);
-        await player.SendAsync(MessageTypes.PlaceBid, 3);
-        var bidTurn = await player.WaitForAsync(m => m.Type == MessageTypes.InGameMessage && m.TextAt(2) == player.Id
+        await player.WaitForAsync(m => m.Type == MessageTypes.InGameMessage && m.TextAt(2) == player.Id
             && TestPlayer.KindOf(m) is InGameKinds.ShowBidScreen or InGameKinds.PlaceBid);
-        Assert.NotEqual(player.Id, bidTurn.TextAt(0));
 
         foreach (var bad in new[] { 0, 14, -1 })
         {
@@ -60,6 +59,11 @@ public sealed class TurnTests
         await player.SendAsync(MessageTypes.ThrowCard, legal[0]);
         var played = await player.WaitForInGameAsync(InGameKinds.ThrowCard);
         Assert.Equal((player.Id, legal[0]), (played.TextAt(0), TestPlayer.DataOf(played)["cardName"]));
+
+        // The bid after its own was handled before this card: it must have been refused too.
+        var bidsOfMine = player.Received.OfType<Protocol.Frames.MessageFrame>().Select(f => f.Message)
+            .Where(m => m.Type == MessageTypes.InGameMessage && TestPlayer.KindOf(m) == InGameKinds.PlaceBid && m.TextAt(0) == player.Id);
+        Assert.Equal(["4"], bidsOfMine.Select(m => TestPlayer.DataOf(m)["bid"]));
 
         using var http = server.Http();
         var metrics = await http.GetStringAsync("/metrics");

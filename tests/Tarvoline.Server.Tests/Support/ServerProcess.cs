@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Tarvoline.Server.Tests.Support;
@@ -24,6 +25,28 @@ public sealed class ServerProcess : IServerEndpoint, IAsyncDisposable
 
     public static async Task<ServerProcess> StartAsync(string dataDir, string workingDirectory, params string[] settings)
     {
+        for (var attempt = 1; ; attempt++)
+        {
+            var errors = new ConcurrentQueue<string>();
+            var server = Launch(dataDir, workingDirectory, settings, errors);
+            if (await server.BecameHealthyAsync())
+            {
+                return server;
+            }
+
+            var exited = server.process.HasExited;
+            await server.DisposeAsync();
+
+            // Its ports were free when picked, but a test running beside this one may have taken one since.
+            if (!exited || attempt == 3)
+            {
+                throw new InvalidOperationException("the server process did not start: " + string.Join(Environment.NewLine, errors.TakeLast(20)));
+            }
+        }
+    }
+
+    private static ServerProcess Launch(string dataDir, string workingDirectory, string[] settings, ConcurrentQueue<string> errors)
+    {
         var address = new Uri("http://127.0.0.1:" + RunningServer.FreePort());
         var info = new ProcessStartInfo("dotnet")
         {
@@ -40,11 +63,21 @@ public sealed class ServerProcess : IServerEndpoint, IAsyncDisposable
         info.Environment["DOTNET_gcServer"] = "0";
         var process = Process.Start(info)!;
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                errors.Enqueue(line);
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, address);
-        using var http = server.Http();
+        return new ServerProcess(process, address);
+    }
+
+    private async Task<bool> BecameHealthyAsync()
+    {
+        using var http = Http();
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (DateTime.UtcNow < deadline && !process.HasExited)
         {
@@ -52,7 +85,7 @@ public sealed class ServerProcess : IServerEndpoint, IAsyncDisposable
             {
                 if ((await http.GetAsync("/healthz")).IsSuccessStatusCode)
                 {
-                    return server;
+                    return true;
                 }
             }
             catch (HttpRequestException)
@@ -62,8 +95,7 @@ public sealed class ServerProcess : IServerEndpoint, IAsyncDisposable
             await Task.Delay(200);
         }
 
-        await server.DisposeAsync();
-        throw new InvalidOperationException("the server process did not start");
+        return false;
     }
 
     /// <summary>Ends the process at once, as a crash or a lost machine would.</summary>
