@@ -72,8 +72,10 @@ public sealed class OnlineReturnTests
         var menu = MainMenuScreen.instance!;
         Assert.True(menu.backToGameButton.activeSelf);
 
+        // The button only opens the way back once the rooms client is there; on a busy machine it may come after the record.
+        app.RunUntil(() => menu.roomsClientExists, "the rooms client");
         app.host.Click(menu.backToGameButton);
-        app.RunUntil(() => JoinRoomPopup.instance is { } popup && popup.errorText.text.Length > 0, "the refused return");
+        app.RunUntil(() => JoinRoomPopup.instance is { } popup && popup.errorText.text.Length > 0, "the refused return", 60);
 
         Assert.Equal(JoinRoomPopup.HeldGameOverText, JoinRoomPopup.instance!.errorText.text);
         Assert.Null(HeldSeat.roomId);
