@@ -48,11 +48,14 @@ internal sealed class TablePoints
     /// A playable card stands raised above the hand, so its top edge shows on a line that resting cards
     /// do not reach; the leftmost such pixel run belongs to the leftmost raised card.
     /// </summary>
+    const float HandHalfWidth = 4.5f;
+
     public Vector2? FirstRaisedCard(Image image)
     {
         float handY = TableLayout.HandRow.Y + fit.handShift.Y;
         float lineY = handY + TableLayout.CardSize.Y / 2 + ScreenCard.RaisedHolder.Y / 2;
-        Vector2 left = World(-6f, lineY), right = World(6f, lineY);
+        // Only across the hand's own width: in tall windows the grown seat's name text reaches this line.
+        Vector2 left = World(-HandHalfWidth, lineY), right = World(HandHalfWidth, lineY);
         for (int x = (int)left.X; x < (int)right.X; x++)
         {
             if (!IsCardFace(image.GetPixel(x, (int)left.Y)) || !IsCardFace(image.GetPixel(x + 6, (int)left.Y)))
