@@ -128,11 +128,8 @@ public sealed partial class InGameGUI : Behaviour
             roundScoreScreen.ShowScreen(true);
     }
 
-    /// <summary>The round just finished, until the player goes on; <paramref name="then"/> runs when it closes.</summary>
-    public void ShowRoundSummary(Action? then) => roundSummary.Show(then);
-
-    /// <summary>Online the room deals on its own clock: the summary shows after the last trick is gathered, until the next deal.</summary>
-    public void ShowRoundSummaryAfter(float delay) => roundSummary.ShowAfter(delay);
+    /// <summary>The round just finished, once its last trick is gathered, until the player goes on or the next deal; <paramref name="then"/> runs when it closes.</summary>
+    public void ShowRoundSummaryAfter(float delay, Action? then) => roundSummary.ShowAfter(delay, then);
 
     public void ShowScoreScreenWithoutButtons() => roundScoreScreen.ShowScreen(false);
 

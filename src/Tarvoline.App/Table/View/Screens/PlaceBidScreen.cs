@@ -81,10 +81,7 @@ public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
         isBidOwed = false;
         node.SetActive(false);
         GameManager? round = GameManager.instance;
-        if (MyApplication.gameMode == GameMode.PlayLocal)
-            round?.PlaceBid(MyApplication.playerID, bid);
-        else
-            RoomGate.current?.Send_PlaceBid_ToServer(MyApplication.playerID, bid);
+        round?.PlaceBid(MyApplication.playerID, bid);
         if (round != null)
             round.currentAction = ActionType.CardTurn;
     }

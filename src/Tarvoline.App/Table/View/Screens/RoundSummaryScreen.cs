@@ -38,11 +38,11 @@ public sealed class RoundSummaryScreen : OnDemandScreen, IBackKeyPanel
         Invoke(nameof(Dismiss), ShowTime);
     }
 
-    /// <summary>Shows the summary after <paramref name="delay"/>, once the last trick has been gathered.</summary>
-    public void ShowAfter(float delay)
+    /// <summary>Shows the summary after <paramref name="delay"/>, once the last trick has been gathered; <paramref name="next"/> runs when it closes.</summary>
+    public void ShowAfter(float delay, Action? next)
     {
         pending = true;
-        then = null;
+        then = next;
         Invoke(nameof(ShowPending), delay);
     }
 
