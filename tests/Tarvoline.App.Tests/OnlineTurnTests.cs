@@ -78,6 +78,37 @@ public sealed class OnlineTurnTests
         Assert.Equal(12, view.screenCards.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_device_card_leaves_the_hand_once_whether_the_player_threw_it_or_the_room_played_it_for_them(bool byHand)
+    {
+        var (t, _) = DealtTable();
+        using var _t = t;
+        t.table.isAutoMoveEnabled = false;
+        var view = ViewManager.instance!;
+        t.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        t.host.Advance(1);
+        if (byHand) PlaceBidScreen.instance!.OkButtonClicked();
+        t.ReceiveInGame("device-1", InGameData.PlaceBid(1), "p2");
+        t.host.Advance(1);
+        Assert.False(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.False(PlaceBidScreen.instance.isBidOwed);
+        Assert.Equal(ActionType.CardTurn, t.table.currentAction);
+
+        t.ReceiveInGame("", InGameData.StartThrowingCard(), "device-1");
+        t.host.Advance(1);
+        string card = byHand ? view.screenCards.Find(c => c.isPlayable)!.card.name : "Ac";
+        if (byHand) view.GetScreenCard(new Card(card))!.ThrowCard();
+        t.ReceiveInGame("device-1", InGameData.ThrowCard(card, ""), "p2");
+        t.host.Advance(1.5);
+
+        Assert.Equal(12, view.screenCards.Count);
+        Assert.DoesNotContain(view.screenCards, c => c.card.name == card);
+        Assert.Single(view.cardsOnTable);
+        Assert.Equal([card], t.table.tableCards.Select(c => c.name));
+    }
+
     [Fact]
     public void The_friends_reward_alert_waits_while_the_device_owes_its_bid()
     {

@@ -296,6 +296,12 @@ public sealed class GameManager : Behaviour, IRoundFlow
         bidder.handsToMake = bid;
         ScreenPlayer? seat = viewManager.GetScreenPlayer(bidderId);
         seat?.UpdateScoreInfo();
+        if (IsDevice(bidderId))
+        {
+            // Whoever placed it, the device has bid and plays a card next.
+            currentAction = ActionType.CardTurn;
+            InGameGUI.instance?.placeBidScreen.Withdraw();
+        }
         if (options.OwnBidBubble || !IsDevice(bidderId))
             seat?.ShowDialogue("I Bid : " + bid.ToString(CultureInfo.InvariantCulture), true);
         TurnToBid(nextBidderId);

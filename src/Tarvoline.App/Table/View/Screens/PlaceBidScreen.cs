@@ -86,6 +86,13 @@ public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
             round.currentAction = ActionType.CardTurn;
     }
 
+    /// <summary>The table bid for the device (the room after a time-out): nothing is owed, and the screen goes.</summary>
+    public void Withdraw()
+    {
+        isBidOwed = false;
+        node.SetActive(false);
+    }
+
     public void PlaceAutomaticBid()
     {
         slider.SetValueWithoutNotify(1);
