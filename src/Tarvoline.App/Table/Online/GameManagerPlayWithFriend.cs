@@ -6,8 +6,8 @@ using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 using Tarvoline.Protocol.Messages;
-using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.Links;
+using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View;
 
 namespace Tarvoline.Table.Online;
