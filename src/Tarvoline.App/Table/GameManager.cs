@@ -69,6 +69,9 @@ public sealed class GameManager : Behaviour, IRoundFlow
     /// <summary>Shown between rounds when an advertisement manager is present.</summary>
     public IInterstitialAds? adManager;
 
+    // One card object per name for the whole table, so a played card or a new deal builds none.
+    readonly Dictionary<string, Card> cards = new(52);
+
     /// <summary>Every card played this round; the same list the device's automatic move reads.</summary>
     public List<Card> thrownCards
     {
@@ -93,6 +96,13 @@ public sealed class GameManager : Behaviour, IRoundFlow
     Player? PlayerWithID(string playerID) => game.GetPlayer(playerID) as Player;
 
     bool IsDevice(string playerID) => playerID == MyApplication.playerID;
+
+    Card CardNamed(string name)
+    {
+        if (!cards.TryGetValue(name, out Card? card))
+            cards[name] = card = new Card(name);
+        return card;
+    }
 
     /// <summary>Seats the table's players at a local engine and deals the first round.</summary>
     public void StartOfflineGame()
@@ -280,7 +290,7 @@ public sealed class GameManager : Behaviour, IRoundFlow
         dealerID = deal.DealerId;
         foreach (Player player in game.players.Cast<Player>())
             player.handCards = deal.Hands.TryGetValue(player.playerID, out IReadOnlyList<string>? hand)
-                ? Tarvoline.GetSortedCardList(hand.Select(n => new Card(n)).ToList())
+                ? Tarvoline.GetSortedCardList(hand.Select(CardNamed).ToList())
                 : [];
         viewManager.Invoke(nameof(ViewManager.DealtCardToPlayers), DealAnimationDelay, viewManager.DealtCardToPlayers);
         if (options.AdsBetweenRounds && roundNumber is 2 or 4)
@@ -337,7 +347,7 @@ public sealed class GameManager : Behaviour, IRoundFlow
 
     public void CardPlayed(string playerId, string cardName, string trickWinnerId, string nextPlayerId)
     {
-        var card = new Card(cardName);
+        Card card = CardNamed(cardName);
         PlayerWithID(playerId)?.RemoveCardFromHand(card);
         tableCards.Add(card);
         thrownCards.Add(card);
