@@ -54,7 +54,9 @@ public sealed class LeaderboardPage : ServerListPage<Leaderboard>
     {
         minimumGames = value.MinimumGames;
         string span = period == Week ? "The last 7 days" : "All time";
-        note.text = $"{span}: players with {value.MinimumGames} or more online games, by wins";
+        LeaderboardEntry? own = value.Players.FirstOrDefault(p => p.PlayerId == ownId);
+        string you = own is null ? "" : $"  ·  You are number {Whole(own.Rank)}";
+        note.text = $"{span}: players with {value.MinimumGames} or more online games, by wins{you}";
         return value.Players.Select(p => new TableRow(
         [
             Whole(p.Rank),

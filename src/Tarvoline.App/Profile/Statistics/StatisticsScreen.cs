@@ -143,6 +143,7 @@ public sealed class StatisticsScreen : Behaviour, IBackKeyPanel
             if (chart.GetChild(i).name.StartsWith("Bar", StringComparison.Ordinal))
                 Destroy(chart.GetChild(i));
         chartNote.SetActive(totals.Count == 0);
+        chart.Find("Zero")!.SetActive(totals.Count > 0);
         if (totals.Count == 0)
             return;
         double top = Math.Max(1, totals.Max());
