@@ -54,7 +54,11 @@ public sealed class RoomsServiceClient : IDisposable
             string kind = await FailureKind(response).ConfigureAwait(false);
             return Fail(http, kind, $"Authentication refused ({(int)response.StatusCode})");
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or JsonException or NotSupportedException)
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            return Fail(http, PlayerIOError.NotAnswering, ex.Message);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             return Fail(http, PlayerIOError.GeneralError, ex.Message);
         }

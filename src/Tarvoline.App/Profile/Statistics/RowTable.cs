@@ -39,6 +39,8 @@ public sealed class RowTable : Behaviour
     /// <summary>The index of the top row shown.</summary>
     public int firstShown { get; private set; }
 
+    public IReadOnlyList<TableRow> allRows => rows;
+
     public int rowCount => rows.Count;
 
     /// <summary>The largest first row: the last page ends with the last row.</summary>
@@ -48,8 +50,6 @@ public sealed class RowTable : Behaviour
 
     /// <summary>The text shown in a column of the n-th row on screen.</summary>
     public string Cell(int shownRow, int column) => rowCells[shownRow][column].text;
-
-    public bool IsShownRowMarked(int shownRow) => firstShown + shownRow < rows.Count && rows[firstShown + shownRow].marked;
 
     /// <summary>Shows these rows from the top of the list.</summary>
     public void SetRows(IReadOnlyList<TableRow> newRows)
