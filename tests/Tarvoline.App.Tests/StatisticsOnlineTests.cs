@@ -110,6 +110,8 @@ public sealed class StatisticsOnlineTests : IAsyncLifetime
             (() => app.host.PressKey(Platform.Key.Home), 0),
             (() => app.host.PressKey(Platform.Key.End), 3),
             (() => app.host.PressKey(Platform.Key.PageUp), 0),
+            (() => DragRows(app, 2), 2),
+            (() => DragRows(app, -5), 0),
         ];
         foreach (var (step, first) in scrolls)
         {
@@ -117,6 +119,14 @@ public sealed class StatisticsOnlineTests : IAsyncLifetime
             Assert.Equal(first, board.table.firstShown);
             Assert.Equal(board.table.allRows[first].cells[1], board.table.Cell(0, 1));
         }
+    }
+
+    /// <summary>Drags across the middle of the table by whole rows, upwards for a positive count.</summary>
+    static void DragRows(OnlineApp app, int rows)
+    {
+        var from = new System.Numerics.Vector2(0, -120);
+        var to = from + new System.Numerics.Vector2(0, rows * 40);
+        app.host.Drag(app.host.ToScreen(Platform.Space.Canvas, from), app.host.ToScreen(Platform.Space.Canvas, to), 0.2);
     }
 
     [Fact]

@@ -12,8 +12,8 @@ public sealed record TableRow(IReadOnlyList<string> cells, bool marked = false);
 
 /// <summary>
 /// A table of rows under a heading that shows a fixed number of them at a time. Longer lists scroll by
-/// whole rows with the mouse wheel and with Up, Down, Page Up, Page Down, Home and End while it shows;
-/// a bar on the right tells where the shown rows stand in the list.
+/// whole rows with the mouse wheel, with Up, Down, Page Up, Page Down, Home and End while it shows, and
+/// by dragging the rows as on a touch screen; a bar on the right tells where the shown rows stand in the list.
 /// </summary>
 public sealed class RowTable : Behaviour
 {
@@ -35,6 +35,8 @@ public sealed class RowTable : Behaviour
     Panel thumb = null!;
     float firstRowY;
     IReadOnlyList<TableRow> rows = [];
+    float dragFromY;
+    int dragFromFirst;
 
     /// <summary>The index of the top row shown.</summary>
     public int firstShown { get; private set; }
@@ -85,6 +87,21 @@ public sealed class RowTable : Behaviour
         if (input.GetKeyDown(Key.Home)) step = -rows.Count;
         if (step != 0)
             ScrollBy(step);
+    }
+
+    protected override void OnMouseDown()
+    {
+        dragFromY = engine.Input.mouseCanvasPosition.Y;
+        dragFromFirst = firstShown;
+    }
+
+    /// <summary>The rows follow the pointer: dragging up brings later rows into view.</summary>
+    protected override void OnMouseDrag()
+    {
+        float moved = engine.Input.mouseCanvasPosition.Y - dragFromY;
+        int rowsMoved = (int)MathF.Round(moved / rowHeight);
+        if (dragFromFirst + rowsMoved != firstShown)
+            ScrollTo(dragFromFirst + rowsMoved);
     }
 
     void Draw()
@@ -150,6 +167,7 @@ public sealed class RowTable : Behaviour
         }
         float top = table.firstRowY + rowHeight / 2;
         float trackHeight = visibleRows * rowHeight - 4;
+        root.collider = new BoxCollider(new Vector2(width, visibleRows * rowHeight), new Vector2(0, top - visibleRows * rowHeight / 2));
         table.track = new Panel(root, "ScrollBar")
         {
             size = new Vector2(BarWidth, trackHeight),
