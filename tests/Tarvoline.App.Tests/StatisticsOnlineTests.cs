@@ -1,10 +1,14 @@
+using System.Globalization;
 using Microsoft.Extensions.DependencyInjection;
 using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Online.Service;
 using Tarvoline.Profile.Statistics;
+using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Http;
+using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Storage;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table.View.Screens;
 
 namespace Tarvoline.App.Tests;
 
@@ -40,13 +44,14 @@ public sealed class StatisticsOnlineTests : IAsyncLifetime
         Assert.True(await server.Services.GetRequiredService<GameResultStore>().AddAsync(game));
     }
 
+    /// <summary>Opens the screen by its own call: a menu that follows a finished game may greet the player with a popup over its buttons.</summary>
     static StatisticsScreen OpenStatistics(OnlineApp app)
     {
-        app.host.Click(app.host.engine.CanvasRoot.Find("MainMenu/StatisticsButton")!);
-        return MainMenuScreenOf(app).statisticsScreen;
+        StatisticsScreen screen = Menu.MainMenuScreen.instance!.statisticsScreen;
+        screen.ShowScreen();
+        app.host.Frame();
+        return screen;
     }
-
-    static Menu.MainMenuScreen MainMenuScreenOf(OnlineApp app) => Menu.MainMenuScreen.instance!;
 
     static void Click(OnlineApp app, string path) => app.host.Click(app.host.engine.CanvasRoot.Find(Dialog + path)!);
 
@@ -121,6 +126,53 @@ public sealed class StatisticsOnlineTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public async Task A_game_played_online_from_the_app_shows_in_its_kept_games_as_the_score_screen_and_this_computers_figures_ended_it()
+    {
+        using var app = new OnlineApp(server.Address, Device);
+        string code = app.OpenFriendsRoom();
+        await using var friendPlayer = await server.PlayerAsync("friend-1");
+        await friendPlayer.ConnectAsync();
+        Assert.IsType<JoinedFrame>(await friendPlayer.JoinAsync(code));
+        var friend = new TableFriend(friendPlayer);
+        app.StartWithBots();
+        int stake = MyApplication.room!.stake;
+        await friendPlayer.WaitForAsync(MessageTypes.LoadGameSceneNow);
+        await friendPlayer.SendAsync(MessageTypes.GameSceneLoaded);
+        Task friendPlays = Task.Run(friend.PlayToEndAsync);
+        var me = new OnlineTablePlayer(bid: 2);
+        app.RunUntil(() =>
+        {
+            if (friendPlays.IsFaulted) throw new Exception("the friend's seat failed", friendPlays.Exception);
+            if (app.AtTable && RoundScoreScreen.instance is { isDestroyed: false, quitButton: { } quit } && quit.activeInHierarchy) return true;
+            me.Step();
+            return false;
+        }, "the final score screen", seconds: 120);
+        bool won = RoundScoreScreen.instance!.playerWon;
+        double total = Math.Round(app.table!.roundList!.Sum(r => (double)r.playerScores[0].score), 1);
+        app.host.Click(RoundScoreScreen.instance.quitButton);
+        app.RunUntil(() => app.InMenu, "the main menu");
+
+        StatisticsScreen screen = OpenStatistics(app);
+        OnlineGamesPage games = screen.onlineGamesPage;
+        // The room keeps its game just after its last message; the page is asked again until it is there.
+        for (int attempt = 0; games.table.rowCount == 0 && attempt < 50; attempt++)
+        {
+            Click(app, "PageOnlineGames");
+            Answered(app, games, "the kept games");
+        }
+        Assert.True(games.table.rowCount == 1, games.status.text);
+        StatLine figures = PlayStatistics.Load(app.host.engine.Store).Line(GameMode.PlayWithFriends, null);
+        string coins = won ? "+" + Whole(figures.coinsWon) : "-" + Whole(figures.coinsLost);
+        Assert.Equal(
+            ["Friends", Whole(stake), "1", total.ToString("0.#", CultureInfo.InvariantCulture), won ? "Won" : "Lost", coins],
+            new[] { 1, 2, 3, 5, 6, 7 }.Select(c => games.table.Cell(0, c)));
+        Assert.Equal((1, won ? 1 : 0), (figures.games, figures.wins));
+        await friendPlays;
+    }
+
+    static string Whole(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+
     /// <summary>Drags across the middle of the table by whole rows, upwards for a positive count.</summary>
     static void DragRows(OnlineApp app, int rows)
     {
@@ -173,7 +225,7 @@ public sealed class StatisticsOnlineTests : IAsyncLifetime
         StatisticsScreen screen = OpenStatistics(app);
         Click(app, "PageOnlineGames");
         Answered(app, screen.onlineGamesPage, "the kept games after a new sign-in");
-        Assert.True(1 == screen.onlineGamesPage.table.rowCount, screen.onlineGamesPage.status.text + "\n" + string.Join("\n", app.device.log.TakeLast(10)));
+        Assert.Equal(1, screen.onlineGamesPage.table.rowCount);
         Assert.Contains(app.device.log, l => l.Contains("refused the sign-in token for a read", StringComparison.Ordinal));
     }
 
@@ -187,7 +239,7 @@ public sealed class StatisticsOnlineTests : IAsyncLifetime
     public void A_games_time_reads_in_the_players_own_clock(string ended, string shown)
     {
         var zone = TimeZoneInfo.CreateCustomTimeZone("plus-two", TimeSpan.FromHours(2), "plus-two", "plus-two");
-        var now = DateTimeOffset.Parse("2027-03-10T12:00:00Z", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(shown, KeptGameText.When(DateTimeOffset.Parse(ended, System.Globalization.CultureInfo.InvariantCulture), now, zone));
+        var now = DateTimeOffset.Parse("2027-03-10T12:00:00Z", CultureInfo.InvariantCulture);
+        Assert.Equal(shown, KeptGameText.When(DateTimeOffset.Parse(ended, CultureInfo.InvariantCulture), now, zone));
     }
 }
