@@ -86,7 +86,7 @@ public sealed class LeaderboardPage : ServerListPage<Leaderboard>
         page.note = MenuLook.Text(root, "", new Vector3(0, 96, 0), new Vector2(1000, 34), 20, "Note");
         page.note.color = MenuLook.soft;
         page.table = RowTable.Build(root, Columns, 56, 40, VisibleRows);
-        BuildStatus(page, root, -90);
+        page.BuildStatus(root, -90);
         root.AddComponent(page);
         root.SetActive(false);
         return page;

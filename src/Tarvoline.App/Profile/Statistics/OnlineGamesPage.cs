@@ -35,7 +35,7 @@ public sealed class OnlineGamesPage : ServerListPage<PlayerResults>
         var page = new OnlineGamesPage { menu = menu };
         page.summary = MenuLook.Text(root, "", new Vector3(0, 140, 0), new Vector2(1000, 40), 24, "Summary");
         page.table = RowTable.Build(root, KeptGameText.Columns, 88, 40, VisibleRows);
-        BuildStatus(page, root, -80);
+        page.BuildStatus(root, -80);
         root.AddComponent(page);
         root.SetActive(false);
         return page;

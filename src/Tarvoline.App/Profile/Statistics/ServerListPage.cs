@@ -86,12 +86,12 @@ public abstract class ServerListPage<T> : Behaviour where T : class
     }
 
     /// <summary>The sentence and the button to ask again, over the middle of the table.</summary>
-    protected static void BuildStatus(ServerListPage<T> page, Node root, float y)
+    protected void BuildStatus(Node root, float y)
     {
-        page.status = MenuLook.Text(root, "", new Vector3(0, y, -0.3f), new Vector2(900, 80), 26, "Status");
-        page.status.wrap = true;
-        page.status.color = MenuLook.soft;
-        page.retryButton = MenuLook.Button(root, "Try Again", new Vector3(0, y - 90, -0.3f), new Vector2(240, 58), Theme.accent, "RetryButton", page.OnRetryButtonClicked);
-        page.retryButton.SetActive(false);
+        status = MenuLook.Text(root, "", new Vector3(0, y, -0.3f), new Vector2(900, 80), 26, "Status");
+        status.wrap = true;
+        status.color = MenuLook.soft;
+        retryButton = MenuLook.Button(root, "Try Again", new Vector3(0, y - 90, -0.3f), new Vector2(240, 58), Theme.accent, "RetryButton", OnRetryButtonClicked);
+        retryButton.SetActive(false);
     }
 }
