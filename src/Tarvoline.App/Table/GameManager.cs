@@ -148,7 +148,7 @@ public sealed class GameManager : Behaviour, ITableEvents
     void KeepOfflineGame()
     {
         if (MyApplication.gameMode == GameMode.PlayLocal && link is { } local && local.Engine.State.Phase == TablePhase.InPlay)
-            OfflineGameSave.Of(local.Engine.State, local.UtcNow).Keep(MyApplication.store);
+            OfflineGameSave.Of(local.Engine.State, local.UtcNow, game).Keep(MyApplication.store);
     }
 
     public void ResetRound()
