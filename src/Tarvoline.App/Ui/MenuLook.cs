@@ -22,18 +22,7 @@ public static class MenuLook
     public static readonly Color highlightText = Theme.textOnAccent;
     public static readonly Color normalText = Theme.text;
 
-    public static Picture Scrim(Node parent, float alpha = 0.55f)
-    {
-        var scrim = new Picture(parent, "Scrim")
-        {
-            size = new Vector2(4000, 4000),
-            color = new Color(0, 0, 0, alpha),
-            collider = new BoxCollider(),
-            localPosition = new Vector3(0, 0, 1),
-        };
-        scrim.AddComponent(new FocusPanel());
-        return scrim;
-    }
+    public static Picture Scrim(Node parent, float alpha = 0.55f) => Backdrop.Build(parent, "Scrim", alpha);
 
     /// <summary>A window with its title in a bar along the top; content goes on the returned panel.</summary>
     public static Panel Dialog(Node parent, Vector2 size, string title, string name = "Dialog") => Dialog(parent, size, title, out _, name);

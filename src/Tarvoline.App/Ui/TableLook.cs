@@ -22,18 +22,7 @@ public static class TableLook
     public static readonly Color Soft = Color.Hex("#5E6672");
 
     /// <summary>A full-canvas shade that also swallows touches meant for what lies beneath.</summary>
-    public static Picture Shade(Node parent, float alpha = 0.45f)
-    {
-        var shade = new Picture(parent, "Shade")
-        {
-            size = new Vector2(4000, 4000),
-            color = new Color(0, 0, 0, alpha),
-            collider = new BoxCollider(),
-            localPosition = new Vector3(0, 0, 1),
-        };
-        shade.AddComponent(new FocusPanel());
-        return shade;
-    }
+    public static Picture Shade(Node parent, float alpha = 0.45f) => Backdrop.Build(parent, "Shade", alpha);
 
     /// <summary>A window with a title bar; content goes on the returned panel.</summary>
     public static Panel Window(Node parent, string name, Vector2 size, string title)
