@@ -69,7 +69,9 @@ public class MenuKeyboardTests
         }
         Assert.Equal([popup.negativeButton], reached);
 
-        f.host.PressKey(Key.Tab);
+        // A press of the pointer drops the ring; Enter then presses the popup's OK, its way back.
+        f.host.Click(popup.titleText);
+        Assert.Null(ring.focused);
         f.host.PressKey(Key.Enter);
         Assert.Empty(f.Popups());
         Assert.True(settings.isShown);
