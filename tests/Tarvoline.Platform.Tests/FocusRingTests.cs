@@ -124,6 +124,28 @@ public class FocusRingTests
         Assert.Null(s.ring.focused);
     }
 
+    [Fact]
+    public void A_panel_shown_beside_the_open_one_is_walked_after_it_and_hides_nothing()
+    {
+        using var s = new Scene();
+        var column = new Panel(s.canvas, "Column") { size = new Vector2(200, 500), localPosition = new Vector3(500, 0, -40) };
+        column.AddComponent(new FocusPanel { besideOthers = true });
+        Button send = s.Make(column, "Send", new Vector3(0, 200, 0));
+        s.host.Frame();
+
+        List<Node?> seen = [];
+        for (int i = 0; i < 4; i++)
+        {
+            s.Press(Key.Tab);
+            seen.Add(s.ring.focused);
+        }
+        Assert.Equal([s.top, s.left, s.right, send], seen);
+        s.ring.focused!.SetActive(false);
+        s.host.Frame();
+        s.Press(Key.Enter);
+        Assert.Equal(["Right"], s.clicks);
+    }
+
     public static TheoryData<string, string[]> Defaults => new()
     {
         { "main", ["Right"] },

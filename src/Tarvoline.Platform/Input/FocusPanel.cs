@@ -17,6 +17,12 @@ public sealed class FocusPanel : Behaviour
 
     public void AddMain(Button button) => mainButtons.Add(button);
 
+    /// <summary>
+    /// Shown beside another panel rather than over it (the lobby's chat column beside a room popup): the ring
+    /// walks it together with the panels behind it, down to the first one that is not beside another.
+    /// </summary>
+    public bool besideOthers { get; set; }
+
     /// <summary>The panel's way back (its close mark), for Enter when it has no main button.</summary>
     public Button? back { get; set; }
 

@@ -14,7 +14,7 @@ namespace Tarvoline.Platform;
 public sealed class FocusRing : Behaviour
 {
     /// <summary>Room between the control and the inner (light) line; the dark line sits outside it.</summary>
-    public const float RingMargin = 6;
+    public const float RingMargin = 4;
     public const float RingWidth = 4;
     public const float OuterWidth = 3;
 
@@ -22,6 +22,7 @@ public sealed class FocusRing : Behaviour
     public static readonly Color OuterColor = Color.Hex("#0B1220");
 
     readonly List<Node> controls = [];
+    readonly List<FocusPanel> open = [];
     Panel? ring;
 
     /// <summary>The ringed control: a <see cref="Button"/>, <see cref="Toggle"/> or <see cref="TextInput"/>.</summary>
@@ -36,12 +37,12 @@ public sealed class FocusRing : Behaviour
         int step = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
         if (focused == null && !tab && !enter)
             return;
-        FocusPanel? open = FrontPanel();
-        if (focused != null && (input.GetMouseButtonDown() || !IsUsable(focused) || FocusPanel.Of(focused) != open))
+        FindOpen();
+        if (focused != null && (input.GetMouseButtonDown() || !IsUsable(focused) || !IsOpen(FocusPanel.Of(focused))))
             Drop();
         if (tab)
         {
-            Move(open, input.GetKey(Key.Shift) ? -1 : 1);
+            Move(input.GetKey(Key.Shift) ? -1 : 1);
             input.Consume(Key.Tab);
             return;
         }
@@ -52,7 +53,7 @@ public sealed class FocusRing : Behaviour
             Press(focused);
             input.Consume(enter ? Key.Enter : Key.Space);
         }
-        else if (enter && open?.Default() is { } press && IsUsable(press))
+        else if (enter && open.Count > 0 && open[^1].Default() is { } press && IsUsable(press))
         {
             press.Click();
             input.Consume(Key.Enter);
@@ -84,24 +85,47 @@ public sealed class FocusRing : Behaviour
             _ => false,
         };
 
-    /// <summary>The open panel drawn in front of all others, as of the last frame.</summary>
-    FocusPanel? FrontPanel() => FrontMost(engine.DrawList.overlayNodes) ?? FrontMost(engine.DrawList.canvasNodes);
+    /// <summary>
+    /// The open panel drawn in front of all others, as of the last frame, last in <see cref="open"/>; before it
+    /// the panels shown beside it that are drawn in front of it.
+    /// </summary>
+    void FindOpen()
+    {
+        open.Clear();
+        if (!FindOpen(engine.DrawList.overlayNodes))
+            FindOpen(engine.DrawList.canvasNodes);
+    }
 
-    static FocusPanel? FrontMost(IReadOnlyList<Node> backToFront)
+    bool FindOpen(IReadOnlyList<Node> backToFront)
     {
         for (int i = backToFront.Count - 1; i >= 0; i--)
             if (backToFront[i].GetComponent<FocusPanel>() is { isActiveAndEnabled: true } panel)
-                return panel;
-        return null;
+            {
+                open.Add(panel);
+                if (!panel.besideOthers)
+                    return true;
+            }
+        return false;
     }
 
-    void Move(FocusPanel? panel, int step)
+    /// <summary>Whether a control in <paramref name="panel"/> (null: in none) may keep the ring.</summary>
+    bool IsOpen(FocusPanel? panel) => panel == null ? open.Count == 0 : open.Contains(panel);
+
+    void Move(int step)
     {
         controls.Clear();
-        Collect(panel != null ? panel.node : node, panel == null);
+        if (open.Count == 0)
+            Collect(node, outsidePanels: true);
+        ReadingOrder.Sort(controls, 0, controls.Count);
+        // The panel behind first, then those beside it, each in its own reading order.
+        for (int i = open.Count - 1; i >= 0; i--)
+        {
+            int start = controls.Count;
+            Collect(open[i].node, outsidePanels: false);
+            ReadingOrder.Sort(controls, start, controls.Count - start);
+        }
         if (controls.Count == 0)
             return;
-        ReadingOrder.Sort(controls);
         Node? from = focused ?? engine.Input.focusedInput;
         int at = from == null ? -1 : controls.IndexOf(from);
         if (at < 0)

@@ -7,16 +7,17 @@ namespace Tarvoline.Platform;
 /// </summary>
 public static class ReadingOrder
 {
-    public static void Sort(List<Node> nodes)
+    /// <summary>Sorts the <paramref name="count"/> nodes from <paramref name="index"/>.</summary>
+    public static void Sort(List<Node> nodes, int index, int count)
     {
-        nodes.Sort((a, b) => b.position.Y.CompareTo(a.position.Y));
-        int start = 0;
-        while (start < nodes.Count)
+        nodes.Sort(index, count, ByY.instance);
+        int start = index;
+        while (start < index + count)
         {
             Node first = nodes[start];
             float bottom = first.position.Y - Half(first);
             int end = start + 1;
-            while (end < nodes.Count && nodes[end].position.Y > bottom)
+            while (end < index + count && nodes[end].position.Y > bottom)
                 end++;
             nodes.Sort(start, end - start, ByX.instance);
             start = end;
@@ -24,6 +25,13 @@ public static class ReadingOrder
     }
 
     static float Half(Node node) => Math.Max(1f, node.size.Y * Math.Abs(node.lossyScale.Y) / 2);
+
+    sealed class ByY : IComparer<Node>
+    {
+        public static readonly ByY instance = new();
+
+        public int Compare(Node? a, Node? b) => b!.position.Y.CompareTo(a!.position.Y);
+    }
 
     sealed class ByX : IComparer<Node>
     {
