@@ -18,6 +18,8 @@ public static class MainMenuScene
         var engine = scene.engine;
         var looks = engine.Looks;
         engine.Camera.backgroundColor = Theme.feltDark;
+        // First, so the keys it acts on are used up before any screen reads them.
+        scene.canvas.AddComponent(new FocusRing());
 
         var backdrop = new Picture(scene.world, looks.felt, new Vector2(10 * ScaleCanvasMainMenu.ReferenceAspect, 10), "Felt") { localPosition = new Vector3(0, 0, 50) };
         BuildCardFans(scene.world, looks);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
@@ -7,17 +8,25 @@ namespace Tarvoline.Menu;
 /// <summary>Builds the menu's kept screens (settings, exit, rate-it); each starts hidden.</summary>
 public static class MenuScreens
 {
+    const float RowStep = 76;
+    const float LeftColumn = -240;
+    const float RightColumn = 240;
+
+    /// <summary>Switches on the left with a sample of the looks under them, the look choices on the right.</summary>
     public static MainMenuSettingsScreen Settings(Node root, MainMenuScreen menu)
     {
         var screen = Hidden(root, "SettingsScreen", -15);
-        var dialog = MenuLook.Dialog(screen, new Vector2(620, 520), "Settings");
+        var dialog = MenuLook.Dialog(screen, new Vector2(1000, 620), "Settings");
         var settings = new MainMenuSettingsScreen { menu = menu };
-        settings.soundToggle = Switch(dialog, "Sound", 130, settings.OnSoundButtonClicked);
-        settings.musicToggle = Switch(dialog, "Music", 50, settings.OnMusicButtonClicked);
-        settings.vibrateToggle = Switch(dialog, ShakeSwitchText, -30, settings.OnVibrateButtonClicked, "Vibration");
-        MenuLook.Button(dialog, "Privacy Policy", new Vector3(-140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "PrivacyPolicyButton", settings.OnPrivacyPolicyButtonClicked);
-        MenuLook.Button(dialog, "How to Play", new Vector3(140, -160, 0), new Vector2(250, 62), MenuLook.secondary, "HowToPlayButton", settings.OnHowToPlayButtonClicked);
-        settings.serverText = MenuLook.Text(dialog, "", new Vector3(0, -220, 0), new Vector2(560, 40), 18, "ServerText");
+        const float top = 196;
+        settings.soundToggle = Switch(dialog, "Sound", top, settings.OnSoundButtonClicked);
+        settings.musicToggle = Switch(dialog, "Music", top - RowStep, settings.OnMusicButtonClicked);
+        settings.vibrateToggle = Switch(dialog, ShakeSwitchText, top - 2 * RowStep, settings.OnVibrateButtonClicked, "Vibration");
+        settings.sample = LookSample.Build(dialog, new Vector3(LeftColumn, top - 3 * RowStep - 28, 0), new Vector2(440, 118));
+        settings.looks = LookChoices.Build(dialog, RightColumn, top, RowStep, settings.OnLookChanged);
+        MenuLook.Button(dialog, "Privacy Policy", new Vector3(LeftColumn, -180, 0), new Vector2(300, 62), MenuLook.secondary, "PrivacyPolicyButton", settings.OnPrivacyPolicyButtonClicked);
+        MenuLook.Button(dialog, "How to Play", new Vector3(RightColumn, -180, 0), new Vector2(300, 62), MenuLook.secondary, "HowToPlayButton", settings.OnHowToPlayButtonClicked);
+        settings.serverText = MenuLook.Text(dialog, "", new Vector3(0, -250, 0), new Vector2(900, 40), 18, "ServerText");
         settings.serverText.wrap = true;
         settings.serverText.shrinkToFit = true;
         MenuLook.CloseButton(dialog, settings.OnCloseButtonClicked);
@@ -65,20 +74,20 @@ public static class MenuScreens
     /// <summary>On a desktop, "vibration" is a short shake of the table when your turn comes.</summary>
     public const string ShakeSwitchText = "Shake on Your Turn";
 
-    /// <summary>A row with the switch's name on the left and the switch on the right.</summary>
+    /// <summary>A row in the left column: the switch's name on its left and the switch on its right.</summary>
     private static Toggle Switch(Panel dialog, string text, float y, Action onClicked, string? name = null)
     {
         name ??= text;
-        new Label(dialog, text, 30, name + "Label")
+        new Panel(dialog, name + "Row") { size = ChoiceRow.RowSize, cornerRadius = 14, color = TableLook.Row, localPosition = new Vector3(LeftColumn, y, -0.1f) };
+        new Label(dialog, text, 28, name + "Label")
         {
-            bold = true,
             color = Theme.ink,
             alignment = TextAlign.Left,
             shrinkToFit = true,
-            size = new Vector2(340, 44),
-            localPosition = new Vector3(-80, y, -0.1f),
+            size = new Vector2(260, 40),
+            localPosition = new Vector3(LeftColumn - 70, y, -0.2f),
         };
-        var toggle = new Toggle(dialog, "", true, name + "Toggle") { size = new Vector2(96, 48), localPosition = new Vector3(170, y, -0.1f) };
+        var toggle = new Toggle(dialog, "", true, name + "Toggle") { size = new Vector2(96, 48), localPosition = new Vector3(LeftColumn + 150, y, -0.2f) };
         toggle.collider = new BoxCollider();
         toggle.onValueChanged.AddListener(_ => onClicked());
         return toggle;

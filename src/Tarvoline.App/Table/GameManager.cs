@@ -163,7 +163,7 @@ public sealed class GameManager : Behaviour, IRoundFlow
     void KeepOfflineGame()
     {
         if (MyApplication.gameMode == GameMode.PlayLocal && link is LocalTableLink local && local.Engine.State.Phase == TablePhase.InPlay)
-            OfflineGameSave.Of(local.Engine.State, local.UtcNow).Keep(MyApplication.store);
+            OfflineGameSave.Of(local.Engine.State, local.UtcNow, game).Keep(MyApplication.store);
     }
 
     public void ResetRound()

@@ -5,7 +5,9 @@ namespace Tarvoline.Ui;
 
 /// <summary>
 /// The menu's building blocks, in the table's look: cream windows with a navy title bar, gold main buttons,
-/// navy side buttons and a dimmed backdrop that swallows presses meant for what lies beneath.
+/// navy side buttons and a dimmed backdrop that swallows presses meant for what lies beneath. Every window
+/// and backdrop is a focus panel: the keyboard reaches its controls, its gold button is what Enter presses
+/// and its close mark the way back, and nothing behind a backdrop can be reached.
 /// </summary>
 public static class MenuLook
 {
@@ -20,13 +22,7 @@ public static class MenuLook
     public static readonly Color highlightText = Theme.textOnAccent;
     public static readonly Color normalText = Theme.text;
 
-    public static Picture Scrim(Node parent, float alpha = 0.55f) => new(parent, "Scrim")
-    {
-        size = new Vector2(4000, 4000),
-        color = new Color(0, 0, 0, alpha),
-        collider = new BoxCollider(),
-        localPosition = new Vector3(0, 0, 1),
-    };
+    public static Picture Scrim(Node parent, float alpha = 0.55f) => Backdrop.Build(parent, "Scrim", alpha);
 
     /// <summary>A window with its title in a bar along the top; content goes on the returned panel.</summary>
     public static Panel Dialog(Node parent, Vector2 size, string title, string name = "Dialog") => Dialog(parent, size, title, out _, name);
@@ -43,6 +39,7 @@ public static class MenuLook
             borderWidth = 3,
             collider = new BoxCollider(),
         };
+        dialog.AddComponent(new FocusPanel());
         var bar = new Panel(dialog, "TitleBar")
         {
             size = new Vector2(size.X - 12, 64),
@@ -68,6 +65,7 @@ public static class MenuLook
         if (color != Theme.accent) button.label.color = Theme.text;
         button.label.fontSize = MathF.Min(28, size.Y * 0.45f);
         button.onClick.AddListener(onClick);
+        if (color == Theme.accent) FocusKeys.OfferMain(button);
         return button;
     }
 
@@ -77,6 +75,7 @@ public static class MenuLook
         var at = new Vector3(dialog.size.X / 2 - 46, dialog.size.Y / 2 - 38, -0.1f);
         var button = Button(dialog, "✕", at, new Vector2(48, 48), danger, "CloseButton", onClick);
         button.cornerRadius = 24;
+        FocusKeys.SetBack(button);
         return button;
     }
 }

@@ -4,7 +4,10 @@ using Tarvoline.Table.View.Sound;
 
 namespace Tarvoline.Ui;
 
-/// <summary>The table screens' shared look: window panels, buttons, labels and the dimmed backdrop.</summary>
+/// <summary>
+/// The table screens' shared look: window panels, buttons, labels and the dimmed backdrop. Windows and
+/// backdrops are focus panels, as in the menu's look: gold buttons are what Enter presses, close marks the way back.
+/// </summary>
 public static class TableLook
 {
     public static readonly Color WindowColor = Color.Hex("#FDF8EE");
@@ -19,14 +22,7 @@ public static class TableLook
     public static readonly Color Soft = Color.Hex("#5E6672");
 
     /// <summary>A full-canvas shade that also swallows touches meant for what lies beneath.</summary>
-    public static Picture Shade(Node parent, float alpha = 0.45f) =>
-        new(parent, "Shade")
-        {
-            size = new Vector2(4000, 4000),
-            color = new Color(0, 0, 0, alpha),
-            collider = new BoxCollider(),
-            localPosition = new Vector3(0, 0, 1),
-        };
+    public static Picture Shade(Node parent, float alpha = 0.45f) => Backdrop.Build(parent, "Shade", alpha);
 
     /// <summary>A window with a title bar; content goes on the returned panel.</summary>
     public static Panel Window(Node parent, string name, Vector2 size, string title)
@@ -40,6 +36,7 @@ public static class TableLook
             borderWidth = 3,
             collider = new BoxCollider(),
         };
+        window.AddComponent(new FocusPanel());
         var bar = new Panel(window, "TitleBar")
         {
             size = new Vector2(size.X - 12, 64),
@@ -66,6 +63,8 @@ public static class TableLook
             button.color = c;
             button.label.color = Theme.text;
         }
+        if ((color ?? Theme.accent) == Theme.accent)
+            FocusKeys.OfferMain(button);
         button.label.fontSize = Math.Min(28, size.Y * 0.45f);
         button.onClick.AddListener(onClick);
         return button;
@@ -77,6 +76,7 @@ public static class TableLook
         Vector2 s = window.size;
         var close = Button(window, "✕", new Vector2(48, 48), new Vector3(s.X / 2 - 46, s.Y / 2 - 38, -0.3f), onClick, TableLook.Danger, "Close");
         close.cornerRadius = 24;
+        FocusKeys.SetBack(close);
         return close;
     }
 

@@ -41,6 +41,8 @@ public sealed partial class ChatWindow
     void BuildLobbyColumn()
     {
         Panel window = TableLook.Window(node, "Window", LobbyColumnSize, "Chat");
+        // A column beside the room popup, not over it: Tab goes on from the popup's controls into the chat's.
+        FocusPanel.Of(window)!.besideOthers = true;
         float top = LobbyColumnSize.Y / 2 - 79;
         var history = new Panel(window, "History")
         {

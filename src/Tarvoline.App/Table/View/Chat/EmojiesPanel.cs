@@ -106,6 +106,7 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
         };
         var panel = new EmojiesPanel { panelPositions = positions };
         root.AddComponent(panel);
+        root.AddComponent(new FocusPanel());
         root.SetActive(false);
         return panel;
     }
@@ -121,6 +122,7 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
         buttonsHolder = new Node("Emojis", node);
         Button close = TableLook.Button(node, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), OnCloseButtonClicked, TableLook.Danger, "Close");
         close.cornerRadius = 22;
+        FocusKeys.SetBack(close);
     }
 }
 

@@ -64,6 +64,7 @@ public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
         btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 50, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
         TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -25, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
         TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(0, -100, 0), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
-        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -175, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
+        Button keepPlaying = TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -175, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
+        FocusPanel.Of(window)!.defaultButton = () => keepPlaying;
     }
 }

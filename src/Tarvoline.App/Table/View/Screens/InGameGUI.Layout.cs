@@ -27,6 +27,8 @@ public sealed partial class InGameGUI
         var root = new Node("InGameGUI", canvas);
         root.AddComponent(new AudioManager());
         var gui = new InGameGUI { avatars = pictures.avatars, emojies = pictures.emojies };
+        // First, so the keys it acts on are used up before the table's own keys are read.
+        gui.focusRing = canvas.AddComponent(new FocusRing());
 
         gui.coinAmountText = CoinCounter(canvas);
         gui.autoMove = AutoMoveSign(canvas, gui);
@@ -50,7 +52,6 @@ public sealed partial class InGameGUI
         gui.lastTrickPanel = LastTrickPanel.Build(canvas);
         gui.tableKeys = TableKeys.Build(canvas);
         canvas.AddComponent(new Tooltips());
-        gui.focusRing = FocusRing(canvas, gui);
         gui.emojiPanel = EmojiesPanel.Build(canvas, EmojiAnchors());
         gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
         // In front of every table screen and alert: a lost room or a time-up must be seen and answered
@@ -153,18 +154,6 @@ public sealed partial class InGameGUI
             localPosition = new Vector3(0, 0, -2),
         };
         return prize;
-    }
-
-    /// <summary>Tab walks the open panel's buttons; Enter presses the one ringed or the panel's way back to the table.</summary>
-    static FocusRing FocusRing(Node canvas, InGameGUI gui)
-    {
-        var ring = canvas.AddComponent(new FocusRing());
-        ring.OptIn(gui.roundScoreScreen.node, () => gui.roundScoreScreen.closeButton is { activeSelf: true } close ? close : null);
-        ring.OptIn(gui.placeBidScreen.node);
-        Node[] closedByTheirCloseButton = [gui.settingsScreen.node, gui.throwCardScreen.node, gui.exitMenuScreen.node, gui.lastTrickPanel.node];
-        foreach (Node panel in closedByTheirCloseButton)
-            ring.OptIn(panel, () => panel.Find("Window/Close") as Button);
-        return ring;
     }
 
     static Node[] TopButtons(Node canvas, InGameGUI gui)

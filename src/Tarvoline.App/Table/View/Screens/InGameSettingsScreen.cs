@@ -17,16 +17,11 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
     public Toggle vibrateToggle = null!;
     public Toggle autoMoveToggle = null!;
     public Node autoMoveGO = null!;
-    public Button deckButton = null!;
-    public Button cornerButton = null!;
-    public Button feltButton = null!;
-    public Button backButton = null!;
+    public LookChoices looks = null!;
     public Button playByButton = null!;
     public Button speedButton = null!;
     public Button fullScreenButton = null!;
 
-    public static readonly string[] DeckNames = ["Two colours", "Four colours"];
-    public static readonly string[] CornerNames = ["Normal", "Large"];
     public static readonly string[] PlayByNames = ["Drag only", "Drag and click"];
 
     static bool AutoMoveOn => GameManager.instance?.isAutoMoveEnabled ?? false;
@@ -44,25 +39,14 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 
     void ShowChoices()
     {
-        deckButton.text = DeckNames[MyApplication.fourColourDeck];
-        cornerButton.text = CornerNames[MyApplication.largeCardIndex];
-        feltButton.text = TableStyles.Felt(MyApplication.feltColour).name;
-        backButton.text = TableStyles.Back(MyApplication.cardBackDesign).name;
+        looks.Show();
         playByButton.text = PlayByNames[MyApplication.playCardByClick];
         speedButton.text = GameSpeed.Names[MyApplication.gameSpeed];
         speedButton.interactable = MyApplication.gameMode == GameMode.PlayLocal;
         fullScreenButton.text = Screen.fullScreen ? "Leave Full Screen" : "Full Screen";
     }
 
-    public void OnDeckClicked() => Choose(ref MyApplication.fourColourDeck, DeckNames.Length);
-
-    public void OnCornerClicked() => Choose(ref MyApplication.largeCardIndex, CornerNames.Length);
-
-    public void OnFeltClicked() => Choose(ref MyApplication.feltColour, TableStyles.felts.Length);
-
-    public void OnCardBackClicked() => Choose(ref MyApplication.cardBackDesign, TableStyles.backs.Length);
-
-    public void OnPlayByClicked() => Choose(ref MyApplication.playCardByClick, PlayByNames.Length);
+    public void OnPlayByStepped(int by) => Choose(ref MyApplication.playCardByClick, PlayByNames.Length, by);
 
     public void OnFullScreenClicked()
     {
@@ -71,18 +55,23 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
         ShowChoices();
     }
 
-    public void OnGameSpeedClicked()
+    public void OnGameSpeedStepped(int by)
     {
-        Choose(ref MyApplication.gameSpeed, GameSpeed.Names.Length);
+        Choose(ref MyApplication.gameSpeed, GameSpeed.Names.Length, by);
         GameSpeed.instance?.Apply();
     }
 
-    /// <summary>Steps a stored choice to the next, keeps it and shows it on the table at once.</summary>
-    void Choose(ref int choice, int count)
+    void Choose(ref int choice, int count, int by)
     {
         TableLook.PlayClick();
-        choice = (choice + 1) % count;
-        MyApplication.SavePlayerPrefData();
+        ChoiceRow.Step(ref choice, count, by);
+        ShowChoices();
+    }
+
+    /// <summary>A look chosen here shows on the table at once.</summary>
+    void LookChanged()
+    {
+        TableLook.PlayClick();
         ViewManager.instance?.RefreshLooks();
         ShowChoices();
     }
@@ -150,12 +139,9 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
         musicToggle = Row(window, "Music", top - RowStep, OnMusicToggleClicked);
         vibrateToggle = Row(window, Menu.MenuScreens.ShakeSwitchText, top - 2 * RowStep, OnVibrateToggleClicked);
         autoMoveToggle = Row(window, "Auto Move", top - 3 * RowStep, OnAutoMoveToggleClicked);
-        deckButton = ChoiceRow(window, "Deck", top, OnDeckClicked);
-        cornerButton = ChoiceRow(window, "Card corners", top - RowStep, OnCornerClicked);
-        feltButton = ChoiceRow(window, "Felt", top - 2 * RowStep, OnFeltClicked);
-        backButton = ChoiceRow(window, "Card back", top - 3 * RowStep, OnCardBackClicked);
-        playByButton = ChoiceRow(window, "Play a card by", top - 4 * RowStep, OnPlayByClicked);
-        speedButton = ChoiceRow(window, "Game speed", top - 5 * RowStep, OnGameSpeedClicked);
+        looks = LookChoices.Build(window, RightColumn, top, RowStep, LookChanged);
+        playByButton = ChoiceRow.Build(window, "Play a card by", new Vector3(RightColumn, top - LookChoices.Rows * RowStep, 0), OnPlayByStepped);
+        speedButton = ChoiceRow.Build(window, "Game speed", new Vector3(RightColumn, top - (LookChoices.Rows + 1) * RowStep, 0), OnGameSpeedStepped);
         autoMoveGO = autoMoveToggle.parent!;
         // The switches take three rows, four with auto move; the two buttons follow them.
         int leftRows = ApplicationConstants.hideTempDataFromGame ? 2 : 3;
@@ -180,14 +166,5 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
         var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
         toggle.onValueChanged.AddListener(_ => onClick());
         return toggle;
-    }
-
-    /// <summary>A label and a button naming the current choice; a click steps to the next one.</summary>
-    static Button ChoiceRow(Panel window, string text, float y, Action onClick)
-    {
-        var row = new Node(text.Replace(" ", "") + "Row", window) { localPosition = new Vector3(RightColumn, y, -0.2f) };
-        new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = TableLook.Row };
-        new Label(row, text, 26, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(190, 40), localPosition = new Vector3(-112, 0, -0.1f) };
-        return TableLook.Button(row, "", new Vector2(210, 46), new Vector3(102, 0, -0.1f), onClick, TableLook.Secondary, "Choice");
     }
 }

@@ -301,5 +301,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         closeButton = TableLook.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, TableLook.Secondary, "CloseButton");
         quitButton = TableLook.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, TableLook.Danger, "QuitButton");
         restartButton = TableLook.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
+        // Enter only ever closes the scores; a new game or leaving the table is always the player's own choice.
+        FocusPanel.Of(window)!.defaultButton = () => closeButton.activeSelf ? closeButton : null;
     }
 }

@@ -79,6 +79,8 @@ public sealed class AlertPopup : Behaviour, IBackKeyPanel
         Button positive = TableLook.Button(window, "", new Vector2(220, 60), new Vector3(-130, -110, 0), popup.OnPositiveButtonClicked, TableLook.Danger, "Positive");
         popup.positiveBtnText = positive.label;
         popup.negativeButton = TableLook.Button(window, "Cancel", new Vector2(220, 60), new Vector3(130, -110, 0), popup.OnNegativeButtonClicked, TableLook.Secondary, "Negative");
+        // OK or Cancel is the popup's way back, so Enter never runs its action unasked.
+        FocusKeys.SetBack(popup.negativeButton);
         root.AddComponent(popup);
         root.SetParent(layer);
         root.localPosition = new Vector3(0, 0, -5 - layer.childCount * 0.5f);
