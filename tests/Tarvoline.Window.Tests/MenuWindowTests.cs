@@ -68,7 +68,7 @@ public sealed class MenuWindowTests : IDisposable
         Click(points.Of("MainMenu/SettingsScreen/Dialog/VibrationToggle"));
         WaitFor(store => store.GetInt("isVibrationOn", 1) == 0, "vibration is switched off");
         Screenshot("menu-settings.png");
-        Click(points.Of("MainMenu/SettingsScreen/Dialog/CloseButton"));
+        Click(points.Of("MainMenu/SettingsScreen/Dialog/Close"));
 
         Click(points.Of("Player/EditProfileButton"));
         var profile = points.OpenProfile();
@@ -84,7 +84,7 @@ public sealed class MenuWindowTests : IDisposable
 
         Click(points.Of("MainMenu/HowToPlayButton"));
         Screenshot("menu-how-to-play.png");
-        Click(points.Of(points.OpenRules().node.Find("Dialog/CloseButton")!));
+        Click(points.Of(points.OpenRules().node.Find("Dialog/Close")!));
 
         desktop.Run("xdotool", "windowsize", "--sync", window, "1100", "640");
         Desktop.Sleep(600);

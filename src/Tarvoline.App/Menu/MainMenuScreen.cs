@@ -193,7 +193,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     /// </summary>
     private void ForMenu(AlertPopup popup)
     {
-        popup.node.localPosition = popup.node.localPosition with { Z = LobbyLook.AlertDepth - 0.5f * screenLayer.childCount };
+        popup.node.localPosition = popup.node.localPosition with { Z = Look.AlertDepth - 0.5f * screenLayer.childCount };
         foreach (var button in new[] { popup.positiveBtnText.parent as Button, popup.negativeButton })
             button?.onClick.AddListener(PlayButtonClickSound);
     }

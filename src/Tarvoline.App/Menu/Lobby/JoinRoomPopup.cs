@@ -50,14 +50,14 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             joinBonusCode = ApplicationConstants.settings.joinBonusCode,
             showCreateRoomPopup = showCreateRoomPopup,
         };
-        MenuLook.Scrim(root);
-        var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
+        Look.Shade(root, 0.55f);
+        var dialog = Look.Window(root, "Dialog", new Vector2(900, 640), "", out var title);
         popup.dialog = dialog;
         title.text = "Join Room";
-        popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
+        popup.closeButton = Look.CloseButton(dialog, popup.OnCloseButtonClicked);
         popup.chatButton = ChatButton(dialog, popup);
 
-        popup.codeCaption = LobbyLook.Text(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32));
+        popup.codeCaption = Look.ValueText(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32));
         popup.codeCaption.text = CodePrompt;
         popup.codeInput = new TextInput(dialog, "Room code", "CodeInput")
         {
@@ -65,18 +65,18 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             characterLimit = 20,
             localPosition = new Vector3(0, 156, -0.2f),
         };
-        popup.roomInfoText = LobbyLook.Text(dialog, "RoomInfoText", new Vector3(0, 100, 0), new Vector2(700, 30));
+        popup.roomInfoText = Look.ValueText(dialog, "RoomInfoText", new Vector3(0, 100, 0), new Vector2(700, 30));
         popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars, looks.emptySeat);
-        popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
-        popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
-        popup.errorText.color = MenuLook.danger;
-        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
+        popup.waitingText = Look.ValueText(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
+        popup.errorText = Look.ValueText(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
+        popup.errorText.color = Look.Danger;
+        popup.searchImage = Look.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
 
         var buttons = new Vector3(0, -250, 0);
-        popup.joinButton = MenuLook.Button(dialog, "Join", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "JoinButton", popup.OnJoinRoomButtonClicked);
-        popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
+        popup.joinButton = Look.Button(dialog, "Join", new Vector2(210, 64), buttons + new Vector3(-120, 0, 0), popup.OnJoinRoomButtonClicked, Theme.accent, "JoinButton");
+        popup.createButton = Look.Button(dialog, "Create Room", new Vector2(210, 64), buttons + new Vector3(120, 0, 0), popup.OnShowCreateRoomPopupClicked, Look.Secondary, "CreateButton");
         // Takes the Join button's place: once seated there is nothing more to join.
-        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-120, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
+        popup.startWithBotsButton = Look.Button(dialog, "Start With Bots", new Vector2(240, 64), buttons + new Vector3(-120, 0, 0), popup.ButtonStartWithBotsClicked, Theme.accent, "StartWithBotsButton");
 
         Place(root, popup);
         return popup;
@@ -226,7 +226,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         {
             closeButton.SetActive(false);
             waitingText.SetActive(true);
-            waitingText.color = MenuLook.good;
+            waitingText.color = Look.Good;
             waitingText.text = CreateRoomPopup.LoadingText;
             searchImage.SetActive(false);
         }

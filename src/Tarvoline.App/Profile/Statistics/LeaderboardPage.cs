@@ -81,10 +81,10 @@ public sealed class LeaderboardPage : ServerListPage<Leaderboard>
     {
         var root = new Node("Leaderboard", parent);
         var page = new LeaderboardPage { menu = menu };
-        page.weekButton = MenuLook.Button(root, "This Week", new Vector3(-135, 140, 0), new Vector2(250, 48), MenuLook.secondary, "WeekButton", () => page.ChoosePeriod(Week));
-        page.allTimeButton = MenuLook.Button(root, "All Time", new Vector3(135, 140, 0), new Vector2(250, 48), MenuLook.secondary, "AllTimeButton", () => page.ChoosePeriod(AllTime));
-        page.note = MenuLook.Text(root, "", new Vector3(0, 96, 0), new Vector2(1000, 34), 20, "Note");
-        page.note.color = MenuLook.soft;
+        page.weekButton = Look.Button(root, "This Week", new Vector2(250, 48), new Vector3(-135, 140, 0), () => page.ChoosePeriod(Week), Look.Secondary, "WeekButton");
+        page.allTimeButton = Look.Button(root, "All Time", new Vector2(250, 48), new Vector3(135, 140, 0), () => page.ChoosePeriod(AllTime), Look.Secondary, "AllTimeButton");
+        page.note = Look.Text(root, "", 20, new Vector3(0, 96, 0), name: "Note", box: new Vector2(1000, 34));
+        page.note.color = Look.Soft;
         page.table = RowTable.Build(root, Columns, 56, 40, VisibleRows);
         page.BuildStatus(root, -90);
         root.AddComponent(page);

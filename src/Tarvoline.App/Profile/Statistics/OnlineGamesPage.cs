@@ -33,7 +33,7 @@ public sealed class OnlineGamesPage : ServerListPage<PlayerResults>
     {
         var root = new Node("OnlineGames", parent);
         var page = new OnlineGamesPage { menu = menu };
-        page.summary = MenuLook.Text(root, "", new Vector3(0, 140, 0), new Vector2(1000, 40), 24, "Summary");
+        page.summary = Look.Text(root, "", 24, new Vector3(0, 140, 0), name: "Summary", box: new Vector2(1000, 40));
         page.table = RowTable.Build(root, KeptGameText.Columns, 88, 40, VisibleRows);
         page.BuildStatus(root, -80);
         root.AddComponent(page);

@@ -114,13 +114,13 @@ public sealed class RowTable : Behaviour
             if (!shown)
                 continue;
             TableRow row = rows[index];
-            rowPanels[i].color = row.marked ? Theme.accent : index % 2 == 0 ? stripe : MenuLook.window;
+            rowPanels[i].color = row.marked ? Theme.accent : index % 2 == 0 ? stripe : Look.WindowColor;
             for (int c = 0; c < columns.Count; c++)
             {
                 Label cell = rowCells[i][c];
                 cell.text = c < row.cells.Count ? row.cells[c] : "";
                 cell.bold = row.marked;
-                cell.color = row.marked ? MenuLook.highlightText : Theme.ink;
+                cell.color = row.marked ? Look.HighlightText : Theme.ink;
             }
         }
         track.SetActive(canScroll);
@@ -148,9 +148,9 @@ public sealed class RowTable : Behaviour
         {
             Label heading = Cell(root, columns[c], xs[c], headingY, 20, "Heading" + c, columns[c].title);
             heading.bold = true;
-            heading.color = MenuLook.soft;
+            heading.color = Look.Soft;
         }
-        new Picture(root, "HeadingRule") { size = new Vector2(width, 2), color = MenuLook.windowBorder, localPosition = new Vector3(0, headingY - rowHeight / 2 - 2, -0.1f) };
+        new Picture(root, "HeadingRule") { size = new Vector2(width, 2), color = Look.WindowBorder, localPosition = new Vector3(0, headingY - rowHeight / 2 - 2, -0.1f) };
         table.firstRowY = headingY - rowHeight - 6;
         for (int i = 0; i < visibleRows; i++)
         {
@@ -175,7 +175,7 @@ public sealed class RowTable : Behaviour
             color = stripe,
             localPosition = new Vector3(width / 2 + 16, top - 2 - trackHeight / 2, -0.1f),
         };
-        table.thumb = new Panel(table.track, "Thumb") { cornerRadius = BarWidth / 2, color = MenuLook.secondary };
+        table.thumb = new Panel(table.track, "Thumb") { cornerRadius = BarWidth / 2, color = Look.Secondary };
         root.AddComponent(table);
         table.Draw();
         return table;

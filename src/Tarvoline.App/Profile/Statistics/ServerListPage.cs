@@ -88,10 +88,10 @@ public abstract class ServerListPage<T> : Behaviour where T : class
     /// <summary>The sentence and the button to ask again, over the middle of the table.</summary>
     protected void BuildStatus(Node root, float y)
     {
-        status = MenuLook.Text(root, "", new Vector3(0, y, -0.3f), new Vector2(900, 80), 26, "Status");
+        status = Look.Text(root, "", 26, new Vector3(0, y, -0.3f), name: "Status", box: new Vector2(900, 80));
         status.wrap = true;
-        status.color = MenuLook.soft;
-        retryButton = MenuLook.Button(root, "Try Again", new Vector3(0, y - 90, -0.3f), new Vector2(240, 58), Theme.accent, "RetryButton", OnRetryButtonClicked);
+        status.color = Look.Soft;
+        retryButton = Look.Button(root, "Try Again", new Vector2(240, 58), new Vector3(0, y - 90, -0.3f), OnRetryButtonClicked, Theme.accent, "RetryButton");
         retryButton.SetActive(false);
     }
 }

@@ -132,7 +132,7 @@ public sealed class StatisticsScreen : Behaviour, IBackKeyPanel
 
     public static void Mark(Button button, bool selected)
     {
-        button.color = selected ? Theme.accent : MenuLook.secondary;
+        button.color = selected ? Theme.accent : Look.Secondary;
         button.label.color = selected ? Theme.textOnAccent : Theme.text;
     }
 
@@ -161,7 +161,7 @@ public sealed class StatisticsScreen : Behaviour, IBackKeyPanel
             {
                 size = new Vector2(slot * 0.7f, height),
                 cornerRadius = 3,
-                color = totals[i] >= 0 ? MenuLook.good : MenuLook.danger,
+                color = totals[i] >= 0 ? Look.Good : Look.Danger,
                 localPosition = new Vector3(x, y, -0.2f),
             };
         }
@@ -177,18 +177,18 @@ public sealed class StatisticsScreen : Behaviour, IBackKeyPanel
     public static StatisticsScreen Build(Node root, MainMenuScreen menu)
     {
         Node screen = MenuScreens.Hidden(root, "StatisticsScreen", -15);
-        Panel dialog = MenuLook.Dialog(screen, new Vector2(1100, 640), "Statistics");
+        Panel dialog = Look.Window(screen, "Dialog", new Vector2(1100, 640), "Statistics");
         var stats = new StatisticsScreen { menu = menu };
         for (int i = 0; i < Pages.Length; i++)
         {
             Page p = Pages[i].page;
-            stats.pageButtons.Add(MenuLook.Button(dialog, Pages[i].text, new Vector3(-300 + i * 300, 212, 0), new Vector2(280, 50), MenuLook.secondary, "Page" + p, () => stats.ChoosePage(p)));
+            stats.pageButtons.Add(Look.Button(dialog, Pages[i].text, new Vector2(280, 50), new Vector3(-300 + i * 300, 212, 0), () => stats.ChoosePage(p), Look.Secondary, "Page" + p));
         }
-        new Picture(dialog, "PageRule") { size = new Vector2(1040, 2), color = MenuLook.windowBorder, localPosition = new Vector3(0, 176, -0.1f) };
+        new Picture(dialog, "PageRule") { size = new Vector2(1040, 2), color = Look.WindowBorder, localPosition = new Vector3(0, 176, -0.1f) };
         stats.figuresPage = BuildFigures(dialog, stats);
         stats.onlineGamesPage = OnlineGamesPage.Build(dialog, menu);
         stats.leaderboardPage = LeaderboardPage.Build(dialog, menu);
-        MenuLook.CloseButton(dialog, stats.OnCloseButtonClicked);
+        Look.CloseButton(dialog, stats.OnCloseButtonClicked);
         screen.AddComponent(stats);
         return stats;
     }
@@ -199,27 +199,27 @@ public sealed class StatisticsScreen : Behaviour, IBackKeyPanel
         for (int i = 0; i < Modes.Length; i++)
         {
             GameMode m = Modes[i].mode;
-            stats.modeButtons.Add(MenuLook.Button(figures, Modes[i].text, new Vector3(-300 + i * 300, 134, 0), new Vector2(270, 50), MenuLook.secondary, "Mode" + m, () => stats.ChooseMode(m)));
+            stats.modeButtons.Add(Look.Button(figures, Modes[i].text, new Vector2(270, 50), new Vector3(-300 + i * 300, 134, 0), () => stats.ChooseMode(m), Look.Secondary, "Mode" + m));
         }
         for (int i = 0; i < RoundCounts.Length; i++)
         {
             int? r = RoundCounts[i];
             string text = r is int n ? n + (n == 1 ? " round" : " rounds") : "All games";
-            stats.roundButtons.Add(MenuLook.Button(figures, text, new Vector3(-400 + i * 160, 74, 0), new Vector2(148, 42), MenuLook.secondary, "Rounds" + (r?.ToString(CultureInfo.InvariantCulture) ?? "All"), () => stats.ChooseRounds(r)));
+            stats.roundButtons.Add(Look.Button(figures, text, new Vector2(148, 42), new Vector3(-400 + i * 160, 74, 0), () => stats.ChooseRounds(r), Look.Secondary, "Rounds" + (r?.ToString(CultureInfo.InvariantCulture) ?? "All")));
         }
         string[] names = ["Games", "Wins", "Points per round", "Bids made", "Best game total", "Longest winning streak", "Coins won / lost"];
         for (int i = 0; i < names.Length; i++)
         {
             float y = 14 - i * 46;
-            new Label(figures, names[i], 24, "Name" + i) { color = MenuLook.soft, alignment = TextAlign.Left, size = new Vector2(300, 36), localPosition = new Vector3(-320, y, -0.1f) };
+            new Label(figures, names[i], 24, "Name" + i) { color = Look.Soft, alignment = TextAlign.Left, size = new Vector2(300, 36), localPosition = new Vector3(-320, y, -0.1f) };
             stats.figures[names[i]] = new Label(figures, "", 26, "Figure" + i) { bold = true, color = Theme.ink, alignment = TextAlign.Right, size = new Vector2(180, 36), localPosition = new Vector3(-90, y, -0.1f) };
         }
         var chart = new Panel(figures, "Chart") { size = new Vector2(ChartWidth + 20, ChartHeight + 20), cornerRadius = 12, color = Color.Hex("#F1E8D6"), localPosition = ChartAt };
-        new Picture(chart, "Zero") { size = new Vector2(ChartWidth, 2), color = MenuLook.soft };
-        MenuLook.Text(figures, "Totals of the last 20 games", ChartAt + new Vector3(0, ChartHeight / 2 + 34, 0), new Vector2(ChartWidth, 34), 22, "ChartTitle").color = MenuLook.soft;
+        new Picture(chart, "Zero") { size = new Vector2(ChartWidth, 2), color = Look.Soft };
+        Look.Text(figures, "Totals of the last 20 games", 22, ChartAt + new Vector3(0, ChartHeight / 2 + 34, 0), name: "ChartTitle", box: new Vector2(ChartWidth, 34)).color = Look.Soft;
         stats.chart = chart;
-        stats.chartNote = MenuLook.Text(chart, "No games finished yet", new Vector3(0, 0, -0.3f), new Vector2(ChartWidth, 40), 22, "ChartNote");
-        stats.chartNote.color = MenuLook.soft;
+        stats.chartNote = Look.Text(chart, "No games finished yet", 22, new Vector3(0, 0, -0.3f), name: "ChartNote", box: new Vector2(ChartWidth, 40));
+        stats.chartNote.color = Look.Soft;
         return figures;
     }
 }

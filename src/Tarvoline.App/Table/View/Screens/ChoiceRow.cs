@@ -16,9 +16,9 @@ public static class ChoiceRow
     public static Button Build(Node window, string text, Vector3 at, Action<int> step)
     {
         var row = new Node(text.Replace(" ", "") + "Row", window) { localPosition = at with { Z = -0.2f } };
-        new Panel(row, "Back") { size = RowSize, cornerRadius = 14, color = TableLook.Row };
-        new Label(row, text, 26, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(190, 40), localPosition = new Vector3(-112, 0, -0.1f) };
-        Button choice = TableLook.Button(row, "", ButtonSize, new Vector3(102, 0, -0.1f), () => step(1), TableLook.Secondary, "Choice");
+        new Panel(row, "Back") { size = RowSize, cornerRadius = 14, color = Look.Row };
+        new Label(row, text, 26, "Name") { color = Look.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(190, 40), localPosition = new Vector3(-112, 0, -0.1f) };
+        Button choice = Look.Button(row, "", ButtonSize, new Vector3(102, 0, -0.1f), () => step(1), Look.Secondary, "Choice");
         choice.step = step;
         choice.label.size = ButtonSize - new Vector2(52, 0);
         choice.label.shrinkToFit = true;

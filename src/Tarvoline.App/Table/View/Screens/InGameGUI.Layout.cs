@@ -123,7 +123,7 @@ public sealed partial class InGameGUI
 
     static Node AutoMoveSign(Node canvas, InGameGUI gui)
     {
-        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(0, 0, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
+        var sign = Look.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(0, 0, -2), gui.OnDisableAutoMoveClicked, Look.Danger, "AutoMove");
         sign.cornerRadius = 23;
         sign.label.fontSize = 20;
         return sign;
@@ -170,7 +170,7 @@ public sealed partial class InGameGUI
         for (int i = 0; i < buttons.Length; i++)
         {
             (string text, Action click, string tooltip) = buttons[i];
-            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(0, 0, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
+            Button button = Look.Button(canvas, text, new Vector2(118, 48), new Vector3(0, 0, -2), click, i == buttons.Length - 1 ? Look.Danger : Look.Secondary, text + "Button");
             button.cornerRadius = 24;
             button.label.fontSize = 22;
             button.tooltip = tooltip;

@@ -225,7 +225,7 @@ public sealed partial class InGameGUI : Behaviour
     /// <summary>The rules screen over the table; the menu that asked for it steps aside.</summary>
     public void OnHowToPlayButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         exitMenuScreen.CloseScreen();
         settingsScreen.CloseScreen();
         var rules = Menu.HowToPlayScreen.Open(node.parent!).node;
@@ -234,31 +234,31 @@ public sealed partial class InGameGUI : Behaviour
 
     public void OnButtonStatsClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         ShowScoreScreenWithoutButtons();
     }
 
     public void BackButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         exitMenuScreen.ShowScreen();
     }
 
     public void OnThrownCardsButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         throwCardScreen.ShowScreen();
     }
 
     public void OnSettingsButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         settingsScreen.ShowScreen();
     }
 
     public void OnChatButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         chatWindow.Show();
     }
 

@@ -50,7 +50,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 
     public void OnFullScreenClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         Screen.fullScreen = !Screen.fullScreen;
         ShowChoices();
     }
@@ -63,7 +63,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 
     void Choose(ref int choice, int count, int by)
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         ChoiceRow.Step(ref choice, count, by);
         ShowChoices();
     }
@@ -71,7 +71,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
     /// <summary>A look chosen here shows on the table at once.</summary>
     void LookChanged()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         ViewManager.instance?.RefreshLooks();
         ShowChoices();
     }
@@ -81,13 +81,13 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
     {
         MyApplication.isSoundOn = (MyApplication.isSoundOn + 1) % 2;
         soundToggle.SetIsOnWithoutNotify(MyApplication.isSoundOn == 1);
-        TableLook.PlayClick();
+        Look.PlayClick();
         MyApplication.SavePlayerPrefData();
     }
 
     public void OnMusicToggleClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         MyApplication.isMusicOn = (MyApplication.isMusicOn + 1) % 2;
         musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
         MyApplication.SavePlayerPrefData();
@@ -95,7 +95,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 
     public void OnVibrateToggleClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         MyApplication.isVibrationOn = (MyApplication.isVibrationOn + 1) % 2;
         vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
         MyApplication.SavePlayerPrefData();
@@ -103,7 +103,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 
     public void OnAutoMoveToggleClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         GameManager? round = GameManager.instance;
         if (round == null)
             return;
@@ -119,7 +119,7 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 
     public void OnCloseButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
@@ -131,9 +131,9 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
 
     protected override void BuildWindow()
     {
-        TableLook.Shade(node);
+        Look.Shade(node);
         const float height = 126 + 6 * RowStep + 20;
-        Panel window = TableLook.Window(node, "Window", new Vector2(1000, height), "Settings");
+        Panel window = Look.Window(node, "Window", new Vector2(1000, height), "Settings");
         float top = height / 2 - 126;
         soundToggle = Row(window, "Sound", top, OnSoundToggleClicked);
         musicToggle = Row(window, "Music", top - RowStep, OnMusicToggleClicked);
@@ -147,10 +147,10 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
         int leftRows = ApplicationConstants.hideTempDataFromGame ? 2 : 3;
         if (ApplicationConstants.hideTempDataFromGame)
             autoMoveGO.SetActive(false);
-        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(LeftColumn, top - (leftRows + 1) * RowStep, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
-        fullScreenButton = TableLook.Button(window, "", new Vector2(320, 62), new Vector3(LeftColumn, top - (leftRows + 2) * RowStep, -0.2f), OnFullScreenClicked, TableLook.Secondary, "FullScreen");
+        Look.Button(window, "How to Play", new Vector2(320, 62), new Vector3(LeftColumn, top - (leftRows + 1) * RowStep, -0.2f), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), Look.Secondary, "HowToPlay");
+        fullScreenButton = Look.Button(window, "", new Vector2(320, 62), new Vector3(LeftColumn, top - (leftRows + 2) * RowStep, -0.2f), OnFullScreenClicked, Look.Secondary, "FullScreen");
         fullScreenButton.tooltip = "Full screen (F11)";
-        TableLook.CloseButton(window, OnCloseButtonClicked);
+        Look.CloseButton(window, OnCloseButtonClicked);
     }
 
     const float RowStep = 76;
@@ -161,8 +161,8 @@ public sealed class InGameSettingsScreen : OnDemandScreen, IBackKeyPanel
     static Toggle Row(Panel window, string text, float y, Action onClick)
     {
         var row = new Node(text + "Row", window) { localPosition = new Vector3(LeftColumn, y, -0.2f) };
-        new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = TableLook.Row };
-        new Label(row, text, 28, "Name") { color = TableLook.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
+        new Panel(row, "Back") { size = new Vector2(440, 62), cornerRadius = 14, color = Look.Row };
+        new Label(row, text, 28, "Name") { color = Look.Ink, alignment = TextAlign.Left, shrinkToFit = true, size = new Vector2(260, 40), localPosition = new Vector3(-70, 0, -0.1f) };
         var toggle = new Toggle(row, "", false, "Toggle") { localPosition = new Vector3(150, 0, -0.2f) };
         toggle.onValueChanged.AddListener(_ => onClick());
         return toggle;

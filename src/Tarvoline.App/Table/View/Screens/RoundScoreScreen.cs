@@ -79,12 +79,12 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
             rows[r - 1] = CopyRow("Row " + r, RowGap * r, r.ToString(CultureInfo.InvariantCulture), r % 2 == 0);
         rows[RoundSlots] = CopyRow("Row Total", TotalRowGap, "Total", false);
         if (rows[RoundSlots]!.Find("Back") is Panel back)
-            back.color = TableLook.TitleBar.WithAlpha(0.12f);
+            back.color = Look.TitleBar.WithAlpha(0.12f);
     }
 
     Node CopyRow(string name, float below, string label, bool alternate)
     {
-        Node row = ScoreRow(row0.parent!, name, row0.localPosition - new Vector3(0, below, 0), alternate ? TableLook.RowAlt : TableLook.Row);
+        Node row = ScoreRow(row0.parent!, name, row0.localPosition - new Vector3(0, below, 0), alternate ? Look.RowAlt : Look.Row);
         SetCell(row, 0, label);
         for (int c = 1; c <= 4; c++)
             SetCell(row, c, "-");
@@ -213,20 +213,20 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
 
     public void OnButtonCloseClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
     public void OnButtonQuitClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
         InGameGUI.instance?.ExitToMainMenu();
     }
 
     public void OnButtonRestartClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
         Controller.instance?.RestartGame();
     }
@@ -242,7 +242,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         {
             new Label(row, "", 26, c.ToString(CultureInfo.InvariantCulture))
             {
-                color = TableLook.Ink,
+                color = Look.Ink,
                 bold = c == 0,
                 // Ten letters of a name fit at full size; longer texts shrink.
                 size = new Vector2(168, 40),
@@ -266,10 +266,10 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     // The table shows it at the end of a game or on request; a restart (and an arena game) need not build it.
     void BuildWindow()
     {
-        TableLook.Shade(node);
-        Panel window = TableLook.Window(node, "Window", new Vector2(920, 640), "Scores");
-        titleText = TableLook.Title(window);
-        Node header = ScoreRow(window, "Row 0", new Vector3(0, 200, -0.2f), TableLook.TitleBar.WithAlpha(0.9f));
+        Look.Shade(node);
+        Panel window = Look.Window(node, "Window", new Vector2(920, 640), "Scores");
+        titleText = Look.Title(window);
+        Node header = ScoreRow(window, "Row 0", new Vector3(0, 200, -0.2f), Look.TitleBar.WithAlpha(0.9f));
         foreach (Node cell in header.children)
             if (cell is Label label)
                 label.color = Theme.text;
@@ -291,16 +291,16 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         {
             size = new Vector2(300, 70),
             cornerRadius = 35,
-            color = TableLook.TitleBar,
+            color = Look.TitleBar,
             borderColor = Theme.accent,
             borderWidth = 3,
             localPosition = new Vector3(265, -260, -0.5f),
         };
         new Label(coinPanel, "YOU WON", 22, "Caption") { color = Theme.text, localPosition = new Vector3(-70, 0, -0.1f) };
         coinWonAmount = new Label(coinPanel, "0", 30, "Amount") { bold = true, color = Theme.accent, localPosition = new Vector3(70, 0, -0.1f) };
-        closeButton = TableLook.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, TableLook.Secondary, "CloseButton");
-        quitButton = TableLook.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, TableLook.Danger, "QuitButton");
-        restartButton = TableLook.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
+        closeButton = Look.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, Look.Secondary, "CloseButton");
+        quitButton = Look.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, Look.Danger, "QuitButton");
+        restartButton = Look.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
         // Enter only ever closes the scores; a new game or leaving the table is always the player's own choice.
         FocusPanel.Of(window)!.defaultButton = () => closeButton.activeSelf ? closeButton : null;
     }
