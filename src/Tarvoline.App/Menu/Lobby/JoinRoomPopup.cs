@@ -134,6 +134,9 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         var manager = PlayerIOManager.instance;
         if (manager is null || !manager.CanMakeServerCalls())
         {
+            // A return to a seat comes here behind the menu's "Returning" cover, which would hide the alert for good.
+            host.HideProcessingScreen();
+            errorText.text = PlainErrors.NoConnection;
             host.ShowAlert(CreateRoomPopup.NetworkErrorTitle, CreateRoomPopup.NetworkErrorMessage);
             return;
         }
