@@ -52,6 +52,9 @@ public sealed class PlayerIOManager : Behaviour
     /// <summary>Keeps the local rooms server up when the address is the default one; null when none was installed.</summary>
     public LocalServerStarter? localServer;
 
+    /// <summary>Set by "Play Again" at a friends' room's final score; the next main menu takes it and opens the next room.</summary>
+    public PlayAgainRequest? playAgain;
+
     /// <summary>Set when a sign-in made again after a refused token was refused too; cleared by the next sign-in.</summary>
     public string? signInProblem;
 
@@ -186,6 +189,12 @@ public sealed class PlayerIOManager : Behaviour
 
     void OnJoined(RoomConnection opened, RoomRequest request)
     {
+        // The popup that asked was closed while the room answered: the player has left, so the room is left too.
+        if (request.caller.isDestroyed)
+        {
+            opened.Disconnect();
+            return;
+        }
         // What a room already left still sends is not for the next one.
         if (connection is { } earlier)
         {
@@ -197,8 +206,7 @@ public sealed class PlayerIOManager : Behaviour
         opened.OnMessage += OnMessageReceived;
         opened.OnDisconnect += OnConnectionDisconnect;
         opened.StartReading();
-        if (!request.caller.isDestroyed)
-            request.caller.Invoke(request.onSuccess.Method.Name, 0f, request.onSuccess);
+        request.caller.Invoke(request.onSuccess.Method.Name, 0f, request.onSuccess);
     }
 
     void OnRoomError(PlayerIOError error, RoomRequest request)

@@ -18,6 +18,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 {
     public const string MissingRoomText = "Room with provided Code doesn't exist!";
     public const string HeldGameOverText = "That game is over; your seat there is gone.";
+    public const string NextGameStartedText = "Your friends' next game has already started.";
+    const string PlayAgainTitle = "Play Again";
     const string CodePrompt = "Enter the room code";
     public const int SmallestStake = 500;
     public const int BonusCoins = 50000;
@@ -34,12 +36,17 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public TextInput codeInput = null!;
     public Label codeCaption = null!, errorText = null!, waitingText = null!, roomInfoText = null!;
-    public Button joinButton = null!, createButton = null!;
+    public Button joinButton = null!, createButton = null!, mainMenuButton = null!;
+    public Label titleText = null!;
     public Node searchImage = null!;
     public PopupUICommon seats = null!;
 
     /// <summary>The create button asks the host's mode selection for the create popup.</summary>
     public Action? showCreateRoomPopup;
+
+    /// <summary>Set while the popup opens the next room after a friends' game: no code to type, the same stake and rounds.</summary>
+    public PlayAgainRequest? playAgain;
+    int playAgainAttempt = 1;
 
     public static JoinRoomPopup Open(ILobbyHost host, LookKit looks, Action? showCreateRoomPopup = null)
     {
@@ -54,6 +61,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
         popup.dialog = dialog;
         title.text = "Join Room";
+        popup.titleText = title;
         popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
         popup.chatButton = ChatButton(dialog, popup);
 
@@ -77,6 +85,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
         // Takes the Join button's place: once seated there is nothing more to join.
         popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-120, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
+        popup.mainMenuButton = MenuLook.Button(dialog, "Main Menu", buttons + new Vector3(140, 0, 0), new Vector2(210, 64), MenuLook.secondary, "MainMenuButton", popup.OnCloseButtonClicked);
 
         Place(root, popup);
         return popup;
@@ -100,7 +109,13 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         startWithBotsButton.SetActive(false);
         roomInfoText.text = "";
         RefreshPlayersUI("joined");
-        if (MyApplication.tryJoiningBack)
+        mainMenuButton.SetActive(false);
+        if (PlayerIOManager.instance is { playAgain: { } request } manager)
+        {
+            manager.playAgain = null;
+            BeginPlayAgain(request);
+        }
+        else if (MyApplication.tryJoiningBack)
         {
             MyApplication.tryJoiningBack = false;
             codeInput.text = MyApplication.room?.roomId ?? "";
@@ -150,6 +165,83 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
     }
 
+    void BeginPlayAgain(PlayAgainRequest request)
+    {
+        playAgain = request;
+        titleText.text = PlayAgainTitle;
+        codeCaption.text = "Opening the next game...";
+        codeInput.SetActive(false);
+        joinButton.SetActive(false);
+        createButton.SetActive(false);
+        mainMenuButton.SetActive(true);
+        roomInfoText.text = StakeText.RoomInformation(request.roundCount, request.stake);
+        Invoke(nameof(JoinNextRoom), RejoinDelay);
+    }
+
+    /// <summary>
+    /// The next room is joined if a friend has opened it already, else opened; of members who press at once,
+    /// the one whose open finds the room there joins it after all.
+    /// </summary>
+    public void JoinNextRoom()
+    {
+        if (playAgain is not { } request) return;
+        if (MyApplication.noOfCoinsAvailable < request.stake)
+        {
+            errorText.text = StakeText.NeedCoins(request.stake);
+            host.ShowCoinScreen();
+            return;
+        }
+        var manager = PlayerIOManager.instance;
+        if (manager is null || !manager.CanMakeServerCalls())
+        {
+            errorText.text = PlainErrors.NoConnection;
+            return;
+        }
+        codeInput.text = RoomCodes.NextGame(request.finishedRoomCode, playAgainAttempt);
+        MyApplication.joinedPlayers = [];
+        RefreshPlayersUI("joined");
+        searchImage.SetActive(true);
+        waitingText.SetActive(false);
+        errorText.text = "";
+        MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { stake = request.stake, joinData = RoomJoinData.Create() };
+        manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
+    }
+
+    void OpenNextRoom(PlayAgainRequest request)
+    {
+        var manager = PlayerIOManager.instance;
+        if (manager is null || !manager.CanMakeServerCalls())
+        {
+            searchImage.SetActive(false);
+            errorText.text = PlainErrors.NoConnection;
+            return;
+        }
+        searchImage.SetActive(true);
+        MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text)
+        {
+            stake = request.stake,
+            roomData = request.RoomData(),
+            joinData = RoomJoinData.Create(),
+        };
+        manager.CreateAndJoinRoom(MyApplication.room, this, OnNextRoomOpened, OnJoinRoomFailure);
+    }
+
+    /// <summary>This player opened the next room, so it is the room's first member and may start with computer seats.</summary>
+    public void OnNextRoomOpened()
+    {
+        OnJoinRoomSuccess();
+        joinButton.SetActive(false);
+        startWithBotsButton.SetActive(true);
+    }
+
+    /// <summary>Another member opened the next room a moment before this player's open reached it: join it instead.</summary>
+    public void OnGroupDisAllowedJoin_Received()
+    {
+        if (playAgain is null) return;
+        startWithBotsButton.SetActive(false);
+        JoinNextRoom();
+    }
+
     public void OnJoinRoomSuccess()
     {
         host.PlayTableCreatedSound();
@@ -179,6 +271,11 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void OnJoinRoomFailure()
     {
+        if (playAgain is { } request && playerIOError is { isMissingRoom: true })
+        {
+            OpenNextRoom(request);
+            return;
+        }
         host.HideProcessingScreen();
         closeButton.SetActive(true);
         searchImage.SetActive(false);
@@ -198,16 +295,24 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
     public void On_UserNotAllowedToJoin_Received(string msg, int stake)
     {
         host.HideProcessingScreen();
+        if (playAgain is not null && msg == RefusalReasons.GameStarted && playAgainAttempt < PlayAgainRequest.Attempts)
+        {
+            // The friends started without this player (or a stranger's game holds the code): the next code is a room of its own.
+            playAgainAttempt++;
+            JoinNextRoom();
+            return;
+        }
         MyApplication.joinedPlayers = [];
         searchImage.SetActive(false);
         waitingText.SetActive(false);
         startWithBotsButton.SetActive(false);
-        joinButton.SetActive(true);
+        // On the way to the next game there is no code to type: only the way back to the menu stays.
+        joinButton.SetActive(playAgain is null);
         joinButton.interactable = true;
         createButton.interactable = true;
         closeButton.SetActive(true);
-        codeCaption.text = CodePrompt;
-        codeInput.SetActive(true);
+        codeCaption.text = playAgain is null ? CodePrompt : "";
+        codeInput.SetActive(playAgain is null);
         chatButton.SetActive(false);
         errorText.text = msg;
         if (msg == RefusalReasons.LowBalance)
@@ -217,6 +322,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         }
         else if (msg == RefusalReasons.GameStarted && HeldSeat.Holds(codeInput.text))
             ForgetHeldSeat();
+        else if (msg == RefusalReasons.GameStarted && playAgain is not null)
+            errorText.text = NextGameStartedText;
         else if (msg == RefusalReasons.GameStarted)
             errorText.text = CreateRoomPopup.GameStartedText;
         RefreshPlayersUI("joined");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Analytics;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Statistics;
 using Tarvoline.Profile;
@@ -42,6 +43,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     public Button closeButton = null!;
     public Button quitButton = null!;
     public Button restartButton = null!;
+    public Button playAgainButton = null!;
     public Label titleText = null!;
     public Node[] winnerTexts = new Node[4];
     public Node coinPanel = null!;
@@ -117,6 +119,9 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         closeButton.SetActive(!showButtons);
         quitButton.SetActive(showButtons);
         restartButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayLocal);
+        playAgainButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayWithFriends);
+        // Beside "Play Again" the way out says where it goes.
+        quitButton.label.text = playAgainButton.activeSelf ? "Main Menu" : "Quit";
         LayOutButtons();
         node.SetActive(true);
         List<Round> rounds = GameManager.instance?.roundList ?? [];
@@ -139,7 +144,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
 
     void LayOutButtons()
     {
-        List<Button> shown = [.. new[] { restartButton, quitButton, closeButton }.Where(b => b.activeSelf)];
+        List<Button> shown = [.. new[] { restartButton, playAgainButton, quitButton, closeButton }.Where(b => b.activeSelf)];
         float gap = 240;
         float start = -(shown.Count - 1) * gap / 2;
         for (int i = 0; i < shown.Count; i++)
@@ -224,6 +229,16 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         InGameGUI.instance?.ExitToMainMenu();
     }
 
+    /// <summary>Leaves the finished friends' room for the menu, which opens the next room of the same members.</summary>
+    public void OnButtonPlayAgainClicked()
+    {
+        TableLook.PlayClick();
+        node.SetActive(false);
+        if (PlayerIOManager.instance is { } manager && (MyApplication.room?.roomId ?? manager.connection?.roomId) is { Length: > 0 } code)
+            manager.playAgain = new PlayAgainRequest(code, MyApplication.room?.stake ?? 0, GameManager.instance?.totalNoOfRoundsPerGame ?? 1);
+        InGameGUI.instance?.ExitToMainMenu();
+    }
+
     public void OnButtonRestartClicked()
     {
         TableLook.PlayClick();
@@ -301,5 +316,6 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         closeButton = TableLook.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, TableLook.Secondary, "CloseButton");
         quitButton = TableLook.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, TableLook.Danger, "QuitButton");
         restartButton = TableLook.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
+        playAgainButton = TableLook.Button(window, "Play Again", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonPlayAgainClicked, name: "PlayAgainButton");
     }
 }
