@@ -201,6 +201,7 @@ public sealed class PlayerIOManager : Behaviour
             earlier.OnMessage -= OnMessageReceived;
             earlier.OnDisconnect -= OnConnectionDisconnect;
         }
+        engine.Log.Write("Joined room " + opened.roomId);
         if (connection?.roomId != opened.roomId) roomChat.Clear();
         connection = opened;
         opened.OnMessage += OnMessageReceived;

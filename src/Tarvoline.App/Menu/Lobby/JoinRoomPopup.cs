@@ -14,7 +14,7 @@ namespace Tarvoline.Menu.Lobby;
 /// Joins a friend's room by its code, shows who is in it, lets the room's first member fill it with
 /// computer players, and rejoins a running game by itself after a drop-out.
 /// </summary>
-public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
+public sealed partial class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 {
     public const string MissingRoomText = "Room with provided Code doesn't exist!";
     public const string HeldGameOverText = "That game is over; your seat there is gone.";
@@ -43,10 +43,6 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     /// <summary>The create button asks the host's mode selection for the create popup.</summary>
     public Action? showCreateRoomPopup;
-
-    /// <summary>Set while the popup opens the next room after a friends' game: no code to type, the same stake and rounds.</summary>
-    public PlayAgainRequest? playAgain;
-    int playAgainAttempt = 1;
 
     public static JoinRoomPopup Open(ILobbyHost host, LookKit looks, Action? showCreateRoomPopup = null)
     {
@@ -85,7 +81,7 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
         // Takes the Join button's place: once seated there is nothing more to join.
         popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-120, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
-        popup.mainMenuButton = MenuLook.Button(dialog, "Main Menu", buttons + new Vector3(140, 0, 0), new Vector2(210, 64), MenuLook.secondary, "MainMenuButton", popup.OnCloseButtonClicked);
+        popup.mainMenuButton = MenuLook.Button(dialog, "Main Menu", buttons + new Vector3(MainMenuBesideX, 0, 0), new Vector2(210, 64), MenuLook.secondary, "MainMenuButton", popup.OnCloseButtonClicked);
 
         Place(root, popup);
         return popup;
@@ -163,83 +159,6 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         int heldStake = HeldSeat.Holds(codeInput.text) ? MyApplication.room?.stake ?? 0 : 0;
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { stake = heldStake, joinData = RoomJoinData.Create() };
         manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
-    }
-
-    void BeginPlayAgain(PlayAgainRequest request)
-    {
-        playAgain = request;
-        titleText.text = PlayAgainTitle;
-        codeCaption.text = "Opening the next game...";
-        codeInput.SetActive(false);
-        joinButton.SetActive(false);
-        createButton.SetActive(false);
-        mainMenuButton.SetActive(true);
-        roomInfoText.text = StakeText.RoomInformation(request.roundCount, request.stake);
-        Invoke(nameof(JoinNextRoom), RejoinDelay);
-    }
-
-    /// <summary>
-    /// The next room is joined if a friend has opened it already, else opened; of members who press at once,
-    /// the one whose open finds the room there joins it after all.
-    /// </summary>
-    public void JoinNextRoom()
-    {
-        if (playAgain is not { } request) return;
-        if (MyApplication.noOfCoinsAvailable < request.stake)
-        {
-            errorText.text = StakeText.NeedCoins(request.stake);
-            host.ShowCoinScreen();
-            return;
-        }
-        var manager = PlayerIOManager.instance;
-        if (manager is null || !manager.CanMakeServerCalls())
-        {
-            errorText.text = PlainErrors.NoConnection;
-            return;
-        }
-        codeInput.text = RoomCodes.NextGame(request.finishedRoomCode, playAgainAttempt);
-        MyApplication.joinedPlayers = [];
-        RefreshPlayersUI("joined");
-        searchImage.SetActive(true);
-        waitingText.SetActive(false);
-        errorText.text = "";
-        MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { stake = request.stake, joinData = RoomJoinData.Create() };
-        manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
-    }
-
-    void OpenNextRoom(PlayAgainRequest request)
-    {
-        var manager = PlayerIOManager.instance;
-        if (manager is null || !manager.CanMakeServerCalls())
-        {
-            searchImage.SetActive(false);
-            errorText.text = PlainErrors.NoConnection;
-            return;
-        }
-        searchImage.SetActive(true);
-        MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text)
-        {
-            stake = request.stake,
-            roomData = request.RoomData(),
-            joinData = RoomJoinData.Create(),
-        };
-        manager.CreateAndJoinRoom(MyApplication.room, this, OnNextRoomOpened, OnJoinRoomFailure);
-    }
-
-    /// <summary>This player opened the next room, so it is the room's first member and may start with computer seats.</summary>
-    public void OnNextRoomOpened()
-    {
-        OnJoinRoomSuccess();
-        joinButton.SetActive(false);
-        startWithBotsButton.SetActive(true);
-    }
-
-    /// <summary>Another member opened the next room a moment before this player's open reached it: join it instead.</summary>
-    public void OnGroupDisAllowedJoin_Received()
-    {
-        if (playAgain is null) return;
-        startWithBotsButton.SetActive(false);
-        JoinNextRoom();
     }
 
     public void OnJoinRoomSuccess()
