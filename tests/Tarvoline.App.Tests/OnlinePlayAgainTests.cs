@@ -1,5 +1,6 @@
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
+using Tarvoline.Menu;
 using Tarvoline.Menu.Lobby;
 using Tarvoline.Online;
 using Tarvoline.Protocol.Frames;
@@ -102,6 +103,7 @@ public sealed class OnlinePlayAgainTests
     {
         await using var server = await RunningServer.StartAsync(RunningServer.FastRooms);
         using var app = new OnlineApp(server.Address);
+        UserEngagement.hasAlreadyShownRateItPopup = false;
         string finished = app.OpenFriendsRoom();
         await using var friendPlayer = await server.PlayerAsync("friend-1");
         Assert.IsType<JoinedFrame>(await friendPlayer.JoinAsync(finished));
@@ -128,6 +130,8 @@ public sealed class OnlinePlayAgainTests
         Assert.Equal(new Dictionary<string, string> { [DataKeys.Stake] = "1000", [DataKeys.RoundCount] = "1" }, DataObject.Parse(roomData.TextAt(0)));
         Assert.Equal(RoomCodes.NextGame(finished, 1), app.manager.connection!.roomId);
         Assert.Equal(GameMode.PlayWithFriends, MyApplication.gameMode);
+        var ratingPrompt = MainMenuScreen.instance!.node.Find("RateItPopup")!;
+        Assert.False(ratingPrompt.activeSelf, "the rating prompt waits while the player is on the way into the next game");
         // The stake is paid when the next game starts, as in any friends' room.
         Assert.Equal(coins, MyApplication.noOfCoinsAvailable);
 
@@ -136,6 +140,9 @@ public sealed class OnlinePlayAgainTests
         var left = await friendPlayer.WaitForAsync(MessageTypes.PlayerLeft);
         Assert.Equal(MyApplication.playerID, left.TextAt(0));
         Assert.Null(JoinRoomPopup.instance);
+        app.host.LoadScene(MyApplication.MainMenuSceneName);
+        app.host.Frames(2);
+        Assert.True(MainMenuScreen.instance!.node.Find("RateItPopup")!.activeSelf, "a later menu asks for the rating");
     }
 
     [Fact]

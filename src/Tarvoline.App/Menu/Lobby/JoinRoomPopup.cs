@@ -46,7 +46,7 @@ public sealed partial class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public static JoinRoomPopup Open(ILobbyHost host, LookKit looks, Action? showCreateRoomPopup = null)
     {
-        var root = new Node("JoinRoomPopup");
+        var root = new Node(nameof(JoinRoomPopup));
         var popup = new JoinRoomPopup
         {
             host = host,
