@@ -38,7 +38,7 @@ public sealed class OnlinePlayAgainTests
     /// <summary>The app's menu as it opens after "Play Again" was pressed at the final score of <see cref="FinishedRoom"/>.</summary>
     static void PressPlayAgainInApp(OnlineApp app, int stake = 500)
     {
-        app.manager.playAgain = new PlayAgainRequest(FinishedRoom, stake, 1);
+        app.manager.playAgain = new PlayAgainRequest(FinishedRoom, stake, 1, ["ann", "bob"]);
         app.host.LoadScene(MyApplication.MainMenuSceneName);
     }
 
@@ -145,27 +145,44 @@ public sealed class OnlinePlayAgainTests
         Assert.True(MainMenuScreen.instance!.node.Find("RateItPopup")!.activeSelf, "a later menu asks for the rating");
     }
 
-    [Fact]
-    public async Task A_member_too_late_for_the_friends_next_game_gets_a_room_of_its_own_and_one_short_of_the_stake_opens_none()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_player_whose_next_code_holds_a_started_game_or_a_strangers_room_gets_a_room_of_its_own(bool friendsStarted)
     {
         await using var server = await RunningServer.StartAsync();
         using var app = new OnlineApp(server.Address);
-        await using var ann = await server.PlayerAsync("ann");
-        await PressPlayAgainAsync(ann, FinishedRoom);
-        await ann.SendAsync(MessageTypes.StartGameWithBots, false);
-        await ann.WaitForAsync(MessageTypes.LoadGameSceneNow);
+        // Ann played the finished game and started the next one without the app; Zed's private room only happens to hold the code.
+        await using var other = await server.PlayerAsync(friendsStarted ? "ann" : "zed");
+        await PressPlayAgainAsync(other, FinishedRoom);
+        if (friendsStarted)
+        {
+            await other.SendAsync(MessageTypes.StartGameWithBots, false);
+            await other.WaitForAsync(MessageTypes.LoadGameSceneNow);
+        }
 
         PressPlayAgainInApp(app);
-        RunUntil(app, () => app.manager.connection is { connected: true } && JoinRoomPopup.instance!.startWithBotsButton.activeSelf, "a room of the app's own");
-        Assert.Equal(RoomCodes.NextGame(FinishedRoom, 2), app.manager.connection!.roomId);
+        RunUntil(app, () => app.manager.connection is { connected: true } c && c.roomId == RoomCodes.NextGame(FinishedRoom, 2)
+            && JoinRoomPopup.instance!.startWithBotsButton.activeSelf, "a room of the app's own");
+        app.host.Frames(5);
         Assert.Equal(["device-1"], Members());
+        if (!friendsStarted)
+        {
+            await other.WaitForAsync(m => m.Type == MessageTypes.PlayerJoined && m.TextAt(0) == MyApplication.playerID);
+            Assert.Equal(MyApplication.playerID, (await other.WaitForAsync(MessageTypes.PlayerLeft)).TextAt(0));
+        }
+    }
 
-        JoinRoomPopup.instance!.OnCloseButtonClicked();
+    [Fact]
+    public async Task A_player_short_of_the_stake_opens_no_room()
+    {
+        await using var server = await RunningServer.StartAsync();
+        using var app = new OnlineApp(server.Address);
         MyApplication.noOfCoinsAvailable = 400;
         MyApplication.SavePlayerPrefData();
         PressPlayAgainInApp(app);
         app.host.Advance(1);
         Assert.Equal(StakeText.NeedCoins(500), JoinRoomPopup.instance!.errorText.text);
-        Assert.False(app.manager.connection!.connected);
+        Assert.Null(app.manager.connection);
     }
 }

@@ -12,6 +12,7 @@ public sealed partial class JoinRoomPopup
     /// <summary>Set while the popup opens the next room after a friends' game: no code to type, the same stake and rounds.</summary>
     public PlayAgainRequest? playAgain;
     int playAgainAttempt = 1;
+    bool leavingStrangersRoom;
 
     /// <summary>Where "Main Menu" stands while "Start With Bots" shows beside it; alone it stands in the middle.</summary>
     const float MainMenuBesideX = 140;
@@ -98,6 +99,41 @@ public sealed partial class JoinRoomPopup
     {
         if (playAgain is null) return;
         startWithBotsButton.SetActive(false);
+        JoinNextRoom();
+    }
+
+    /// <summary>
+    /// The next code may, by chance, be a stranger's private room that is still gathering: its members are none of
+    /// the finished game's. The player does not stay there; the next code is tried instead.
+    /// </summary>
+    void WatchForStrangersRoom()
+    {
+        if (playAgain is not { members.Count: > 0 } request || leavingStrangersRoom) return;
+        var others = MyApplication.joinedPlayers.Where(p => p.playerId != MyApplication.playerID && !p.isBot).ToList();
+        if (others.Count == 0 || others.Any(p => request.members.Contains(p.playerId))) return;
+        leavingStrangersRoom = true;
+        // Not from inside the lobby's message loop, which is still reading this room's messages.
+        Invoke(nameof(LeaveStrangersRoom), 0f);
+    }
+
+    public void LeaveStrangersRoom()
+    {
+        engine.Log.Write("[Lobby] the next game's code belongs to another room; trying the next code");
+        var manager = PlayerIOManager.instance;
+        manager?.LeaveRoom();
+        manager?.ClearPendingMessages();
+        leavingStrangersRoom = false;
+        startWithBotsButton.SetActive(false);
+        if (playAgainAttempt >= PlayAgainRequest.Attempts)
+        {
+            MyApplication.joinedPlayers = [];
+            RefreshPlayersUI("left");
+            searchImage.SetActive(false);
+            waitingText.SetActive(false);
+            errorText.text = PlainErrors.Refused;
+            return;
+        }
+        playAgainAttempt++;
         JoinNextRoom();
     }
 }

@@ -250,6 +250,7 @@ public sealed partial class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void RefreshPlayersUI(string reason)
     {
+        if (reason == "joined") WatchForStrangersRoom();
         if (reason == "left") CheckIfCreatorHasLeft();
         if (MyApplication.joinedPlayers.Count >= 4)
         {

@@ -235,7 +235,11 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         TableLook.PlayClick();
         node.SetActive(false);
         if (PlayerIOManager.instance is { } manager && (MyApplication.room?.roomId ?? manager.connection?.roomId) is { Length: > 0 } code)
-            manager.playAgain = new PlayAgainRequest(code, MyApplication.room?.stake ?? 0, GameManager.instance?.totalNoOfRoundsPerGame ?? 1);
+        {
+            List<string> members = [.. (GameManager.instance?.game.players ?? []).OfType<Player>()
+                .Where(p => !p.isBot && p.playerID != MyApplication.playerID).Select(p => p.playerID)];
+            manager.playAgain = new PlayAgainRequest(code, MyApplication.room?.stake ?? 0, GameManager.instance?.totalNoOfRoundsPerGame ?? 1, members);
+        }
         InGameGUI.instance?.ExitToMainMenu();
     }
 
