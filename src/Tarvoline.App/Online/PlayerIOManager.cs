@@ -250,7 +250,7 @@ public sealed class PlayerIOManager : Behaviour
     public void OnMessageReceived(RoomConnection sender, RoomMessage message)
     {
         // A room the device has left may still be sending; none of it is for the room the device goes to next.
-        if (sender.leftByClient) return;
+        if (sender is { leftByClient: true }) return;
         if (message.Type == LoadGameScene)
         {
             SceneManager.LoadScene(MyApplication.selectedGame.sceneName);
