@@ -26,6 +26,9 @@ public sealed class Input
 
     public Vector2 mouseCanvasPosition => screen.ScreenToCanvasPoint(mousePosition);
 
+    /// <summary>Wheel notches turned this frame, positive for up.</summary>
+    public float mouseScrollDelta { get; private set; }
+
     /// <summary>Characters typed this frame.</summary>
     public string inputString { get; private set; } = "";
 
@@ -79,6 +82,8 @@ public sealed class Input
         feed.keysReleased.Clear();
         inputString = feed.typed.Length == 0 ? "" : feed.typed.ToString();
         feed.typed.Clear();
+        mouseScrollDelta = feed.scrolled;
+        feed.scrolled = 0;
         pointerWentDown = false;
         pointerWentUp = false;
         mousePosition = feed.pointerPosition;
