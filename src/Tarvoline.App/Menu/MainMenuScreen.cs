@@ -101,6 +101,11 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             services.lobby?.ShowJoinRoomPopup(this);
             ShowRejoinCover();
         }
+        else if (PlayerIOManager.instance?.playAgain is not null)
+        {
+            MyApplication.gameMode = GameMode.PlayWithFriends;
+            services.lobby?.ShowJoinRoomPopup(this);
+        }
         UpdateBalances();
         // The record came with the first sign-in of the run; a menu opened again after a table still tells of it.
         appUpdateGO.SetActive(MainMenuManager.AsksForUpdate(MyApplication.appConfigOnServer));

@@ -53,6 +53,9 @@ public sealed class PlayerIOManager : Behaviour
     /// <summary>Keeps the local rooms server up when the address is the default one; null when none was installed.</summary>
     public LocalServerStarter? localServer;
 
+    /// <summary>Set by "Play Again" at a friends' room's final score; the next main menu takes it and opens the next room.</summary>
+    public PlayAgainRequest? playAgain;
+
     /// <summary>Set when a sign-in made again after a refused token was refused too; cleared by the next sign-in.</summary>
     public string? signInProblem;
 
@@ -249,19 +252,25 @@ public sealed class PlayerIOManager : Behaviour
 
     void OnJoined(RoomConnection opened, RoomRequest request)
     {
+        // The popup that asked was closed while the room answered: the player has left, so the room is left too.
+        if (request.caller.isDestroyed)
+        {
+            opened.Disconnect();
+            return;
+        }
         // What a room already left still sends is not for the next one.
         if (connection is { } earlier)
         {
             earlier.OnMessage -= OnMessageReceived;
             earlier.OnDisconnect -= OnConnectionDisconnect;
         }
+        engine.Log.Write("Joined room " + opened.roomId);
         if (connection?.roomId != opened.roomId) roomChat.Clear();
         connection = opened;
         opened.OnMessage += OnMessageReceived;
         opened.OnDisconnect += OnConnectionDisconnect;
         opened.StartReading();
-        if (!request.caller.isDestroyed)
-            request.caller.Invoke(request.onSuccess.Method.Name, 0f, request.onSuccess);
+        request.caller.Invoke(request.onSuccess.Method.Name, 0f, request.onSuccess);
     }
 
     void OnRoomError(PlayerIOError error, RoomRequest request)
@@ -303,6 +312,8 @@ public sealed class PlayerIOManager : Behaviour
 
     public void OnMessageReceived(RoomConnection sender, RoomMessage message)
     {
+        // A room the device has left may still be sending; none of it is for the room the device goes to next.
+        if (sender is { leftByClient: true }) return;
         if (message.Type == LoadGameScene)
         {
             SceneManager.LoadScene(MyApplication.selectedGame.sceneName);

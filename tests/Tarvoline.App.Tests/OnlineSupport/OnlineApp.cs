@@ -34,6 +34,8 @@ public sealed class OnlineApp : IDisposable
             MyApplication.room = null;
             ApplicationConstants.ApplySettings(AppSettings.Defaults);
             UserEngagement.isBootup = false;
+            // A game finished by an earlier test would open the rating prompt over this menu.
+            UserEngagement.hasCompletedGamePlay = false;
             TableScene.Register(host.engine, new TableSceneOptions { lightweight = true, seed = 5 });
             MainMenuScene.Register(host.engine, new MainMenuServices { lobby = new RoomsLobby() });
             host.LoadScene(MyApplication.MainMenuSceneName);

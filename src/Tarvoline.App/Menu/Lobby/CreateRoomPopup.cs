@@ -174,7 +174,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(true);
         errorText.text = "";
 
-        string? code = isPlayOnline ? null : roomCodeRandom.Next(1000, 999999).ToString(CultureInfo.InvariantCulture);
+        string? code = isPlayOnline ? null : RoomCodes.Random(roomCodeRandom);
         int rounds = roundCountArray[roundCountIndex];
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, code)
         {

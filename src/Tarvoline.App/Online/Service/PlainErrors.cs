@@ -11,6 +11,7 @@ public static class PlainErrors
     public const string NotAnswering = "The game server is not answering. Please try again in a moment.";
     public const string ServerFull = "The game server is full right now. Please try again in a moment.";
     public const string SignInFailed = "The game server did not accept the sign-in. Please try again later.";
+    public const string NoConnection = "There is no connection to the game server. Please check your internet connection.";
     public const string Refused = "The game server could not open this room. Please try again.";
     public const string Offline = "This computer is offline, so the game server cannot be reached.";
     public const string NotSent = "The game server could not send this list. Please try again.";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Analytics;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Statistics;
 using Tarvoline.Profile;
@@ -42,6 +43,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     public Button closeButton = null!;
     public Button quitButton = null!;
     public Button restartButton = null!;
+    public Button playAgainButton = null!;
     public Label titleText = null!;
     public Node[] winnerTexts = new Node[4];
     public Node coinPanel = null!;
@@ -117,6 +119,9 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         closeButton.SetActive(!showButtons);
         quitButton.SetActive(showButtons);
         restartButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayLocal);
+        playAgainButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayWithFriends);
+        // Beside "Play Again" the way out says where it goes.
+        quitButton.label.text = playAgainButton.activeSelf ? "Main Menu" : "Quit";
         LayOutButtons();
         node.SetActive(true);
         List<Round> rounds = GameManager.instance?.roundList ?? [];
@@ -139,7 +144,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
 
     void LayOutButtons()
     {
-        List<Button> shown = [.. new[] { restartButton, quitButton, closeButton }.Where(b => b.activeSelf)];
+        List<Button> shown = [.. new[] { restartButton, playAgainButton, quitButton, closeButton }.Where(b => b.activeSelf)];
         float gap = 240;
         float start = -(shown.Count - 1) * gap / 2;
         for (int i = 0; i < shown.Count; i++)
@@ -224,6 +229,20 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         InGameGUI.instance?.ExitToMainMenu();
     }
 
+    /// <summary>Leaves the finished friends' room for the menu, which opens the next room of the same members.</summary>
+    public void OnButtonPlayAgainClicked()
+    {
+        Look.PlayClick();
+        node.SetActive(false);
+        if (PlayerIOManager.instance is { } manager && (MyApplication.room?.roomId ?? manager.connection?.roomId) is { Length: > 0 } code)
+        {
+            List<string> members = [.. (GameManager.instance?.game.players ?? []).OfType<Player>()
+                .Where(p => !p.isBot && p.playerID != MyApplication.playerID).Select(p => p.playerID)];
+            manager.playAgain = new PlayAgainRequest(code, MyApplication.room?.stake ?? 0, GameManager.instance?.totalNoOfRoundsPerGame ?? 1, members);
+        }
+        InGameGUI.instance?.ExitToMainMenu();
+    }
+
     public void OnButtonRestartClicked()
     {
         Look.PlayClick();
@@ -301,7 +320,6 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         closeButton = Look.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, Look.Secondary, "CloseButton");
         quitButton = Look.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, Look.Danger, "QuitButton");
         restartButton = Look.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
-        // Enter only ever closes the scores; a new game or leaving the table is always the player's own choice.
-        FocusPanel.Of(window)!.defaultButton = () => closeButton.activeSelf ? closeButton : null;
+        playAgainButton = Look.Button(window, "Play Again", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonPlayAgainClicked, name: "PlayAgainButton");
     }
 }
