@@ -69,6 +69,7 @@ public sealed partial class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             characterLimit = 20,
             localPosition = new Vector3(0, 156, -0.2f),
         };
+        popup.codeInput.onSubmit.AddListener(_ => popup.JoinOnEnter());
         popup.roomInfoText = Look.ValueText(dialog, "RoomInfoText", new Vector3(0, 100, 0), new Vector2(700, 30));
         popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars, looks.emptySeat);
         popup.waitingText = Look.ValueText(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
@@ -159,6 +160,13 @@ public sealed partial class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         int heldStake = HeldSeat.Holds(codeInput.text) ? MyApplication.room?.stake ?? 0 : 0;
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { stake = heldStake, joinData = RoomJoinData.Create() };
         manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
+    }
+
+    /// <summary>Enter in the code field joins, as the Join button would while it is there to press.</summary>
+    void JoinOnEnter()
+    {
+        if (joinButton.activeInHierarchy && joinButton.interactable)
+            OnJoinRoomButtonClicked();
     }
 
     public void OnJoinRoomSuccess()
