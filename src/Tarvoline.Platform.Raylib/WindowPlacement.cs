@@ -18,16 +18,30 @@ internal sealed class WindowPlacement(string path, ILog log)
 
     private Geometry? last;
 
-    /// <summary>Moves and sizes the open window as it was last time, wholly on the monitor it opens on.</summary>
+    /// <summary>
+    /// Moves and sizes the open window as it was last time, wholly on the monitor it opens on; the first time,
+    /// the window's own size, centred and no larger than that monitor (a small screen must not cut it off).
+    /// </summary>
     public void Restore()
     {
-        var saved = Read();
-        if (saved == null) return;
-        var monitor = GetCurrentMonitor();
-        var origin = GetMonitorPosition(monitor);
-        var fitted = Fit(saved, new Geometry((int)origin.X, (int)origin.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor)));
+        var current = GetCurrentMonitor();
+        var origin = GetMonitorPosition(current);
+        var monitor = new Geometry((int)origin.X, (int)origin.Y, GetMonitorWidth(current), GetMonitorHeight(current));
+        var fitted = Read() is { } saved ? Fit(saved, monitor) : FirstPlace(GetScreenWidth(), GetScreenHeight(), monitor);
         SetWindowSize(fitted.width, fitted.height);
         SetWindowPosition(fitted.x, fitted.y);
+    }
+
+    /// <summary>The window's own size made to fit the monitor, in the middle of it.</summary>
+    internal static Geometry FirstPlace(int width, int height, Geometry monitor)
+    {
+        var fitted = Fit(new Geometry(monitor.x, monitor.y, width, height), monitor);
+        if (monitor.width <= 0 || monitor.height <= 0) return fitted;
+        return fitted with
+        {
+            x = monitor.x + Math.Max(0, (monitor.width - fitted.width) / 2),
+            y = monitor.y + Math.Max(0, (monitor.height - fitted.height) / 2),
+        };
     }
 
     /// <summary>

@@ -19,4 +19,13 @@ public sealed class WindowPlacementTests
     [Fact]
     public void A_monitor_on_a_second_screen_is_measured_from_its_own_origin() =>
         Assert.Equal(new Geometry(1920, 0, 1280, 720), WindowPlacement.Fit(new Geometry(0, 0, 1280, 720), Monitor with { x = 1920 }));
+
+    [Theory]
+    [InlineData(0, 0, 1920, 1080, 320, 180, 1280, 720)]
+    [InlineData(0, 0, 900, 1200, 0, 240, 900, 720)]
+    [InlineData(1920, 0, 1024, 600, 1920, 0, 1024, 600)]
+    [InlineData(0, 0, 0, 0, 0, 0, 1280, 720)]
+    public void The_first_window_opens_in_the_middle_of_its_monitor_and_never_larger_than_it(
+        int monitorX, int monitorY, int monitorWidth, int monitorHeight, int x, int y, int width, int height) =>
+        Assert.Equal(new Geometry(x, y, width, height), WindowPlacement.FirstPlace(1280, 720, new Geometry(monitorX, monitorY, monitorWidth, monitorHeight)));
 }
