@@ -10,7 +10,9 @@
 # answered, like a lost network), and it is killed and restarted KILL_PAUSE seconds later.
 # PROBE=N runs N of the players in one more generator of their own on PROBE_CPUS (14): a light
 # process whose own pauses stay small, so its move latency is the cluster's under the whole load.
-# SERVER_CPUS (0-9) / GENERATOR_CPUS (10-14) pin the two sides, SERVER_ARGS adds silo settings,
+# SERVER_CPUS (0-9) / GENERATOR_CPUS (10-14) pin the two sides; SILO_CPUS ("0-2 3-5 ...") gives each silo
+# cores of its own instead, as on machines of their own (the server GC then has a heap per core of its
+# silo, and silos do not collect on each other's cores), SERVER_ARGS adds silo settings,
 # SERVER_DLL / GENERATOR_DLL run other builds, PORT (8200) is the first silo's HTTP port. The per-address
 # limits are raised as in load-run.sh: every simulated player comes from a few loopback addresses.
 # Generator g reads the memory of silo g (as many generators as silos: its per-connection figures are that
@@ -78,7 +80,9 @@ key=$(head -c 32 /dev/urandom | base64)
 start_silo() {
   local i=$1
   # shellcheck disable=SC2086
-  taskset -c "${SERVER_CPUS:-0-9}" dotnet "$server_dll" --urls "http://127.0.0.1:$((port + i - 1))" $records \
+  local cpus=${SERVER_CPUS:-0-9}
+  [ -n "${SILO_CPUS:-}" ] && cpus=$(cut -d' ' -f"$i" <<<"$SILO_CPUS")
+  taskset -c "$cpus" dotnet "$server_dll" --urls "http://127.0.0.1:$((port + i - 1))" $records \
     --Auth:SigningKey="$key" --Server:SecretHashIterations=1000 \
     --Limits:ConnectionsPerAddress=1000000 --Limits:SignInBurstPerAddress=1000000 --Limits:SignInBurstPerUser=1000 \
     --Cluster:Clustering=Redis --Cluster:ClusteringConnectionString="127.0.0.1:$redis_port" \
