@@ -9,7 +9,9 @@
 # KILL_PAUSE seconds (5) later; KILL_SIGNAL=STOP freezes it instead (packets are taken but never
 # answered, like a lost network), and it is killed and restarted KILL_PAUSE seconds later.
 # PROBE=N runs N of the players in one more generator of their own on PROBE_CPUS (14): a light
-# process whose own pauses stay small, so its move latency is the cluster's under the whole load.
+# process whose own pauses stay small, so its move latency is the cluster's under the whole load. Its
+# players all play in friends' rooms among themselves, so each of their moves is timed at all four seats
+# (a seat in another generator's process reports to that process).
 # SERVER_CPUS (0-9) / GENERATOR_CPUS (10-14) pin the two sides; SILO_CPUS ("0-2 3-5 ...") gives each silo
 # cores of its own instead, as on machines of their own (the server GC then has a heap per core of its
 # silo, and silos do not collect on each other's cores), SERVER_ARGS adds silo settings,
@@ -151,7 +153,7 @@ for g in $(seq 1 "$generators"); do
 done
 if [ "$probe" -gt 0 ]; then
   taskset -c "${PROBE_CPUS:-14}" dotnet "$generator_dll" --server "$servers" --players "$probe" \
-    --id-prefix "probe" --sources 16 --first-source $((2 + generators * 16)) "$@" >"$run/probe.log" 2>&1 &
+    --id-prefix "probe" --sources 16 --first-source $((2 + generators * 16)) "$@" --friends 1 >"$run/probe.log" 2>&1 &
   gens+=($!)
 fi
 
