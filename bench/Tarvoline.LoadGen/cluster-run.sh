@@ -180,17 +180,23 @@ done
 tail -n +2 "$run/load.tsv" | cut -f2 | sort -g | awk '{ v[++n] = $1 } END { if (n) printf "load average (1 min) over the run: median %s, highest %s\n", v[int((n + 1) / 2)], v[n] }'
 # Memory per connection held, at minute 5 and at the last sample with at least 95 % of the players still
 # connected (before the drain): over the whole cluster, and per silo (a silo started again holds less).
-awk -v players="$players" -v silos="$silos" 'NR > 1 { if (!($1 in rss)) times[++n] = $1; rss[$1] += $3; conn[$1] += $5; srss[$1, $2] = $3; sconn[$1, $2] = $5; if (!start) start = $1 }
+# Each sampling round writes one line per silo, a second or so apart: a round is counted by lines, timed by its first.
+# A kill in the last two minutes before the drain is left out: a silo just started again holds little.
+last_kill=$(grep SIGKILL "$run/kills.log" 2>/dev/null | tail -1 | cut -d' ' -f1 || true)
+last_kill=${last_kill:+$(date -d "$last_kill" +%s)}
+awk -v players="$players" -v silos="$silos" -v cut="${last_kill:-0}" 'NR > 1 { r = int((NR - 2) / silos); if (!(r in rss)) { times[++n] = r; at[r] = $1 } rss[r] += $3; conn[r] += $5; srss[r, $2] = $3; sconn[r, $2] = $5; if (!start) start = $1 }
   END {
     for (k = 1; k <= n; k++) {
-      if (!five && times[k] - start >= 270) five = times[k]
+      if (!five && at[times[k]] - start >= 270) five = times[k]
       if (conn[times[k]] >= 0.95 * players) last = times[k]
     }
+    if (cut && at[last] >= cut && at[last] - cut < 120)
+      for (k = 1; k <= n; k++) if (at[times[k]] < cut && conn[times[k]] >= 0.95 * players) last = times[k]
     if (!five || !last) exit
-    split(five " " last, at, " ")
+    split(five " " last, pick, " ")
     for (j = 1; j <= 2; j++) {
-      x = at[j]
-      line = sprintf("memory at +%.0f min: cluster %.0f MB for %d connections, %.1f KB each;", (x - start + 30) / 60, rss[x] / 1024, conn[x], rss[x] / conn[x])
+      x = pick[j]
+      line = sprintf("memory at +%.0f min: cluster %.0f MB for %d connections, %.1f KB each;", (at[x] - start + 30) / 60, rss[x] / 1024, conn[x], rss[x] / conn[x])
       for (s = 1; s <= silos; s++) line = line sprintf(" silo %d %.0f MB / %d", s, srss[x, s] / 1024, sconn[x, s])
       print line
     }
