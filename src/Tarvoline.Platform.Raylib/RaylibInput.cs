@@ -12,6 +12,7 @@ internal static class RaylibInput
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
         (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7),
@@ -26,7 +27,9 @@ internal static class RaylibInput
     public static bool Feed(InputFeed feed)
     {
         var mouse = GetMousePosition();
-        var any = GetMouseDelta() != System.Numerics.Vector2.Zero || GetMouseWheelMove() != 0;
+        var wheel = GetMouseWheelMove();
+        var any = GetMouseDelta() != System.Numerics.Vector2.Zero || wheel != 0;
+        if (wheel != 0) feed.Scroll(wheel);
         if (IsMouseButtonPressed(MouseButton.Left))
         {
             feed.PressPointer(mouse);

@@ -128,7 +128,7 @@ public sealed class AdsMenuTests : IDisposable
         OpenWatchVideoScreen();
         int clicks = f.Clicks();
 
-        f.Click("MainMenu/WatchVideoScreen/Dialog/CloseButton");
+        f.Click("MainMenu/WatchVideoScreen/Dialog/Close");
         f.host.Frame();
 
         Assert.Null(WatchVideo());
@@ -152,12 +152,12 @@ public sealed class AdsMenuTests : IDisposable
         second.rewardedVideo.WatchToTheEnd();
         Assert.Equal(1500, MyApplication.noOfCoinsAvailable);
         f.host.Advance(1);
-        f.Click("MainMenu/CoinScreen/Dialog/CloseButton");
+        f.Click("MainMenu/CoinScreen/Dialog/Close");
         Assert.True(screen.isShown, "the reward popup lies in front and takes the press");
         f.host.Click(Assert.Single(f.Popups()).negativeButton);
         f.host.Advance(1);
 
-        f.Click("MainMenu/CoinScreen/Dialog/CloseButton");
+        f.Click("MainMenu/CoinScreen/Dialog/Close");
         Assert.False(screen.isShown);
         f.menu.ShowCoinScreen();
         Assert.Same(screen, Coins());

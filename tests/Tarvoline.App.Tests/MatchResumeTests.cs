@@ -10,10 +10,13 @@ namespace Tarvoline.App.Tests;
 public class MatchResumeTests
 {
     /// <summary>Plays by auto move until <paramref name="tricks"/> tricks of the first round are taken, and keeps the store.</summary>
-    static MemorySettingsStore StoreAfterTricks(int tricks, int rounds = 2)
+    static MemorySettingsStore StoreAfterTricks(int tricks, int rounds = 2, bool expert = false, bool expertLater = false)
     {
         var store = new MemorySettingsStore();
+        store.SetInt("expertComputerSeats", expert ? 1 : 0);
         using var table = new MatchTable(rounds: rounds, store: store);
+        // A change of the setting in the middle of a game is for the next game.
+        MyApplication.expertComputerSeats = expertLater ? 1 : 0;
         table.AutoMove();
         table.AdvanceUntil(() => table.manager.thrownCards.Count == 4 * tricks && table.manager.tableCards.Count == 0);
         // The trick is kept once the engine has set up the turn after it.
@@ -47,6 +50,35 @@ public class MatchResumeTests
         Assert.Equal(13, table.manager.roundList[0].playerScores.Sum(p => p.handsMade));
         Assert.False(store.HasKey(OfflineGameSave.StoreKey));
         Assert.Equal(1, PlayStatistics.Load(store).Line(GameMode.PlayLocal, 2).games);
+    }
+
+    [Theory]
+    [InlineData(true, false, "", "expert")]
+    [InlineData(false, true, "", "normal")]
+    [InlineData(false, false, "older save", "expert")]
+    public void A_resumed_game_keeps_the_level_its_computer_seats_started_with(bool startedExpert, bool changedMidGame, string save, string resumedAs)
+    {
+        MemorySettingsStore store = StoreAfterTricks(2, expert: startedExpert, expertLater: changedMidGame);
+        OfflineGameSave kept = OfflineGameSave.Find(store, MatchTable.Me)!;
+        Assert.Equal(startedExpert ? "expert" : "normal", kept.computerSeats);
+        if (save == "older save")
+        {
+            var older = JsonSerializer.SerializeToNode(kept)!.AsObject();
+            older.Remove("computerSeats");
+            store.SetString(OfflineGameSave.StoreKey, older.ToJsonString());
+        }
+        // The setting when the game is taken up again is the other one (or Expert for the older save).
+        store.SetInt("expertComputerSeats", startedExpert ? 0 : 1);
+
+        MyApplication.resumeOfflineGame = true;
+        using var table = new MatchTable(rounds: 2, store: store);
+        table.Step();
+        Assert.Equal(11, table.Seat(0).handCards.Count);
+        Assert.All(Enumerable.Range(1, 3), seat => Assert.Equal(resumedAs, table.Seat(seat).strategy.Name));
+        table.AutoMove();
+        table.AdvanceUntil(() => table.manager.thrownCards.Count == 12 && table.manager.tableCards.Count == 0);
+        table.Step();
+        Assert.Equal(resumedAs, OfflineGameSave.Find(store, MatchTable.Me)!.computerSeats);
     }
 
     [Fact]

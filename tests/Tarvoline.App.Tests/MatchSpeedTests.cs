@@ -30,7 +30,7 @@ public class MatchSpeedTests
         var store = new MemorySettingsStore();
         using var table = new MatchTable(store: store);
         table.gui.settingsScreen.ShowScreen();
-        table.gui.settingsScreen.OnGameSpeedClicked();
+        table.gui.settingsScreen.speedButton.Click();
 
         Assert.Equal(2, store.GetInt("gameSpeed", -1));
         Assert.Equal("Fast", table.gui.settingsScreen.speedButton.text);

@@ -117,7 +117,7 @@ public sealed class MenuProfileTests : IDisposable
     public void Closing_the_screen_clears_its_instance()
     {
         var profile = OpenProfile();
-        f.host.Click(profile.node.Find("Dialog/CloseButton")!);
+        f.host.Click(profile.node.Find("Dialog/Close")!);
         f.host.Frame();
         Assert.Null(ProfileScreenScript.instance);
     }

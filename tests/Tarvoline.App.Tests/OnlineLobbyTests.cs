@@ -141,6 +141,23 @@ public sealed class OnlineLobbyTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Enter_in_the_code_field_joins_as_the_button_does_and_not_while_a_join_is_under_way()
+    {
+        using var lobby = new OnlineLobbyDevice(server.Address, coins: 499);
+        var popup = lobby.OpenJoin();
+        popup.codeInput.text = "";
+        lobby.host.Click(popup.codeInput);
+        lobby.host.Type("1234");
+        lobby.host.PressKey(Key.Enter);
+        Assert.Equal(1, lobby.lobbyHost.coinScreens);
+
+        popup.joinButton.interactable = false;
+        lobby.host.Click(popup.codeInput);
+        lobby.host.PressKey(Key.Enter);
+        Assert.Equal(1, lobby.lobbyHost.coinScreens);
+    }
+
+    [Fact]
     public void A_create_without_the_coins_for_the_stake_opens_the_coin_screen_and_asks_nothing()
     {
         using var lobby = new OnlineLobbyDevice(server.Address, coins: 900);

@@ -3,6 +3,7 @@ using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Menu;
 using Tarvoline.Menu.Lobby;
 using Tarvoline.Online;
+using Tarvoline.Online.Service;
 using Tarvoline.Online.Watch;
 using Tarvoline.Platform;
 using Tarvoline.Server.Tests.Support;
@@ -62,7 +63,7 @@ public sealed class OnlineReturnTests
         Assert.Null(HeldSeat.roomId);
     }
 
-    [Fact(Skip = "Passes alone and in most full runs, but in some full runs the refusal never reaches the popup; the cause is not found yet")]
+    [Fact]
     public async Task A_held_seat_whose_room_is_gone_is_forgotten_and_the_join_popup_says_so()
     {
         await using var server = await RunningServer.StartAsync();
@@ -83,5 +84,23 @@ public sealed class OnlineReturnTests
         JoinRoomPopup.instance.OnCloseButtonClicked();
         app.host.Frames(2);
         Assert.False(menu.backToGameButton.activeSelf);
+    }
+
+    [Fact]
+    public async Task A_return_to_the_held_seat_with_the_network_down_uncovers_the_menu_and_the_join_popup_says_why()
+    {
+        await using var server = await RunningServer.StartAsync();
+        using var app = new OnlineApp(server.Address);
+        HeldSeat.Take("424242", GameMode.PlayWithFriends, 500);
+        // "Join Me Back" pressed at the table while the network is still gone.
+        HeldSeat.PrepareReturn();
+        app.host.Os.reachability = NetworkReachability.NotReachable;
+        app.host.LoadScene(MyApplication.MainMenuSceneName);
+        app.host.Advance(1);
+
+        var menu = MainMenuScreen.instance!;
+        Assert.False(menu.processingScreen is { isDestroyed: false, activeSelf: true });
+        Assert.Equal(PlainErrors.NoConnection, JoinRoomPopup.instance!.errorText.text);
+        Assert.Equal("424242", HeldSeat.roomId);
     }
 }

@@ -2,6 +2,7 @@ using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Protocol.Messages;
 using Tarvoline.Server.Tests.Support;
+using Tarvoline.Table.Links;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Widgets;
@@ -13,13 +14,22 @@ public sealed class OnlineTurnTests
 {
     static readonly string[] Hand = ["As", "Ks", "Qs", "Js", "Ah", "Kh", "Qh", "Jh", "Ad", "Kd", "Qd", "Jd", "Ac"];
 
-    /// <summary>Stands in for the room: every send is allowed and written down.</summary>
-    sealed class RecordingGate : IRoomSendGate
+    /// <summary>Stands in for the room: every send is allowed and the device's moves are written down.</summary>
+    sealed class RecordingGate : IRoomSendGate, ITableLink
     {
         public readonly List<string> sent = [];
         public bool CanSendMessageToRoom_IfMultiplayer() => true;
-        public void Send_ThrowCard_ToServer(string playerID, Card card) => sent.Add("card " + card.name);
-        public void Send_PlaceBid_ToServer(string playerID, int bid) => sent.Add("bid " + bid);
+        public bool Play(string playerId, Card card)
+        {
+            sent.Add("card " + card.name);
+            return true;
+        }
+        public bool Bid(string playerId, int bid)
+        {
+            sent.Add("bid " + bid);
+            return true;
+        }
+        public void RoundSeen() { }
         public void Send_Chat_ToServer(string chat) { }
         public void Send_Emoji_ToServer(string playerID, int index) { }
         public void LeaveRoom() { }
@@ -30,6 +40,7 @@ public sealed class OnlineTurnTests
         var t = new OnlineTableDevice();
         var gate = new RecordingGate();
         InGameGUI.instance!.roomGate = gate;
+        t.table.link = gate;
         t.table.isAutoMoveEnabled = true;
         t.ReceiveInGame("", InGameData.StartNextRound("bot-b", 1, Hand), "");
         t.host.Advance(7);
@@ -65,6 +76,37 @@ public sealed class OnlineTurnTests
 
         Assert.Single(gate.sent);
         Assert.Equal(12, view.screenCards.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_device_card_leaves_the_hand_once_whether_the_player_threw_it_or_the_room_played_it_for_them(bool byHand)
+    {
+        var (t, _) = DealtTable();
+        using var _t = t;
+        t.table.isAutoMoveEnabled = false;
+        var view = ViewManager.instance!;
+        t.ReceiveInGame("", InGameData.ShowBidScreen(), "device-1");
+        t.host.Advance(1);
+        if (byHand) PlaceBidScreen.instance!.OkButtonClicked();
+        t.ReceiveInGame("device-1", InGameData.PlaceBid(1), "p2");
+        t.host.Advance(1);
+        Assert.False(PlaceBidScreen.instance!.node.activeSelf);
+        Assert.False(PlaceBidScreen.instance.isBidOwed);
+        Assert.Equal(ActionType.CardTurn, t.table.currentAction);
+
+        t.ReceiveInGame("", InGameData.StartThrowingCard(), "device-1");
+        t.host.Advance(1);
+        string card = byHand ? view.screenCards.Find(c => c.isPlayable)!.card.name : "Ac";
+        if (byHand) view.GetScreenCard(new Card(card))!.ThrowCard();
+        t.ReceiveInGame("device-1", InGameData.ThrowCard(card, ""), "p2");
+        t.host.Advance(1.5);
+
+        Assert.Equal(12, view.screenCards.Count);
+        Assert.DoesNotContain(view.screenCards, c => c.card.name == card);
+        Assert.Single(view.cardsOnTable);
+        Assert.Equal([card], t.table.tableCards.Select(c => c.name));
     }
 
     [Fact]

@@ -121,11 +121,11 @@ public class StatisticsTests
         Assert.Equal("2  (67%)", screen.figures["Wins"].text);
         Assert.Equal(3, screen.chart.children.Count(c => c.name.StartsWith("Bar", StringComparison.Ordinal)));
 
-        menu.Click("MainMenu/StatisticsScreen/Dialog/Rounds3");
+        menu.Click("MainMenu/StatisticsScreen/Dialog/Figures/Rounds3");
         menu.host.Frame();
         Assert.Equal("2", screen.figures["Games"].text);
         Assert.Equal("7.2", screen.figures["Best game total"].text);
-        menu.Click("MainMenu/StatisticsScreen/Dialog/ModePlayWithFriends");
+        menu.Click("MainMenu/StatisticsScreen/Dialog/Figures/ModePlayWithFriends");
         menu.host.Frame();
         Assert.Equal("0", screen.figures["Games"].text);
         Assert.True(screen.chartNote.activeSelf);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarvoline;
 using Tarvoline.App.Tests.OnlineSupport;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.Links;
 using Tarvoline.Table.View;
 
 namespace Tarvoline.App.Tests;
@@ -36,7 +37,7 @@ public sealed class TableReturnFromBackgroundTests
         table.host.engine.Application.SetInBackground(false);
         table.Step();
 
-        TableState state = table.manager.link!.Engine.State;
+        TableState state = ((LocalTableLink)table.manager.link!).Engine.State;
         List<string> trick = state.TableCards.Count == 4 ? [] : state.TableCards;
         Assert.Equal(state.Seats[0].Hand.Order(), table.view.screenCards.Select(c => c.card.name).Order());
         Assert.Equal(trick, table.manager.tableCards.Select(c => c.name));
@@ -47,7 +48,7 @@ public sealed class TableReturnFromBackgroundTests
 
         // Nothing pending from before plays out: no second deal, no collection of a trick already gone.
         table.Advance(3);
-        Assert.Equal(table.manager.link.Engine.State.Seats[0].Hand.Count, table.view.screenCards.Count);
+        Assert.Equal(state.Seats[0].Hand.Count, table.view.screenCards.Count);
         table.AdvanceUntil(() => table.scoreScreenOpen);
         Assert.All(state.FinishedRounds, r => Assert.Equal(13, r.Sum(s => s.Made)));
         Assert.Equal(state.FinishedRounds.Select(r => r.Select(s => s.Score)), table.manager.roundList!.Select(r => r.playerScores.Select(s => s.score)));

@@ -140,7 +140,7 @@ public class TableUiKeyboardTests
         table.gui.OnSettingsButtonClicked();
         table.Step();
         var settings = table.gui.settingsScreen;
-        for (int tabs = 0; tabs < 20 && table.gui.focusRing.focused != settings.deckButton; tabs++)
+        for (int tabs = 0; tabs < 20 && table.gui.focusRing.focused != settings.looks.deckButton; tabs++)
             table.host.PressKey(Key.Tab);
         table.host.PressKey(Key.Enter);
         Assert.Equal(1, MyApplication.fourColourDeck);

@@ -44,26 +44,30 @@ public class TableUiLooksTests
         var settings = table.gui.settingsScreen;
         settings.ShowScreen();
         ScreenCard diamond = table.view.screenCards.Find(c => c.card.suit == "d")!;
-        Assert.Equal("Two colours", settings.deckButton.text);
+        Assert.Equal("Two colours", settings.looks.deckButton.text);
 
-        settings.OnDeckClicked();
-        settings.OnFeltClicked();
-        settings.OnCardBackClicked();
-        settings.OnCornerClicked();
+        settings.looks.deckButton.Click();
+        settings.looks.feltButton.Click();
+        settings.looks.backButton.Click();
+        settings.looks.cornerButton.Click();
 
         Assert.Equal(1, store.GetInt("fourColourDeck", 0));
         Assert.Equal(1, store.GetInt("feltColour", 0));
         Assert.Equal(1, store.GetInt("cardBackDesign", 0));
         Assert.Equal(1, store.GetInt("largeCardIndex", 0));
-        Assert.Equal("Four colours", settings.deckButton.text);
-        Assert.Equal(TableStyles.felts[1].name, settings.feltButton.text);
+        Assert.Equal("Four colours", settings.looks.deckButton.text);
+        Assert.Equal(TableStyles.felts[1].name, settings.looks.feltButton.text);
         Assert.Equal(TableStyles.FourColourDiamond, diamond.numberText.color);
         Assert.Equal(TableStyles.felts[1].cloth, ((Panel)table.view.node.parent!.Find("Felt")!).color);
         Assert.Equal(TableStyles.backs[1].ground, ((Panel)table.view.centerDeck).color);
 
         for (int i = 1; i < TableStyles.felts.Length; i++)
-            settings.OnFeltClicked();
+            settings.looks.feltButton.Click();
         Assert.Equal(0, store.GetInt("feltColour", -1));
+        // Stepped back from the first, as Left does on the ringed choice, the last one comes round.
+        settings.looks.feltButton.step!(-1);
+        Assert.Equal(TableStyles.felts.Length - 1, store.GetInt("feltColour", -1));
+        Assert.Equal(TableStyles.felts[^1].cloth, ((Panel)table.view.node.parent!.Find("Felt")!).color);
     }
 
     [Fact]

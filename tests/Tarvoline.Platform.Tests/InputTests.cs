@@ -152,6 +152,29 @@ public class InputTests
         Assert.Equal([false, true, false], seen);
     }
 
+    [Fact]
+    public void Wheel_turns_add_up_within_a_frame_and_show_for_that_frame_only()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<float>();
+        new Node("n", host.engine.WorldRoot).AddComponent(new WheelWatcher { seen = seen });
+        host.Frame();
+
+        host.engine.InputFeed.Scroll(1);
+        host.engine.InputFeed.Scroll(2);
+        host.Frame();
+        host.Scroll(-1);
+        host.Frame();
+
+        Assert.Equal([0f, 3f, -1f, 0f], seen);
+    }
+
+    private sealed class WheelWatcher : Behaviour
+    {
+        public List<float> seen = new();
+        protected override void Update() => seen.Add(Input.mouseScrollDelta);
+    }
+
     private sealed class DragRecorder : Behaviour
     {
         public Vector3 last;

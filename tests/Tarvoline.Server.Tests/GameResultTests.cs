@@ -36,7 +36,9 @@ public sealed class GameResultTests
         using var other = Authorized(server, guest);
         Assert.Equal(HttpStatusCode.Forbidden, (await other.GetAsync(HttpPaths.Players + "/keeper/results")).StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await other.GetAsync(HttpPaths.Leaderboard + "?period=month")).StatusCode);
-        Assert.Empty((await other.GetFromJsonAsync<Leaderboard>(HttpPaths.Leaderboard + "?period=week", ProtocolJson.Options))!.Players);
+        var week = (await other.GetFromJsonAsync<Leaderboard>(HttpPaths.Leaderboard + "?period=week", ProtocolJson.Options))!;
+        Assert.Empty(week.Players);
+        Assert.Equal(GameResultStore.LeaderboardMinimumGames, week.MinimumGames);
         using var anonymous = server.Http();
         Assert.Equal(HttpStatusCode.Unauthorized, (await anonymous.GetAsync(HttpPaths.Leaderboard)).StatusCode);
     }

@@ -68,7 +68,7 @@ public sealed class MenuWindowTests : IDisposable
         Click(points.Of("MainMenu/SettingsScreen/Dialog/VibrationToggle"));
         WaitFor(store => store.GetInt("isVibrationOn", 1) == 0, "vibration is switched off");
         Screenshot("menu-settings.png");
-        Click(points.Of("MainMenu/SettingsScreen/Dialog/CloseButton"));
+        Click(points.Of("MainMenu/SettingsScreen/Dialog/Close"));
 
         Click(points.Of("Player/EditProfileButton"));
         var profile = points.OpenProfile();
@@ -84,7 +84,7 @@ public sealed class MenuWindowTests : IDisposable
 
         Click(points.Of("MainMenu/HowToPlayButton"));
         Screenshot("menu-how-to-play.png");
-        Click(points.Of(points.OpenRules().node.Find("Dialog/CloseButton")!));
+        Click(points.Of(points.OpenRules().node.Find("Dialog/Close")!));
 
         desktop.Run("xdotool", "windowsize", "--sync", window, "1100", "640");
         Desktop.Sleep(600);
@@ -110,6 +110,40 @@ public sealed class MenuWindowTests : IDisposable
         Key("Escape");
         Desktop.Sleep(300);
         Quit();
+    }
+
+    [Fact]
+    public void A_player_changes_settings_and_answers_the_exit_question_with_the_keyboard_alone()
+    {
+        Directory.CreateDirectory(dataDir);
+        Launch();
+
+        Tab(points.TabsTo("Wallet/SettingsButton"));
+        Screenshot("keys-menu-ring.png");
+        Keys("Return", Platform.Key.Enter);
+        Tab(points.TabsTo("MainMenu/SettingsScreen/Dialog/SoundToggle"));
+        Keys("space", Platform.Key.Space);
+        WaitFor(store => store.GetInt("isSoundOn", 1) == 0, "Space on the ringed switch turns sound off");
+        Screenshot("keys-settings-switch.png");
+        Tab(points.TabsTo("MainMenu/SettingsScreen/Dialog/DeckRow/Choice"));
+        Keys("Right", Platform.Key.Right);
+        WaitFor(store => store.GetInt("fourColourDeck") == 1, "Right on the ringed deck choice picks four colours");
+        Screenshot("keys-settings-deck.png");
+        Keys("Escape", Platform.Key.Escape);
+
+        // The exit question: Enter with nothing ringed stays; the ringed Exit button leaves. Back from the
+        // start of the ring, Stay comes first and Exit next, whatever the promotion above them offers.
+        Key("Escape");
+        Screenshot("keys-exit-question.png");
+        Key("Return");
+        Assert.False(app!.WaitForExit(1500), "Enter on the exit question stays in the game");
+        Key("Escape");
+        Key("shift+Tab");
+        Key("shift+Tab");
+        Screenshot("keys-exit-ring.png");
+        Key("Return");
+        Assert.True(app.WaitForExit(15_000), "Enter on the ringed Exit button ends the program");
+        Assert.Equal(0, app.ExitCode);
     }
 
     private const string ModeCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlayOfflineCard/";
@@ -181,6 +215,20 @@ public sealed class MenuWindowTests : IDisposable
         Desktop.Sleep(100);
     }
 
+    /// <summary>A key pressed in the window and on the menu's headless copy, so both keep the ring in the same place.</summary>
+    private void Keys(string windowKey, Platform.Key key)
+    {
+        Key(windowKey);
+        points.Press(key);
+        Desktop.Sleep(200);
+    }
+
+    private void Tab(int times)
+    {
+        for (int i = 0; i < times; i++)
+            Key("Tab");
+    }
+
     private void Screenshot(string name)
     {
         Desktop.Sleep(300);
@@ -210,6 +258,22 @@ public sealed class MenuWindowTests : IDisposable
         public Vector2 Of(string path) => Of(layout.engine.CanvasRoot.Find(path) ?? throw new InvalidOperationException($"no '{path}' in the menu"));
 
         public Vector2 Of(Node node) => layout.ScreenPointOf(node);
+
+        /// <summary>Presses Tab on the copy until the ring is on the node at <paramref name="path"/>; how many it took.</summary>
+        public int TabsTo(string path)
+        {
+            Node target = layout.engine.CanvasRoot.Find(path) ?? throw new InvalidOperationException($"no '{path}' in the menu");
+            var ring = layout.engine.CanvasRoot.GetComponent<FocusRing>()!;
+            for (int tabs = 1; tabs <= 60; tabs++)
+            {
+                layout.PressKey(Platform.Key.Tab);
+                if (ring.focused == target)
+                    return tabs;
+            }
+            throw new InvalidOperationException($"Tab never reaches '{path}'");
+        }
+
+        public void Press(Platform.Key key) => layout.PressKey(key);
 
         public Vector2 Canvas(float x, float y) => layout.engine.Screen.CanvasToScreenPoint(new Vector2(x, y));
 

@@ -29,6 +29,7 @@ public sealed partial class OnlineWindowTests : IDisposable
     readonly string workDir = Directory.CreateTempSubdirectory("tarvoline-online-window-").FullName;
     readonly string artifacts = Desktop.ArtifactsFolder();
     readonly List<Player> players = [];
+    int width = Width, height = Height;
     Process? server;
 
     public void Dispose()
@@ -45,22 +46,40 @@ public sealed partial class OnlineWindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Two_windows_join_one_friends_room_and_play_a_round_to_its_score_screen()
+    [Theory]
+    [InlineData(Width, Height)]
+    [InlineData(800, 600)]
+    public void Two_windows_join_one_friends_room_play_a_round_to_its_score_screen_and_play_again_in_one_new_room(int windowWidth, int windowHeight)
     {
+        (width, height) = (windowWidth, windowHeight);
         string address = StartServer();
         var host = Launch("host", "Robin", address);
         var guest = Launch("guest", "Kestrel", address);
-        var lobby = new LobbyPoints(Width, Height);
+        var lobby = new LobbyPoints(width, height);
 
         string code = OpenFriendsRoom(host, lobby, roundsDown: 2);
 
         JoinByCode(guest, lobby, code);
-        guest.Save(artifacts, "online-lobby-guest.png");
-        host.Save(artifacts, "online-lobby-host.png");
+        guest.Save(artifacts, Shot("online-lobby-guest.png"));
+        host.Save(artifacts, Shot("online-lobby-host.png"));
 
         host.Click(lobby.Of(lobby.create.startWithBotsButton));
         PlayTheRound();
+
+        // Play Again: the host first, the guest a moment later; neither types a code.
+        using (var layout = new HeadlessHost(width, height))
+        {
+            var playAgain = new TablePoints(layout.engine).Canvas(-120, -260);
+            host.Click(playAgain);
+            Desktop.Sleep(2500);
+            guest.Click(playAgain);
+        }
+        Desktop.Sleep(3000);
+        host.Save(artifacts, Shot("online-play-again-host.png"));
+        guest.Save(artifacts, Shot("online-play-again-guest.png"));
+        string next = host.JoinedRoom();
+        Assert.NotEqual(code, next);
+        Assert.Equal(next, guest.JoinedRoom());
 
         var memory = new List<string>();
         foreach (var p in players)
@@ -74,7 +93,7 @@ public sealed partial class OnlineWindowTests : IDisposable
             p.Stop();
             memory.Add($"{p.name} on exit: {File.ReadAllText(p.statsFile).Trim()}");
         }
-        File.WriteAllLines(Path.Combine(artifacts, "online-memory.txt"), memory);
+        File.WriteAllLines(Path.Combine(artifacts, Shot("online-memory.txt")), memory);
 
         foreach (var p in players)
         {
@@ -84,20 +103,25 @@ public sealed partial class OnlineWindowTests : IDisposable
         }
     }
 
+    /// <summary>Artifacts of the reference size keep their plain names; other sizes carry theirs.</summary>
+    string Shot(string file) => width == Width && height == Height
+        ? file
+        : Path.GetFileNameWithoutExtension(file) + $"-{width}x{height}" + Path.GetExtension(file);
+
     const string FriendsCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlaywithFriendsCard/";
     const string OfflineCard = "MainMenu/ModeSelection/ModeSelectionScreen/Dialog/PlayOfflineCard/";
 
     /// <summary>Both windows in turn: confirm a bid screen, drag the first raised (legal) card past the play line.</summary>
     void PlayTheRound()
     {
-        using var layout = new HeadlessHost(Width, Height);
+        using var layout = new HeadlessHost(width, height);
         var points = new TablePoints(layout.engine);
         var clock = Stopwatch.StartNew();
         while (players.Any(p => !p.done))
         {
             if (clock.Elapsed > RoundLimit)
             {
-                foreach (var p in players) p.Save(artifacts, $"online-timeout-{p.name}.png");
+                foreach (var p in players) p.Save(artifacts, Shot($"online-timeout-{p.name}.png"));
                 Assert.Fail($"the round did not reach its score screen within {RoundLimit}: " +
                     string.Join("; ", players.Select(p => $"{p.name} {p.bids} bids, {p.drags} drags, done {p.done}")));
             }
@@ -109,20 +133,20 @@ public sealed partial class OnlineWindowTests : IDisposable
                 if (points.ScoreScreenShown(screen))
                 {
                     Desktop.Sleep(1500);
-                    p.Save(artifacts, $"online-score-{p.name}.png");
+                    p.Save(artifacts, Shot($"online-score-{p.name}.png"));
                     p.done = true;
                 }
                 else if (points.BidScreenShown(screen))
                 {
                     // The friends' reward alert looks the same here and goes by the same button; the last shot is the bid screen.
-                    p.Save(artifacts, $"online-bid-{p.name}.png");
+                    p.Save(artifacts, Shot($"online-bid-{p.name}.png"));
                     p.Click(points.Canvas(0, points.bidOkY));
                     p.bids++;
                     acted = true;
                 }
                 else if (points.FirstRaisedCard(screen) is Vector2 grip)
                 {
-                    if (p.drags == 0) p.Save(artifacts, $"online-table-{p.name}.png");
+                    if (p.drags == 0) p.Save(artifacts, Shot($"online-table-{p.name}.png"));
                     p.Drag(grip, points.World(points.ScreenToWorldX(grip.X), 0.2f));
                     p.drags++;
                     // The hand stays raised until the room has taken the card; the same turn is not played twice.
@@ -130,7 +154,7 @@ public sealed partial class OnlineWindowTests : IDisposable
                     if (p.drags == 1)
                     {
                         Desktop.Sleep(700);
-                        p.Save(artifacts, $"online-trick-{p.name}.png");
+                        p.Save(artifacts, Shot($"online-trick-{p.name}.png"));
                     }
                     if (p.drags == 6) p.tableMemory = Resident(p.app.Id);
                     acted = true;
@@ -289,9 +313,9 @@ public sealed partial class OnlineWindowTests : IDisposable
         store.SetString("playerID", "window-" + name);
         store.SetString("displayName", displayName);
         store.SetInt("isVibrationOn", 0);
-        var player = new Player(name, dataDir, Desktop.Start(Width, Height));
+        var player = new Player(name, dataDir, Desktop.Start(width, height));
         players.Add(player);
-        player.Start(address);
+        player.Start(address, width, height);
         return player;
     }
 
@@ -312,6 +336,9 @@ public sealed partial class OnlineWindowTests : IDisposable
     [GeneratedRegex(@"join with code (\d+)")]
     private static partial Regex SharedCode();
 
+    [GeneratedRegex(@"Joined room (\d+)")]
+    private static partial Regex JoinedLine();
+
     /// <summary>One app process in its own display, and what the test has done in it.</summary>
     sealed class Player(string name, string dataDir, Desktop desktop) : IDisposable
     {
@@ -326,20 +353,27 @@ public sealed partial class OnlineWindowTests : IDisposable
         public bool done;
         public TimeSpan busyUntil;
         public string tableMemory = "";
+        readonly System.Collections.Concurrent.ConcurrentQueue<string> output = new();
 
-        public void Start(string address)
+        public void Start(string address, int width, int height)
         {
             app = Process.Start(desktop.Program("dotnet", "exec", Path.Combine(AppContext.BaseDirectory, "Tarvoline.App.dll"),
                 "--data-dir", dataDir, "--server", address, "--frame-stats", statsFile))!;
-            app.OutputDataReceived += (_, _) => { };
-            app.ErrorDataReceived += (_, _) => { };
+            app.OutputDataReceived += (_, line) => { if (line.Data is { } text) output.Enqueue(text); };
+            app.ErrorDataReceived += (_, line) => { if (line.Data is { } text) output.Enqueue(text); };
             app.BeginOutputReadLine();
             app.BeginErrorReadLine();
             window = desktop.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", app.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+            desktop.Run("xdotool", "windowmove", "--sync", window, "0", "0");
+            desktop.Run("xdotool", "windowsize", "--sync", window, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
             desktop.Run("xdotool", "windowfocus", "--sync", window);
             // The menu logs in to the rooms server in the background.
             Desktop.Sleep(2500);
         }
+
+        /// <summary>The code of the room the app joined last, from its log.</summary>
+        public string JoinedRoom() =>
+            output.Select(l => JoinedLine().Match(l)).LastOrDefault(m => m.Success)?.Groups[1].Value ?? throw new InvalidOperationException(name + " joined no room");
 
         public ISettingsStore Saved() => new FileSettingsStore(Path.Combine(dataDir, "settings.json"), new RecordingLog());
 

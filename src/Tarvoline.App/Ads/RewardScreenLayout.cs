@@ -12,16 +12,16 @@ static class RewardScreenLayout
 
     public static Panel Build(Node screen, string title, Texture coin, Action onPlay, Action onClose, out Label header, out Label description)
     {
-        MenuLook.Scrim(screen);
-        var dialog = MenuLook.Dialog(screen, new Vector2(600, 400), title);
+        Look.Shade(screen, 0.55f);
+        var dialog = Look.Window(screen, "Dialog", new Vector2(600, 400), title);
         header = (Label)dialog.Find("TitleBar/Title")!;
-        var disc = new Panel(dialog, "CoinDisc") { size = new Vector2(110, 110), cornerRadius = 55, color = MenuLook.titleBar, borderColor = Theme.accent, borderWidth = 3, localPosition = new Vector3(0, 52, -0.1f) };
+        var disc = new Panel(dialog, "CoinDisc") { size = new Vector2(110, 110), cornerRadius = 55, color = Look.TitleBar, borderColor = Theme.accent, borderWidth = 3, localPosition = new Vector3(0, 52, -0.1f) };
         new Picture(disc, coin, new Vector2(76, 76), "Coin") { localPosition = new Vector3(0, 0, -0.1f) };
-        description = MenuLook.Text(dialog, "", new Vector3(0, -48, 0), new Vector2(520, 70), 28, "Description");
+        description = Look.Text(dialog, "", 28, new Vector3(0, -48, 0), name: "Description", box: new Vector2(520, 70));
         description.wrap = true;
-        var play = MenuLook.Button(dialog, "Watch Video", new Vector3(0, -136, 0), new Vector2(300, 70), Theme.accent, "PlayVideoButton", onPlay);
+        var play = Look.Button(dialog, "Watch Video", new Vector2(300, 70), new Vector3(0, -136, 0), onPlay, Theme.accent, "PlayVideoButton");
         play.cornerRadius = 22;
-        MenuLook.CloseButton(dialog, onClose);
+        Look.CloseButton(dialog, onClose);
         return dialog;
     }
 

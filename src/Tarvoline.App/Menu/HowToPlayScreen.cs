@@ -52,8 +52,8 @@ public sealed class HowToPlayScreen : Behaviour, IBackKeyPanel
     {
         if (instance is { isDestroyed: false } open) return open;
         var root = new Node("HowToPlayScreen") { localPosition = new Vector3(0, 0, -20) };
-        MenuLook.Scrim(root, 0.7f);
-        var dialog = MenuLook.Dialog(root, new Vector2(1140, 660), "How to Play");
+        Look.Shade(root, 0.7f);
+        var dialog = Look.Window(root, "Dialog", new Vector2(1140, 660), "How to Play");
         for (int i = 0; i < sections.Length; i++)
         {
             float x = i % 2 == 0 ? -280 : 280;
@@ -61,7 +61,7 @@ public sealed class HowToPlayScreen : Behaviour, IBackKeyPanel
             new Label(dialog, sections[i].title, 30, "Heading" + i)
             {
                 bold = true,
-                color = MenuLook.titleBar,
+                color = Look.TitleBar,
                 alignment = TextAlign.Left,
                 size = new Vector2(520, 40),
                 localPosition = new Vector3(x, y, -0.1f),
@@ -77,7 +77,7 @@ public sealed class HowToPlayScreen : Behaviour, IBackKeyPanel
             };
         }
         var screen = root.AddComponent<HowToPlayScreen>();
-        MenuLook.CloseButton(dialog, screen.OnCloseButtonClicked);
+        Look.CloseButton(dialog, screen.OnCloseButtonClicked);
         root.SetParent(parent);
         return screen;
     }

@@ -18,6 +18,8 @@ public static class MainMenuScene
         var engine = scene.engine;
         var looks = engine.Looks;
         engine.Camera.backgroundColor = Theme.feltDark;
+        // First, so the keys it acts on are used up before any screen reads them.
+        scene.canvas.AddComponent(new FocusRing());
 
         var backdrop = new Picture(scene.world, looks.felt, new Vector2(10 * ScaleCanvasMainMenu.ReferenceAspect, 10), "Felt") { localPosition = new Vector3(0, 0, 50) };
         BuildCardFans(scene.world, looks);
@@ -89,10 +91,10 @@ public static class MainMenuScene
     /// <summary>Builds the top bar; returns the line that advertises the social login reward.</summary>
     private static Label BuildTopBar(Node canvas, MainMenuScreen menu, LookKit looks)
     {
-        new Panel(canvas, "TopBar") { size = new Vector2(4000, 100), color = MenuLook.plate, anchor = new Vector2(0, 0.5f), localPosition = new Vector3(0, -50, 0.5f) };
+        new Panel(canvas, "TopBar") { size = new Vector2(4000, 100), color = Look.Plate, anchor = new Vector2(0, 0.5f), localPosition = new Vector3(0, -50, 0.5f) };
 
         var player = new Node("Player", canvas) { anchor = new Vector2(-0.5f, 0.5f), localPosition = new Vector3(0, -50, 0) };
-        var portrait = MenuLook.Button(player, "", new Vector3(62, 0, 0), new Vector2(86, 86), Theme.accent, "EditProfileButton", menu.OnEditProfileButtonClicked);
+        var portrait = Look.Button(player, "", new Vector2(86, 86), new Vector3(62, 0, 0), menu.OnEditProfileButtonClicked, Theme.accent, "EditProfileButton");
         portrait.cornerRadius = 43;
         menu.playerImageRaw = new Picture(portrait, null, new Vector2(78, 78), "PlayerImage") { localPosition = new Vector3(0, 0, -0.1f) };
         // Its own collider: resting the pointer on the dot tells which server this is.
@@ -101,7 +103,7 @@ public static class MainMenuScene
         {
             size = new Vector2(500, 80),
             cornerRadius = 14,
-            color = MenuLook.window,
+            color = Look.WindowColor,
             borderColor = Theme.accent,
             borderWidth = 2,
             // Over the name beside the dot, clear of the welcome tooltip below the bar.
@@ -124,7 +126,7 @@ public static class MainMenuScene
             size = new Vector2(220, 40),
             localPosition = new Vector3(230, 16, 0),
         };
-        var edit = MenuLook.Button(player, "Edit Profile", new Vector3(186, -22, 0), new Vector2(132, 32), MenuLook.secondary, "EditProfileText", menu.OnEditProfileButtonClicked);
+        var edit = Look.Button(player, "Edit Profile", new Vector2(132, 32), new Vector3(186, -22, 0), menu.OnEditProfileButtonClicked, Look.Secondary, "EditProfileText");
         edit.label.fontSize = 18;
         var loginReward = new Label(player, "Log in on your profile and get\n" + FBController.LoginReward.ToString(CultureInfo.InvariantCulture) + " coins free!", 20, "FBRewardText")
         {
@@ -138,19 +140,19 @@ public static class MainMenuScene
         var wallet = new Node("Wallet", canvas) { anchor = new Vector2(0.5f, 0.5f), localPosition = new Vector3(0, -50, 0) };
         var coins = Pill(wallet, new Vector3(-500, 0, 0), new Vector2(230, 54), looks.coin, "Coins");
         menu.coinAmountText = coins;
-        var add = MenuLook.Button(coins.parent!, "+", new Vector3(90, 0, 0), new Vector2(40, 40), MenuLook.good, "CoinsButton", menu.OnCoinsButtonClicked);
+        var add = Look.Button(coins.parent!, "+", new Vector2(40, 40), new Vector3(90, 0, 0), menu.OnCoinsButtonClicked, Look.Good, "CoinsButton");
         add.cornerRadius = 20;
         menu.gemAmountText = Pill(wallet, new Vector3(-318, 0, 0), new Vector2(120, 54), looks.gem, "Gems");
         // The whole pill answers a click with what diamonds are; the button itself is not seen.
-        MenuLook.Button(menu.gemAmountText.parent!, "", new Vector3(0, 0, -0.1f), new Vector2(120, 54), Color.clear, "GemsButton", menu.OnGemsButtonClicked);
-        MenuLook.Button(wallet, "Settings", new Vector3(-120, 0, 0), new Vector2(180, 56), MenuLook.secondary, "SettingsButton", menu.OnSettingsButtonClicked);
+        Look.Button(menu.gemAmountText.parent!, "", new Vector2(120, 54), new Vector3(0, 0, -0.1f), menu.OnGemsButtonClicked, Color.clear, "GemsButton");
+        Look.Button(wallet, "Settings", new Vector2(180, 56), new Vector3(-120, 0, 0), menu.OnSettingsButtonClicked, Look.Secondary, "SettingsButton");
         return loginReward;
     }
 
     /// <summary>A dark rounded plate with an icon on its left and the amount beside it; returns the amount.</summary>
     private static Label Pill(Node parent, Vector3 at, Vector2 size, Texture icon, string name)
     {
-        var pill = new Panel(parent, name) { size = size, cornerRadius = size.Y / 2, color = new Color(0, 0, 0, 0.45f), borderColor = MenuLook.windowBorder, borderWidth = 2, localPosition = at };
+        var pill = new Panel(parent, name) { size = size, cornerRadius = size.Y / 2, color = new Color(0, 0, 0, 0.45f), borderColor = Look.WindowBorder, borderWidth = 2, localPosition = at };
         new Picture(pill, icon, new Vector2(40, 40), "Icon") { localPosition = new Vector3(-size.X / 2 + 28, 0, -0.1f) };
         return new Label(pill, "0", 26, "Amount")
         {
@@ -164,10 +166,10 @@ public static class MainMenuScene
 
     private static void BuildButtons(Node root, MainMenuScreen menu)
     {
-        var play = MenuLook.Button(root, "PLAY", new Vector3(0, -62, 0), new Vector2(340, 96), Theme.accent, "PlayButton", menu.OnPlayButtonClicked);
+        var play = Look.Button(root, "PLAY", new Vector2(340, 96), new Vector3(0, -62, 0), menu.OnPlayButtonClicked, Theme.accent, "PlayButton");
         play.label.fontSize = 46;
         play.cornerRadius = 26;
-        menu.backToGameButton = MenuLook.Button(root, "Back to your game", new Vector3(0, 86, 0), new Vector2(340, 54), MenuLook.good, "BackToGameButton", menu.OnBackToYourGameClicked);
+        menu.backToGameButton = Look.Button(root, "Back to your game", new Vector2(340, 54), new Vector3(0, 86, 0), menu.OnBackToYourGameClicked, Look.Good, "BackToGameButton");
         (string text, Action action, string name)[] row =
         [
             ("How to Play", menu.OnHowToPlayButtonClicked, "HowToPlayButton"),
@@ -176,7 +178,7 @@ public static class MainMenuScene
             ("Statistics", () => menu.statisticsScreen.ShowScreen(), "StatisticsButton"),
         ];
         for (int i = 0; i < row.Length; i++)
-            MenuLook.Button(root, row[i].text, new Vector3((i - (row.Length - 1) / 2f) * 250, -190, 0), new Vector2(220, 62), MenuLook.secondary, row[i].name, row[i].action);
+            Look.Button(root, row[i].text, new Vector2(220, 62), new Vector3((i - (row.Length - 1) / 2f) * 250, -190, 0), row[i].action, Look.Secondary, row[i].name);
     }
 
     private static void BuildFooter(Node canvas, MainMenuScreen menu)
@@ -185,12 +187,12 @@ public static class MainMenuScene
         var left = new Node("FooterLeft", canvas) { anchor = new Vector2(-0.5f, -0.5f), localPosition = new Vector3(0, 36, 0) };
         var right = new Node("FooterRight", canvas) { anchor = new Vector2(0.5f, -0.5f), localPosition = new Vector3(0, 40, 0) };
         menu.versionText = new Label(left, "", 22, "Version") { color = Theme.text.WithAlpha(0.75f), alignment = TextAlign.Left, size = new Vector2(200, 30), localPosition = new Vector3(124, 0, 0) };
-        MenuLook.Button(right, "Exit", new Vector3(-90, 0, 0), new Vector2(140, 52), MenuLook.danger, "ExitButton", menu.ShowExitGamePopup);
+        Look.Button(right, "Exit", new Vector2(140, 52), new Vector3(-90, 0, 0), menu.ShowExitGamePopup, Look.Danger, "ExitButton");
 
         menu.connectionText = new Label(footer, "", 20, "ConnectionText") { color = Theme.text, size = new Vector2(420, 28), localPosition = new Vector3(0, 40, 0) };
         var test = new Node("TestControls", footer);
-        MenuLook.Button(test, "Switch Server", new Vector3(-110, 0, 0), new Vector2(200, 40), MenuLook.soft, "SwitchConnectionButton", menu.OnSwitchConnectionButtonClicked);
-        MenuLook.Button(test, "Reset Data", new Vector3(110, 0, 0), new Vector2(200, 40), MenuLook.soft, "ResetButton", menu.ResetButtonClicked);
+        Look.Button(test, "Switch Server", new Vector2(200, 40), new Vector3(-110, 0, 0), menu.OnSwitchConnectionButtonClicked, Look.Soft, "SwitchConnectionButton");
+        Look.Button(test, "Reset Data", new Vector2(200, 40), new Vector3(110, 0, 0), menu.ResetButtonClicked, Look.Soft, "ResetButton");
         menu.thingsToHideOnLive = [menu.connectionText, test];
     }
 
@@ -203,14 +205,14 @@ public static class MainMenuScene
         {
             size = new Vector2(600, 70),
             cornerRadius = 20,
-            color = MenuLook.titleBar,
+            color = Look.TitleBar,
             borderColor = Theme.accent,
             borderWidth = 3,
             anchor = new Vector2(0, -0.5f),
             localPosition = new Vector3(0, 52, UpdatePanelDepth),
         };
         new Label(panel, "A new version of Tarvoline is out!", 24, "Text") { color = Theme.text, alignment = TextAlign.Left, size = new Vector2(400, 40), localPosition = new Vector3(-80, 0, -0.1f) };
-        MenuLook.Button(panel, "Update", new Vector3(215, 0, 0), new Vector2(140, 50), Theme.accent, "UpdateButton", menu.OnUpdateAppButtonClicked);
+        Look.Button(panel, "Update", new Vector2(140, 50), new Vector3(215, 0, 0), menu.OnUpdateAppButtonClicked, Theme.accent, "UpdateButton");
         return panel;
     }
 
@@ -221,7 +223,7 @@ public static class MainMenuScene
         {
             size = new Vector2(340, 84),
             cornerRadius = 18,
-            color = MenuLook.window,
+            color = Look.WindowColor,
             borderColor = Theme.accent,
             borderWidth = 3,
             localPosition = new Vector3(194, -156, 0),

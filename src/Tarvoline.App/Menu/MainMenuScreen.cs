@@ -6,6 +6,7 @@ using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 using Tarvoline.Table.View.Widgets;
+using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
@@ -100,6 +101,11 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
             services.lobby?.ShowJoinRoomPopup(this);
             ShowRejoinCover();
         }
+        else if (PlayerIOManager.instance?.playAgain is not null)
+        {
+            MyApplication.gameMode = GameMode.PlayWithFriends;
+            services.lobby?.ShowJoinRoomPopup(this);
+        }
         UpdateBalances();
         // The record came with the first sign-in of the run; a menu opened again after a table still tells of it.
         appUpdateGO.SetActive(MainMenuManager.AsksForUpdate(MyApplication.appConfigOnServer));
@@ -173,7 +179,7 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         var popup = AlertPopup.Create(screenLayer);
         popup.ShowPopup(title, message);
-        AddMenuClicks(popup);
+        ForMenu(popup);
         return popup;
     }
 
@@ -181,13 +187,18 @@ public sealed class MainMenuScreen : Behaviour, IRewardedVideoScreen
     {
         var popup = AlertPopup.Create(screenLayer);
         popup.ShowPopup(title, message, actionButtonText, action);
-        AddMenuClicks(popup);
+        ForMenu(popup);
         return popup;
     }
 
-    /// <summary>The popup's buttons click with the table's sound manager; in the menu they click with ours.</summary>
-    private void AddMenuClicks(AlertPopup popup)
+    /// <summary>
+    /// The popup's buttons click with the table's sound manager; in the menu they click with ours. It comes in
+    /// front of every menu screen, the one that opened it included, as the room popups' alerts do; later ones
+    /// stay in front of earlier ones.
+    /// </summary>
+    private void ForMenu(AlertPopup popup)
     {
+        popup.node.localPosition = popup.node.localPosition with { Z = Look.AlertDepth - 0.5f * screenLayer.childCount };
         foreach (var button in new[] { popup.positiveBtnText.parent as Button, popup.negativeButton })
             button?.onClick.AddListener(PlayButtonClickSound);
     }

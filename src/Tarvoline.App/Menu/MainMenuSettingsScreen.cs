@@ -1,9 +1,10 @@
 using Tarvoline.Platform;
+using Tarvoline.Table.View.Screens;
 using Tarvoline.Ui;
 
 namespace Tarvoline.Menu;
 
-/// <summary>Sound, music and vibration switches and the privacy page.</summary>
+/// <summary>Sound, music and vibration switches, the deck and table looks with a sample of them, and the privacy page.</summary>
 public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
 {
     public static MainMenuSettingsScreen? instance;
@@ -13,6 +14,8 @@ public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
     public Toggle musicToggle = null!;
     public Toggle vibrateToggle = null!;
     public Label serverText = null!;
+    public LookChoices looks = null!;
+    public LookSample sample = null!;
 
     public bool isShown => node.activeSelf;
 
@@ -30,6 +33,15 @@ public sealed class MainMenuSettingsScreen : Behaviour, IBackKeyPanel
         musicToggle.SetIsOnWithoutNotify(MyApplication.isMusicOn == 1);
         vibrateToggle.SetIsOnWithoutNotify(MyApplication.isVibrationOn == 1);
         serverText.text = menu.ServerStatusText();
+        looks.Show();
+        sample.Show();
+    }
+
+    /// <summary>The choice is kept already; the sample shows it now and the table at its next opening.</summary>
+    public void OnLookChanged()
+    {
+        menu.PlayButtonClickSound();
+        sample.Show();
     }
 
     public void OnSoundButtonClicked()

@@ -16,10 +16,10 @@ public sealed class ModeSelectionScreen : Behaviour, IBackKeyPanel
 
     public MainMenuScreen menu = null!;
     public Node screen = null!;
-    public Color highlightColor = MenuLook.highlightText;
-    public Color normalColor = MenuLook.normalText;
+    public Color highlightColor = Look.HighlightText;
+    public Color normalColor = Look.NormalText;
     public Color highlightFill = Theme.accent;
-    public Color normalFill = MenuLook.secondary;
+    public Color normalFill = Look.Secondary;
 
     /// <summary>The shadows under the round buttons for 2, 3, 4 and 5 rounds.</summary>
     public List<Node> shadows = [];

@@ -13,7 +13,7 @@ public static class ModeSelectionTemplate
         var looks = root.engine!.Looks;
         var holder = new Node("ModeSelection", root);
         var screen = MenuScreens.Hidden(holder, "ModeSelectionScreen", -10);
-        var dialog = MenuLook.Dialog(screen, new Vector2(1180, 620), "Choose How to Play");
+        var dialog = Look.Window(screen, "Dialog", new Vector2(1180, 620), "Choose How to Play");
         var mode = new ModeSelectionScreen { menu = menu, screen = screen };
 
         var offline = Card(dialog, -390, "Play Offline", "Against three computer players. No coins needed.", out mode.offlineScoreText);
@@ -27,18 +27,18 @@ public static class ModeSelectionTemplate
         Caption(offline, "Computer seats", -80);
         Choice(offline, "Normal", new Vector3(-76, -124, 0), new Vector2(140, 50), "NormalSeatsButton", mode.OnNormalSeatsSelected, mode.seatShadows);
         Choice(offline, "Expert", new Vector3(76, -124, 0), new Vector2(140, 50), "ExpertSeatsButton", mode.OnExpertSeatsSelected, mode.seatShadows);
-        mode.playOfflineButton = MenuLook.Button(offline, "Play Offline", new Vector3(0, -194, 0), new Vector2(300, 64), Theme.accent, "PlayOfflineButton", mode.OnPlayLocalClicked);
+        mode.playOfflineButton = Look.Button(offline, "Play Offline", new Vector2(300, 64), new Vector3(0, -194, 0), mode.OnPlayLocalClicked, Theme.accent, "PlayOfflineButton");
 
         var online = Card(dialog, 0, "Play Online", "Against players from everywhere, for a coin stake.", out mode.onlineScoreText);
         Faces(online, looks, [3, 8, 11, 5]);
-        mode.playOnlineButton = MenuLook.Button(online, "Play Online", new Vector3(0, -194, 0), new Vector2(300, 64), Theme.accent, "PlayOnlineButton", mode.OnPlayOnlineClicked);
+        mode.playOnlineButton = Look.Button(online, "Play Online", new Vector2(300, 64), new Vector3(0, -194, 0), mode.OnPlayOnlineClicked, Theme.accent, "PlayOnlineButton");
 
         var friends = Card(dialog, 390, "Play with Friends", "Open a private table and share its code, or join a friend's table.", out mode.friendsScoreText);
         Faces(friends, looks, [12, 0, 9]);
-        mode.playWithFriendButton = MenuLook.Button(friends, "Create", new Vector3(-78, -194, 0), new Vector2(144, 64), Theme.accent, "PlayWithFriendButton", mode.OnPlayWithFriendsClicked);
-        mode.JoinButton = MenuLook.Button(friends, "Join", new Vector3(78, -194, 0), new Vector2(144, 64), MenuLook.secondary, "JoinButton", mode.OnJoinClicked);
+        mode.playWithFriendButton = Look.Button(friends, "Create", new Vector2(144, 64), new Vector3(-78, -194, 0), mode.OnPlayWithFriendsClicked, Theme.accent, "PlayWithFriendButton");
+        mode.JoinButton = Look.Button(friends, "Join", new Vector2(144, 64), new Vector3(78, -194, 0), mode.OnJoinClicked, Look.Secondary, "JoinButton");
 
-        MenuLook.CloseButton(dialog, mode.OnBackClicked);
+        Look.CloseButton(dialog, mode.OnBackClicked);
         holder.AddComponent(mode);
         return mode;
     }
@@ -47,7 +47,7 @@ public static class ModeSelectionTemplate
         new Label(card, text, 24, text.Replace(" ", "", StringComparison.Ordinal) + "Caption")
         {
             bold = true,
-            color = MenuLook.soft,
+            color = Look.Soft,
             size = new Vector2(300, 32),
             localPosition = new Vector3(0, y, -0.1f),
         };
@@ -55,7 +55,7 @@ public static class ModeSelectionTemplate
     /// <summary>One button of a choice; its shadow shows while it is not the chosen one.</summary>
     private static Button Choice(Panel card, string text, Vector3 position, Vector2 size, string name, Action clicked, List<Node> shadows)
     {
-        var button = MenuLook.Button(card, text, position, size, MenuLook.secondary, name, clicked);
+        var button = Look.Button(card, text, size, position, clicked, Look.Secondary, name);
         shadows.Add(new Panel(button, "Shadow") { size = button.size, cornerRadius = button.cornerRadius, color = Color.Hex("#1B2A40"), localPosition = new Vector3(0, -6, 0.1f) });
         return button;
     }
@@ -81,11 +81,11 @@ public static class ModeSelectionTemplate
             size = new Vector2(360, 480),
             cornerRadius = 18,
             color = Color.Hex("#F1E8D6"),
-            borderColor = MenuLook.windowBorder,
+            borderColor = Look.WindowBorder,
             borderWidth = 2,
             localPosition = new Vector3(x, -40, -0.1f),
         };
-        new Label(card, title, 32, "Title") { bold = true, color = MenuLook.titleBar, size = new Vector2(330, 44), localPosition = new Vector3(0, 196, -0.1f) };
+        new Label(card, title, 32, "Title") { bold = true, color = Look.TitleBar, size = new Vector2(330, 44), localPosition = new Vector3(0, 196, -0.1f) };
         new Label(card, description, 22, "Description")
         {
             color = Theme.ink,
@@ -93,7 +93,7 @@ public static class ModeSelectionTemplate
             size = new Vector2(310, 90),
             localPosition = new Vector3(0, 126, -0.1f),
         };
-        score = new Label(card, "", 26, "Score") { bold = true, color = MenuLook.good, size = new Vector2(300, 36), localPosition = new Vector3(0, 54, -0.1f) };
+        score = new Label(card, "", 26, "Score") { bold = true, color = Look.Good, size = new Vector2(300, 36), localPosition = new Vector3(0, 54, -0.1f) };
         return card;
     }
 }

@@ -63,12 +63,12 @@ public sealed class ResumePrompt : Behaviour, IBackKeyPanel
     {
         var holder = new Node("ResumePrompt", root);
         Node screen = MenuScreens.Hidden(holder, "Screen", -25);
-        Panel dialog = MenuLook.Dialog(screen, new Vector2(620, 340), "Welcome Back");
+        Panel dialog = Look.Window(screen, "Dialog", new Vector2(620, 340), "Welcome Back");
         var prompt = new ResumePrompt { menu = menu, screen = screen };
-        prompt.detail = MenuLook.Text(dialog, "", new Vector3(0, 40, 0), new Vector2(540, 80), 28, "Detail");
+        prompt.detail = Look.Text(dialog, "", 28, new Vector3(0, 40, 0), name: "Detail", box: new Vector2(540, 80));
         prompt.detail.wrap = true;
-        MenuLook.Button(dialog, "Resume your game", new Vector3(-140, -90, 0), new Vector2(260, 64), Theme.accent, "ResumeButton", prompt.OnResumeClicked);
-        MenuLook.Button(dialog, "New game", new Vector3(150, -90, 0), new Vector2(220, 64), MenuLook.secondary, "NewGameButton", prompt.OnNewGameClicked);
+        Look.Button(dialog, "Resume your game", new Vector2(260, 64), new Vector3(-140, -90, 0), prompt.OnResumeClicked, Theme.accent, "ResumeButton");
+        Look.Button(dialog, "New game", new Vector2(220, 64), new Vector3(150, -90, 0), prompt.OnNewGameClicked, Look.Secondary, "NewGameButton");
         holder.AddComponent(prompt);
         return prompt;
     }

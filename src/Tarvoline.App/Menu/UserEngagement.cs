@@ -51,6 +51,8 @@ public sealed class UserEngagement : Behaviour
     public void CheckForRateItPopup()
     {
         if (hasRatedApplication == 1 || !hasCompletedGamePlay || hasAlreadyShownRateItPopup) return;
+        // Not behind a room the player is on the way into (Play Again, a rejoin): a later menu asks.
+        if (menu.screenLayer.Find(nameof(Lobby.JoinRoomPopup)) is { isDestroyed: false }) return;
         hasCompletedGamePlay = false;
         rateUsPopup.node.SetActive(true);
         hasAlreadyShownRateItPopup = true;

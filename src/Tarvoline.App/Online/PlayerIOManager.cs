@@ -4,6 +4,7 @@ using Tarvoline.Online.LocalServer;
 using Tarvoline.Online.Service;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Frames;
+using Tarvoline.Protocol.Http;
 using Tarvoline.Protocol.Messages;
 
 namespace Tarvoline.Online;
@@ -52,11 +53,17 @@ public sealed class PlayerIOManager : Behaviour
     /// <summary>Keeps the local rooms server up when the address is the default one; null when none was installed.</summary>
     public LocalServerStarter? localServer;
 
+    /// <summary>Set by "Play Again" at a friends' room's final score; the next main menu takes it and opens the next room.</summary>
+    public PlayAgainRequest? playAgain;
+
     /// <summary>Set when a sign-in made again after a refused token was refused too; cleared by the next sign-in.</summary>
     public string? signInProblem;
 
     Action<Action> postToMainLoop = null!;
     bool authenticating;
+
+    /// <summary>Who waits for the sign-in under way before asking the service something.</summary>
+    readonly List<Action<PlayerIOError?>> signInWaiters = [];
 
     protected override void Awake()
     {
@@ -117,15 +124,19 @@ public sealed class PlayerIOManager : Behaviour
     void OnAuthenticated(PlayerIOConnectionType type, RoomsServiceClient? newClient, PlayerIOError? error, Action<PlayerIOError?>? then)
     {
         authenticating = false;
+        List<Action<PlayerIOError?>> waiting = [.. signInWaiters];
+        signInWaiters.Clear();
         if (newClient is null)
         {
             engine.Log.Write("Error connecting: " + error);
             then?.Invoke(error);
+            foreach (var waiter in waiting) waiter(error);
             return;
         }
         client = newClient;
         signInProblem = null;
         then?.Invoke(null);
+        foreach (var waiter in waiting) waiter(null);
         if (type == PlayerIOConnectionType.LocalHost)
             client.SetRoomEndpoint(serviceAddress.Host, LocalDevelopmentPort);
         else
@@ -154,6 +165,61 @@ public sealed class PlayerIOManager : Behaviour
                 if (adConfig is not null) menu?.OnAdConfigReceivedFromServer(adConfig.ToTextMap());
             });
         });
+    }
+
+    /// <summary>The games the server kept for this player; <paramref name="then"/> hears the answer on the loop.</summary>
+    public void LoadOnlineResults(Action<ServiceAnswer<PlayerResults>> then) => Read(c => c.GetResultsAsync(), then, signedInAgain: false);
+
+    /// <summary>The leaderboard of "week" or "all"; <paramref name="then"/> hears the answer on the loop.</summary>
+    public void LoadLeaderboard(string period, Action<ServiceAnswer<Leaderboard>> then) => Read(c => c.GetLeaderboardAsync(period), then, signedInAgain: false);
+
+    /// <summary>The player id the service knows this device by.</summary>
+    public string signedInUserId => client?.userId ?? MyApplication.playerID;
+
+    /// <summary>
+    /// One read on the background, answered on the loop. With no client yet it waits for a sign-in, and a
+    /// refused token is renewed once, through the same sign-in the rooms use.
+    /// </summary>
+    void Read<T>(Func<RoomsServiceClient, Task<ServiceAnswer<T>>> call, Action<ServiceAnswer<T>> then, bool signedInAgain) where T : class
+    {
+        if (!IsReachable())
+        {
+            then(ServiceAnswer<T>.Failed(PlayerIOError.Offline, "no network"));
+            return;
+        }
+        void AfterSignIn(PlayerIOError? failure)
+        {
+            if (failure is null) Read(call, then, signedInAgain: true);
+            else then(new ServiceAnswer<T>(null, failure));
+        }
+        if (client is null)
+        {
+            if (signedInAgain) then(ServiceAnswer<T>.Failed(PlayerIOError.NotAnswering, "no client after signing in"));
+            else SignInThen(AfterSignIn);
+            return;
+        }
+        var from = client;
+        _ = Task.Run(async () =>
+        {
+            var answer = await call(from);
+            postToMainLoop(() =>
+            {
+                if (answer.error?.errorCode == PlayerIOError.SignInRefused && !signedInAgain)
+                {
+                    engine.Log.Write("The rooms service refused the sign-in token for a read (" + answer.error.message + "); signing in again");
+                    SignInThen(AfterSignIn);
+                    return;
+                }
+                if (answer.error is { } error) engine.Log.Write("Reading from the rooms service failed: " + error);
+                then(answer);
+            });
+        });
+    }
+
+    void SignInThen(Action<PlayerIOError?> then)
+    {
+        if (authenticating) signInWaiters.Add(then);
+        else Authenticate(then);
     }
 
     public void CreateAndJoinRoom(Room room, Behaviour caller, Action onSuccess, Action onFailure) =>
@@ -186,19 +252,25 @@ public sealed class PlayerIOManager : Behaviour
 
     void OnJoined(RoomConnection opened, RoomRequest request)
     {
+        // The popup that asked was closed while the room answered: the player has left, so the room is left too.
+        if (request.caller.isDestroyed)
+        {
+            opened.Disconnect();
+            return;
+        }
         // What a room already left still sends is not for the next one.
         if (connection is { } earlier)
         {
             earlier.OnMessage -= OnMessageReceived;
             earlier.OnDisconnect -= OnConnectionDisconnect;
         }
+        engine.Log.Write("Joined room " + opened.roomId);
         if (connection?.roomId != opened.roomId) roomChat.Clear();
         connection = opened;
         opened.OnMessage += OnMessageReceived;
         opened.OnDisconnect += OnConnectionDisconnect;
         opened.StartReading();
-        if (!request.caller.isDestroyed)
-            request.caller.Invoke(request.onSuccess.Method.Name, 0f, request.onSuccess);
+        request.caller.Invoke(request.onSuccess.Method.Name, 0f, request.onSuccess);
     }
 
     void OnRoomError(PlayerIOError error, RoomRequest request)
@@ -240,6 +312,8 @@ public sealed class PlayerIOManager : Behaviour
 
     public void OnMessageReceived(RoomConnection sender, RoomMessage message)
     {
+        // A room the device has left may still be sending; none of it is for the room the device goes to next.
+        if (sender is { leftByClient: true }) return;
         if (message.Type == LoadGameScene)
         {
             SceneManager.LoadScene(MyApplication.selectedGame.sceneName);

@@ -60,6 +60,8 @@ public sealed class Controller : Behaviour
             OfflineGameSave? kept = TakeKeptGame();
             if (kept != null)
             {
+                foreach (Player bot in otherPlayers)
+                    bot.strategy = kept.ComputerSeat();
                 gameManager.Resume(kept);
                 return;
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tarvoline.Platform;
 using Tarvoline.Protocol.Messages;
@@ -7,15 +8,17 @@ using Tarvoline.Table.Resume;
 using Tarvoline.Table.View;
 using Tarvoline.Table.View.Screens;
 using Tarvoline.Table.View.Seats;
+using Tarvoline.Table.View.Sound;
 
 namespace Tarvoline.Table;
 
 /// <summary>
-/// The table's round flow. Offline it runs the table engine through a local link and shows each of its
-/// events (deal, bids, cards, tricks, rounds, the game's end) through the view; the engine deals, checks
-/// moves, decides tricks and plays the computer seats at the offline pace below.
+/// The table's one round flow, in both modes: it turns the table's events (the deal, bids, cards, tricks,
+/// rounds, time-ups, the game's end) into the round state and shows each through the view, and sends the
+/// device's own moves out through the table's link. Offline the link runs the table engine at the offline
+/// pace below; online the room runs it and the online flow checks each of its messages before handing it here.
 /// </summary>
-public sealed class GameManager : Behaviour, ITableEvents
+public sealed class GameManager : Behaviour, IRoundFlow
 {
     public const float DealAnimationDelay = 1.0f;
     public const float BidScreenDelay = 6.0f;
@@ -57,14 +60,17 @@ public sealed class GameManager : Behaviour, ITableEvents
     public List<string> tableCardsPlayerID = [];
     public string dealerID = "";
 
-    /// <summary>Offline, the engine this table runs on; online the room runs it.</summary>
-    public LocalTableLink? link;
+    /// <summary>Where the device's moves go: the local engine offline, the room online.</summary>
+    public ITableLink? link;
+
+    /// <summary>Where the two modes differ in the flow; the online table sets its own.</summary>
+    public RoundFlowOptions options = RoundFlowOptions.Offline;
 
     /// <summary>Shown between rounds when an advertisement manager is present.</summary>
     public IInterstitialAds? adManager;
 
-    // Where the device's card left the hand, for the throw animation once the engine has taken it.
-    Vector3 throwFrom;
+    // One card object per name for the whole table, so a played card or a new deal builds none.
+    readonly Dictionary<string, Card> cards = new(52);
 
     /// <summary>Every card played this round; the same list the device's automatic move reads.</summary>
     public List<Card> thrownCards
@@ -91,14 +97,22 @@ public sealed class GameManager : Behaviour, ITableEvents
 
     bool IsDevice(string playerID) => playerID == MyApplication.playerID;
 
+    Card CardNamed(string name)
+    {
+        if (!cards.TryGetValue(name, out Card? card))
+            cards[name] = card = new Card(name);
+        return card;
+    }
+
     /// <summary>Seats the table's players at a local engine and deals the first round.</summary>
     public void StartOfflineGame()
     {
         var state = TableState.Seated(game.players.Cast<Player>().Select(p => (p.playerID, p.isBot)), totalNoOfRoundsPerGame);
         state.DealerId = dealerID;
-        link = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
-        link.Engine.Start();
-        link.Engine.SceneLoaded(MyApplication.playerID);
+        var local = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
+        link = local;
+        local.Engine.Start();
+        local.Engine.SceneLoaded(MyApplication.playerID);
     }
 
     /// <summary>
@@ -110,8 +124,9 @@ public sealed class GameManager : Behaviour, ITableEvents
         TableState state = save.state;
         foreach (TableSeat seat in state.Seats.Where(s => !s.IsComputer))
             seat.Loaded = seat.Connected = true;
-        link = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
-        save.Rebase(link.UtcNow);
+        var local = new LocalTableLink(this, this, state, OfflineTable, game.random, seat => ((Player)game.GetPlayer(seat.PlayerId)!).strategy);
+        link = local;
+        save.Rebase(local.UtcNow);
         totalNoOfRoundsPerGame = state.RoundCount;
         roundNumber = state.RoundNumber;
         dealerID = state.DealerId;
@@ -123,12 +138,12 @@ public sealed class GameManager : Behaviour, ITableEvents
             return round;
         }).ToList();
         currentAction = ActionType.CardTurn;
-        thrownCards = state.ThrownCards.ConvertAll(link.Engine.CardOf);
+        thrownCards = state.ThrownCards.ConvertAll(local.Engine.CardOf);
         tableCards = [];
         tableCardsPlayerID = [];
         for (int i = 0; i < state.Seats.Count; i++)
         {
-            Seat(i).handCards = state.Seats[i].Hand.ConvertAll(link.Engine.CardOf);
+            Seat(i).handCards = state.Seats[i].Hand.ConvertAll(local.Engine.CardOf);
             Seat(i).handsToMake = state.Seats[i].Bid;
             Seat(i).handsMade = state.Seats[i].Made;
         }
@@ -141,14 +156,14 @@ public sealed class GameManager : Behaviour, ITableEvents
             GiveTurn(state.CurrentPlayerId, DeviceLeadDelay);
         }
         if (state.Step != TableStep.None && state.StepDueUtc != DateTime.MaxValue)
-            link.WakeAfter(link.Engine.UntilStep < TimeSpan.Zero ? TimeSpan.Zero : link.Engine.UntilStep);
+            local.WakeAfter(local.Engine.UntilStep < TimeSpan.Zero ? TimeSpan.Zero : local.Engine.UntilStep);
     }
 
     /// <summary>After every trick an offline game is kept, once the engine has set up the next turn.</summary>
     void KeepOfflineGame()
     {
-        if (MyApplication.gameMode == GameMode.PlayLocal && link is { } local && local.Engine.State.Phase == TablePhase.InPlay)
-            OfflineGameSave.Of(local.Engine.State, local.UtcNow).Keep(MyApplication.store);
+        if (MyApplication.gameMode == GameMode.PlayLocal && link is LocalTableLink local && local.Engine.State.Phase == TablePhase.InPlay)
+            OfflineGameSave.Of(local.Engine.State, local.UtcNow, game).Keep(MyApplication.store);
     }
 
     public void ResetRound()
@@ -164,14 +179,31 @@ public sealed class GameManager : Behaviour, ITableEvents
         viewManager.UpdateScoreForPlayers();
     }
 
-    /// <summary>The device's bid; nothing happens unless the engine takes it.</summary>
-    public void PlaceBid(string playerID, int bid) => link?.Engine.TryBid(playerID, bid);
+    /// <summary>The device's bid, out through the link; the table's answer comes back as <see cref="BidPlaced"/>.</summary>
+    public void PlaceBid(string playerID, int bid) => link?.Bid(playerID, bid);
 
-    /// <summary>The device's card from <paramref name="pos"/>; false, changing nothing, unless the engine takes it.</summary>
-    public bool ThrowCard(string playerID, Card card, Vector3 pos)
+    /// <summary>
+    /// The device's card, out through the link; false, changing nothing, unless it went. It leaves the hand at
+    /// once: offline the engine's answer has already thrown it, online the room's echo comes later.
+    /// </summary>
+    public bool ThrowCard(string playerID, Card card)
     {
-        throwFrom = pos;
-        return link?.Engine.TryPlay(playerID, card.name) ?? false;
+        if (link is null || !link.Play(playerID, card))
+            return false;
+        ThrowFromHand(card);
+        return true;
+    }
+
+    /// <summary>The device's card flies from its place in the hand, unless it is already on its way.</summary>
+    void ThrowFromHand(Card card)
+    {
+        if (viewManager.GetScreenCard(card) is not { } screenCard)
+            return;
+        viewManager.UnHighlightAllScreenPlayers();
+        viewManager.DisableScreenCards();
+        Vector3 from = screenCard.node.position;
+        viewManager.RemoveScreenCard(screenCard);
+        viewManager.ThrowCardOnScreen(MyApplication.playerID, card, from);
     }
 
     /// <summary>
@@ -239,7 +271,7 @@ public sealed class GameManager : Behaviour, ITableEvents
     /// <summary>Back from the background an offline table is drawn again from the engine, which kept playing its own clock.</summary>
     void OnApplicationPause(bool pause)
     {
-        if (!pause && link is { } local)
+        if (!pause && link is LocalTableLink local)
             Apply(TablePicture.Of(local.Engine, MyApplication.playerID));
     }
 
@@ -251,24 +283,21 @@ public sealed class GameManager : Behaviour, ITableEvents
         return round;
     }
 
-    public void RoundDealt()
+    public void RoundDealt(DealtRound deal)
     {
-        TableState state = link!.Engine.State;
+        totalNoOfRoundsPerGame = deal.RoundCount;
         ResetRound();
-        dealerID = state.DealerId;
-        for (int i = 0; i < state.Seats.Count; i++)
-            Seat(i).handCards = state.Seats[i].Hand.ConvertAll(link.Engine.CardOf);
+        dealerID = deal.DealerId;
+        foreach (Player player in game.players.Cast<Player>())
+            player.handCards = deal.Hands.TryGetValue(player.playerID, out IReadOnlyList<string>? hand)
+                ? Tarvoline.GetSortedCardList(hand.Select(CardNamed).ToList())
+                : [];
         viewManager.Invoke(nameof(ViewManager.DealtCardToPlayers), DealAnimationDelay, viewManager.DealtCardToPlayers);
-        if (roundNumber is 2 or 4)
+        if (options.AdsBetweenRounds && roundNumber is 2 or 4)
             adManager?.ShowInterstialAd();
     }
 
-    public void BiddingOpened(string firstBidderId)
-    {
-        game.SetCurrentPlayer(firstBidderId);
-        if (IsDevice(firstBidderId))
-            InGameGUI.instance?.ShowPlaceBidScreen();
-    }
+    public void BiddingOpened(string firstBidderId) => TurnToBid(firstBidderId);
 
     public void BidPlaced(string bidderId, int bid, string nextBidderId)
     {
@@ -277,29 +306,48 @@ public sealed class GameManager : Behaviour, ITableEvents
         bidder.handsToMake = bid;
         ScreenPlayer? seat = viewManager.GetScreenPlayer(bidderId);
         seat?.UpdateScoreInfo();
-        if (!IsDevice(bidderId))
-            seat?.ShowDialogue("I Bid : " + bid, true);
-        game.SetCurrentPlayer(nextBidderId);
+        if (IsDevice(bidderId))
+        {
+            // Whoever placed it, the device has bid and plays a card next.
+            currentAction = ActionType.CardTurn;
+            InGameGUI.instance?.placeBidScreen.Withdraw();
+        }
+        if (options.OwnBidBubble || !IsDevice(bidderId))
+            seat?.ShowDialogue("I Bid : " + bid.ToString(CultureInfo.InvariantCulture), true);
+        TurnToBid(nextBidderId);
+    }
+
+    /// <summary>The bidder's seat is lit, and the device's bid screen opens on its turn; after the last bid nobody's seat is.</summary>
+    void TurnToBid(string playerID)
+    {
+        game.SetCurrentPlayer(playerID);
+        if (playerID.Length == 0)
+        {
+            viewManager.UnHighlightAllScreenPlayers();
+            return;
+        }
+        viewManager.HighlightPlayer(playerID, 0);
+        if (IsDevice(playerID))
+            InGameGUI.instance?.ShowPlaceBidScreen();
     }
 
     public void TricksOpened(string leaderId)
     {
         currentAction = ActionType.CardTurn;
         game.SetCurrentPlayer(leaderId);
-        GiveTurn(leaderId, 0f);
+        GiveTurn(leaderId, options.FirstCardDelay);
     }
 
-    /// <summary>The device seat is enabled after <paramref name="deviceDelay"/>; a computer seat is played by the engine.</summary>
+    /// <summary>The seat is lit; the device's legal cards become playable after <paramref name="deviceDelay"/>.</summary>
     void GiveTurn(string playerID, float deviceDelay)
     {
-        if (IsDevice(playerID))
-            viewManager.StartCoroutine(viewManager.EnableCardsForPlayer(playerID, deviceDelay));
+        viewManager.StartCoroutine(viewManager.EnableCardsForPlayer(playerID, deviceDelay));
         viewManager.HighlightPlayer(playerID, 0);
     }
 
     public void CardPlayed(string playerId, string cardName, string trickWinnerId, string nextPlayerId)
     {
-        Card card = link!.Engine.CardOf(cardName);
+        Card card = CardNamed(cardName);
         PlayerWithID(playerId)?.RemoveCardFromHand(card);
         tableCards.Add(card);
         thrownCards.Add(card);
@@ -307,12 +355,16 @@ public sealed class GameManager : Behaviour, ITableEvents
 
         viewManager.UnHighlightAllScreenPlayers();
         viewManager.DisableScreenCards();
-        viewManager.ThrowCardOnScreen(playerId, card, IsDevice(playerId) ? throwFrom : Vector3.Zero);
+        // The device's own card usually left the hand when it was played; one the table played for it flies now.
+        if (IsDevice(playerId))
+            ThrowFromHand(card);
+        else
+            viewManager.ThrowCardOnScreen(playerId, card, Vector3.Zero);
 
+        game.SetCurrentPlayer(nextPlayerId);
         if (trickWinnerId.Length == 0)
         {
-            game.SetCurrentPlayer(nextPlayerId);
-            GiveTurn(nextPlayerId, 0f);
+            GiveTurn(nextPlayerId, options.NextCardDelay);
             return;
         }
         FinishTrick(trickWinnerId, nextPlayerId.Length > 0);
@@ -321,7 +373,6 @@ public sealed class GameManager : Behaviour, ITableEvents
     void FinishTrick(string winnerID, bool roundGoesOn)
     {
         PlayerWithID(winnerID)!.handsMade += 1;
-        game.SetCurrentPlayer(winnerID);
         tableCards = [];
         tableCardsPlayerID = [];
         viewManager.StartCoroutine(viewManager.MoveTableCardsTowardsPlayer(winnerID, TrickCollectDelay));
@@ -329,40 +380,48 @@ public sealed class GameManager : Behaviour, ITableEvents
 
         if (roundGoesOn)
         {
-            GiveTurn(winnerID, DeviceLeadDelay);
+            GiveTurn(winnerID, options.LeadDelay);
             return;
         }
         dealerID = winnerID;
         var round = new Round();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 4 && i < game.GetPlayerCount(); i++)
             round.AddPlayerScore(i, Seat(i));
-        roundList!.Add(round);
+        (roundList ??= []).Add(round);
         viewManager.UpdateScoreForPlayers();
-        Invoke(nameof(ShowRoundSummary), RoundSummaryDelay, ShowRoundSummary);
+        // The next deal, or the final score, waits until the player has seen how the round ended.
+        InGameGUI.instance?.ShowRoundSummaryAfter(RoundSummaryDelay, () => link?.RoundSeen());
     }
 
-    /// <summary>The next deal, or the final score, waits until the player has seen how the round ended.</summary>
-    void ShowRoundSummary() => InGameGUI.instance?.ShowRoundSummary(GoOnAfterSummary);
-
-    /// <summary>The engine's wait between rounds ends with the summary's own time; a player who goes on earlier ends it now.</summary>
-    void GoOnAfterSummary()
+    /// <summary>The table is drawn again around the turn under way, its seat's timer already that far on.</summary>
+    public void TurnResumed(string playerId, int secondsIntoTurn)
     {
-        if (link?.Engine.State.Step is TableStep.StartRound or TableStep.FinishGame)
-            link.RunDueStepNow();
+        TablePicture picture = Picture();
+        (picture.CurrentPlayerId, picture.TimePassed) = (playerId, secondsIntoTurn);
+        Apply(picture);
     }
+
+    public void TimeUp(string playerId)
+    {
+        if (PlayerWithID(playerId) is not { } player)
+            return;
+        if (!IsDevice(playerId))
+        {
+            InGameGUI.instance?.ShowToast(RanOutOfTime(player.displayName));
+            return;
+        }
+        if (AudioManager.instance is { } audio)
+            audio.PlaySound(audio.timeUpSound);
+        player.isTimeUp = true;
+    }
+
+    public static string RanOutOfTime(string name) => name + " ran out of time; the computer plays for " + name + ".";
 
     public void GameFinished()
     {
-        OfflineGameSave.Forget(MyApplication.store);
+        if (link is LocalTableLink)
+            OfflineGameSave.Forget(MyApplication.store);
+        viewManager.UpdateScoreForPlayers();
         InGameGUI.instance?.ShowScoreScreenDelayed(true, 0f);
     }
-
-    /// <summary>Offline no turn runs out: the engine is given no time limit.</summary>
-    public void TimeUp(string playerId) { }
-
-    /// <summary>Offline the device is always at the table.</summary>
-    public void CannotStart() { }
-
-    /// <summary>A finished offline table stays until the player leaves it.</summary>
-    public void Close() { }
 }

@@ -125,6 +125,13 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Turns the mouse wheel over one frame, positive for up.</summary>
+    public void Scroll(float notches)
+    {
+        engine.InputFeed.Scroll(notches);
+        Frame();
+    }
+
     /// <summary>Presses and releases a key across two frames.</summary>
     public void PressKey(Key key)
     {

@@ -26,6 +26,9 @@ public sealed class Input
 
     public Vector2 mouseCanvasPosition => screen.ScreenToCanvasPoint(mousePosition);
 
+    /// <summary>Wheel notches turned this frame, positive for up.</summary>
+    public float mouseScrollDelta { get; private set; }
+
     /// <summary>Characters typed this frame.</summary>
     public string inputString { get; private set; } = "";
 
@@ -37,6 +40,9 @@ public sealed class Input
 
     /// <summary>The text input that receives typing, if any.</summary>
     public TextInput? focusedInput { get; internal set; }
+
+    /// <summary>Enter went to the text field being typed in this frame (it submitted it), so it presses nothing else.</summary>
+    public bool fieldTookEnter { get; internal set; }
 
     /// <summary>The back key (Escape) went down this frame.</summary>
     public bool backKeyDown => GetKeyDown(Key.Escape);
@@ -56,6 +62,9 @@ public sealed class Input
     public bool GetKeyDown(Key key) => down[(int)key];
 
     public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>Uses up a key press: behaviours later in the frame no longer see it go down.</summary>
+    internal void Consume(Key key) => down[(int)key] = false;
 
     /// <summary>Position of the pointer in a node's space.</summary>
     public Vector2 PointerIn(Space space) =>
@@ -79,8 +88,11 @@ public sealed class Input
         feed.keysReleased.Clear();
         inputString = feed.typed.Length == 0 ? "" : feed.typed.ToString();
         feed.typed.Clear();
+        mouseScrollDelta = feed.scrolled;
+        feed.scrolled = 0;
         pointerWentDown = false;
         pointerWentUp = false;
+        fieldTookEnter = false;
         mousePosition = feed.pointerPosition;
     }
 

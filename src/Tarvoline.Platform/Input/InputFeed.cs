@@ -2,13 +2,14 @@ using System.Numerics;
 
 namespace Tarvoline.Platform;
 
-/// <summary>What a host writes in before each frame: pointer events, key events and typed characters.</summary>
+/// <summary>What a host writes in before each frame: pointer events, key events, wheel turns and typed characters.</summary>
 public sealed class InputFeed
 {
     internal readonly List<PointerEvent> pointerEvents = new();
     internal readonly List<Key> keysPressed = new();
     internal readonly List<Key> keysReleased = new();
     internal readonly System.Text.StringBuilder typed = new();
+    internal float scrolled;
 
     /// <summary>Where the pointer is now, in window pixels (y down).</summary>
     public Vector2 pointerPosition { get; private set; }
@@ -32,6 +33,9 @@ public sealed class InputFeed
     public void ReleaseKey(Key key) => keysReleased.Add(key);
 
     public void TypeCharacter(char c) => typed.Append(c);
+
+    /// <summary>Turns of the mouse wheel, positive away from the player (up).</summary>
+    public void Scroll(float notches) => scrolled += notches;
 
     internal readonly record struct PointerEvent(bool down, Vector2 position);
 }

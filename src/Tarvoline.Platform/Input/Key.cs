@@ -15,6 +15,8 @@ public enum Key
     Down,
     Home,
     End,
+    PageUp,
+    PageDown,
     F11,
     Digit0,
     Digit1,

@@ -99,7 +99,9 @@ internal sealed class PointerRouter
         }
         foreach (var c in input.inputString.EnumerateRunes()) field.Type(c);
         if (input.GetKeyDown(Key.Backspace)) field.Backspace();
-        if (input.GetKeyDown(Key.Enter)) field.Submit();
+        if (!input.GetKeyDown(Key.Enter)) return;
+        input.fieldTookEnter = true;
+        field.Submit();
     }
 
     private void ForEachBehaviour(Node node, Action<Behaviour> call)

@@ -31,6 +31,12 @@ public class Button : Panel
 
     public bool playClickSound { get; set; } = true;
 
+    /// <summary>
+    /// Set on a button that names a choice and steps to the next one when clicked: the focus ring's Left and
+    /// Right call it with -1 or +1 to step back or forth.
+    /// </summary>
+    public Action<int>? step { get; set; }
+
     /// <summary>Shown beside the pointer while it rests on the button (where a scene has <see cref="Tooltips"/>).</summary>
     public string tooltip { get; set; } = "";
 
@@ -100,11 +106,17 @@ public class Toggle : Node
 
     public void SetIsOnWithoutNotify(bool value) => on = value;
 
-    internal override void HandlePointer(PointerPhase phase, Vector2 point)
+    /// <summary>Acts as if clicked: the click sound hook, then the switch flips.</summary>
+    public void Flip()
     {
-        if (!interactable || phase != PointerPhase.UpOver) return;
+        if (!interactable) return;
         engine?.buttonClicked.Invoke(this);
         isOn = !isOn;
+    }
+
+    internal override void HandlePointer(PointerPhase phase, Vector2 point)
+    {
+        if (phase == PointerPhase.UpOver) Flip();
     }
 }
 

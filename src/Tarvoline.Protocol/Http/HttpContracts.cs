@@ -18,6 +18,13 @@ public sealed record DatabaseRecord(string Key, IReadOnlyDictionary<string, Json
 public sealed record GameResult(
     string Room, string Kind, int Stake, int Rounds, DateTimeOffset StartedAt, DateTimeOffset EndedAt, IReadOnlyList<GameSeat> Seats);
 
+/// <summary>The room kinds of a kept game: a code-less room of random players, or a friends' room with a code.</summary>
+public static class GameResultKinds
+{
+    public const string Random = "random";
+    public const string Friends = "friends";
+}
+
 /// <summary>A seat of a finished game in play order; a tie for the highest total is won by each tied seat.</summary>
 public sealed record GameSeat(string PlayerId, string DisplayName, bool Human, IReadOnlyList<decimal> Scores, decimal Total, bool Won);
 
@@ -26,8 +33,8 @@ public sealed record PlayerResults(string PlayerId, IReadOnlyList<GameResult> Ga
 
 public sealed record LeaderboardEntry(int Rank, string PlayerId, string DisplayName, int Wins, int Games, decimal AveragePoints);
 
-/// <summary>Answer of GET /v1/leaderboard?period=week|all.</summary>
-public sealed record Leaderboard(string Period, IReadOnlyList<LeaderboardEntry> Players);
+/// <summary>Answer of GET /v1/leaderboard?period=week|all; only players with at least MinimumGames games in the period are ranked.</summary>
+public sealed record Leaderboard(string Period, IReadOnlyList<LeaderboardEntry> Players, int MinimumGames);
 
 public static class HttpPaths
 {

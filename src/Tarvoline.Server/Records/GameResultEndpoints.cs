@@ -37,7 +37,7 @@ public static class GameResultEndpoints
             _ => null,
         };
         return since is { } from
-            ? Results.Ok(new Leaderboard(period, await store.LeaderboardAsync(from)))
+            ? Results.Ok(new Leaderboard(period, await store.LeaderboardAsync(from), GameResultStore.LeaderboardMinimumGames))
             : Results.BadRequest(new FailureResponse("BadPeriod"));
     }
 }

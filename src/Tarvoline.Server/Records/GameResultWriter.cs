@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tarvoline.Protocol.Http;
 using Tarvoline.Server.Rooms.Table;
 using Tarvoline.Server.Storage;
 
@@ -7,8 +8,8 @@ namespace Tarvoline.Server.Records;
 /// <summary>Keeps a room's finished game in the records database.</summary>
 public sealed class GameResultWriter(GameResultStore store, TimeProvider time, ILogger<GameResultWriter> logger)
 {
-    public const string RandomKind = "random";
-    public const string FriendsKind = "friends";
+    public const string RandomKind = GameResultKinds.Random;
+    public const string FriendsKind = GameResultKinds.Friends;
 
     private const int Attempts = 3;
 

@@ -18,7 +18,8 @@ public sealed class OnlineApp : IDisposable
 
     public readonly OnlineDevice device;
 
-    public OnlineApp(Uri serverAddress, string playerId = "device-1")
+    /// <param name="serverUp">False for an address where no server answers: the menu opens without waiting for one.</param>
+    public OnlineApp(Uri serverAddress, string playerId = "device-1", bool serverUp = true)
     {
         device = new OnlineDevice(serverAddress, playerId, beforeStart: host =>
         {
@@ -33,11 +34,14 @@ public sealed class OnlineApp : IDisposable
             MyApplication.room = null;
             ApplicationConstants.ApplySettings(AppSettings.Defaults);
             UserEngagement.isBootup = false;
+            // A game finished by an earlier test would open the rating prompt over this menu.
+            UserEngagement.hasCompletedGamePlay = false;
             TableScene.Register(host.engine, new TableSceneOptions { lightweight = true, seed = 5 });
             MainMenuScene.Register(host.engine, new MainMenuServices { lobby = new RoomsLobby() });
             host.LoadScene(MyApplication.MainMenuSceneName);
         });
-        RunUntil(() => MyApplication.appConfigOnServer is not null, "the configuration record");
+        if (serverUp)
+            RunUntil(() => MyApplication.appConfigOnServer is not null, "the configuration record");
     }
 
     public HeadlessHost host => device.host;

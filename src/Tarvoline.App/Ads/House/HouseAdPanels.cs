@@ -46,6 +46,8 @@ public static class HouseAdPanels
 
         var close = CloseButton(card);
         close.SetActive(false);
+        // Enter closes the ad once it may be closed; a rewarded video is never ended by Enter.
+        FocusPanel.Of(card)!.back = close;
         var countdown = new Label(card, "", 26, "Countdown")
         {
             color = Theme.muted,
@@ -128,6 +130,7 @@ public static class HouseAdPanels
             borderColor = Theme.accent,
             borderWidth = 3,
         };
+        card.AddComponent(new FocusPanel());
         return (root, card);
     }
 

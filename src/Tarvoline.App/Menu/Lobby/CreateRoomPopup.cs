@@ -50,40 +50,40 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
     {
         var root = new Node("CreateRoomPopup");
         var popup = new CreateRoomPopup { host = host, isPlayOnline = playOnline, showJoinRoomPopup = showJoinRoomPopup };
-        MenuLook.Scrim(root);
-        var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out popup.headerText);
+        Look.Shade(root, 0.55f);
+        var dialog = Look.Window(root, "Dialog", new Vector2(900, 640), "", out popup.headerText);
         popup.dialog = dialog;
         popup.headerText.text = "Play With Friends";
-        popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
+        popup.closeButton = Look.CloseButton(dialog, popup.OnCloseButtonClicked);
 
         var panel = new Node("RoomDataPanel", dialog) { localPosition = new Vector3(0, 170, -0.1f) };
         popup.roomDataPanel = panel;
-        LobbyLook.Text(panel, "RoundsCaption", new Vector3(-200, 40, 0), new Vector2(220, 34)).text = "Rounds";
-        popup.roundsMinus = MenuLook.Button(panel, "-", new Vector3(-290, 0, 0), new Vector2(54, 54), MenuLook.secondary, "RoundsMinus", popup.OnMinusButtonClicked);
-        popup.roundsText = LobbyLook.Text(panel, "RoundsText", new Vector3(-200, 0, 0), new Vector2(100, 40), 30);
-        popup.roundsPlus = MenuLook.Button(panel, "+", new Vector3(-110, 0, 0), new Vector2(54, 54), MenuLook.secondary, "RoundsPlus", popup.OnPlusButtonClicked);
-        LobbyLook.Text(panel, "CoinsCaption", new Vector3(200, 40, 0), new Vector2(220, 34)).text = "Entry";
-        popup.coinsMinus = MenuLook.Button(panel, "-", new Vector3(110, 0, 0), new Vector2(54, 54), MenuLook.secondary, "CoinsMinus", popup.OnCoinMinusButtonClicked);
-        popup.coinsText = LobbyLook.Text(panel, "CoinsText", new Vector3(200, 0, 0), new Vector2(100, 40), 30);
-        popup.coinsPlus = MenuLook.Button(panel, "+", new Vector3(290, 0, 0), new Vector2(54, 54), MenuLook.secondary, "CoinsPlus", popup.OnCoinPlusButtonClicked);
-        popup.winnerText = LobbyLook.Text(panel, "WinnerText", new Vector3(0, -48, 0), new Vector2(600, 34));
+        Look.ValueText(panel, "RoundsCaption", new Vector3(-200, 40, 0), new Vector2(220, 34)).text = "Rounds";
+        popup.roundsMinus = Look.Button(panel, "-", new Vector2(54, 54), new Vector3(-290, 0, 0), popup.OnMinusButtonClicked, Look.Secondary, "RoundsMinus");
+        popup.roundsText = Look.ValueText(panel, "RoundsText", new Vector3(-200, 0, 0), new Vector2(100, 40), 30);
+        popup.roundsPlus = Look.Button(panel, "+", new Vector2(54, 54), new Vector3(-110, 0, 0), popup.OnPlusButtonClicked, Look.Secondary, "RoundsPlus");
+        Look.ValueText(panel, "CoinsCaption", new Vector3(200, 40, 0), new Vector2(220, 34)).text = "Entry";
+        popup.coinsMinus = Look.Button(panel, "-", new Vector2(54, 54), new Vector3(110, 0, 0), popup.OnCoinMinusButtonClicked, Look.Secondary, "CoinsMinus");
+        popup.coinsText = Look.ValueText(panel, "CoinsText", new Vector3(200, 0, 0), new Vector2(100, 40), 30);
+        popup.coinsPlus = Look.Button(panel, "+", new Vector2(54, 54), new Vector3(290, 0, 0), popup.OnCoinPlusButtonClicked, Look.Secondary, "CoinsPlus");
+        popup.winnerText = Look.ValueText(panel, "WinnerText", new Vector3(0, -48, 0), new Vector2(600, 34));
 
-        popup.codeText = LobbyLook.Text(dialog, "CodeText", new Vector3(0, 200, 0), new Vector2(500, 60), 48);
+        popup.codeText = Look.ValueText(dialog, "CodeText", new Vector3(0, 200, 0), new Vector2(500, 60), 48);
         popup.codeText.bold = true;
-        popup.descriptionText = LobbyLook.Text(dialog, "DescriptionText", new Vector3(0, 152, 0), new Vector2(600, 30));
-        popup.roomInfoText = LobbyLook.Text(dialog, "RoomInfoText", new Vector3(0, 114, 0), new Vector2(700, 30));
+        popup.descriptionText = Look.ValueText(dialog, "DescriptionText", new Vector3(0, 152, 0), new Vector2(600, 30));
+        popup.roomInfoText = Look.ValueText(dialog, "RoomInfoText", new Vector3(0, 114, 0), new Vector2(700, 30));
         popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars, looks.emptySeat);
-        popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
-        popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
-        popup.errorText.color = MenuLook.danger;
-        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
+        popup.waitingText = Look.ValueText(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
+        popup.errorText = Look.ValueText(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
+        popup.errorText.color = Look.Danger;
+        popup.searchImage = Look.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
 
         var buttons = new Vector3(0, -250, 0);
-        popup.createButton = MenuLook.Button(dialog, "Create", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "CreateButton", popup.OnCreateRoomButtonClicked);
+        popup.createButton = Look.Button(dialog, "Create", new Vector2(210, 64), buttons + new Vector3(-120, 0, 0), popup.OnCreateRoomButtonClicked, Theme.accent, "CreateButton");
         popup.playButtonText = popup.createButton.label;
-        popup.joinButton = MenuLook.Button(dialog, "Join Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "JoinButton", popup.OnShowJoinRoomPopupClickeds);
-        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-130, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
-        popup.shareButton = MenuLook.Button(dialog, "Share", buttons + new Vector3(130, 0, 0), new Vector2(180, 64), MenuLook.good, "ShareButton", popup.OnShareButtonClicked);
+        popup.joinButton = Look.Button(dialog, "Join Room", new Vector2(210, 64), buttons + new Vector3(120, 0, 0), popup.OnShowJoinRoomPopupClickeds, Look.Secondary, "JoinButton");
+        popup.startWithBotsButton = Look.Button(dialog, "Start With Bots", new Vector2(240, 64), buttons + new Vector3(-130, 0, 0), popup.ButtonStartWithBotsClicked, Theme.accent, "StartWithBotsButton");
+        popup.shareButton = Look.Button(dialog, "Share", new Vector2(180, 64), buttons + new Vector3(130, 0, 0), popup.OnShareButtonClicked, Look.Good, "ShareButton");
         popup.chatButton = ChatButton(dialog, popup);
 
         Place(root, popup);
@@ -174,7 +174,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         searchImage.SetActive(true);
         errorText.text = "";
 
-        string? code = isPlayOnline ? null : roomCodeRandom.Next(1000, 999999).ToString(CultureInfo.InvariantCulture);
+        string? code = isPlayOnline ? null : RoomCodes.Random(roomCodeRandom);
         int rounds = roundCountArray[roundCountIndex];
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, code)
         {
@@ -256,7 +256,7 @@ public sealed class CreateRoomPopup : LobbyPopup, IRoomDisconnectListener
         {
             closeButton.SetActive(false);
             waitingText.SetActive(true);
-            waitingText.color = MenuLook.good;
+            waitingText.color = Look.Good;
             waitingText.text = LoadingText;
             searchImage.SetActive(false);
         }

@@ -14,10 +14,12 @@ namespace Tarvoline.Menu.Lobby;
 /// Joins a friend's room by its code, shows who is in it, lets the room's first member fill it with
 /// computer players, and rejoins a running game by itself after a drop-out.
 /// </summary>
-public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
+public sealed partial class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 {
     public const string MissingRoomText = "Room with provided Code doesn't exist!";
     public const string HeldGameOverText = "That game is over; your seat there is gone.";
+    public const string NextGameStartedText = "Your friends' next game has already started.";
+    const string PlayAgainTitle = "Play Again";
     const string CodePrompt = "Enter the room code";
     public const int SmallestStake = 500;
     public const int BonusCoins = 50000;
@@ -34,7 +36,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public TextInput codeInput = null!;
     public Label codeCaption = null!, errorText = null!, waitingText = null!, roomInfoText = null!;
-    public Button joinButton = null!, createButton = null!;
+    public Button joinButton = null!, createButton = null!, mainMenuButton = null!;
+    public Label titleText = null!;
     public Node searchImage = null!;
     public PopupUICommon seats = null!;
 
@@ -43,21 +46,22 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public static JoinRoomPopup Open(ILobbyHost host, LookKit looks, Action? showCreateRoomPopup = null)
     {
-        var root = new Node("JoinRoomPopup");
+        var root = new Node(nameof(JoinRoomPopup));
         var popup = new JoinRoomPopup
         {
             host = host,
             joinBonusCode = ApplicationConstants.settings.joinBonusCode,
             showCreateRoomPopup = showCreateRoomPopup,
         };
-        MenuLook.Scrim(root);
-        var dialog = LobbyLook.Dialog(root, new Vector2(900, 640), out var title);
+        Look.Shade(root, 0.55f);
+        var dialog = Look.Window(root, "Dialog", new Vector2(900, 640), "", out var title);
         popup.dialog = dialog;
         title.text = "Join Room";
-        popup.closeButton = MenuLook.CloseButton(dialog, popup.OnCloseButtonClicked);
+        popup.titleText = title;
+        popup.closeButton = Look.CloseButton(dialog, popup.OnCloseButtonClicked);
         popup.chatButton = ChatButton(dialog, popup);
 
-        popup.codeCaption = LobbyLook.Text(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32));
+        popup.codeCaption = Look.ValueText(dialog, "CodeCaption", new Vector3(0, 210, 0), new Vector2(500, 32));
         popup.codeCaption.text = CodePrompt;
         popup.codeInput = new TextInput(dialog, "Room code", "CodeInput")
         {
@@ -65,18 +69,20 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
             characterLimit = 20,
             localPosition = new Vector3(0, 156, -0.2f),
         };
-        popup.roomInfoText = LobbyLook.Text(dialog, "RoomInfoText", new Vector3(0, 100, 0), new Vector2(700, 30));
+        popup.codeInput.onSubmit.AddListener(_ => popup.JoinOnEnter());
+        popup.roomInfoText = Look.ValueText(dialog, "RoomInfoText", new Vector3(0, 100, 0), new Vector2(700, 30));
         popup.seats = PopupUICommon.Create(dialog, new Vector3(0, -40, -0.1f), looks.avatars, looks.emptySeat);
-        popup.waitingText = LobbyLook.Text(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
-        popup.errorText = LobbyLook.Text(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
-        popup.errorText.color = MenuLook.danger;
-        popup.searchImage = LobbyLook.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
+        popup.waitingText = Look.ValueText(dialog, "WaitingText", new Vector3(0, -150, 0), new Vector2(700, 32));
+        popup.errorText = Look.ValueText(dialog, "ErrorText", new Vector3(0, -186, 0), new Vector2(760, 30), 22);
+        popup.errorText.color = Look.Danger;
+        popup.searchImage = Look.SearchImage(dialog, new Vector3(0, -150, 0), looks, popup.waitingText);
 
         var buttons = new Vector3(0, -250, 0);
-        popup.joinButton = MenuLook.Button(dialog, "Join", buttons + new Vector3(-120, 0, 0), new Vector2(210, 64), Theme.accent, "JoinButton", popup.OnJoinRoomButtonClicked);
-        popup.createButton = MenuLook.Button(dialog, "Create Room", buttons + new Vector3(120, 0, 0), new Vector2(210, 64), MenuLook.secondary, "CreateButton", popup.OnShowCreateRoomPopupClicked);
+        popup.joinButton = Look.Button(dialog, "Join", new Vector2(210, 64), buttons + new Vector3(-120, 0, 0), popup.OnJoinRoomButtonClicked, Theme.accent, "JoinButton");
+        popup.createButton = Look.Button(dialog, "Create Room", new Vector2(210, 64), buttons + new Vector3(120, 0, 0), popup.OnShowCreateRoomPopupClicked, Look.Secondary, "CreateButton");
         // Takes the Join button's place: once seated there is nothing more to join.
-        popup.startWithBotsButton = MenuLook.Button(dialog, "Start With Bots", buttons + new Vector3(-120, 0, 0), new Vector2(240, 64), Theme.accent, "StartWithBotsButton", popup.ButtonStartWithBotsClicked);
+        popup.startWithBotsButton = Look.Button(dialog, "Start With Bots", new Vector2(240, 64), buttons + new Vector3(-120, 0, 0), popup.ButtonStartWithBotsClicked, Theme.accent, "StartWithBotsButton");
+        popup.mainMenuButton = Look.Button(dialog, "Main Menu", new Vector2(210, 64), buttons + new Vector3(MainMenuBesideX, 0, 0), popup.OnCloseButtonClicked, Look.Secondary, "MainMenuButton");
 
         Place(root, popup);
         return popup;
@@ -100,7 +106,13 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         startWithBotsButton.SetActive(false);
         roomInfoText.text = "";
         RefreshPlayersUI("joined");
-        if (MyApplication.tryJoiningBack)
+        mainMenuButton.SetActive(false);
+        if (PlayerIOManager.instance is { playAgain: { } request } manager)
+        {
+            manager.playAgain = null;
+            BeginPlayAgain(request);
+        }
+        else if (MyApplication.tryJoiningBack)
         {
             MyApplication.tryJoiningBack = false;
             codeInput.text = MyApplication.room?.roomId ?? "";
@@ -134,6 +146,9 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         var manager = PlayerIOManager.instance;
         if (manager is null || !manager.CanMakeServerCalls())
         {
+            // A return to a seat comes here behind the menu's "Returning" cover, which would hide the alert for good.
+            host.HideProcessingScreen();
+            errorText.text = PlainErrors.NoConnection;
             host.ShowAlert(CreateRoomPopup.NetworkErrorTitle, CreateRoomPopup.NetworkErrorMessage);
             return;
         }
@@ -145,6 +160,13 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         int heldStake = HeldSeat.Holds(codeInput.text) ? MyApplication.room?.stake ?? 0 : 0;
         MyApplication.room = new Room(MyApplication.selectedGame.roomType, codeInput.text) { stake = heldStake, joinData = RoomJoinData.Create() };
         manager.JoinRoom(MyApplication.room, this, OnJoinRoomSuccess, OnJoinRoomFailure);
+    }
+
+    /// <summary>Enter in the code field joins, as the Join button would while it is there to press.</summary>
+    void JoinOnEnter()
+    {
+        if (joinButton.activeInHierarchy && joinButton.interactable)
+            OnJoinRoomButtonClicked();
     }
 
     public void OnJoinRoomSuccess()
@@ -176,6 +198,11 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void OnJoinRoomFailure()
     {
+        if (playAgain is { } request && playerIOError is { isMissingRoom: true })
+        {
+            OpenNextRoom(request);
+            return;
+        }
         host.HideProcessingScreen();
         closeButton.SetActive(true);
         searchImage.SetActive(false);
@@ -195,16 +222,24 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
     public void On_UserNotAllowedToJoin_Received(string msg, int stake)
     {
         host.HideProcessingScreen();
+        if (playAgain is not null && msg == RefusalReasons.GameStarted && playAgainAttempt < PlayAgainRequest.Attempts)
+        {
+            // The friends started without this player (or a stranger's game holds the code): the next code is a room of its own.
+            playAgainAttempt++;
+            JoinNextRoom();
+            return;
+        }
         MyApplication.joinedPlayers = [];
         searchImage.SetActive(false);
         waitingText.SetActive(false);
         startWithBotsButton.SetActive(false);
-        joinButton.SetActive(true);
+        // On the way to the next game there is no code to type: only the way back to the menu stays.
+        joinButton.SetActive(playAgain is null);
         joinButton.interactable = true;
         createButton.interactable = true;
         closeButton.SetActive(true);
-        codeCaption.text = CodePrompt;
-        codeInput.SetActive(true);
+        codeCaption.text = playAgain is null ? CodePrompt : "";
+        codeInput.SetActive(playAgain is null);
         chatButton.SetActive(false);
         errorText.text = msg;
         if (msg == RefusalReasons.LowBalance)
@@ -214,6 +249,8 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
         }
         else if (msg == RefusalReasons.GameStarted && HeldSeat.Holds(codeInput.text))
             ForgetHeldSeat();
+        else if (msg == RefusalReasons.GameStarted && playAgain is not null)
+            errorText.text = NextGameStartedText;
         else if (msg == RefusalReasons.GameStarted)
             errorText.text = CreateRoomPopup.GameStartedText;
         RefreshPlayersUI("joined");
@@ -221,12 +258,13 @@ public sealed class JoinRoomPopup : LobbyPopup, IRoomDisconnectListener
 
     public void RefreshPlayersUI(string reason)
     {
+        if (reason == "joined") WatchForStrangersRoom();
         if (reason == "left") CheckIfCreatorHasLeft();
         if (MyApplication.joinedPlayers.Count >= 4)
         {
             closeButton.SetActive(false);
             waitingText.SetActive(true);
-            waitingText.color = MenuLook.good;
+            waitingText.color = Look.Good;
             waitingText.text = CreateRoomPopup.LoadingText;
             searchImage.SetActive(false);
         }

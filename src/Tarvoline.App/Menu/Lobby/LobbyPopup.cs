@@ -31,14 +31,14 @@ public abstract class LobbyPopup : Behaviour, IBackKeyPanel
 
     /// <summary>The chat button both popups keep in the top-left corner of their dialog.</summary>
     protected static Button ChatButton(Node dialog, LobbyPopup popup) =>
-        MenuLook.Button(dialog, "Chat", new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), new Vector2(100, 48), MenuLook.secondary, "ChatButton", popup.OnChatButtonClicked);
+        Look.Button(dialog, "Chat", new Vector2(100, 48), new Vector3(-dialog.size.X / 2 + 70, dialog.size.Y / 2 - 38, 0), popup.OnChatButtonClicked, Look.Secondary, "ChatButton");
 
     /// <summary>Puts a built popup on the host's screen layer, in front of the menu.</summary>
     protected static void Place(Node root, LobbyPopup popup)
     {
         root.AddComponent(popup);
         root.SetParent(popup.host.screenLayer, worldPositionStays: false);
-        root.localPosition = new Vector3(0, 0, LobbyLook.PopupDepth);
+        root.localPosition = new Vector3(0, 0, Look.PopupDepth);
     }
 
     /// <summary>The dialog steps aside while the lobby's chat column shows.</summary>

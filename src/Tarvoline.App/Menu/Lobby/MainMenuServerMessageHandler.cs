@@ -109,7 +109,8 @@ public sealed class MainMenuServerMessageHandler : Behaviour
                 CreateRoomPopup.instance?.On_UserNotAllowedToJoin_Received(v[0].AsText(), v[1].AsInt());
                 break;
             case MessageTypes.GroupDisallowedJoin:
-                if (JoinRoomPopup.instance is null) CreateRoomPopup.instance?.OnGroupDisAllowedJoin_Received();
+                if (JoinRoomPopup.instance is { } joinPopup) joinPopup.OnGroupDisAllowedJoin_Received();
+                else CreateRoomPopup.instance?.OnGroupDisAllowedJoin_Received();
                 break;
             case MessageTypes.InGameMessage when v.Count >= 2 && v[0].IsText && v[1].IsText:
                 if (DataObject.Parse(v[1].AsText()) is { } inGame && inGame.GetValueOrDefault(DataKeys.Type) == InGameKinds.Chat

@@ -37,7 +37,7 @@ public sealed class MenuLobbyHost : ILobbyHost
     public void ShowAlert(string title, string message)
     {
         var alert = menu.ShowPopupWithMessage(title, message).node;
-        alert.localPosition = alert.localPosition with { Z = LobbyLook.AlertDepth };
+        alert.localPosition = alert.localPosition with { Z = Look.AlertDepth };
     }
 
     public void ShowToast(string text) => menu.ShowToast(text);

@@ -29,7 +29,7 @@ public sealed class PopupUICommon : Behaviour
             var slot = new Panel(row, "Slot" + i)
             {
                 size = new Vector2(150, 170),
-                color = LobbyLook.slot,
+                color = Look.Slot,
                 cornerRadius = 16,
                 localPosition = new Vector3((i - 1.5f) * 170, 0, -0.1f),
             };
@@ -45,7 +45,7 @@ public sealed class PopupUICommon : Behaviour
             {
                 bold = true,
                 color = Theme.text,
-                shadowColor = MenuLook.titleBar,
+                shadowColor = Look.TitleBar,
                 localPosition = new Vector3(42, 62, -0.2f),
             };
         }
@@ -60,7 +60,7 @@ public sealed class PopupUICommon : Behaviour
         {
             playerNames[i].text = EmptyName;
             playerImages[i].texture = emptySlotPicture;
-            playerImages[i].color = emptySlotPicture is null ? MenuLook.windowBorder : Color.white;
+            playerImages[i].color = emptySlotPicture is null ? Look.WindowBorder : Color.white;
             botMarks[i].SetActive(false);
         }
     }

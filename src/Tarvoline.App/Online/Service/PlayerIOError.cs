@@ -12,9 +12,10 @@ public sealed class PlayerIOError
     public const string UnknownGame = "UnknownGame";
     public const string GeneralError = "GeneralError";
 
-    /// <summary>The app's own kinds: the service refused the sign-in token, or did not answer at all.</summary>
+    /// <summary>The app's own kinds: the service refused the sign-in token, did not answer at all, or this computer has no network.</summary>
     public const string SignInRefused = "SignInRefused";
     public const string NotAnswering = "NotAnswering";
+    public const string Offline = "Offline";
 
     public readonly string errorCode;
     public readonly string message;

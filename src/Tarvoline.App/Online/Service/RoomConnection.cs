@@ -35,6 +35,9 @@ public sealed class RoomConnection
 
     public bool connected => open;
 
+    /// <summary>True once the device itself has left this room.</summary>
+    public bool leftByClient => leaving;
+
     /// <summary>Raised on the main loop for every room message, in the order the room sent them.</summary>
     public event Action<RoomConnection, RoomMessage>? OnMessage;
 

@@ -54,7 +54,11 @@ public sealed class RoomsServiceClient : IDisposable
             string kind = await FailureKind(response).ConfigureAwait(false);
             return Fail(http, kind, $"Authentication refused ({(int)response.StatusCode})");
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or JsonException or NotSupportedException)
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            return Fail(http, PlayerIOError.NotAnswering, ex.Message);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
             return Fail(http, PlayerIOError.GeneralError, ex.Message);
         }
@@ -74,6 +78,36 @@ public sealed class RoomsServiceClient : IDisposable
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or JsonException or NotSupportedException)
         {
             return null;
+        }
+    }
+
+    /// <summary>The games the server kept for this player, newest first.</summary>
+    public Task<ServiceAnswer<PlayerResults>> GetResultsAsync() =>
+        GetAsync<PlayerResults>($"{HttpPaths.Players}/{Uri.EscapeDataString(userId)}/results");
+
+    /// <summary>The leaderboard of a period ("week" or "all").</summary>
+    public Task<ServiceAnswer<Leaderboard>> GetLeaderboardAsync(string period) =>
+        GetAsync<Leaderboard>($"{HttpPaths.Leaderboard}?period={Uri.EscapeDataString(period)}");
+
+    async Task<ServiceAnswer<T>> GetAsync<T>(string path) where T : class
+    {
+        try
+        {
+            using var response = await http.GetAsync(path).ConfigureAwait(false);
+            if (response.StatusCode == HttpStatusCode.Unauthorized)
+                return ServiceAnswer<T>.Failed(PlayerIOError.SignInRefused, $"{path} refused the token (401)");
+            if (!response.IsSuccessStatusCode)
+                return ServiceAnswer<T>.Failed(await FailureKind(response).ConfigureAwait(false), $"{path} failed ({(int)response.StatusCode})");
+            var value = await response.Content.ReadFromJsonAsync<T>(ProtocolJson.Options).ConfigureAwait(false);
+            return value is null ? ServiceAnswer<T>.Failed(PlayerIOError.GeneralError, $"{path} answered with nothing") : new ServiceAnswer<T>(value, null);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException)
+        {
+            return ServiceAnswer<T>.Failed(PlayerIOError.NotAnswering, $"{path}: {ex.Message}");
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            return ServiceAnswer<T>.Failed(PlayerIOError.GeneralError, $"{path} answered in an unreadable form: {ex.Message}");
         }
     }
 

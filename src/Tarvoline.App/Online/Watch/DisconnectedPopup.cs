@@ -17,17 +17,17 @@ public sealed class DisconnectedPopup : Behaviour
     /// <summary>Builds the popup's content inside the table's placeholder node.</summary>
     public static DisconnectedPopup Build(Node owner, Node popup)
     {
-        var window = TableLook.Window(popup, "Window", new Vector2(640, 400), "Disconnected");
-        TableLook.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
+        var window = Look.Window(popup, "Window", new Vector2(640, 400), "Disconnected");
+        Look.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
         var script = owner.AddComponent(new DisconnectedPopup { popup = popup });
-        script.description = TableLook.Text(window, "The connection to the room is lost.", 26, new Vector3(0, 90, -0.1f), TableLook.Ink, "Description");
+        script.description = Look.Text(window, "The connection to the room is lost.", 26, new Vector3(0, 90, -0.1f), Look.Ink, "Description");
         script.description.wrap = true;
         script.description.size = new Vector2(560, 70);
-        script.disconnectionErrorText = TableLook.Text(window, "", 18, new Vector3(0, 20, -0.1f), TableLook.Soft, "ErrorText");
+        script.disconnectionErrorText = Look.Text(window, "", 18, new Vector3(0, 20, -0.1f), Look.Soft, "ErrorText");
         script.disconnectionErrorText.wrap = true;
         script.disconnectionErrorText.size = new Vector2(580, 60);
-        script.disconnectedPopupJoinCodeText = TableLook.Text(window, "", 30, new Vector3(0, -50, -0.1f), TableLook.Ink, "JoinCodeText");
-        var button = TableLook.Button(window, "Main Menu", new Vector2(260, 64), new Vector3(0, -135, -0.1f), script.OnBackToLobbyClicked, Theme.accent, "BackButton");
+        script.disconnectedPopupJoinCodeText = Look.Text(window, "", 30, new Vector3(0, -50, -0.1f), Look.Ink, "JoinCodeText");
+        var button = Look.Button(window, "Main Menu", new Vector2(260, 64), new Vector3(0, -135, -0.1f), script.OnBackToLobbyClicked, Theme.accent, "BackButton");
         script.buttonText = button.label;
         return script;
     }
@@ -63,7 +63,7 @@ public sealed class DisconnectedPopup : Behaviour
 
     public void OnBackToLobbyClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         MyApplication.tryJoiningBack = MyApplication.gameMode == GameMode.PlayWithFriends;
         InGameGUI.instance?.ExitToMainMenu();
     }

@@ -15,14 +15,14 @@ public sealed class TimeUpPopup : Behaviour
 
     public static TimeUpPopup Build(Node owner, Node popup)
     {
-        var window = TableLook.Window(popup, "Window", new Vector2(640, 380), "Time Up!");
-        TableLook.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
+        var window = Look.Window(popup, "Window", new Vector2(640, 380), "Time Up!");
+        Look.Shade(popup, 0.55f).localPosition = new Vector3(0, 0, 1);
         var script = owner.AddComponent(new TimeUpPopup { popup = popup });
-        var text = TableLook.Text(window, "You ran out of time. The table plays your seat until you come back.", 24, new Vector3(0, 50, -0.1f), TableLook.Ink, "Description");
+        var text = Look.Text(window, "You ran out of time. The table plays your seat until you come back.", 24, new Vector3(0, 50, -0.1f), Look.Ink, "Description");
         text.wrap = true;
         text.size = new Vector2(560, 90);
-        script.buttonRejoin = TableLook.Button(window, "Rejoin", new Vector2(220, 64), new Vector3(-130, -110, -0.1f), script.OnRejoinClicked, Theme.accent, "RejoinButton");
-        script.buttonMainMenu = TableLook.Button(window, "Main Menu", new Vector2(220, 64), new Vector3(130, -110, -0.1f), script.OnMainMenuClicked, TableLook.Secondary, "MainMenuButton");
+        script.buttonRejoin = Look.Button(window, "Rejoin", new Vector2(220, 64), new Vector3(-130, -110, -0.1f), script.OnRejoinClicked, Theme.accent, "RejoinButton");
+        script.buttonMainMenu = Look.Button(window, "Main Menu", new Vector2(220, 64), new Vector3(130, -110, -0.1f), script.OnMainMenuClicked, Look.Secondary, "MainMenuButton");
         return script;
     }
 
@@ -46,13 +46,13 @@ public sealed class TimeUpPopup : Behaviour
 
     public void OnMainMenuClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         InGameGUI.instance?.ExitToMainMenu();
     }
 
     public void OnRejoinClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         MyApplication.tryJoiningBack = MyApplication.gameMode == GameMode.PlayWithFriends;
         InGameGUI.instance?.ExitToMainMenu();
     }

@@ -17,15 +17,15 @@ public sealed class WaitingPopupScreen : Behaviour
 
     public static WaitingPopupScreen Build(Node owner, Node popup)
     {
-        TableLook.Shade(popup, 0.45f).localPosition = new Vector3(0, 0, 1);
+        Look.Shade(popup, 0.45f).localPosition = new Vector3(0, 0, 1);
         var script = owner.AddComponent(new WaitingPopupScreen { popup = popup });
-        var waiting = TableLook.Window(popup, "WaitingScreen", new Vector2(600, 260), "Please Wait");
-        TableLook.Text(waiting, "Waiting for the other players...", 26, new Vector3(0, -10, -0.1f), TableLook.Ink, "Description");
-        var error = TableLook.Window(popup, "ErrorScreen", new Vector2(640, 340), "Error");
-        var text = TableLook.Text(error, ErrorText, 24, new Vector3(0, 30, -0.1f), TableLook.Ink, "Description");
+        var waiting = Look.Window(popup, "WaitingScreen", new Vector2(600, 260), "Please Wait");
+        Look.Text(waiting, "Waiting for the other players...", 26, new Vector3(0, -10, -0.1f), Look.Ink, "Description");
+        var error = Look.Window(popup, "ErrorScreen", new Vector2(640, 340), "Error");
+        var text = Look.Text(error, ErrorText, 24, new Vector3(0, 30, -0.1f), Look.Ink, "Description");
         text.wrap = true;
         text.size = new Vector2(560, 90);
-        TableLook.Button(error, "Main Menu", new Vector2(240, 64), new Vector3(0, -100, -0.1f), script.OnMainMenuClicked, Theme.accent, "MainMenuButton");
+        Look.Button(error, "Main Menu", new Vector2(240, 64), new Vector3(0, -100, -0.1f), script.OnMainMenuClicked, Theme.accent, "MainMenuButton");
         script.waitingScreen = waiting;
         script.errorScreen = error;
         return script;
@@ -56,7 +56,7 @@ public sealed class WaitingPopupScreen : Behaviour
 
     public void OnMainMenuClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         InGameGUI.instance?.ExitToMainMenu();
     }
 }

@@ -20,11 +20,11 @@ public sealed class LoginNameDialog : Behaviour, IBackKeyPanel
     public static LoginNameDialog Show(Node parent, Action<string?> onAnswer)
     {
         var root = new Node("SocialLoginDialog") { localPosition = new Vector3(0, 0, -40) };
-        MenuLook.Scrim(root, 0.65f);
-        var dialog = MenuLook.Dialog(root, new Vector2(560, 360), "Log in");
+        Look.Shade(root, 0.65f);
+        var dialog = Look.Window(root, "Dialog", new Vector2(560, 360), "Log in");
         var screen = new LoginNameDialog { answer = onAnswer };
-        var caption = MenuLook.Text(dialog, "Log in with your name to show your picture to other players.", new Vector3(0, 70, 0), new Vector2(480, 60), 22, "Caption");
-        caption.color = MenuLook.soft;
+        var caption = Look.Text(dialog, "Log in with your name to show your picture to other players.", 22, new Vector3(0, 70, 0), name: "Caption", box: new Vector2(480, 60));
+        caption.color = Look.Soft;
         caption.wrap = true;
         screen.nameInput = new TextInput(dialog, "Your name", "NameInput")
         {
@@ -32,8 +32,8 @@ public sealed class LoginNameDialog : Behaviour, IBackKeyPanel
             characterLimit = NameLimit,
             localPosition = new Vector3(0, -4, -0.1f),
         };
-        screen.loginButton = MenuLook.Button(dialog, "Log in", new Vector3(110, -100, 0), new Vector2(190, 58), Theme.accent, "LoginButton", screen.OnLoginClicked);
-        MenuLook.Button(dialog, "Cancel", new Vector3(-110, -100, 0), new Vector2(190, 58), MenuLook.secondary, "CancelButton", screen.OnCancelClicked);
+        screen.loginButton = Look.Button(dialog, "Log in", new Vector2(190, 58), new Vector3(110, -100, 0), screen.OnLoginClicked, Theme.accent, "LoginButton");
+        Look.Button(dialog, "Cancel", new Vector2(190, 58), new Vector3(-110, -100, 0), screen.OnCancelClicked, Look.Secondary, "CancelButton");
         // Most players log in with the name they already play under.
         screen.nameInput.text = MyApplication.DisplayName();
         root.AddComponent(screen);

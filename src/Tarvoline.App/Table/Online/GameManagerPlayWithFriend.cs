@@ -6,24 +6,25 @@ using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Table.Links;
 using Tarvoline.Table.View.Screens;
-using Tarvoline.Table.View.Sound;
 using Tarvoline.Table.View;
 
 namespace Tarvoline.Table.Online;
 
-/// <summary>The round flow of every online mode: applies the room's in-game messages to the table and sends the device's moves.</summary>
+/// <summary>
+/// The room's link to the table in every online mode: checks each in-game message the room announces and
+/// hands it to the one round flow, sends the device's moves, and keeps what only an online table has.
+/// </summary>
 /// <remarks>
-/// Writes what the room announces into the round state and drives the table view. Each step returns
-/// false, changing nothing, when the announcement does not fit the table (unknown seat, not a card, missing member).
+/// Each step returns false, changing nothing, when the announcement does not fit the table (unknown seat,
+/// not a card, a trick that does not add up, missing member). The stake and its refund, the held seat, the
+/// waiting screen, chat and emoji, the time-up popup, the lost connection and the return from the
+/// background are handled here; the round itself is <see cref="GameManager"/>'s.
 /// </remarks>
-public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRoomDisconnectListener
+public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, ITableLink, IRoomDisconnectListener
 {
     const float WaitingScreenDelay = 4f;
-    const float DealDelay = 1f;
-    const float CardsEnableDelayAtStart = 0.1f;
-    const float CardsEnableDelay = 0.5f;
-    const float TrickCollectDelay = 1f;
     const float ResumeReportDelay = 1f;
     const int SeatCount = 4;
 
@@ -82,98 +83,48 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     {
         if (data.Cards.Count != gameManager.totalNoOfCardsPerPlayer || DevicePlayer() is not { } device) return false;
 
-        gameManager.currentAction = ActionType.Bid;
         WaitingPopupScreen.instance?.Hide();
         startGameReceived = true;
-        gameManager.totalNoOfRoundsPerGame = data.RoundCount;
         HeldSeat.NoteRounds(data.RoundCount);
-        gameManager.ResetRound();
-        gameManager.dealerID = data.DealerId;
-        device.SetHandCards(data.Cards.Select(n => new Card(n)).ToList());
-        Invoke(nameof(DealCards), DealDelay);
+        gameManager.RoundDealt(new DealtRound(data.DealerId, data.RoundCount, new Dictionary<string, IReadOnlyList<string>> { [device.playerID] = data.Cards }));
         return true;
     }
-
-    public void DealCards() => viewManager.DealtCardToPlayers();
 
     public bool ShowBidScreen_Received(string newTurnPlayerID)
     {
         if (Seat(newTurnPlayerID) is null) return false;
-        game.SetCurrentPlayer(newTurnPlayerID);
-        viewManager.HighlightPlayer(newTurnPlayerID, 0);
-        if (newTurnPlayerID == MyApplication.playerID) InGameGUI.instance?.ShowPlaceBidScreen();
+        gameManager.BiddingOpened(newTurnPlayerID);
         return true;
     }
 
     public bool PlaceBid_Received(string senderID, BidData data, string newTurnPlayerID)
     {
-        if (Seat(senderID) is not { } bidder) return false;
-        int bid = data.Bid;
-        if (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null) return false;
-        bidder.handsToMake = bid;
-        if (viewManager.GetScreenPlayer(senderID) is { } seat)
-        {
-            seat.UpdateScoreInfo();
-            seat.ShowDialogue("I Bid : " + bid.ToString(CultureInfo.InvariantCulture), true);
-        }
-        if (newTurnPlayerID.Length == 0)
-        {
-            viewManager.UnHighlightAllScreenPlayers();
-            return true;
-        }
-        return ShowBidScreen_Received(newTurnPlayerID);
+        if (Seat(senderID) is null || (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null)) return false;
+        gameManager.BidPlaced(senderID, data.Bid, newTurnPlayerID);
+        return true;
     }
 
     public bool StartThrowingCard_Received(string newTurnPlayerID)
     {
         if (Seat(newTurnPlayerID) is null) return false;
-        gameManager.currentAction = ActionType.CardTurn;
-        game.SetCurrentPlayer(newTurnPlayerID);
-        StartCoroutine(viewManager.EnableCardsForPlayer(newTurnPlayerID, CardsEnableDelayAtStart));
-        viewManager.HighlightPlayer(newTurnPlayerID, 0);
+        gameManager.TricksOpened(newTurnPlayerID);
         return true;
     }
 
+    /// <summary>
+    /// A card fits when its seat is known, it has not been played this round, it carries a winner exactly
+    /// when it completes a trick, and it ends the round (no next player) exactly when the device's hand is then empty.
+    /// </summary>
     public bool ThrowCard_Received(string senderID, CardData data, string newTurnPlayerID)
     {
-        if (Seat(senderID) is not { } player) return false;
+        if (Seat(senderID) is null || DevicePlayer() is not { } device) return false;
         var (name, winnerID) = (data.CardName, data.TrickWinnerId);
-        var winner = winnerID.Length > 0 ? Seat(winnerID) : null;
-        if ((winnerID.Length > 0 && winner is null) || (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null)) return false;
+        if ((winnerID.Length > 0 && Seat(winnerID) is null) || (newTurnPlayerID.Length > 0 && Seat(newTurnPlayerID) is null)) return false;
         bool completesTrick = gameManager.tableCards.Count % SeatCount == SeatCount - 1;
-        if (completesTrick != winner is not null || game.thrownCards.Any(c => c.name == name)) return false;
-
-        var card = new Card(name);
-        if (gameManager.tableCards.Count >= SeatCount)
-        {
-            gameManager.tableCards = [];
-            gameManager.tableCardsPlayerID = [];
-        }
-        player.RemoveCardFromHand(card);
-        gameManager.tableCards.Add(card);
-        gameManager.tableCardsPlayerID.Add(senderID);
-        gameManager.thrownCards.Add(card);
-        if (winner is not null)
-        {
-            winner.handsMade += 1;
-            if (DevicePlayer() is { handCards.Count: 0 })
-            {
-                gameManager.dealerID = winnerID;
-                var round = new Round();
-                for (int i = 0; i < SeatCount && i < game.GetPlayerCount(); i++)
-                    round.AddPlayerScore(i, (Player)game.PlayerAt(i));
-                (gameManager.roundList ??= []).Add(round);
-                InGameGUI.instance?.ShowRoundSummaryAfter(GameManager.RoundSummaryDelay);
-            }
-        }
-        if (senderID != MyApplication.playerID)
-            viewManager.ThrowCardOnScreen(senderID, card, System.Numerics.Vector3.Zero);
-        if (winner is not null)
-            StartCoroutine(viewManager.MoveTableCardsTowardsPlayer(winnerID, TrickCollectDelay));
-        if (newTurnPlayerID.Length > 0) game.SetCurrentPlayer(newTurnPlayerID);
-        StartCoroutine(viewManager.EnableCardsForPlayer(newTurnPlayerID, CardsEnableDelay));
-        if (newTurnPlayerID.Length > 0) viewManager.HighlightPlayer(newTurnPlayerID, 0);
-        else viewManager.UnHighlightAllScreenPlayers();
+        if (completesTrick != winnerID.Length > 0 || game.thrownCards.Any(c => c.name == name)) return false;
+        int leftInHand = device.handCards.Count - (senderID == device.playerID && device.handCards.Any(c => c.name == name) ? 1 : 0);
+        if ((newTurnPlayerID.Length == 0) != (completesTrick && leftInHand == 0)) return false;
+        gameManager.CardPlayed(senderID, name, winnerID, newTurnPlayerID);
         return true;
     }
 
@@ -181,33 +132,24 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
     {
         roomOver = true;
         HeldSeat.Release();
-        viewManager.UpdateScoreForPlayers();
-        InGameGUI.instance?.ShowScoreScreenDelayed(true, 0);
+        gameManager.GameFinished();
     }
 
     public bool CurrentTurnInfo_Received(TurnInfoData data, string newTurnPlayerID, float messageReceivedTime)
     {
         if (Seat(newTurnPlayerID) is null) return false;
-        int timePassed = data.TimePassed;
         int delay = (int)(Time.realtimeSinceStartup - messageReceivedTime);
         engine.Log.Write("Execution Delay = " + delay.ToString(CultureInfo.InvariantCulture));
         // Back from the background the whole table is drawn again, as a restore draws it, with the room's turn.
-        var picture = gameManager.Picture();
-        (picture.CurrentPlayerId, picture.TimePassed) = (newTurnPlayerID, delay + timePassed);
-        gameManager.Apply(picture);
+        gameManager.TurnResumed(newTurnPlayerID, delay + data.TimePassed);
         return true;
     }
 
     public bool TimeUpForPlayer_Received(TimeUpData data)
     {
-        if (data.PlayerId != MyApplication.playerID)
-        {
-            if (Seat(data.PlayerId) is { } other) InGameGUI.instance?.ShowToast(RanOutOfTime(other.displayName));
-            return true;
-        }
-        if (DevicePlayer() is not { } device) return true;
-        if (AudioManager.instance is { } audio) audio.PlaySound(audio.timeUpSound);
-        device.isTimeUp = true;
+        if (Seat(data.PlayerId) is null) return true;
+        gameManager.TimeUp(data.PlayerId);
+        if (data.PlayerId != MyApplication.playerID) return true;
         if (InGameGUI.instance is { } gui)
         {
             gui.ShowUserTimeUpPopup();
@@ -216,8 +158,6 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         }
         return true;
     }
-
-    public static string RanOutOfTime(string name) => name + " ran out of time; the computer plays for " + name + ".";
 
     public bool PlayerRejoined_Received(RejoinedData data)
     {
@@ -293,6 +233,21 @@ public sealed class GameManagerPlayWithFriend : Behaviour, IOnlineRoundFlow, IRo
         engine.Log.Write("Application returned from the background");
         Invoke(nameof(Send_PlayerResumedFromBackground_ToServer), ResumeReportDelay);
     }
+
+    public bool Bid(string playerId, int bid)
+    {
+        Send_PlaceBid_ToServer(playerId, bid);
+        return true;
+    }
+
+    public bool Play(string playerId, Card card)
+    {
+        Send_ThrowCard_ToServer(playerId, card);
+        return true;
+    }
+
+    /// <summary>The room deals on its own clock; the summary only gives way to its next deal.</summary>
+    public void RoundSeen() { }
 
     public void Send_ThrowCard_ToServer(string playerID, Card card) => Send(MessageTypes.ThrowCard, card.name);
 

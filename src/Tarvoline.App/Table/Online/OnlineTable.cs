@@ -18,6 +18,8 @@ public static class OnlineTable
         var flow = new GameManagerPlayWithFriend { gameManager = gameManager, viewManager = viewManager };
         var node = new Node("OnlineFlow", table);
         node.AddComponent(flow);
+        gameManager.link = flow;
+        gameManager.options = RoundFlowOptions.Online;
         var restore = node.AddComponent(new SetGameStateScript { gameManager = gameManager });
         var handler = node.AddComponent(new ServerMessageHandler { gameManager = gameManager, gameManagerPWF = flow, setGameState = restore });
         controller.gameManagerPWF = flow;

@@ -100,10 +100,6 @@ public sealed class ServerMessageHandler : Behaviour, IRoomSendGate
         }
     }
 
-    public void Send_ThrowCard_ToServer(string playerID, Card card) => gameManagerPWF.Send_ThrowCard_ToServer(playerID, card);
-
-    public void Send_PlaceBid_ToServer(string playerID, int bid) => gameManagerPWF.Send_PlaceBid_ToServer(playerID, bid);
-
     public void Send_Chat_ToServer(string chat) => gameManagerPWF.Send_Chat_ToServer(chat);
 
     public void Send_Emoji_ToServer(string playerID, int index) => gameManagerPWF.Send_Emoji_ToServer(playerID, index);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tarvoline.Platform;
+using Tarvoline.Seats;
 
 namespace Tarvoline.Table.Resume;
 
@@ -19,12 +20,22 @@ public sealed class OfflineGameSave
     /// <summary>Seconds from the save until the table's next step (a computer's lead, the next deal); the table's clock starts again at the next start.</summary>
     public double stepDueIn { get; set; }
 
-    /// <summary>The engine's state after a trick or a round, with its next step's time made relative.</summary>
-    public static OfflineGameSave Of(TableState state, DateTime now) => new()
+    /// <summary>
+    /// How the computer seats play ("normal" or "expert"), as chosen when the game started: a game taken up
+    /// again keeps its opponents. Saves from before it was kept have none and play as the current setting.
+    /// </summary>
+    public string? computerSeats { get; set; }
+
+    /// <summary>The engine's state after a trick or a round, with its next step's time made relative, and how <paramref name="game"/>'s computer seats play.</summary>
+    public static OfflineGameSave Of(TableState state, DateTime now, Game game) => new()
     {
         state = state,
         stepDueIn = state.StepDueUtc == DateTime.MaxValue ? -1 : Math.Max(0, (state.StepDueUtc - now).TotalSeconds),
+        computerSeats = game.players.OfType<Player>().FirstOrDefault(p => p.isBot)?.strategy.Name,
     };
+
+    /// <summary>A new strategy for a computer seat of the kept game: its own level, or the current setting for an older save.</summary>
+    public ISeatStrategy ComputerSeat() => SeatStrategies.Named(computerSeats) ?? MyApplication.OfflineComputerSeat();
 
     /// <summary>Puts the next step back on the clock of the table taking the game up.</summary>
     public void Rebase(DateTime now) =>

@@ -3,14 +3,12 @@ using Tarvoline.Table.View.Screens;
 namespace Tarvoline.Table.View;
 
 /// <summary>
-/// The room as the table's screens send to it. Offline there is none and every send is allowed; the online
-/// flow plugs itself in through <see cref="InGameGUI.roomGate"/>.
+/// The room as the table's screens send to it (the device's bids and cards go through the round flow's link).
+/// Offline there is none and every send is allowed; the online flow plugs itself in through <see cref="InGameGUI.roomGate"/>.
 /// </summary>
 public interface IRoomSendGate
 {
     bool CanSendMessageToRoom_IfMultiplayer();
-    void Send_ThrowCard_ToServer(string playerID, Card card);
-    void Send_PlaceBid_ToServer(string playerID, int bid);
     void Send_Chat_ToServer(string chat);
     void Send_Emoji_ToServer(string playerID, int index);
     void LeaveRoom();

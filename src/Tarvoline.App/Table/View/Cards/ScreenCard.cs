@@ -147,21 +147,6 @@ public sealed class ScreenCard : Behaviour
             MyLogger.Log(RoomGate.NotReachable);
             return;
         }
-        ViewManager? view = ViewManager.instance;
-        GameManager? round = GameManager.instance;
-        if (view == null || round == null)
-            return;
-        Vector3 from = node.position;
-        if (MyApplication.gameMode == GameMode.PlayLocal)
-        {
-            if (round.ThrowCard(MyApplication.playerID, card, from))
-                view.RemoveScreenCard(this);
-            return;
-        }
-        view.UnHighlightAllScreenPlayers();
-        view.DisableScreenCards();
-        view.RemoveScreenCard(this);
-        view.ThrowCardOnScreen(MyApplication.playerID, card, from);
-        RoomGate.current?.Send_ThrowCard_ToServer(MyApplication.playerID, card);
+        GameManager.instance?.ThrowCard(MyApplication.playerID, card);
     }
 }

@@ -25,13 +25,13 @@ sealed class ChatRow
     public static ChatRow Build(Node container, Vector2 size, float fontSize)
     {
         var row = new ChatRow { root = new Node("ChatItem", container), size = size, fontSize = fontSize };
-        row.back = new Panel(row.root, "Back") { size = size, cornerRadius = size.Y * 0.23f, color = TableLook.Row };
+        row.back = new Panel(row.root, "Back") { size = size, cornerRadius = size.Y * 0.23f, color = Look.Row };
         float nameWidth = size.X * 0.28f, textWidth = size.X - nameWidth - 30;
         row.nameX = -size.X / 2 + 10 + nameWidth / 2;
         row.name = new Label(row.root, "", fontSize, "Name")
         {
             bold = true,
-            color = TableLook.Secondary,
+            color = Look.Secondary,
             alignment = TextAlign.Left,
             size = new Vector2(nameWidth, size.Y - 4),
             shrinkToFit = true,
@@ -39,7 +39,7 @@ sealed class ChatRow
         };
         row.text = new Label(row.root, "", fontSize, "Text")
         {
-            color = TableLook.Ink,
+            color = Look.Ink,
             alignment = TextAlign.Left,
             size = new Vector2(textWidth, size.Y - 4),
             wrap = true,

@@ -40,13 +40,15 @@ public sealed partial class ChatWindow
 
     void BuildLobbyColumn()
     {
-        Panel window = TableLook.Window(node, "Window", LobbyColumnSize, "Chat");
+        Panel window = Look.Window(node, "Window", LobbyColumnSize, "Chat");
+        // A column beside the room popup, not over it: Tab goes on from the popup's controls into the chat's.
+        FocusPanel.Of(window)!.besideOthers = true;
         float top = LobbyColumnSize.Y / 2 - 79;
         var history = new Panel(window, "History")
         {
             size = new Vector2(316, 250),
             cornerRadius = 12,
-            color = TableLook.RowAlt,
+            color = Look.RowAlt,
             localPosition = new Vector3(0, top - 125, -0.1f),
         };
         chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 107, -0.1f) };
@@ -59,16 +61,16 @@ public sealed partial class ChatWindow
             localPosition = new Vector3(-42, field, -0.2f),
         };
         SendOnEnter();
-        TableLook.Button(window, "Send", new Vector2(78, 48), new Vector3(118, field, 0), Clicked(OnSendChatButtonClicked), name: "Send");
+        Look.Button(window, "Send", new Vector2(78, 48), new Vector3(118, field, 0), Clicked(OnSendChatButtonClicked), name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
             int index = i;
             var at = new Vector3(-79 + (i % 2) * 158, field - 58 - (i / 2) * 36, 0);
-            buttons[i] = TableLook.Button(window, preDefinedChatMsgs[index], new Vector2(150, 32), at, Clicked(() => OnPreDefinedButtonClicked(index)), TableLook.Secondary, "Phrase" + i);
+            buttons[i] = Look.Button(window, preDefinedChatMsgs[index], new Vector2(150, 32), at, Clicked(() => OnPreDefinedButtonClicked(index)), Look.Secondary, "Phrase" + i);
             buttons[i].label.fontSize = 15;
         }
         preDefinedChatButtons = buttons;
-        TableLook.CloseButton(window, Clicked(Hide));
+        Look.CloseButton(window, Clicked(Hide));
     }
 }

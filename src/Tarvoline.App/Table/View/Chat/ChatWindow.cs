@@ -223,13 +223,13 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
 
     public void OnCloseButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
     /// <summary>The window's place in the canvas; its contents are built the first time it opens or a line arrives.</summary>
     public static ChatWindow Build(Node canvas) =>
-        Place(canvas, "ChatWindow", new ChatWindow { playClick = TableLook.PlayClick });
+        Place(canvas, "ChatWindow", new ChatWindow { playClick = Look.PlayClick });
 
     // Sixteen phrase buttons, the field and the history: the biggest screen of the table, and most games never chat.
     protected override void BuildWindow()
@@ -243,13 +243,13 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
         chatItemGap = 32;
         rowSize = new Vector2(500, 30);
         rowFontSize = 20;
-        Panel window = TableLook.Window(node, "Window", TableWindowSize, "Chat");
+        Panel window = Look.Window(node, "Window", TableWindowSize, "Chat");
         window.localPosition = new Vector3(0, TableWindowY, 0);
         var history = new Panel(window, "History")
         {
             size = new Vector2(520, 350),
             cornerRadius = 14,
-            color = TableLook.RowAlt,
+            color = Look.RowAlt,
             localPosition = new Vector3(-280, -45, -0.1f),
         };
         chatContainer = new Node("Lines", history) { localPosition = new Vector3(0, 105, -0.1f) };
@@ -261,7 +261,7 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
             localPosition = new Vector3(205, -160, -0.2f),
         };
         SendOnEnter();
-        TableLook.Button(window, "Send", new Vector2(130, 56), new Vector3(475, -160, 0), Clicked(OnSendChatButtonClicked), name: "Send");
+        Look.Button(window, "Send", new Vector2(130, 56), new Vector3(475, -160, 0), Clicked(OnSendChatButtonClicked), name: "Send");
         var buttons = new Button[PreDefinedChatMsgs.Length];
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -269,10 +269,10 @@ public sealed partial class ChatWindow : OnDemandScreen, IBackKeyPanel
             float x = 280 + (i % 4 - 1.5f) * 134;
             float y = 118 - (i / 4) * 54;
             string text = index < preDefinedChatMsgs.Length ? preDefinedChatMsgs[index] : "";
-            buttons[i] = TableLook.Button(window, text, new Vector2(128, 46), new Vector3(x, y, 0), Clicked(() => OnPreDefinedButtonClicked(index)), TableLook.Secondary, "Phrase" + i);
+            buttons[i] = Look.Button(window, text, new Vector2(128, 46), new Vector3(x, y, 0), Clicked(() => OnPreDefinedButtonClicked(index)), Look.Secondary, "Phrase" + i);
             buttons[i].label.fontSize = 17;
         }
         preDefinedChatButtons = buttons;
-        TableLook.CloseButton(window, OnCloseButtonClicked);
+        Look.CloseButton(window, OnCloseButtonClicked);
     }
 }

@@ -48,7 +48,7 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
                     collider = new BoxCollider(),
                     localPosition = new Vector3(start.X + c * columnGap, start.Y - r * rowGap, -0.2f),
                 };
-                new Panel(button, "Back") { size = new Vector2(88, 88), cornerRadius = 16, color = TableLook.Row };
+                new Panel(button, "Back") { size = new Vector2(88, 88), cornerRadius = 16, color = Look.Row };
                 var image = new Picture(button, "Image") { size = new Vector2(72, 72), preserveAspect = true, localPosition = new Vector3(0, 0, -0.1f) };
                 button.AddComponent(new EmojiItem()).ApplySettings(i, emojies[i], image);
             }
@@ -66,7 +66,7 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
 
     public void OnEmojiItemClicked(int index)
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         if (!RoomGate.CanSend())
         {
             MyLogger.Log(RoomGate.NotReachable);
@@ -83,7 +83,7 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
 
     public void OnCloseButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
@@ -98,14 +98,15 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
         {
             size = new Vector2(540, 110 + 4 * 100),
             cornerRadius = 22,
-            color = TableLook.WindowColor,
-            borderColor = TableLook.WindowBorder,
+            color = Look.WindowColor,
+            borderColor = Look.WindowBorder,
             borderWidth = 3,
             collider = new BoxCollider(),
             localPosition = new Vector3(0, 0, -25),
         };
         var panel = new EmojiesPanel { panelPositions = positions };
         root.AddComponent(panel);
+        root.AddComponent(new FocusPanel());
         root.SetActive(false);
         return panel;
     }
@@ -116,11 +117,12 @@ public sealed class EmojiesPanel : Behaviour, IBackKeyPanel
         if (built)
             return;
         built = true;
-        new Label(node, "Send an emoji", 24, "Title") { bold = true, color = TableLook.Ink, localPosition = new Vector3(-20, 218, -0.1f) };
+        new Label(node, "Send an emoji", 24, "Title") { bold = true, color = Look.Ink, localPosition = new Vector3(-20, 218, -0.1f) };
         startPos = new Node("StartPos", node) { localPosition = new Vector3(-200, 145, 0) };
         buttonsHolder = new Node("Emojis", node);
-        Button close = TableLook.Button(node, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), OnCloseButtonClicked, TableLook.Danger, "Close");
+        Button close = Look.Button(node, "✕", new Vector2(44, 44), new Vector3(235, 218, -0.3f), OnCloseButtonClicked, Look.Danger, "Close");
         close.cornerRadius = 22;
+        FocusKeys.SetBack(close);
     }
 }
 

@@ -43,7 +43,7 @@ public sealed class LastTrickPanel : OnDemandScreen, IBackKeyPanel
 
     public void OnCloseButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         CloseScreen();
     }
 
@@ -57,17 +57,17 @@ public sealed class LastTrickPanel : OnDemandScreen, IBackKeyPanel
 
     protected override void BuildWindow()
     {
-        TableLook.Shade(node, 0.3f);
-        window = TableLook.Window(node, "Window", new Vector2(680, 380), "Last Trick");
+        Look.Shade(node, 0.3f);
+        window = Look.Window(node, "Window", new Vector2(680, 380), "Last Trick");
         cards = new Node("Cards", window) { localPosition = new Vector3(0, -30, -0.3f) };
-        empty = TableLook.Text(window, "No trick has been taken yet.", 26, new Vector3(0, -20, 0), TableLook.Soft, "Empty");
-        TableLook.CloseButton(window, OnCloseButtonClicked);
+        empty = Look.Text(window, "No trick has been taken yet.", 26, new Vector3(0, -20, 0), Look.Soft, "Empty");
+        Look.CloseButton(window, OnCloseButtonClicked);
     }
 
     void MiniCard(Node parent, Card card, string seatName, bool took, float x)
     {
         var root = new Node("Card-" + card.name, parent) { localPosition = new Vector3(x, 0, 0) };
-        TableLook.Text(root, seatName, 22, new Vector3(0, CardHeight / 2 + 24, 0), took ? Theme.accentDark : TableLook.Ink, "Seat");
+        Look.Text(root, seatName, 22, new Vector3(0, CardHeight / 2 + 24, 0), took ? Theme.accentDark : Look.Ink, "Seat");
         var face = new Panel(root, "Face")
         {
             size = new Vector2(CardWidth, CardHeight),
@@ -82,7 +82,7 @@ public sealed class LastTrickPanel : OnDemandScreen, IBackKeyPanel
         if (card.suit.Length == 1 && "shdc".Contains(card.suit[0]))
             new Picture(face, engine.Looks.SuitMark(card.suit[0]), new Vector2(62, 62), "Suit") { color = ink, localPosition = new Vector3(8, -22, -0.1f) };
         if (took)
-            TableLook.Text(root, "took it", 20, new Vector3(0, -CardHeight / 2 - 20, 0), Theme.accentDark, "Took");
+            Look.Text(root, "took it", 20, new Vector3(0, -CardHeight / 2 - 20, 0), Theme.accentDark, "Took");
     }
 }
 

@@ -122,7 +122,7 @@ public sealed class TableKeys : Behaviour
 
     public void ShowLastTrick()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         if (ViewManager.instance is { } view)
             InGameGUI.instance?.lastTrickPanel.ShowScreen(view.trickMemory, byKey: false);
     }
@@ -159,13 +159,13 @@ public sealed class TableKeys : Behaviour
         var keys = new TableKeys();
         var root = new Node("TableKeys", canvas);
         root.AddComponent(keys);
-        keys.hintButton = TableLook.Button(canvas, "Hint", new Vector2(118, 48), new Vector3(-90, 150, -2), keys.ShowHint, TableLook.Secondary, "HintButton");
+        keys.hintButton = Look.Button(canvas, "Hint", new Vector2(118, 48), new Vector3(-90, 150, -2), keys.ShowHint, Look.Secondary, "HintButton");
         keys.hintButton.anchor = new Vector2(0.5f, -0.5f);
         keys.hintButton.cornerRadius = 24;
         keys.hintButton.label.fontSize = 22;
         keys.hintButton.SetActive(false);
         keys.hintButton.tooltip = "Hint (H)";
-        keys.lastTrickButton = TableLook.Button(canvas, "Last Trick", new Vector2(150, 48), new Vector3(-106, 210, -2), keys.ShowLastTrick, TableLook.Secondary, "LastTrickButton");
+        keys.lastTrickButton = Look.Button(canvas, "Last Trick", new Vector2(150, 48), new Vector3(-106, 210, -2), keys.ShowLastTrick, Look.Secondary, "LastTrickButton");
         keys.lastTrickButton.anchor = new Vector2(0.5f, -0.5f);
         keys.lastTrickButton.cornerRadius = 24;
         keys.lastTrickButton.label.fontSize = 22;

@@ -24,7 +24,7 @@ public sealed class BidReminder : Behaviour
 
     public void OnBidButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         Reopen();
     }
 
@@ -48,7 +48,7 @@ public sealed class BidReminder : Behaviour
     {
         var root = new Node("BidReminder", table) { localPosition = TableLayout.TurnSign };
         var reminder = new BidReminder { bidScreen = bidScreen };
-        Button button = TableLook.Button(root, "Bid", new Vector2(2.3f, 0.56f), Vector3.Zero, reminder.OnBidButtonClicked, name: "BidButton");
+        Button button = Look.Button(root, "Bid", new Vector2(2.3f, 0.56f), Vector3.Zero, reminder.OnBidButtonClicked, name: "BidButton");
         button.cornerRadius = 0.28f;
         button.label.fontSize = 0.3f;
         button.SetActive(false);

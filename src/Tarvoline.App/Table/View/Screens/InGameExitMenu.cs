@@ -24,7 +24,7 @@ public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
 
     public void OnCloseButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
@@ -32,7 +32,7 @@ public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
 
     public void OnExitButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         InGameGUI? gui = InGameGUI.instance;
         if (gui == null)
             return;
@@ -47,7 +47,7 @@ public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
 
     public void OnPlayAgainButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         SceneManager.LoadScene(SceneManager.activeSceneName);
     }
 
@@ -58,12 +58,13 @@ public sealed class InGameExitMenu : OnDemandScreen, IBackKeyPanel
     // Most tables are never left through the menu (and the arena opens no screen at all), so a restart need not build it.
     protected override void BuildWindow()
     {
-        TableLook.Shade(node);
-        Panel window = TableLook.Window(node, "Window", new Vector2(520, 460), "Menu");
-        TableLook.Text(window, "Leave this table?", 26, new Vector3(0, 120, 0), TableLook.Soft);
-        btnPlayAgain = TableLook.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 50, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
-        TableLook.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -25, 0), OnExitButtonClicked, TableLook.Danger, "Exit");
-        TableLook.Button(window, "How to Play", new Vector2(320, 62), new Vector3(0, -100, 0), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), TableLook.Secondary, "HowToPlay");
-        TableLook.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -175, 0), OnCloseButtonClicked, TableLook.Secondary, "Close");
+        Look.Shade(node);
+        Panel window = Look.Window(node, "Window", new Vector2(520, 460), "Menu");
+        Look.Text(window, "Leave this table?", 26, new Vector3(0, 120, 0), Look.Soft);
+        btnPlayAgain = Look.Button(window, "Play Again", new Vector2(320, 62), new Vector3(0, 50, 0), OnPlayAgainButtonClicked, name: "PlayAgain");
+        Look.Button(window, "Exit Game", new Vector2(320, 62), new Vector3(0, -25, 0), OnExitButtonClicked, Look.Danger, "Exit");
+        Look.Button(window, "How to Play", new Vector2(320, 62), new Vector3(0, -100, 0), () => InGameGUI.instance?.OnHowToPlayButtonClicked(), Look.Secondary, "HowToPlay");
+        Button keepPlaying = Look.Button(window, "Keep Playing", new Vector2(320, 62), new Vector3(0, -175, 0), OnCloseButtonClicked, Look.Secondary, "Close");
+        FocusPanel.Of(window)!.defaultButton = () => keepPlaying;
     }
 }

@@ -27,6 +27,8 @@ public sealed partial class InGameGUI
         var root = new Node("InGameGUI", canvas);
         root.AddComponent(new AudioManager());
         var gui = new InGameGUI { avatars = pictures.avatars, emojies = pictures.emojies };
+        // First, so the keys it acts on are used up before the table's own keys are read.
+        gui.focusRing = canvas.AddComponent(new FocusRing());
 
         gui.coinAmountText = CoinCounter(canvas);
         gui.autoMove = AutoMoveSign(canvas, gui);
@@ -50,7 +52,6 @@ public sealed partial class InGameGUI
         gui.lastTrickPanel = LastTrickPanel.Build(canvas);
         gui.tableKeys = TableKeys.Build(canvas);
         canvas.AddComponent(new Tooltips());
-        gui.focusRing = FocusRing(canvas, gui);
         gui.emojiPanel = EmojiesPanel.Build(canvas, EmojiAnchors());
         gui.popupLayer = new Node("Popups", canvas) { localPosition = new Vector3(0, 0, -50) };
         // In front of every table screen and alert: a lost room or a time-up must be seen and answered
@@ -122,7 +123,7 @@ public sealed partial class InGameGUI
 
     static Node AutoMoveSign(Node canvas, InGameGUI gui)
     {
-        var sign = TableLook.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(0, 0, -2), gui.OnDisableAutoMoveClicked, TableLook.Danger, "AutoMove");
+        var sign = Look.Button(canvas, "AUTO MOVE ON  ✕", new Vector2(250, 46), new Vector3(0, 0, -2), gui.OnDisableAutoMoveClicked, Look.Danger, "AutoMove");
         sign.cornerRadius = 23;
         sign.label.fontSize = 20;
         return sign;
@@ -155,18 +156,6 @@ public sealed partial class InGameGUI
         return prize;
     }
 
-    /// <summary>Tab walks the open panel's buttons; Enter presses the one ringed or the panel's way back to the table.</summary>
-    static FocusRing FocusRing(Node canvas, InGameGUI gui)
-    {
-        var ring = canvas.AddComponent(new FocusRing());
-        ring.OptIn(gui.roundScoreScreen.node, () => gui.roundScoreScreen.closeButton is { activeSelf: true } close ? close : null);
-        ring.OptIn(gui.placeBidScreen.node);
-        Node[] closedByTheirCloseButton = [gui.settingsScreen.node, gui.throwCardScreen.node, gui.exitMenuScreen.node, gui.lastTrickPanel.node];
-        foreach (Node panel in closedByTheirCloseButton)
-            ring.OptIn(panel, () => panel.Find("Window/Close") as Button);
-        return ring;
-    }
-
     static Node[] TopButtons(Node canvas, InGameGUI gui)
     {
         (string text, Action click, string tooltip)[] buttons =
@@ -181,7 +170,7 @@ public sealed partial class InGameGUI
         for (int i = 0; i < buttons.Length; i++)
         {
             (string text, Action click, string tooltip) = buttons[i];
-            Button button = TableLook.Button(canvas, text, new Vector2(118, 48), new Vector3(0, 0, -2), click, i == buttons.Length - 1 ? TableLook.Danger : TableLook.Secondary, text + "Button");
+            Button button = Look.Button(canvas, text, new Vector2(118, 48), new Vector3(0, 0, -2), click, i == buttons.Length - 1 ? Look.Danger : Look.Secondary, text + "Button");
             button.cornerRadius = 24;
             button.label.fontSize = 22;
             button.tooltip = tooltip;

@@ -128,11 +128,8 @@ public sealed partial class InGameGUI : Behaviour
             roundScoreScreen.ShowScreen(true);
     }
 
-    /// <summary>The round just finished, until the player goes on; <paramref name="then"/> runs when it closes.</summary>
-    public void ShowRoundSummary(Action? then) => roundSummary.Show(then);
-
-    /// <summary>Online the room deals on its own clock: the summary shows after the last trick is gathered, until the next deal.</summary>
-    public void ShowRoundSummaryAfter(float delay) => roundSummary.ShowAfter(delay);
+    /// <summary>The round just finished, once its last trick is gathered, until the player goes on or the next deal; <paramref name="then"/> runs when it closes.</summary>
+    public void ShowRoundSummaryAfter(float delay, Action? then) => roundSummary.ShowAfter(delay, then);
 
     public void ShowScoreScreenWithoutButtons() => roundScoreScreen.ShowScreen(false);
 
@@ -228,7 +225,7 @@ public sealed partial class InGameGUI : Behaviour
     /// <summary>The rules screen over the table; the menu that asked for it steps aside.</summary>
     public void OnHowToPlayButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         exitMenuScreen.CloseScreen();
         settingsScreen.CloseScreen();
         var rules = Menu.HowToPlayScreen.Open(node.parent!).node;
@@ -237,31 +234,31 @@ public sealed partial class InGameGUI : Behaviour
 
     public void OnButtonStatsClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         ShowScoreScreenWithoutButtons();
     }
 
     public void BackButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         exitMenuScreen.ShowScreen();
     }
 
     public void OnThrownCardsButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         throwCardScreen.ShowScreen();
     }
 
     public void OnSettingsButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         settingsScreen.ShowScreen();
     }
 
     public void OnChatButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         chatWindow.Show();
     }
 

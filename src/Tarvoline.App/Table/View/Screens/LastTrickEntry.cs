@@ -29,7 +29,7 @@ public sealed class LastTrickEntry
         var entry = new LastTrickEntry { root = new Node("Play", parent) { localPosition = at } };
         entry.face = new Panel(entry.root, "Face") { size = new Vector2(60, 80), cornerRadius = 8, color = Color.white, localPosition = new Vector3(-55, 0, 0) };
         entry.card = new Label(entry.face, "", 26, "Card") { bold = true, size = new Vector2(56, 40), shrinkToFit = true, localPosition = new Vector3(0, 0, -0.1f) };
-        entry.name = new Label(entry.root, "", 22, "Name") { bold = true, color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), shrinkToFit = true, localPosition = new Vector3(35, 12, 0) };
+        entry.name = new Label(entry.root, "", 22, "Name") { bold = true, color = Look.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), shrinkToFit = true, localPosition = new Vector3(35, 12, 0) };
         entry.took = new Label(entry.root, "took it", 18, "Took") { color = Theme.accentDark, bold = true, alignment = TextAlign.Left, size = new Vector2(110, 24), localPosition = new Vector3(35, -16, 0) };
         return entry;
     }

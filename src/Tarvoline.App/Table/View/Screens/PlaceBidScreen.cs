@@ -63,13 +63,13 @@ public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
     public void OnSliderValueChange()
     {
         bidText.text = ((int)slider.value).ToString(CultureInfo.InvariantCulture);
-        TableLook.PlayClick();
+        Look.PlayClick();
     }
 
     public void OkButtonClicked()
     {
         ViewManager.instance?.HighlightPossibleWinningCards(false);
-        TableLook.PlayClick();
+        Look.PlayClick();
         if (!RoomGate.CanSend())
         {
             MyLogger.Log(RoomGate.NotReachable);
@@ -81,12 +81,16 @@ public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
         isBidOwed = false;
         node.SetActive(false);
         GameManager? round = GameManager.instance;
-        if (MyApplication.gameMode == GameMode.PlayLocal)
-            round?.PlaceBid(MyApplication.playerID, bid);
-        else
-            RoomGate.current?.Send_PlaceBid_ToServer(MyApplication.playerID, bid);
+        round?.PlaceBid(MyApplication.playerID, bid);
         if (round != null)
             round.currentAction = ActionType.CardTurn;
+    }
+
+    /// <summary>The table bid for the device (the room after a time-out): nothing is owed, and the screen goes.</summary>
+    public void Withdraw()
+    {
+        isBidOwed = false;
+        node.SetActive(false);
     }
 
     public void PlaceAutomaticBid()
@@ -97,7 +101,7 @@ public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
 
     public void OnCloseButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
@@ -108,11 +112,11 @@ public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
     public static PlaceBidScreen Build(Node canvas)
     {
         var root = new Node("PlaceBidScreen", canvas) { localPosition = new Vector3(0, 0, -10) };
-        Panel window = TableLook.Window(root, "Window", new Vector2(620, 330), "Place Your Bid");
+        Panel window = Look.Window(root, "Window", new Vector2(620, 330), "Place Your Bid");
         window.localPosition = new Vector3(0, 30, 0);
         var screen = new PlaceBidScreen();
-        TableLook.Text(window, "How many tricks will you take?", 24, new Vector3(0, 75, 0), TableLook.Soft);
-        var bidText = new Label(window, "1", 64, "BidText") { bold = true, color = TableLook.Ink, localPosition = new Vector3(0, 18, -0.1f) };
+        Look.Text(window, "How many tricks will you take?", 24, new Vector3(0, 75, 0), Look.Soft);
+        var bidText = new Label(window, "1", 64, "BidText") { bold = true, color = Look.Ink, localPosition = new Vector3(0, 18, -0.1f) };
         var slider = new Slider(window, MinBid, MaxBid, 1, "Slider")
         {
             wholeNumbers = true,
@@ -120,11 +124,11 @@ public sealed class PlaceBidScreen : Behaviour, IBackKeyPanel
             localPosition = new Vector3(0, -40, -0.2f),
             collider = new BoxCollider(new Vector2(500, 60)),
         };
-        TableLook.Text(window, MinBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(-258, -40, 0), TableLook.Soft);
-        TableLook.Text(window, MaxBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(262, -40, 0), TableLook.Soft);
-        var errorText = new Label(window, "", 22, "ErrorText") { color = TableLook.Danger, bold = true, localPosition = new Vector3(0, -78, -0.1f) };
-        TableLook.Button(window, "OK", new Vector2(200, 56), new Vector3(0, -122, 0), screen.OkButtonClicked, name: "OkButton");
-        TableLook.CloseButton(window, screen.OnCloseButtonClicked);
+        Look.Text(window, MinBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(-258, -40, 0), Look.Soft);
+        Look.Text(window, MaxBid.ToString(CultureInfo.InvariantCulture), 22, new Vector3(262, -40, 0), Look.Soft);
+        var errorText = new Label(window, "", 22, "ErrorText") { color = Look.Danger, bold = true, localPosition = new Vector3(0, -78, -0.1f) };
+        Look.Button(window, "OK", new Vector2(200, 56), new Vector3(0, -122, 0), screen.OkButtonClicked, name: "OkButton");
+        Look.CloseButton(window, screen.OnCloseButtonClicked);
         // The seat's own clock is under this window: the seconds left to bid show here too.
         TurnClock.Build(window, new Vector3(-225, 18, -0.3f), 84, true, () => ViewManager.instance?.screenplayers[0]);
         screen.slider = slider;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarvoline.Analytics;
+using Tarvoline.Online;
 using Tarvoline.Platform;
 using Tarvoline.Profile.Statistics;
 using Tarvoline.Profile;
@@ -42,6 +43,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     public Button closeButton = null!;
     public Button quitButton = null!;
     public Button restartButton = null!;
+    public Button playAgainButton = null!;
     public Label titleText = null!;
     public Node[] winnerTexts = new Node[4];
     public Node coinPanel = null!;
@@ -79,12 +81,12 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
             rows[r - 1] = CopyRow("Row " + r, RowGap * r, r.ToString(CultureInfo.InvariantCulture), r % 2 == 0);
         rows[RoundSlots] = CopyRow("Row Total", TotalRowGap, "Total", false);
         if (rows[RoundSlots]!.Find("Back") is Panel back)
-            back.color = TableLook.TitleBar.WithAlpha(0.12f);
+            back.color = Look.TitleBar.WithAlpha(0.12f);
     }
 
     Node CopyRow(string name, float below, string label, bool alternate)
     {
-        Node row = ScoreRow(row0.parent!, name, row0.localPosition - new Vector3(0, below, 0), alternate ? TableLook.RowAlt : TableLook.Row);
+        Node row = ScoreRow(row0.parent!, name, row0.localPosition - new Vector3(0, below, 0), alternate ? Look.RowAlt : Look.Row);
         SetCell(row, 0, label);
         for (int c = 1; c <= 4; c++)
             SetCell(row, c, "-");
@@ -117,6 +119,9 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         closeButton.SetActive(!showButtons);
         quitButton.SetActive(showButtons);
         restartButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayLocal);
+        playAgainButton.SetActive(showButtons && MyApplication.gameMode == GameMode.PlayWithFriends);
+        // Beside "Play Again" the way out says where it goes.
+        quitButton.label.text = playAgainButton.activeSelf ? "Main Menu" : "Quit";
         LayOutButtons();
         node.SetActive(true);
         List<Round> rounds = GameManager.instance?.roundList ?? [];
@@ -139,7 +144,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
 
     void LayOutButtons()
     {
-        List<Button> shown = [.. new[] { restartButton, quitButton, closeButton }.Where(b => b.activeSelf)];
+        List<Button> shown = [.. new[] { restartButton, playAgainButton, quitButton, closeButton }.Where(b => b.activeSelf)];
         float gap = 240;
         float start = -(shown.Count - 1) * gap / 2;
         for (int i = 0; i < shown.Count; i++)
@@ -213,20 +218,34 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
 
     public void OnButtonCloseClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
     public void OnButtonQuitClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
+        InGameGUI.instance?.ExitToMainMenu();
+    }
+
+    /// <summary>Leaves the finished friends' room for the menu, which opens the next room of the same members.</summary>
+    public void OnButtonPlayAgainClicked()
+    {
+        Look.PlayClick();
+        node.SetActive(false);
+        if (PlayerIOManager.instance is { } manager && (MyApplication.room?.roomId ?? manager.connection?.roomId) is { Length: > 0 } code)
+        {
+            List<string> members = [.. (GameManager.instance?.game.players ?? []).OfType<Player>()
+                .Where(p => !p.isBot && p.playerID != MyApplication.playerID).Select(p => p.playerID)];
+            manager.playAgain = new PlayAgainRequest(code, MyApplication.room?.stake ?? 0, GameManager.instance?.totalNoOfRoundsPerGame ?? 1, members);
+        }
         InGameGUI.instance?.ExitToMainMenu();
     }
 
     public void OnButtonRestartClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
         Controller.instance?.RestartGame();
     }
@@ -242,7 +261,7 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         {
             new Label(row, "", 26, c.ToString(CultureInfo.InvariantCulture))
             {
-                color = TableLook.Ink,
+                color = Look.Ink,
                 bold = c == 0,
                 // Ten letters of a name fit at full size; longer texts shrink.
                 size = new Vector2(168, 40),
@@ -266,10 +285,10 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
     // The table shows it at the end of a game or on request; a restart (and an arena game) need not build it.
     void BuildWindow()
     {
-        TableLook.Shade(node);
-        Panel window = TableLook.Window(node, "Window", new Vector2(920, 640), "Scores");
-        titleText = TableLook.Title(window);
-        Node header = ScoreRow(window, "Row 0", new Vector3(0, 200, -0.2f), TableLook.TitleBar.WithAlpha(0.9f));
+        Look.Shade(node);
+        Panel window = Look.Window(node, "Window", new Vector2(920, 640), "Scores");
+        titleText = Look.Title(window);
+        Node header = ScoreRow(window, "Row 0", new Vector3(0, 200, -0.2f), Look.TitleBar.WithAlpha(0.9f));
         foreach (Node cell in header.children)
             if (cell is Label label)
                 label.color = Theme.text;
@@ -291,15 +310,16 @@ public sealed class RoundScoreScreen : Behaviour, IBackKeyPanel
         {
             size = new Vector2(300, 70),
             cornerRadius = 35,
-            color = TableLook.TitleBar,
+            color = Look.TitleBar,
             borderColor = Theme.accent,
             borderWidth = 3,
             localPosition = new Vector3(265, -260, -0.5f),
         };
         new Label(coinPanel, "YOU WON", 22, "Caption") { color = Theme.text, localPosition = new Vector3(-70, 0, -0.1f) };
         coinWonAmount = new Label(coinPanel, "0", 30, "Amount") { bold = true, color = Theme.accent, localPosition = new Vector3(70, 0, -0.1f) };
-        closeButton = TableLook.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, TableLook.Secondary, "CloseButton");
-        quitButton = TableLook.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, TableLook.Danger, "QuitButton");
-        restartButton = TableLook.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
+        closeButton = Look.Button(window, "Close", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonCloseClicked, Look.Secondary, "CloseButton");
+        quitButton = Look.Button(window, "Quit", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonQuitClicked, Look.Danger, "QuitButton");
+        restartButton = Look.Button(window, "Restart", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonRestartClicked, name: "RestartButton");
+        playAgainButton = Look.Button(window, "Play Again", new Vector2(210, 60), new Vector3(0, -260, 0), OnButtonPlayAgainClicked, name: "PlayAgainButton");
     }
 }

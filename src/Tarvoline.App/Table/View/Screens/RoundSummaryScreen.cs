@@ -38,11 +38,11 @@ public sealed class RoundSummaryScreen : OnDemandScreen, IBackKeyPanel
         Invoke(nameof(Dismiss), ShowTime);
     }
 
-    /// <summary>Shows the summary after <paramref name="delay"/>, once the last trick has been gathered.</summary>
-    public void ShowAfter(float delay)
+    /// <summary>Shows the summary after <paramref name="delay"/>, once the last trick has been gathered; <paramref name="next"/> runs when it closes.</summary>
+    public void ShowAfter(float delay, Action? next)
     {
         pending = true;
-        then = null;
+        then = next;
         Invoke(nameof(ShowPending), delay);
     }
 
@@ -87,7 +87,7 @@ public sealed class RoundSummaryScreen : OnDemandScreen, IBackKeyPanel
 
     public void OnClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         Dismiss();
     }
 
@@ -117,7 +117,7 @@ public sealed class RoundSummaryScreen : OnDemandScreen, IBackKeyPanel
             RoundScoreScreen.SetCell(row, 3, Signed(points));
             RoundScoreScreen.SetCell(row, 4, ScoreText.Format(total));
             if (row.Find("3") is Label pointsLabel)
-                pointsLabel.color = points < 0 ? TableLook.Danger : Theme.felt;
+                pointsLabel.color = points < 0 ? Look.Danger : Theme.felt;
         }
     }
 
@@ -129,20 +129,20 @@ public sealed class RoundSummaryScreen : OnDemandScreen, IBackKeyPanel
     protected override void BuildWindow()
     {
         // The whole window is one button: a click anywhere goes on.
-        Button shade = TableLook.Button(node, "", new Vector2(4000, 4000), new Vector3(0, 0, 1.2f), OnClicked, TableLook.Dim, "Shade");
+        Button shade = Look.Button(node, "", new Vector2(4000, 4000), new Vector3(0, 0, 1.2f), OnClicked, Look.Dim, "Shade");
         shade.cornerRadius = 0;
-        Panel window = TableLook.Window(node, "Window", new Vector2(780, 440), "Round Over");
+        Panel window = Look.Window(node, "Window", new Vector2(780, 440), "Round Over");
         window.collider = null;
-        titleText = TableLook.Title(window);
-        Node header = Row(window, "Header", 110, TableLook.TitleBar.WithAlpha(0.9f));
+        titleText = Look.Title(window);
+        Node header = Row(window, "Header", 110, Look.TitleBar.WithAlpha(0.9f));
         for (int c = 0; c < Columns.Length; c++)
             RoundScoreScreen.SetCell(header, c, Columns[c]);
         foreach (Node cell in header.children)
             if (cell is Label label)
                 label.color = Theme.text;
         for (int seat = 0; seat < 4; seat++)
-            rows[seat] = Row(window, "Seat" + seat, 55 - 52 * seat, seat % 2 == 0 ? TableLook.Row : TableLook.RowAlt);
-        TableLook.Text(window, "Click or press Enter to go on", 20, new Vector3(0, -185, 0), TableLook.Soft, "Hint");
+            rows[seat] = Row(window, "Seat" + seat, 55 - 52 * seat, seat % 2 == 0 ? Look.Row : Look.RowAlt);
+        Look.Text(window, "Click or press Enter to go on", 20, new Vector3(0, -185, 0), Look.Soft, "Hint");
     }
 
     static Node Row(Node parent, string name, float y, Color band)
@@ -153,7 +153,7 @@ public sealed class RoundSummaryScreen : OnDemandScreen, IBackKeyPanel
         {
             new Label(row, "", 26, c.ToString(CultureInfo.InvariantCulture))
             {
-                color = TableLook.Ink,
+                color = Look.Ink,
                 bold = c is 0 or 4,
                 alignment = c == 0 ? TextAlign.Left : TextAlign.Center,
                 size = new Vector2(c == 0 ? 200 : 110, 40),

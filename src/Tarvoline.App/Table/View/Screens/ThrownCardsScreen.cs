@@ -66,7 +66,7 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
 
     public void OnCloseButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         node.SetActive(false);
     }
 
@@ -76,18 +76,18 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
 
     protected override void BuildWindow()
     {
-        TableLook.Shade(node);
-        Panel window = TableLook.Window(node, "Window", new Vector2(1040, 600), "Cards Played This Round");
+        Look.Shade(node);
+        Panel window = Look.Window(node, "Window", new Vector2(1040, 600), "Cards Played This Round");
         Legend(window);
-        countText = new Label(window, "", 22, "Count") { bold = true, color = TableLook.Soft, alignment = TextAlign.Right, size = new Vector2(300, 30), localPosition = new Vector3(330, 188, -0.1f) };
+        countText = new Label(window, "", 22, "Count") { bold = true, color = Look.Soft, alignment = TextAlign.Right, size = new Vector2(300, 30), localPosition = new Vector3(330, 188, -0.1f) };
         for (int s = 0; s < Suits.Length; s++)
             SuitRow(window, Suits[s], 122 - 70 * s);
-        var last = new Panel(window, "LastTrick") { size = new Vector2(980, 110), cornerRadius = 14, color = TableLook.RowAlt, localPosition = new Vector3(0, -205, -0.1f) };
-        new Label(last, "Last trick", 24, "Title") { bold = true, color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(140, 30), localPosition = new Vector3(-395, 0, -0.1f) };
-        lastTrickEmpty = new Label(last, NoTrickYet, 22, "Empty") { color = TableLook.Soft, localPosition = new Vector3(90, 0, -0.1f) };
+        var last = new Panel(window, "LastTrick") { size = new Vector2(980, 110), cornerRadius = 14, color = Look.RowAlt, localPosition = new Vector3(0, -205, -0.1f) };
+        new Label(last, "Last trick", 24, "Title") { bold = true, color = Look.Ink, alignment = TextAlign.Left, size = new Vector2(140, 30), localPosition = new Vector3(-395, 0, -0.1f) };
+        lastTrickEmpty = new Label(last, NoTrickYet, 22, "Empty") { color = Look.Soft, localPosition = new Vector3(90, 0, -0.1f) };
         for (int i = 0; i < lastTrickEntries.Length; i++)
             lastTrickEntries[i] = LastTrickEntry.Build(last, new Vector3(-200 + i * 190, 0, -0.1f));
-        TableLook.CloseButton(window, OnCloseButtonClicked);
+        Look.CloseButton(window, OnCloseButtonClicked);
     }
 
     static void Legend(Panel window)
@@ -95,16 +95,16 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
         var legend = new Node("Legend", window) { localPosition = new Vector3(-300, 188, -0.1f) };
         var outCell = new CardCell(legend, "A", "s", new Vector3(-160, 0, 0));
         outCell.Show(false);
-        new Label(legend, "still out", 22, "Out") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), localPosition = new Vector3(-65, 0, 0) };
+        new Label(legend, "still out", 22, "Out") { color = Look.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), localPosition = new Vector3(-65, 0, 0) };
         var playedCell = new CardCell(legend, "A", "s", new Vector3(40, 0, 0));
         playedCell.Show(true);
-        new Label(legend, "played", 22, "Played") { color = TableLook.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), localPosition = new Vector3(135, 0, 0) };
+        new Label(legend, "played", 22, "Played") { color = Look.Ink, alignment = TextAlign.Left, size = new Vector2(110, 30), localPosition = new Vector3(135, 0, 0) };
     }
 
     void SuitRow(Panel window, string suit, float y)
     {
         var row = new Node("Row" + suit, window) { localPosition = new Vector3(0, y, -0.2f) };
-        new Panel(row, "Back") { size = new Vector2(980, 62), cornerRadius = 14, color = TableLook.Row };
+        new Panel(row, "Back") { size = new Vector2(980, 62), cornerRadius = 14, color = Look.Row };
         new Label(row, SuitSymbol(suit), 40, "Suit") { color = SuitColor(suit), localPosition = new Vector3(-452, 0, -0.1f) };
         for (int k = 0; k < Ranks.Length; k++)
             cells[Ranks[k] + suit] = new CardCell(row, Ranks[k], suit, new Vector3(-368 + k * CellGap, 0, -0.1f));
@@ -118,7 +118,7 @@ public sealed class ThrownCardsScreen : OnDemandScreen, IBackKeyPanel
         _ => CardFaces.Diamond,
     };
 
-    public static Color SuitColor(string suit) => suit is "h" or "d" ? CardFaces.RedText : TableLook.Ink;
+    public static Color SuitColor(string suit) => suit is "h" or "d" ? CardFaces.RedText : Look.Ink;
 
     /// <summary>One rank of one suit: a bright card face while it is out, a grey struck one once played.</summary>
     sealed class CardCell

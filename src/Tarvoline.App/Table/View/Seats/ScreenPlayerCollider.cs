@@ -13,7 +13,7 @@ public sealed class ScreenPlayerCollider : Platform.Behaviour
     protected override void OnMouseUpAsButton()
     {
         MyLogger.Log("Screen Player Clicked");
-        TableLook.PlayClick();
+        Look.PlayClick();
         InGameGUI? gui = InGameGUI.instance;
         // The own seat is where a player looks for a bid left unplaced.
         if (screenPlayer.player.playerID == MyApplication.playerID && gui != null && gui.bidReminder.TryReopen())

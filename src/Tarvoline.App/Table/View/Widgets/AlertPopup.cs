@@ -37,7 +37,7 @@ public sealed class AlertPopup : Behaviour, IBackKeyPanel
 
     public void OnPositiveButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         if (positiveAction is not { } action)
             return;
         // The action's owner may have gone with its scene while the delay ran.
@@ -52,19 +52,19 @@ public sealed class AlertPopup : Behaviour, IBackKeyPanel
 
     public void OnNegativeButtonClicked()
     {
-        TableLook.PlayClick();
+        Look.PlayClick();
         Destroy(node);
     }
 
     public static AlertPopup Create(Node layer)
     {
         var root = new Node("AlertPopup") { localPosition = new Vector3(0, 0, -5) };
-        TableLook.Shade(root, 0.5f);
-        Panel window = TableLook.Window(root, "Window", new Vector2(600, 340), "");
-        var popup = new AlertPopup { titleText = TableLook.Title(window) };
+        Look.Shade(root, 0.5f);
+        Panel window = Look.Window(root, "Window", new Vector2(600, 340), "");
+        var popup = new AlertPopup { titleText = Look.Title(window) };
         popup.descriptionText = new Label(window, "", 26, "Description")
         {
-            color = TableLook.Ink,
+            color = Look.Ink,
             wrap = true,
             size = new Vector2(520, 140),
             localPosition = new Vector3(0, 30, -0.1f),
@@ -76,9 +76,11 @@ public sealed class AlertPopup : Behaviour, IBackKeyPanel
             color = Theme.accentDark.WithAlpha(0.35f),
             localPosition = new Vector3(-130, -110, -0.1f),
         };
-        Button positive = TableLook.Button(window, "", new Vector2(220, 60), new Vector3(-130, -110, 0), popup.OnPositiveButtonClicked, TableLook.Danger, "Positive");
+        Button positive = Look.Button(window, "", new Vector2(220, 60), new Vector3(-130, -110, 0), popup.OnPositiveButtonClicked, Look.Danger, "Positive");
         popup.positiveBtnText = positive.label;
-        popup.negativeButton = TableLook.Button(window, "Cancel", new Vector2(220, 60), new Vector3(130, -110, 0), popup.OnNegativeButtonClicked, TableLook.Secondary, "Negative");
+        popup.negativeButton = Look.Button(window, "Cancel", new Vector2(220, 60), new Vector3(130, -110, 0), popup.OnNegativeButtonClicked, Look.Secondary, "Negative");
+        // OK or Cancel is the popup's way back, so Enter never runs its action unasked.
+        FocusKeys.SetBack(popup.negativeButton);
         root.AddComponent(popup);
         root.SetParent(layer);
         root.localPosition = new Vector3(0, 0, -5 - layer.childCount * 0.5f);
