@@ -105,11 +105,12 @@ public sealed class SimulatedPlayer(int number, int home, LoadOptions options, S
         }
         else
         {
-            if (!await group.WhenOpened(game).WaitAsync(TimeSpan.FromSeconds(60), stop))
+            if (await group.NextAfter(game - 1, stop) is not { } next)
             {
                 return false;
             }
 
+            game = next;
             opening = new JoinFrame(group.CodeFor(game), JoinMap());
         }
 
