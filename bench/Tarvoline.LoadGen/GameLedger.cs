@@ -56,6 +56,24 @@ public sealed class GameLedger
         return (finished, disagreed, unfinished);
     }
 
+    /// <summary>Each unfinished game's room and the seats that never saw its end.</summary>
+    public IEnumerable<(string Room, IReadOnlyList<string> Missing)> UnfinishedGames()
+    {
+        foreach (var (room, game) in games)
+        {
+            List<string> missing;
+            lock (game)
+            {
+                missing = game.Players.Where(p => !game.Views.ContainsKey(p)).Order(StringComparer.Ordinal).ToList();
+            }
+
+            if (missing.Count > 0)
+            {
+                yield return (room, missing);
+            }
+        }
+    }
+
     /// <summary>The seats with the highest total; a tie is won by each of them.</summary>
     private static IEnumerable<string> Winners(IReadOnlyList<IReadOnlyDictionary<string, int>> rounds)
     {

@@ -9,6 +9,7 @@ public sealed class LoadStats
     private readonly ConcurrentDictionary<string, byte> finished = new();
     private readonly ConcurrentQueue<double> recoveries = new();
     private readonly ConcurrentDictionary<string, int> unfinished = new();
+    private readonly ConcurrentQueue<string> givenUp = new();
     private long connected;
     private long moves;
     private long drops;
@@ -51,10 +52,16 @@ public sealed class LoadStats
         return all.Count == 0 ? (0, double.NaN, double.NaN) : (all.Count, all[all.Count / 2], all[^1]);
     }
 
-    /// <summary>A seat left a game under way for good, and why.</summary>
-    public void GaveUp(string reason) => unfinished.AddOrUpdate(reason, 1, (_, n) => n + 1);
+    /// <summary>A seat left a game under way for good, and why; the room and seat are kept to look them up in the server's logs.</summary>
+    public void GaveUp(string reason, string room, string playerId)
+    {
+        unfinished.AddOrUpdate(reason, 1, (_, n) => n + 1);
+        givenUp.Enqueue($"room {room} seat {playerId}: {reason}");
+    }
 
     public IReadOnlyDictionary<string, int> GaveUpReasons => unfinished;
+
+    public IEnumerable<string> GivenUpSeats => givenUp;
 
     public void GameStarted(string room) => inPlay.TryAdd(room, 0);
 

@@ -37,7 +37,10 @@ for (var i = 0; i < options.Players && !stop.IsCancellationRequested; i++)
         group = new FriendsGroup(options.IdPrefix + "f" + (i / groupSize).ToString(CultureInfo.InvariantCulture));
     }
 
-    simulated.Add(new SimulatedPlayer(i, options, trust, http, probe, stats, ledger, friends ? group : null, friends && i % groupSize == 0));
+    // Each group's seats sit on different servers, and the room's opener changes server from group to
+    // group: rooms open beside their opener, so they spread over the servers as a real cluster's would.
+    var home = friends ? i % groupSize + i / groupSize : i;
+    simulated.Add(new SimulatedPlayer(i, home, options, trust, http, probe, stats, ledger, friends ? group : null, friends && i % groupSize == 0));
 }
 
 // Tokens first, so the memory baseline is taken with sign-in work behind the server.
@@ -52,6 +55,7 @@ Console.WriteLine($"baseline: serverRSS={baseline.Resident / 1048576.0:F0}MB hea
 var runEnd = Task.Delay(TimeSpan.FromSeconds(options.RampSeconds + options.DurationSeconds), stop.Token);
 var lastReading = baseline;
 var lastOwnPause = GC.GetTotalPauseDuration();
+var lastOwnCollections = GC.CollectionCount(0);
 var started = Stopwatch.StartNew();
 var reporter = ReportAsync(stop.Token);
 for (var i = 0; i < simulated.Count && !stop.IsCancellationRequested; i++)
@@ -107,6 +111,16 @@ foreach (var (reason, count) in stats.GaveUpReasons.OrderByDescending(r => r.Val
     Console.WriteLine($"gave up: {count} seats left a game under way: {reason}");
 }
 
+foreach (var seat in stats.GivenUpSeats.Take(50))
+{
+    Console.WriteLine("gave up: " + seat);
+}
+
+foreach (var (room, missing) in ledger.UnfinishedGames().Take(50))
+{
+    Console.WriteLine($"unfinished: room {room}, no end seen by {string.Join(", ", missing)}");
+}
+
 var (finished, disagreed, unfinished) = ledger.Tally();
 Console.WriteLine($"verified: {finished} games finished, {disagreed} disagreed, {unfinished} unfinished");
 return disagreed > 0 || unfinished > 0 ? 1 : 0;
@@ -129,8 +143,11 @@ async Task ReportNowAsync(string label)
     var ownPause = GC.GetTotalPauseDuration();
     var serverPauseMs = (now.GcPauseSeconds - lastReading.GcPauseSeconds) * 1000;
     var ownPauseMs = (ownPause - lastOwnPause).TotalMilliseconds;
+    var ownCollections = GC.CollectionCount(0);
+    var ownCollected = ownCollections - lastOwnCollections;
     lastReading = now;
     lastOwnPause = ownPause;
+    lastOwnCollections = ownCollections;
     var connected = (double)stats.Connected;
     var rssPer = connected > 0 && now.Resident > 0 ? (now.Resident - baseline.Resident) / connected / 1024 : double.NaN;
     var heapPer = connected > 0 && now.Heap > 0 ? (now.Heap - baseline.Heap) / connected / 1024 : double.NaN;
@@ -142,5 +159,5 @@ async Task ReportNowAsync(string label)
         + $"all-seats p50={probe.AllSeats.Percentile(0.5):F2}ms p99={probe.AllSeats.Percentile(0.99):F2}ms max={probe.AllSeats.Percentile(1):F0}ms n={probe.AllSeats.Count} "
         + $"steady p50={probe.Steady.Percentile(0.5):F2}ms p99={probe.Steady.Percentile(0.99):F2}ms n={probe.Steady.Count} "
         + $"serverRSS={now.Resident / 1048576.0:F0}MB heap={now.Heap / 1048576.0:F0}MB perConn rss={rssPer:F1}KB heap={heapPer:F1}KB "
-        + $"gcPause server={serverPauseMs:F0}ms generator={ownPauseMs:F0}ms"));
+        + $"gcPause server={serverPauseMs:F0}ms generator={ownPauseMs:F0}ms in {ownCollected} collections"));
 }

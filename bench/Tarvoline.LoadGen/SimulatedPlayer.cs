@@ -12,7 +12,7 @@ namespace Tarvoline.LoadGen;
 /// A player over a real WebSocket: authenticates, opens friends' or random rooms, plays legal
 /// cards after a short think, chats, and now and then drops and rejoins.
 /// </summary>
-public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust trust, HttpClient http, MoveProbe probe, LoadStats stats, GameLedger ledger, FriendsGroup? group, bool opensRooms)
+public sealed class SimulatedPlayer(int number, int home, LoadOptions options, ServerTrust trust, HttpClient http, MoveProbe probe, LoadStats stats, GameLedger ledger, FriendsGroup? group, bool opensRooms)
 {
     /// <summary>Rejoins tried in a row before a game is given up.</summary>
     private const int MaxRejoins = 30;
@@ -28,7 +28,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
     private int round;
     private int game;
     private string ending = "";
-    private Uri server = options.Servers[number % options.Servers.Length];
+    private Uri server = options.Servers[home % options.Servers.Length];
 
     /// <summary>Gets the player's token, retrying while the server is busy.</summary>
     public async Task AuthenticateAsync(CancellationToken stop)
@@ -105,11 +105,12 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
         }
         else
         {
-            if (!await group.WhenOpened(game).WaitAsync(TimeSpan.FromSeconds(60), stop))
+            if (await group.NextAfter(game - 1, stop) is not { } next)
             {
                 return false;
             }
 
+            game = next;
             opening = new JoinFrame(group.CodeFor(game), JoinMap());
         }
 
@@ -164,7 +165,7 @@ public sealed class SimulatedPlayer(int number, LoadOptions options, ServerTrust
 
         if (round > 0 && !finished && !stop.IsCancellationRequested && !await FinishedWhileAwayAsync(stop))
         {
-            stats.GaveUp(ending);
+            stats.GaveUp(ending, room, id);
         }
 
         return true;

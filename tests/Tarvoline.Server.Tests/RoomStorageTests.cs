@@ -79,6 +79,34 @@ public sealed class RoomStorageTests
         Assert.Equal(52, seat.InGame.Count(m => TestPlayer.KindOf(m) == InGameKinds.ThrowCard));
     }
 
+    [Fact]
+    public async Task ASeatBackOnANewConnectionIsStoredAtOnce()
+    {
+        // A room brought back from storage tells the connections it has stored to join again. A rejoin
+        // kept only in memory until the next trick left that seat on a connection nobody ever spoke to.
+        await using var server = await RunningServer.StartAsync();
+        await using var player = await server.PlayerAsync("again");
+        await Tables.StartWithBotsAsync("AGAIN", 1, player);
+        await player.WaitForInGameAsync(InGameKinds.StartNextRound);
+        var before = await StoredLinksAsync(server, "AGAIN", player.Id);
+
+        Assert.IsType<JoinedFrame>(await player.JoinAsync("AGAIN"));
+        await player.WaitForAsync(MessageTypes.LoadGameSceneWithGameState);
+        var after = await StoredLinksAsync(server, "AGAIN", player.Id);
+
+        Assert.Single(before);
+        Assert.Single(after);
+        Assert.NotEqual(before[0], after[0]);
+    }
+
+    private static async Task<List<Guid>> StoredLinksAsync(RunningServer server, string code, string playerId)
+    {
+        var storage = server.Services.GetRequiredKeyedService<IGrainStorage>(RoomGrain.StorageName);
+        var read = new GrainState<RoomState>(new RoomState());
+        await storage.ReadStateAsync(StateName, RoomId(server, code), read);
+        return read.State!.Links.Where(l => l.PlayerId == playerId).Select(l => l.ConnectionId).ToList();
+    }
+
     private static GrainId RoomId(RunningServer server, string code) =>
         server.Services.GetRequiredService<IGrainFactory>().GetGrain<IRoomGrain>(code).GetGrainId();
 

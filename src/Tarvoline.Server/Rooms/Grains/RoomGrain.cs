@@ -182,6 +182,10 @@ public sealed class RoomGrain : Grain, IRoomGrain, IRoomRuntime, IRemindable
         {
             Table.SeatRejoined(member.PlayerId);
             Members.Rejoin(ticket, member, RejoinSnapshots.For(State.Table!, member.PlayerId, State.Stake, Table.SecondsIntoTurn()));
+
+            // Stored now, not at the next trick: a room brought back from storage reaches its players
+            // only through the connections it stored, and would never tell this one to join again.
+            Persist();
             return JoinOutcome.Joined;
         }
 
