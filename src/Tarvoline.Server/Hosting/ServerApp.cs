@@ -107,6 +107,7 @@ public static class ServerApp
         builder.Services.AddSingleton<RoomGateway>();
         builder.Services.AddHostedService<ParentProcessWatch>();
         builder.Services.AddHostedService<GameLeaseWatch>();
+        builder.Services.AddHostedService<QuietMemoryRelease>();
 
         builder.Services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
         {

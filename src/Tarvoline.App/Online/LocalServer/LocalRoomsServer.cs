@@ -204,6 +204,9 @@ public sealed class LocalRoomsServer : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(serverAssemblyPath)!,
         };
+
+        // A few players on this computer: the small workstation collector, not a heap per core.
+        start.Environment["DOTNET_gcServer"] = "0";
         foreach (string arg in new[]
         {
             serverAssemblyPath,
