@@ -2,6 +2,8 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tarvoline.Protocol.Frames;
 using Tarvoline.Protocol.Messages;
+using Tarvoline.Server.Rooms.Grains;
+using Tarvoline.Server.Telemetry;
 using Tarvoline.Server.Tests.Support;
 
 namespace Tarvoline.Server.Tests;
@@ -43,6 +45,48 @@ public sealed class RoomLifeTests
 
         await using var again = await server.PlayerAsync("again");
         Assert.Equal(Protocol.Rooms.ErrorKinds.UnknownRoom, Assert.IsType<ErrorFrame>(await again.JoinAsync("CLOSING1")).Kind);
+    }
+
+    [Fact]
+    public async Task ALeaveThatOrleansCancelsStillLetsTheConnectionGoWithoutAnError()
+    {
+        var cancelled = new CancelledLeaves();
+        await using var server = await RunningServer.StartWithAsync(s => s.AddSingleton<IOutgoingGrainCallFilter>(cancelled));
+        var log = new ErrorLog();
+        server.Services.GetRequiredService<ILoggerFactory>().AddProvider(log);
+        var metrics = server.Services.GetRequiredService<ServerMetrics>();
+        await using var player = await server.PlayerAsync("cancelled");
+        await Tables.StartWithBotsAsync("CANCELED1", 1, player);
+        await player.WaitForInGameAsync(InGameKinds.ShowBidScreen);
+
+        // While a silo is lost, Orleans cancels calls itself; the gateway's own clean-up must still run.
+        await player.LeaveAsync();
+        for (var waited = 0; metrics.ActiveConnections > 0 && waited < 100; waited++)
+        {
+            await Task.Delay(50);
+        }
+
+        Assert.Equal(1, cancelled.Count);
+        Assert.Equal(0, metrics.ActiveConnections);
+        Assert.Empty(log.Errors);
+    }
+
+    private sealed class CancelledLeaves : IOutgoingGrainCallFilter
+    {
+        private int count;
+
+        public int Count => count;
+
+        public Task Invoke(IOutgoingGrainCallContext context)
+        {
+            if (context.MethodName != nameof(IRoomGrain.Leave))
+            {
+                return context.Invoke();
+            }
+
+            Interlocked.Increment(ref count);
+            throw new OperationCanceledException();
+        }
     }
 
     [Fact]

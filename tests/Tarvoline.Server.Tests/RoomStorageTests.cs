@@ -92,7 +92,14 @@ public sealed class RoomStorageTests
 
         Assert.IsType<JoinedFrame>(await player.JoinAsync("AGAIN"));
         await player.WaitForAsync(MessageTypes.LoadGameSceneWithGameState);
+
+        // The room sends before it stores; the table waits for this player's bid, so no trick stores it instead.
         var after = await StoredLinksAsync(server, "AGAIN", player.Id);
+        for (var waited = 0; after.SequenceEqual(before) && waited < 60; waited++)
+        {
+            await Task.Delay(50);
+            after = await StoredLinksAsync(server, "AGAIN", player.Id);
+        }
 
         Assert.Single(before);
         Assert.Single(after);

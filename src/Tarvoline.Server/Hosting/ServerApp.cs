@@ -18,7 +18,8 @@ namespace Tarvoline.Server.Hosting;
 /// <summary>Builds the server: Kestrel with the HTTP and WebSocket calls, co-hosted with an Orleans silo.</summary>
 public static class ServerApp
 {
-    public static WebApplication Build(string[] args)
+    /// <param name="services">Adds to the server's services before it is built (tests stand in for parts of it).</param>
+    public static WebApplication Build(string[] args, Action<IServiceCollection>? services = null)
     {
         // The settings file beside the server, wherever it is started from.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -123,6 +124,7 @@ public static class ServerApp
 
         builder.Host.UseOrleans(silo => OrleansSetup.Configure(silo, clusterOptions, revival, builder.Configuration.GetSection(ClusterOptions.MembershipSection)));
 
+        services?.Invoke(builder.Services);
         var app = builder.Build();
         var seed = ConfigRecordStore.Seed(builder.Configuration);
         DatabaseSchema.EnsureCreatedAsync(database, seed).GetAwaiter().GetResult();

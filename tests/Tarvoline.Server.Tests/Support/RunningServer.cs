@@ -59,11 +59,17 @@ public sealed class RunningServer : IServerEndpoint, IAsyncDisposable
     }
 
     /// <summary>Starts a server on a given data folder (silos of one cluster share theirs).</summary>
-    public static async Task<RunningServer> StartInAsync(string dataDir, params string[] settings)
+    public static Task<RunningServer> StartInAsync(string dataDir, params string[] settings) => StartInAsync(dataDir, null, settings);
+
+    /// <summary>A server with some of its services replaced or added.</summary>
+    public static Task<RunningServer> StartWithAsync(Action<IServiceCollection> services, params string[] settings) =>
+        StartInAsync(Directory.CreateTempSubdirectory("tarvoline-test-").FullName, services, settings);
+
+    private static async Task<RunningServer> StartInAsync(string dataDir, Action<IServiceCollection>? services, string[] settings)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var app = ServerApp.Build([.. CommonArguments(dataDir, "--urls=http://127.0.0.1:0"), .. settings]);
+            var app = ServerApp.Build([.. CommonArguments(dataDir, "--urls=http://127.0.0.1:0"), .. settings], services);
             try
             {
                 await app.StartAsync();

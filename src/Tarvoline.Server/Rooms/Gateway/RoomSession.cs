@@ -58,12 +58,17 @@ public sealed class RoomSession(WebSocket socket, Action abortTransport, string 
             }
 
             sink.Abandon();
-            if (room is not null)
+            try
             {
-                await LeaveAsync();
+                if (room is not null)
+                {
+                    await LeaveAsync();
+                }
             }
-
-            connections.Remove(connectionId, playerId, sink);
+            finally
+            {
+                connections.Remove(connectionId, playerId, sink);
+            }
         }
     }
 
@@ -337,8 +342,10 @@ public sealed class RoomSession(WebSocket socket, Action abortTransport, string 
         {
             await room!.Leave(connectionId);
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e)
         {
+            // Best effort: while a silo is lost Orleans may cancel the call itself, and a room that
+            // never hears of the leave finds the seat gone at its next send or when it is brought back.
             logger.LogDebug(e, "Leave did not reach the room of {PlayerId}", playerId);
         }
     }
