@@ -344,8 +344,8 @@ public sealed class RoomSession(WebSocket socket, Action abortTransport, string 
         }
         catch (Exception e)
         {
-            // Best effort: while a silo is lost Orleans may cancel the call itself, and a room that
-            // never hears of the leave finds the seat gone at its next send or when it is brought back.
+            // Best effort: while a silo is lost Orleans may cancel the call itself. A room that never
+            // hears of the leave plays for the seat once its turn time runs out, as for a silent player.
             logger.LogDebug(e, "Leave did not reach the room of {PlayerId}", playerId);
         }
     }
